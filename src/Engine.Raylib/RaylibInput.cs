@@ -1,0 +1,26 @@
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>The mouse stands in for the touch and Escape for the back key; positions come through the letterbox.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    private readonly RaylibWindow window;
+
+    public RaylibInput(RaylibWindow window) { this.window = window; }
+
+    public InputFrame Poll(IScreenInfo screen)
+    {
+        var frame = new InputFrame
+        {
+            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
+            Wheel = Raylib.GetMouseWheelMove(),
+            BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape),
+        };
+        var box = Letterbox.Fit(window.Width, window.Height, screen.Width, screen.Height);
+        var mouse = Raylib.GetMousePosition();
+        frame.HasPointer = Raylib.IsCursorOnScreen() && box.Contains(mouse);
+        frame.PointerPosition = box.WindowToLogical(mouse);
+        return frame;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>Measures text for wrapping and layout; the window uses the real font, headless runs an estimate.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Width of one line of text at the given font size, in the same units as the size.</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
+    /// <summary>Line height as a multiple of the font size.</summary>
+    float LineHeightFactor { get; }
+}
+
+/// <summary>Headless estimate: every character is 0.55 of the font size wide.</summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * 0.55f;
+    public float LineHeightFactor => 1.2f;
+}
+
+/// <summary>
+/// What a drawing backend offers. Coordinates are logical screen pixels with the origin at the
+/// bottom-left; quads are given as four corners (bottom-left, top-left, top-right, bottom-right).
+/// </summary>
+public interface IRenderer
+{
+    void BeginFrame(float logicalWidth, float logicalHeight, Color clear);
+    /// <summary>A sprite (or, when <paramref name="sprite"/> is null or has no picture, a solid quad).</summary>
+    void DrawQuad(ReadOnlySpan<Vector2> corners, Sprite? sprite, RectF uv, Color color);
+    /// <summary>One line of text; <paramref name="baselineLeft"/> is the line's top-left corner.</summary>
+    void DrawText(string text, Vector2 topLeft, float fontSize, Color color);
+    void PushClip(RectF screenRect);
+    void PopClip();
+    void EndFrame();
+}

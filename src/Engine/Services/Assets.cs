@@ -1,0 +1,156 @@
+using System.Buffers.Binary;
+
+namespace Engine;
+
+/// <summary>A picture: a texture file region, or a placeholder the renderer draws as a coloured quad.</summary>
+public sealed class Sprite
+{
+    public string Name { get; }
+    /// <summary>Full path of the PNG file, or null for a drawn placeholder.</summary>
+    public string? FilePath { get; }
+    public float Width { get; }
+    public float Height { get; }
+    public float PixelsPerUnit { get; init; } = 100f;
+    /// <summary>Colour of a placeholder sprite.</summary>
+    public Color PlaceholderColor { get; init; } = Color.White;
+    /// <summary>The backend's texture, filled on first draw.</summary>
+    public object? NativeTexture { get; set; }
+
+    public Sprite(string name, string? filePath, float width, float height)
+    {
+        Name = name; FilePath = filePath; Width = width; Height = height;
+    }
+
+    public static Sprite Placeholder(string name, float width = 100, float height = 100, Color? color = null) =>
+        new(name, null, width, height) { PlaceholderColor = color ?? Color.White };
+
+    public override string ToString() => $"Sprite({Name})";
+}
+
+/// <summary>Where packaged assets come from: the content folder, or a test's in-memory set.</summary>
+public interface IAssetSource
+{
+    string? ReadText(string address);
+    Sprite? LoadSprite(string address);
+}
+
+/// <summary>Assets from the packaged content folder. Addresses are relative paths without traversal.</summary>
+public sealed class FolderAssetSource : IAssetSource
+{
+    private readonly string root;
+    public FolderAssetSource(string root) { this.root = Path.GetFullPath(root); }
+
+    private string? Resolve(string address, params string[] extensions)
+    {
+        if (string.IsNullOrWhiteSpace(address)) return null;
+        var rel = address.Replace('\\', '/').TrimStart('/');
+        // Addresses are content names, never paths out of the content folder.
+        if (rel.Split('/').Any(p => p == "..")) { Log.Warning("Refused asset address outside the content folder: " + address); return null; }
+        foreach (var ext in extensions)
+        {
+            var full = Path.GetFullPath(Path.Combine(root, rel + ext));
+            if (!full.StartsWith(root, StringComparison.Ordinal)) return null;
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    public string? ReadText(string address)
+    {
+        var f = Resolve(address, "", ".json", ".txt");
+        return f == null ? null : File.ReadAllText(f);
+    }
+
+    public Sprite? LoadSprite(string address)
+    {
+        var f = Resolve(address, ".png", "");
+        if (f == null || !f.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return null;
+        var (w, h) = PngSize(f);
+        return new Sprite(Path.GetFileNameWithoutExtension(f), f, w, h);
+    }
+
+    /// <summary>Reads the size from the PNG header without decoding the picture.</summary>
+    public static (int Width, int Height) PngSize(string file)
+    {
+        Span<byte> head = stackalloc byte[24];
+        using var fs = File.OpenRead(file);
+        if (fs.Read(head) < 24) return (0, 0);
+        return (BinaryPrimitives.ReadInt32BigEndian(head[16..20]), BinaryPrimitives.ReadInt32BigEndian(head[20..24]));
+    }
+}
+
+/// <summary>An asynchronous asset load. The default source finishes it on the next frame; tests may hold it.</summary>
+public sealed class AssetHandle<T> : IAwaitable where T : class
+{
+    public bool IsDone { get; private set; }
+    public T? Result { get; private set; }
+    public bool Succeeded => IsDone && Result != null;
+    public bool Released { get; private set; }
+    private Action<AssetHandle<T>>? completed;
+
+    public event Action<AssetHandle<T>> Completed
+    {
+        add { if (IsDone) value(this); else completed += value; }
+        remove { completed -= value; }
+    }
+
+    public void Complete(T? result)
+    {
+        if (IsDone) return;
+        Result = result;
+        IsDone = true;
+        var c = completed; completed = null;
+        c?.Invoke(this);
+    }
+
+    public void Release() { Released = true; Result = null; }
+}
+
+/// <summary>Assets by address: text resources and sprites, loaded at once or asynchronously.</summary>
+public sealed class Assets
+{
+    private readonly World world;
+    private readonly Dictionary<string, Sprite?> sprites = new();
+    /// <summary>When set, asynchronous loads wait until a test completes them.</summary>
+    public bool ManualCompletion { get; set; }
+    public readonly List<object> PendingLoads = new();
+
+    internal Assets(World world, IAssetSource source) { this.world = world; Source = source; }
+
+    public IAssetSource Source { get; }
+
+    public string? LoadText(string address) => Source.ReadText(address);
+
+    public Sprite? LoadSprite(string address)
+    {
+        if (sprites.TryGetValue(address, out var s)) return s;
+        s = Source.LoadSprite(address);
+        sprites[address] = s;
+        return s;
+    }
+
+    public AssetHandle<string> LoadTextAsync(string address) => Async(() => LoadText(address));
+    public AssetHandle<Sprite> LoadSpriteAsync(string address) => Async(() => LoadSprite(address));
+
+    private AssetHandle<T> Async<T>(Func<T?> load) where T : class
+    {
+        var h = new AssetHandle<T>();
+        if (ManualCompletion) { PendingLoads.Add(new PendingLoad<T>(h, load)); return h; }
+        world.Routines.Post(() => h.Complete(load()));
+        return h;
+    }
+
+    /// <summary>Completes every held load (tests).</summary>
+    public void CompletePending()
+    {
+        var list = PendingLoads.ToArray();
+        PendingLoads.Clear();
+        foreach (var p in list) ((IPendingLoad)p).Run();
+    }
+
+    private interface IPendingLoad { void Run(); }
+    private sealed record PendingLoad<T>(AssetHandle<T> Handle, Func<T?> Load) : IPendingLoad where T : class
+    {
+        public void Run() => Handle.Complete(Load());
+    }
+}

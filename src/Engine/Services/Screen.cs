@@ -1,0 +1,39 @@
+namespace Engine;
+
+/// <summary>
+/// The logical portrait phone screen the game lays itself out on: 1920 logical pixels high,
+/// width from the window's aspect, origin bottom-left.
+/// </summary>
+public interface IScreenInfo
+{
+    float Width { get; }
+    float Height { get; }
+    float Dpi { get; }
+    RectF SafeArea { get; }
+}
+
+public sealed class LogicalScreen : IScreenInfo
+{
+    public const float LogicalHeight = 1920f;
+    public float Width { get; private set; } = 1080f;
+    public float Height => LogicalHeight;
+    public float Dpi { get; set; } = 400f;
+    public RectF SafeArea => new(0, 0, Width, Height);
+
+    /// <summary>Follows the window's aspect ratio; the height stays 1920.</summary>
+    public void SetAspect(float windowWidth, float windowHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0) return;
+        Width = MathF.Round(LogicalHeight * windowWidth / windowHeight);
+    }
+}
+
+/// <summary>A screen with fixed values for tests.</summary>
+public sealed class FakeScreen : IScreenInfo
+{
+    public float Width { get; set; } = 1080f;
+    public float Height { get; set; } = 1920f;
+    public float Dpi { get; set; } = 400f;
+    public RectF? SafeAreaOverride { get; set; }
+    public RectF SafeArea => SafeAreaOverride ?? new RectF(0, 0, Width, Height);
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+public enum CanvasRenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
+
+/// <summary>
+/// Root of a UI tree. Overlay canvases cover the logical screen in screen pixels; camera
+/// canvases sit in front of the main camera, so their objects live in world units.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    public int SortingOrder { get; set; }
+    /// <summary>Canvas units to logical pixels.</summary>
+    public float ScaleFactor { get; set; } = 1f;
+    public Camera? WorldCamera { get; set; }
+
+    protected internal override void Awake()
+    {
+        if (!Transform.IsRect) throw new InvalidOperationException($"Canvas on {Name} needs a rectangle object.");
+        World.canvases.Add(this);
+        FitToScreen();
+    }
+
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Canvas>() != null) return false;
+            return true;
+        }
+    }
+
+    public Camera? EffectiveCamera => RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? null : (WorldCamera.IsLive() ? WorldCamera : World.MainCamera);
+
+    /// <summary>Keeps a screen-space root canvas the size of the screen.</summary>
+    internal void FitToScreen()
+    {
+        if (RenderMode == CanvasRenderMode.WorldSpace || !IsRootCanvas) return;
+        var s = World.Screen;
+        var t = Transform;
+        t.AnchorMin = new Vector2(0.5f, 0.5f);
+        t.AnchorMax = new Vector2(0.5f, 0.5f);
+        t.Pivot = new Vector2(0.5f, 0.5f);
+        t.SizeDelta = new Vector2(s.Width / ScaleFactor, s.Height / ScaleFactor);
+        if (RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+        {
+            t.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1);
+            t.LocalPosition = new Vector3(s.Width / 2, s.Height / 2, 0);
+        }
+        else
+        {
+            var cam = EffectiveCamera;
+            float unitsPerPixel = cam != null ? cam.UnitsPerPixel : 0.01f;
+            var pos = cam != null ? cam.Transform.Position2 : Vector2.Zero;
+            t.LocalScale = new Vector3(unitsPerPixel * ScaleFactor, unitsPerPixel * ScaleFactor, 1);
+            t.LocalPosition = new Vector3(pos, 0);
+        }
+    }
+
+    /// <summary>From a world point of this canvas's tree to logical screen pixels.</summary>
+    public Vector2 WorldToScreen(Vector2 world)
+    {
+        var cam = EffectiveCamera;
+        return cam == null ? world : cam.WorldToScreenPoint(world);
+    }
+
+    public Vector2 ScreenToWorld(Vector2 screen)
+    {
+        var cam = EffectiveCamera;
+        return cam == null ? screen : cam.ScreenToWorldPoint(screen);
+    }
+}
+
+/// <summary>Alpha multiplied down the subtree; interactable and blocks-raycasts ANDed down it.</summary>
+public sealed class CanvasGroup : Component
+{
+    private float alpha = 1f;
+    public float Alpha { get => alpha; set => alpha = Mathf.Clamp01(value); }
+    public bool Interactable { get; set; } = true;
+    public bool BlocksRaycasts { get; set; } = true;
+    public bool IgnoreParentGroups { get; set; }
+}
+
+/// <summary>Lets a canvas take pointer input; without an enabled one the canvas ignores taps.</summary>
+public sealed class GraphicRaycaster : Component { }
+
+/// <summary>Clips drawing and hit-testing of its descendants to its rectangle (scroll viewports).</summary>
+public sealed class RectMask : Component { }
+
+/// <summary>The orthographic camera. World units to screen: the camera shows 2 × size units vertically.</summary>
+public sealed class Camera : Component
+{
+    public float OrthographicSize { get; set; } = 9.6f;
+    public Color BackgroundColor { get; set; } = new(0.12f, 0.1f, 0.16f, 1f);
+    /// <summary>The audio listener flag (muting the game switches it off).</summary>
+    public bool ListenerEnabled { get; set; } = true;
+
+    protected internal override void Awake() => World.cameras.Add(this);
+
+    public float Aspect => World.Screen.Width / World.Screen.Height;
+    public float UnitsPerPixel => 2f * OrthographicSize / World.Screen.Height;
+
+    public Vector2 WorldToScreenPoint(Vector2 world)
+    {
+        var s = World.Screen;
+        var c = Transform.Position2;
+        return (world - c) / UnitsPerPixel + new Vector2(s.Width / 2, s.Height / 2);
+    }
+
+    public Vector2 ScreenToWorldPoint(Vector2 screen)
+    {
+        var s = World.Screen;
+        return Transform.Position2 + (screen - new Vector2(s.Width / 2, s.Height / 2)) * UnitsPerPixel;
+    }
+}
