@@ -22,10 +22,11 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     private bool inFrame;
     private readonly HashSet<string> reportedTextures = new();
 
+    /// <param name="fontFile">A font to use before looking for one on the machine.</param>
     public RaylibRenderer(RaylibWindow window, string? fontFile = null)
     {
         this.window = window;
-        LoadFont(fontFile ?? FontLocator.Find(FontLocator.SystemFolders()));
+        LoadFont(fontFile);
     }
 
     /// <summary>The font file in use, or null for Raylib's built-in font.</summary>
@@ -35,23 +36,26 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
 
     private void LoadFont(string? file)
     {
-        if (file != null)
-        {
-            var codepoints = Codepoints();
-            var loaded = Raylib.LoadFontEx(file, FontBaseSize, codepoints, codepoints.Length);
-            // Raylib hands back its built-in font when the file cannot be read.
-            if (loaded.Texture.Id != 0 && loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                font = loaded;
-                FontFile = file;
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return;
-            }
-            Log.Warning($"The font {file} could not be loaded; text uses Raylib's built-in font (Latin only).");
-        }
-        else Log.Warning("No TrueType font found on this machine; text uses Raylib's built-in font (Latin only).");
+        if (file != null && TryLoadFont(file)) return;
+        var system = FontLocator.Find(FontLocator.SystemFolders());
+        if (system != null && system != file && TryLoadFont(system)) return;
+        Log.Warning(system == null && file == null
+            ? "No TrueType font found on this machine; text uses Raylib's built-in font (Latin only)."
+            : "No font could be loaded; text uses Raylib's built-in font (Latin only).");
         font = Raylib.GetFontDefault();
         fontIsDefault = true;
+    }
+
+    private bool TryLoadFont(string file)
+    {
+        var codepoints = Codepoints();
+        var loaded = Raylib.LoadFontEx(file, FontBaseSize, codepoints, codepoints.Length);
+        // Raylib hands back its built-in font when the file cannot be read.
+        if (loaded.Texture.Id == 0 || loaded.Texture.Id == Raylib.GetFontDefault().Texture.Id) return false;
+        font = loaded;
+        FontFile = file;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return true;
     }
 
     /// <summary>The characters the game's languages need: Latin, Latin-1, Latin Extended-A, Cyrillic and common punctuation.</summary>
@@ -62,7 +66,8 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         Add(32, 126);
         Add(160, 255);
         Add(256, 383);
-        Add(1024, 1279);
+        Add(1024, 1154);     // Cyrillic, less the combining marks, which have no width of their own
+        Add(1162, 1279);
         Add(0x2010, 0x2027); // dashes, quotes, bullet, ellipsis
         list.Add(0x20AC);    // euro
         list.Add(0x20BD);    // rouble

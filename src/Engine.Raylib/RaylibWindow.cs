@@ -17,8 +17,11 @@ public sealed class RaylibWindow : IDisposable
     public LogicalScreen Screen { get; }
     /// <summary>False when no window could be opened (no display); nothing else may be called then.</summary>
     public bool IsOpen { get; private set; }
-    public int Width { get; private set; }
-    public int Height { get; private set; }
+    private int aspectWidth, aspectHeight;
+
+    /// <summary>The window's size now, in screen pixels.</summary>
+    public int Width => IsOpen ? Raylib.GetScreenWidth() : 0;
+    public int Height => IsOpen ? Raylib.GetScreenHeight() : 0;
     public bool HasFrame { get; private set; }
 
     public RaylibWindow(string title, LogicalScreen screen, int width = 540, int height = 960, int targetFps = 60)
@@ -38,9 +41,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
         Raylib.SetWindowMinSize(180, 320);
-        Width = Raylib.GetScreenWidth();
-        Height = Raylib.GetScreenHeight();
-        Screen.SetAspect(Width, Height);
+        Poll();
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose();
@@ -53,18 +54,14 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Notices a resize before the frame is laid out, so the logical width follows the window.</summary>
     public void Poll()
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w == Width && h == Height) return;
-        Width = w; Height = h;
+        int w = Width, h = Height;
+        if (w == aspectWidth && h == aspectHeight) return;
+        aspectWidth = w; aspectHeight = h;
         Screen.SetAspect(w, h);
     }
 
-    /// <summary>A frame with nothing drawn, so window events keep arriving while the game is not stepped.</summary>
-    public void Idle()
-    {
-        Raylib.BeginDrawing();
-        Raylib.EndDrawing();
-    }
+    /// <summary>Takes in window events while nothing is drawn (minimised), without waiting on a buffer swap.</summary>
+    public void Idle() => Raylib.PollInputEvents();
 
     /// <summary>Starts drawing into the logical-size texture, making a new one when the size changed.</summary>
     internal void BeginTarget(int logicalWidth, int logicalHeight)

@@ -30,6 +30,14 @@ public sealed class Lifecycle
         pendingAwake.Clear();
     }
 
+    /// <summary>Runs a component's creation step now, even while a scene is being built.</summary>
+    public void AwakeNow(Component c)
+    {
+        if (c.awoken || c.destroyed || !c.SceneObject.ActiveInHierarchy) return;
+        pendingAwake.Remove(c);
+        DoAwake(c);
+    }
+
     internal void AwakeWhenAllowed(Component c)
     {
         if (c.awoken)

@@ -101,6 +101,22 @@ public sealed class World
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>The first live component of type T on an active object, in creation order.</summary>
+    public T? FindFirstObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in allComponents)
+            if (c is T t && !c.destroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) return t;
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in allComponents)
+            if (c is T t && !c.destroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) list.Add(t);
+        return list;
+    }
+
     internal void RegisterComponent(Component c)
     {
         c.creationId = nextCreationId++;

@@ -1,11 +1,79 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
+using VLT.Initialization;
+using VLT.LocalizationSystem;
+using VLT.Managers;
+using VLT.UI;
+using VLT.Utils;
 
 namespace VLT;
 
+/// <summary>The build list: each scene is a builder that creates its objects and sets their fields.</summary>
 public static class GameScenes
 {
+    public const string Game = "Game";
+
     public static void Register(World world)
     {
-        world.Scenes.Register("Game", _ => { });
+        world.Scenes.Register(Game, BuildGame);
+        world.Scenes.Register(SceneLoadManager.ManagersSceneName, BuildManagers);
+    }
+
+    private static void BuildGame(Scene scene)
+    {
+        var world = World.Current!;
+        var cam = new SceneObject(world, "Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>(c => c.BackgroundColor = UIFactory.Ink);
+
+        new SceneObject(world, "LocalizationManager").AddComponent<LocalizationManager>();
+        RemoteConfigManager.GetInstance();
+
+        BuildGameScreen(world);
+        var loading = BuildLoadingScreen(world);
+
+        // The loader starts inactive; the gate in front of it (the content warning) switches it on.
+        var loader = new SceneObject(world, "SceneLoadManager");
+        loader.SetActive(false);
+        loader.AddComponent<SceneLoadManager>(m => { m.loadingScreen = loading; m.loadScreenDelay = 1f; });
+        loader.SetActive(true);
+    }
+
+    private static void BuildManagers(Scene scene)
+    {
+        var world = World.Current!;
+        new SceneObject(world, "GameManager").AddComponent<GameManager>();
+        new SceneObject(world, "PlayerManager").AddComponent<PlayerManager>();
+        new SceneObject(world, "InitializationManager").AddComponent<InitializationManager>();
+    }
+
+    private static void BuildGameScreen(World world)
+    {
+        var canvas = UIFactory.Canvas(world, "GameCanvas", 0);
+        var bg = UIFactory.Stretch(canvas.Transform, "Background");
+        UIFactory.Image(bg, UIFactory.Night);
+        var header = UIFactory.Rect(canvas.Transform, "Header", new Vector2(0, 1), new Vector2(1, 1), 0, -220, 0, 0);
+        UIFactory.Image(header, UIFactory.Ink);
+        UIFactory.Label(UIFactory.Stretch(header.Transform, "Title", 30), "Secret Society", 84, UIFactory.Gold);
+        var body = UIFactory.Rect(canvas.Transform, "Body", new Vector2(0.1f, 0.35f), new Vector2(0.9f, 0.65f));
+        UIFactory.Image(body, UIFactory.Ink.WithAlpha(0.6f));
+        UIFactory.Label(UIFactory.Stretch(body.Transform, "Text", 40), "The society is gathering.\nIts worlds open soon.", 56, UIFactory.Parchment);
+    }
+
+    private static SceneObject BuildLoadingScreen(World world)
+    {
+        var canvas = UIFactory.Canvas(world, "LoadingScreen", 100);
+        var bg = UIFactory.Stretch(canvas.Transform, "Background");
+        UIFactory.Image(bg, UIFactory.Ink);
+        var title = UIFactory.Rect(canvas.Transform, "Title", new Vector2(0, 0.55f), new Vector2(1, 0.7f));
+        UIFactory.Label(title, "Secret Society", 110, UIFactory.Gold);
+        var sub = UIFactory.Rect(canvas.Transform, "Subtitle", new Vector2(0, 0.47f), new Vector2(1, 0.55f));
+        UIFactory.Label(sub, "Idle Recruiter", 60, UIFactory.Parchment);
+        var spin = UIFactory.Box(canvas.Transform, "Spinner", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(90, 90));
+        UIFactory.Image(spin, UIFactory.Blood, raycast: false);
+        spin.AddComponent<Spinner>();
+        var hint = UIFactory.Rect(canvas.Transform, "Loading", new Vector2(0, 0.18f), new Vector2(1, 0.24f));
+        UIFactory.Label(hint, "Loading...", 48, UIFactory.Parchment.WithAlpha(0.8f));
+        return canvas;
     }
 }

@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>The command line of the desktop game.</summary>
+public sealed record DesktopOptions
+{
+    public const string Usage =
+        "usage: Desktop [--headless] [--frames N] [--fixed-step SECONDS] [--screenshot FILE] [--data-dir DIR] [--help]";
+
+    public const string Help =
+        Usage + "\n" +
+        "  --headless             run the game loop without a window, sound or graphics\n" +
+        "  --frames N             stop after N frames (N >= 1)\n" +
+        "  --fixed-step SECONDS   every frame advances the game by exactly SECONDS (> 0)\n" +
+        "  --screenshot FILE      save the last frame as a PNG (window only)\n" +
+        "  --data-dir DIR         folder for saves and settings\n" +
+        "  --help                 show this help";
+
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? FixedStep { get; init; }
+    public string? Screenshot { get; init; }
+    /// <summary>The data folder asked for, or null for the per-user default.</summary>
+    public string? DataDir { get; init; }
+    public bool ShowHelp { get; init; }
+
+    /// <summary>
+    /// Reads the arguments. On failure <paramref name="error"/> says what was wrong and
+    /// <paramref name="options"/> holds the defaults.
+    /// </summary>
+    public static bool TryParse(string[] args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        var result = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (int i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal)) { error = $"unexpected argument '{arg}'"; return false; }
+            if (!seen.Add(arg) && IsKnown(arg)) { error = $"{arg} given more than once"; return false; }
+
+            switch (arg)
+            {
+                case "--headless":
+                    result = result with { Headless = true };
+                    break;
+                case "--help":
+                    result = result with { ShowHelp = true };
+                    break;
+                case "--frames":
+                {
+                    if (!TakeValue(args, ref i, arg, out var v, out error)) return false;
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not '{v}'";
+                        return false;
+                    }
+                    result = result with { Frames = n };
+                    break;
+                }
+                case "--fixed-step":
+                {
+                    if (!TakeValue(args, ref i, arg, out var v, out error)) return false;
+                    if (!double.TryParse(v, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var s)
+                        || !double.IsFinite(s) || s <= 0)
+                    {
+                        error = $"--fixed-step needs a number of seconds above 0, not '{v}'";
+                        return false;
+                    }
+                    result = result with { FixedStep = s };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    if (!TakeValue(args, ref i, arg, out var v, out error)) return false;
+                    result = result with { Screenshot = v };
+                    break;
+                }
+                case "--data-dir":
+                {
+                    if (!TakeValue(args, ref i, arg, out var v, out error)) return false;
+                    result = result with { DataDir = v };
+                    break;
+                }
+                default:
+                    error = $"unknown option '{arg}'";
+                    return false;
+            }
+        }
+
+        options = result;
+        return true;
+    }
+
+    private static bool IsKnown(string arg) =>
+        arg is "--headless" or "--help" or "--frames" or "--fixed-step" or "--screenshot" or "--data-dir";
+
+    // A value that looks like an option means the real value was left out.
+    private static bool TakeValue(string[] args, ref int i, string option, out string value, out string error)
+    {
+        value = "";
+        error = "";
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
+        {
+            error = $"{option} needs a value";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+}

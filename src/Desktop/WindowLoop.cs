@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Engine;
+using Engine.RaylibBackend;
+
+namespace Desktop;
+
+/// <summary>
+/// The windowed game loop. Kept apart from <see cref="Program"/> so a headless run never
+/// touches Raylib, not even to load its assembly.
+/// </summary>
+internal static class WindowLoop
+{
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static int Run(DesktopOptions options, string dataDir, StopSignal stop)
+    {
+        var screen = new LogicalScreen();
+        using var window = new RaylibWindow(Program.Title, screen);
+        if (!window.IsOpen) return 1;
+        using var renderer = new RaylibRenderer(window, GameFont());
+        using var audio = new RaylibAudio();
+        Log.Info($"Starting in a {window.Width}x{window.Height} window; data folder {dataDir}.");
+
+        var world = Program.StartWorld(dataDir, screen, new RaylibInput(window), audio, renderer);
+        if (world == null) return 1;
+
+        var clock = Stopwatch.StartNew();
+        long last = 0;
+        int frames = 0;
+        bool minimised = false;
+        while (!stop.Requested)
+        {
+            if (window.ShouldClose) break;
+            window.Poll();
+            if (window.IsMinimized)
+            {
+                // Out of sight the game is paused and saved; it is not stepped until it comes back.
+                if (!minimised) { minimised = true; world.SetFocus(false); }
+                window.Idle();
+                Thread.Sleep(50);
+                continue;
+            }
+            if (minimised)
+            {
+                minimised = false;
+                world.SetFocus(true);
+                last = clock.ElapsedTicks;
+            }
+
+            world.Step(Program.FrameTime(options, clock, ref last));
+            if (Program.QuitRequested(world)) break;
+            world.Render(renderer);
+            frames++;
+            if (options.Frames is int n && frames >= n) break;
+        }
+
+        bool screenshotOk = options.Screenshot == null || window.SaveScreenshot(options.Screenshot);
+        world.Quit();
+        Log.Info($"Stopped after {frames} frames.");
+        return screenshotOk ? 0 : 1;
+    }
+
+    /// <summary>A font shipped with the game wins over the system's.</summary>
+    private static string? GameFont()
+    {
+        var folder = Path.Combine(Program.ContentPath, "fonts");
+        if (!Directory.Exists(folder)) return null;
+        return Directory.EnumerateFiles(folder, "*.ttf").OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault();
+    }
+}

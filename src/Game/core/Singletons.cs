@@ -1,0 +1,116 @@
+using Engine;
+
+namespace VLT;
+
+/// <summary>
+/// Base of managers placed in a scene: one instance per type, and a start-up handshake.
+/// Code that needs the manager before it is ready registers with <see cref="WhenInitialized"/>.
+/// </summary>
+public abstract class SingletonInstance<T> : Component where T : SingletonInstance<T>
+{
+    protected static T? instance;
+    private static List<Action> onInitializeEvent = new();
+
+    /// <summary>True once the manager has reported itself initialised; never reset while the run lasts.</summary>
+    public static bool IsInitialized { get; private set; }
+
+    static SingletonInstance()
+    {
+        StaticState.Register(() => { instance = null; IsInitialized = false; onInitializeEvent = new List<Action>(); });
+    }
+
+    /// <summary>The callbacks waiting for the manager, in registration order.</summary>
+    public static List<Action> OnInitializeEvent => onInitializeEvent;
+
+    public static T? GetInstance() => instance.IsLive() ? instance : null;
+
+    /// <summary>Runs the callback now when the manager exists, else when it reports itself initialised.</summary>
+    public static void WhenInitialized(Action callback)
+    {
+        if (instance.IsLive()) { callback(); return; }
+        onInitializeEvent.Add(callback);
+    }
+
+    /// <summary>Runs the queued callbacks in order, empties the queue, then marks the manager initialised.</summary>
+    public static void NotifyInitialized()
+    {
+        var queued = onInitializeEvent.ToArray();
+        onInitializeEvent.Clear();
+        foreach (var c in queued) c();
+        IsInitialized = true;
+    }
+
+    /// <summary>False for managers that report when their own loading is done.</summary>
+    protected virtual bool AutoNotifyInitialized => true;
+
+    /// <summary>The manager's start-up work, run in its creation step.</summary>
+    protected virtual void OnInitialize() { }
+
+    protected sealed override void Awake()
+    {
+        if (instance.IsLive() && !ReferenceEquals(instance, this))
+        {
+            // A second manager of this type: it removes itself and changes nothing.
+            SceneObject.Destroy();
+            return;
+        }
+        instance = World.FindFirstObjectOfType<T>() ?? (T)this;
+        OnInitialize();
+        if (AutoNotifyInitialized) NotifyInitialized();
+    }
+}
+
+/// <summary>
+/// Base of persistent managers: created on first use by <see cref="GetInstance"/> (or placed in
+/// a scene), named with the suffix "(Singleton)", and kept across scene loads.
+/// </summary>
+public abstract class Singleton<T> : Component where T : Singleton<T>, new()
+{
+    protected static T? instance;
+    private static readonly object _lock = new();
+
+    static Singleton()
+    {
+        StaticState.Register(() => instance = null);
+    }
+
+    /// <summary>The manager, created now when it does not exist yet.</summary>
+    public static T GetInstance()
+    {
+        if (!instance.IsLive()) Init();
+        return instance!;
+    }
+
+    /// <summary>The manager if it exists; never creates it.</summary>
+    public static T? PeekInstance() => instance.IsLive() ? instance : null;
+
+    public static bool HasInstance => instance.IsLive();
+
+    private static void Init()
+    {
+        lock (_lock)
+        {
+            var world = World.Current ?? throw new InvalidOperationException("No world is running.");
+            var obj = new SceneObject(world, typeof(T).FullName ?? typeof(T).Name);
+            var c = obj.AddComponent<T>();
+            // The creation step runs during the adding, even while a scene is being built.
+            world.Lifecycle.AwakeNow(c);
+            instance = c;
+        }
+    }
+
+    protected virtual void OnInitialize() { }
+
+    protected sealed override void Awake()
+    {
+        if (instance.IsLive() && !ReferenceEquals(instance, this))
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        instance = World.FindFirstObjectOfType<T>() ?? (T)this;
+        SceneObject.Name += "(Singleton)";
+        World.Scenes.DontDestroyOnLoad(instance.SceneObject);
+        OnInitialize();
+    }
+}

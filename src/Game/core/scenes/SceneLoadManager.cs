@@ -1,0 +1,112 @@
+using System.Collections;
+using Engine;
+using VLT.LocalizationSystem;
+
+namespace VLT.Utils;
+
+public delegate void OnManagersLoaded();
+public delegate void OnLoadingScreenClosed();
+
+/// <summary>
+/// Keeps the loading screen up while the "Managers" scene is added to the game scene, says when
+/// the managers have arrived, and after a short delay removes the loading screen and says so.
+/// </summary>
+public sealed class SceneLoadManager : Singleton<SceneLoadManager>
+{
+    public const string ManagersSceneName = "Managers";
+
+    public static OnManagersLoaded? onManagersLoaded;
+    public static OnLoadingScreenClosed? onLoadingScreenClosed;
+
+    static SceneLoadManager()
+    {
+        StaticState.Register(() => { onManagersLoaded = null; onLoadingScreenClosed = null; });
+    }
+
+    public SceneObject? loadingScreen;
+    public float loadScreenDelay = 1f;
+    private bool managersLoaded;
+    private bool loadingScreenDisable;
+    private bool loadStarted;
+
+    public bool IsManagersLoaded => managersLoaded;
+    public bool IsLoadingScreenDisable => loadingScreenDisable;
+    public bool LoadingScreenDisable => loadingScreenDisable;
+
+    /// <summary>Whether the managers have arrived, without creating the loader (a bare one would load them early).</summary>
+    public static bool ManagersLoadedNow => PeekInstance()?.managersLoaded ?? false;
+
+    /// <summary>Whether the loading screen has closed, without creating the loader.</summary>
+    public static bool LoadingScreenDisabledNow => PeekInstance()?.loadingScreenDisable ?? false;
+
+    protected override void OnInitialize()
+    {
+        var loc = LocalizationManager.GetInstance();
+        if (loc != null && loc.LocalizationLoaded) BeginManagersLoad();
+        else LocalizationManager.onLocalizationLoaded += OnLocalizationLoaded;
+    }
+
+    public void OnLocalizationLoaded()
+    {
+        LocalizationManager.onLocalizationLoaded -= OnLocalizationLoaded;
+        BeginManagersLoad();
+    }
+
+    private void BeginManagersLoad()
+    {
+        // One load per run of the game scene: a later language change loads nothing.
+        if (loadStarted) return;
+        loadStarted = true;
+        var op = World.Scenes.LoadSceneAsync(ManagersSceneName, LoadSceneMode.Additive);
+        op.Completed += _ => OnManagersSceneLoaded();
+    }
+
+    protected override void Start()
+    {
+        loadingScreen?.SetActive(true);
+        loadingScreenDisable = false;
+    }
+
+    private void OnManagersSceneLoaded()
+    {
+        managersLoaded = true;
+        Log.Info("Managers loaded.");
+        onManagersLoaded?.Invoke();
+        ToggleLoadingScreen(false);
+    }
+
+    /// <summary>true shows the loading screen at once; false removes it after the delay.</summary>
+    public void ToggleLoadingScreen(bool on)
+    {
+        if (on) { loadingScreen?.SetActive(true); return; }
+        StartRoutine(ExitLoadingScreenDelayed());
+    }
+
+    public IEnumerator ExitLoadingScreenDelayed()
+    {
+        yield return new WaitForSeconds(loadScreenDelay);
+        loadingScreen?.SetActive(false);
+        Log.Info("Loading screen closed.");
+        onLoadingScreenClosed?.Invoke();
+        // Set after the listeners ran: a sound asked for inside one of them stays silent.
+        loadingScreenDisable = true;
+    }
+}
+
+/// <summary>Loads a scene by build index, after an optional delay.</summary>
+public sealed class SceneAutoLoad : Component
+{
+    public int sceneToLoad;
+    public bool delayLoading;
+    public float delay;
+
+    protected override void Start() => StartRoutine(Load(sceneToLoad));
+
+    public void LoadLevel(int sceneIndex) => StartRoutine(Load(sceneIndex));
+
+    private IEnumerator Load(int index)
+    {
+        if (delayLoading) yield return new WaitForSeconds(delay);
+        World.Scenes.LoadSceneAsync(index, LoadSceneMode.Single);
+    }
+}

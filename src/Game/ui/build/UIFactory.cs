@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace VLT.UI;
+
+/// <summary>Small helpers the scene builders use to lay out rectangles, pictures, texts and buttons.</summary>
+public static class UIFactory
+{
+    public static readonly Color Ink = Color.FromHex("#1B1428");
+    public static readonly Color Night = Color.FromHex("#2A1F3D");
+    public static readonly Color Gold = Color.FromHex("#F2C14E");
+    public static readonly Color Parchment = Color.FromHex("#F4E9D8");
+    public static readonly Color Blood = Color.FromHex("#B23A48");
+
+    /// <summary>A screen-space canvas that takes taps.</summary>
+    public static SceneObject Canvas(World world, string name, int sortingOrder, CanvasRenderMode mode = CanvasRenderMode.ScreenSpaceOverlay)
+    {
+        var o = new SceneObject(world, name, null, rect: true);
+        o.AddComponent<Canvas>(c => { c.RenderMode = mode; c.SortingOrder = sortingOrder; });
+        o.AddComponent<GraphicRaycaster>();
+        return o;
+    }
+
+    /// <summary>A rectangle stretched between two anchors with pixel insets (left, bottom, right, top).</summary>
+    public static SceneObject Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        var o = SceneObject.CreateRect(name, parent);
+        var t = o.Transform;
+        t.AnchorMin = anchorMin;
+        t.AnchorMax = anchorMax;
+        t.OffsetMin = new Vector2(left, bottom);
+        t.OffsetMax = new Vector2(-right, -top);
+        return o;
+    }
+
+    public static SceneObject Stretch(Transform parent, string name, float inset = 0) =>
+        Rect(parent, name, Vector2.Zero, Vector2.One, inset, inset, inset, inset);
+
+    /// <summary>A rectangle of a fixed size placed at an anchor point.</summary>
+    public static SceneObject Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = SceneObject.CreateRect(name, parent);
+        var t = o.Transform;
+        t.AnchorMin = anchor; t.AnchorMax = anchor;
+        t.SizeDelta = size;
+        t.AnchoredPosition = position;
+        return o;
+    }
+
+    public static Image Image(SceneObject o, Color color, Sprite? sprite = null, bool raycast = true) =>
+        o.AddComponent<Image>(i => { i.Color = color; i.Sprite = sprite; i.RaycastTarget = raycast; });
+
+    public static Label Label(SceneObject o, string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter) =>
+        o.AddComponent<Label>(l => { l.Text = text; l.FontSize = size; l.Color = color; l.Alignment = align; });
+
+    /// <summary>A coloured button with a centred caption.</summary>
+    public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Color color, Color textColor)
+    {
+        var o = Box(parent, name, anchor, position, size);
+        var img = Image(o, color);
+        var b = o.AddComponent<Button>(x => x.TargetGraphic = img);
+        var text = Stretch(o.Transform, "Text", 8);
+        Label(text, caption, MathF.Min(56, size.Y * 0.45f), textColor).AutoSize = true;
+        return b;
+    }
+}
+
+/// <summary>Turns its object slowly (the loading spinner).</summary>
+public sealed class Spinner : Component
+{
+    public float degreesPerSecond = -180f;
+    protected override void Update() => Transform.LocalRotation += degreesPerSecond * World.Time.UnscaledDeltaTime;
+}

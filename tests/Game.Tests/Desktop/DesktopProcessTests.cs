@@ -1,0 +1,109 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Tests.Desktop;
+
+public sealed class DesktopProcessTests : IDisposable
+{
+    private readonly ITestOutputHelper output;
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "desktop-run-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopProcessTests(ITestOutputHelper output) { this.output = output; }
+
+    public void Dispose()
+    {
+        try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    private void Show(DesktopProcess.Result r) => output.WriteLine($"exit {r.ExitCode}\nstdout:\n{r.StdOut}\nstderr:\n{r.StdErr}");
+
+    private static string[] ErrorLines(DesktopProcess.Result r) =>
+        (r.StdOut + r.StdErr).Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToArray();
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "zero")]
+    [InlineData("--headless", "--fixed-step")]
+    public void A_bad_command_line_prints_one_usage_line_and_exits_with_2(params string[] args)
+    {
+        var r = DesktopProcess.Run(args, DesktopProcess.WithoutDisplay);
+        Show(r);
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith("usage: ", r.StdErr);
+        Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("", r.StdOut);
+    }
+
+    [Fact]
+    public void Headless_runs_the_counted_frames_without_a_display_and_saves_on_the_way_out()
+    {
+        var r = DesktopProcess.Run(new[] { "--headless", "--frames", "600", "--fixed-step", "0.0166", "--data-dir", dataDir },
+            DesktopProcess.WithoutDisplay);
+        Show(r);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Empty(ErrorLines(r));
+        // The preferences file is written by the quit call, so its presence shows the game quit properly.
+        Assert.True(File.Exists(Path.Combine(dataDir, "prefs.json")), "prefs.json was not written on quit");
+    }
+
+    [Fact]
+    public void Headless_ignores_a_screenshot_with_a_warning()
+    {
+        var shot = Path.Combine(dataDir, "shot.png");
+        var r = DesktopProcess.Run(new[] { "--headless", "--frames", "3", "--screenshot", shot, "--data-dir", dataDir },
+            DesktopProcess.WithoutDisplay);
+        Show(r);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("--screenshot", r.StdErr);
+        Assert.False(File.Exists(shot));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [Fact]
+    public void Headless_without_a_frame_count_runs_until_interrupted_then_quits_cleanly()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        using var p = DesktopProcess.Start(new[] { "--headless", "--data-dir", dataDir }, DesktopProcess.WithoutDisplay, stdout, stderr);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!Contains(stdout, "Starting headless") && !p.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
+        Thread.Sleep(500);
+        Assert.False(p.HasExited, "the game stopped by itself:\n" + stdout + stderr);
+        Assert.Equal(0, kill(p.Id, 2)); // SIGINT, as Ctrl+C sends
+        var r = DesktopProcess.Finish(p, stdout, stderr, TimeSpan.FromSeconds(60));
+        Show(r);
+        Assert.Equal(0, r.ExitCode);
+        Assert.True(File.Exists(Path.Combine(dataDir, "prefs.json")), "prefs.json was not written on quit");
+    }
+
+    private static bool Contains(StringBuilder sb, string text)
+    {
+        lock (sb) return sb.ToString().Contains(text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_window_shows_a_frame_and_saves_it_as_a_screenshot()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            if (Environment.GetEnvironmentVariable("CI") == "true")
+                Assert.Fail("No DISPLAY: CI must run the tests under a display server, e.g. xvfb-run -a -s \"-screen 0 1280x1024x24\".");
+            output.WriteLine("No DISPLAY, so the window was not tried; run under xvfb-run to include it.");
+            return;
+        }
+        var shot = Path.Combine(dataDir, "shots", "last.png");
+        var r = DesktopProcess.Run(new[] { "--frames", "120", "--screenshot", shot, "--data-dir", dataDir });
+        Show(r);
+        Assert.Equal(0, r.ExitCode);
+        Assert.True(File.Exists(shot), "no screenshot at " + shot);
+        var picture = PngPixels.Read(shot);
+        output.WriteLine($"screenshot {picture.Width}x{picture.Height}, {picture.DistinctColours()} colours");
+        Assert.Equal(1920, picture.Height);
+        Assert.True(picture.DistinctColours() > 1, "the screenshot is one flat colour");
+    }
+}
