@@ -15,12 +15,21 @@ public sealed class RaylibInput : IInputSource
         {
             PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
             Wheel = Raylib.GetMouseWheelMove(),
-            BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape),
+            BackPressed = BackKeyWentDown(),
         };
         var box = Letterbox.Fit(window.Width, window.Height, screen.Width, screen.Height);
         var mouse = Raylib.GetMousePosition();
         frame.HasPointer = Raylib.IsCursorOnScreen() && box.Contains(mouse);
         frame.PointerPosition = box.WindowToLogical(mouse);
         return frame;
+    }
+
+    private static bool BackKeyWentDown()
+    {
+        // A key pressed and released within one frame never shows as down; the queue of pressed keys still has it.
+        bool back = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (key == (int)KeyboardKey.Escape) back = true;
+        return back;
     }
 }
