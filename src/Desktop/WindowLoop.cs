@@ -35,7 +35,7 @@ internal static class WindowLoop
             if (window.IsMinimized)
             {
                 // Out of sight the game is paused and saved; it is not stepped until it comes back.
-                if (!minimised) { minimised = true; world.SetFocus(false); }
+                if (!minimised) { minimised = true; Log.Info("Window minimised; the game is paused."); world.SetFocus(false); }
                 window.Idle();
                 Thread.Sleep(50);
                 continue;
@@ -43,6 +43,7 @@ internal static class WindowLoop
             if (minimised)
             {
                 minimised = false;
+                Log.Info("Window restored; the game goes on.");
                 world.SetFocus(true);
                 last = clock.ElapsedTicks;
             }

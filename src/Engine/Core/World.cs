@@ -216,6 +216,8 @@ public sealed class World
         if (IsPaused == paused) return;
         IsPaused = paused;
         Broadcast(c => c.OnApplicationPause(paused));
+        // Going to the background may be the last chance to write anything.
+        if (paused) Preferences.Save();
     }
 
     /// <summary>Quit: every live component gets its quit call (so the save is written), then the platform quits.</summary>

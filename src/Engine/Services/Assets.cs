@@ -21,6 +21,8 @@ public sealed class Sprite
         Name = name; FilePath = filePath; Width = width; Height = height;
     }
 
+    public bool IsPlaceholder => FilePath == null;
+
     public static Sprite Placeholder(string name, float width = 100, float height = 100, Color? color = null) =>
         new(name, null, width, height) { PlaceholderColor = color ?? Color.White };
 
@@ -121,12 +123,34 @@ public sealed class Assets
 
     public string? LoadText(string address) => Source.ReadText(address);
 
-    public Sprite? LoadSprite(string address)
+    /// <summary>The sprite at the address, or a drawn placeholder (logged once) when no picture is packaged.</summary>
+    public Sprite LoadSprite(string address)
     {
-        if (sprites.TryGetValue(address, out var s)) return s;
+        if (sprites.TryGetValue(address, out var s) && s != null) return s;
         s = Source.LoadSprite(address);
+        if (s == null)
+        {
+            Log.Info($"No picture for '{address}'; drawing a placeholder.");
+            s = Sprite.Placeholder(address, 100, 100, PlaceholderColor(address));
+        }
         sprites[address] = s;
         return s;
+    }
+
+    /// <summary>A stable, readable colour per address, so placeholders can be told apart.</summary>
+    private static Color PlaceholderColor(string address)
+    {
+        uint h = 2166136261;
+        foreach (var ch in address) h = (h ^ ch) * 16777619;
+        float hue = (h % 360) / 360f;
+        return FromHsv(hue, 0.45f, 0.85f);
+    }
+
+    private static Color FromHsv(float h, float s, float v)
+    {
+        float r = MathF.Abs(h * 6 - 3) - 1, g = 2 - MathF.Abs(h * 6 - 2), b = 2 - MathF.Abs(h * 6 - 4);
+        r = Mathf.Clamp01(r); g = Mathf.Clamp01(g); b = Mathf.Clamp01(b);
+        return new Color(((r - 1) * s + 1) * v, ((g - 1) * s + 1) * v, ((b - 1) * s + 1) * v, 1);
     }
 
     public AssetHandle<string> LoadTextAsync(string address) => Async(() => LoadText(address));

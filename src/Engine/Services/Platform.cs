@@ -16,7 +16,7 @@ public interface IPlatform
     /// <summary>The folder of packaged content (text resources, sprites, sounds).</summary>
     string ContentPath { get; }
     void OpenUrl(string url);
-    /// <summary>Called after every component has had its quit call.</summary>
+    /// <summary>Ends the process loop. Game code quits through <see cref="World.Quit"/>, which first gives every component its quit call.</summary>
     void Quit();
 }
 

@@ -52,6 +52,8 @@ public sealed class TestWorld
     {
         Preferences = preferences ?? new MemoryPreferences();
         Platform = new HeadlessPlatform(dataPath ?? Path.Combine(Path.GetTempPath(), "vlt-test-" + Guid.NewGuid().ToString("N")), contentPath);
+        // Tests read the log through the sink; the console stays quiet.
+        Log.Enabled = false;
         Log.Tap = LogSink;
         World = new World(new WorldOptions
         {
