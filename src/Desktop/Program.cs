@@ -37,7 +37,7 @@ public static class Program
         try { dataDir = Path.GetFullPath(options.DataDir ?? DesktopPlatform.DefaultDataPath(GameFolder)); }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            Log.Error($"The data folder '{options.DataDir}' is not a usable path: {ex.Message}");
+            Fatal($"The data folder '{options.DataDir}' is not a usable path: {ex.Message}");
             return 1;
         }
 
@@ -55,7 +55,7 @@ public static class Program
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Could not use the data folder {dataDir}: {ex.Message}");
+            Fatal($"Could not use the data folder {dataDir}: {ex.Message}");
             return null;
         }
         var world = new World(new WorldOptions
@@ -75,10 +75,19 @@ public static class Program
         }
         catch (Exception ex)
         {
-            Log.Error("The game could not start: " + ex);
+            Fatal("The game could not start: " + ex);
             return null;
         }
         return world;
+    }
+
+    /// <summary>The reason the program stops is printed even when logging is off, or a player would see nothing happen.</summary>
+    internal static void Fatal(string message)
+    {
+        bool enabled = Log.Enabled;
+        Log.Enabled = true;
+        Log.Error(message);
+        Log.Enabled = enabled;
     }
 
     internal static string ContentPath => Path.Combine(AppContext.BaseDirectory, "content");

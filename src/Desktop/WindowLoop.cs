@@ -16,7 +16,11 @@ internal static class WindowLoop
     {
         var screen = new LogicalScreen();
         using var window = new RaylibWindow(Program.Title, screen);
-        if (!window.IsOpen) return 1;
+        if (!window.IsOpen)
+        {
+            Program.Fatal(window.OpenError ?? "Could not open a window.");
+            return 1;
+        }
         using var renderer = new RaylibRenderer(window, GameFont());
         using var audio = new RaylibAudio();
         Log.Info($"Starting in a {window.Width}x{window.Height} window; data folder {dataDir}.");

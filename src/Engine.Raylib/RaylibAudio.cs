@@ -46,10 +46,11 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         // A machine without sound hardware is normal (servers, CI); one line of ours says so
         // instead of a screenful from the audio libraries.
         QuietAlsa();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        IsAvailable = Raylib.IsAudioDeviceReady();
+        IsAvailable = RaylibLog.Quietly(() =>
+        {
+            Raylib.InitAudioDevice();
+            return (bool)Raylib.IsAudioDeviceReady();
+        });
         if (!IsAvailable) Log.Warning("No audio device; the game runs silent.");
     }
 
@@ -78,7 +79,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (!IsAvailable) return null;
         if (!File.Exists(filePath)) { Log.Warning("Sound file not found: " + filePath); return null; }
-        var sound = Raylib.LoadSound(filePath);
+        var sound = RaylibLog.Quietly(() => Raylib.LoadSound(filePath));
         if (!Raylib.IsSoundValid(sound) || sound.Stream.SampleRate == 0)
         {
             Log.Warning("Could not load the sound " + filePath);

@@ -49,7 +49,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     private bool TryLoadFont(string file)
     {
         var codepoints = Codepoints();
-        var loaded = Raylib.LoadFontEx(file, FontBaseSize, codepoints, codepoints.Length);
+        var loaded = RaylibLog.Quietly(() => Raylib.LoadFontEx(file, FontBaseSize, codepoints, codepoints.Length));
         // Raylib hands back its built-in font when the file cannot be read.
         if (loaded.Texture.Id == 0 || loaded.Texture.Id == Raylib.GetFontDefault().Texture.Id) return false;
         font = loaded;
@@ -158,7 +158,8 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         var slot = new TextureSlot();
         if (File.Exists(sprite.FilePath))
         {
-            slot.Texture = Raylib.LoadTexture(sprite.FilePath);
+            var path = sprite.FilePath;
+            slot.Texture = RaylibLog.Quietly(() => Raylib.LoadTexture(path));
             slot.Valid = slot.Texture.Id != 0;
         }
         if (slot.Valid) Raylib.SetTextureFilter(slot.Texture, TextureFilter.Bilinear);

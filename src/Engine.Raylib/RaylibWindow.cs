@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -13,11 +14,13 @@ public sealed class RaylibWindow : IDisposable
     private RenderTexture2D target;
     private bool hasTarget;
     private bool disposed;
+    private int aspectWidth, aspectHeight;
 
     public LogicalScreen Screen { get; }
     /// <summary>False when no window could be opened (no display); nothing else may be called then.</summary>
     public bool IsOpen { get; private set; }
-    private int aspectWidth, aspectHeight;
+    /// <summary>Why the window did not open, for the one line the program prints before it stops.</summary>
+    public string? OpenError { get; private set; }
 
     /// <summary>The window's size now, in screen pixels.</summary>
     public int Width => IsOpen ? Raylib.GetScreenWidth() : 0;
@@ -27,13 +30,20 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWindow(string title, LogicalScreen screen, int width = 540, int height = 960, int targetFps = 60)
     {
         Screen = screen;
+        if (!DisplayReachable(out var why))
+        {
+            OpenError = $"Could not open a window ({why}); use --headless to run without one.";
+            return;
+        }
         // Raylib writes its own start-up chatter to stdout; only its warnings and errors matter here.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetTraceLogLevel(RaylibLog.Normal);
+        // Raylib would otherwise stop inside its event poll while minimised, and the game would
+        // never hear that it went out of sight (and so would not pause and save).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("Could not open a window (is there a display?); use --headless to run without one.");
+            OpenError = "Could not open a window; use --headless to run without one.";
             return;
         }
         IsOpen = true;
@@ -42,6 +52,35 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetTargetFPS(targetFps);
         Raylib.SetWindowMinSize(180, 320);
         Poll();
+    }
+
+    /// <summary>
+    /// Raylib carries on after failing to reach the display and then crashes inside its GL set-up,
+    /// so on Linux the X server is tried first.
+    /// </summary>
+    private static bool DisplayReachable(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux()) return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) { reason = "DISPLAY is not set"; return false; }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) { reason = "libX11 is not installed"; return false; }
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            {
+                reason = "libX11 is unusable";
+                return false;
+            }
+            unsafe
+            {
+                var connection = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
+                if (connection == IntPtr.Zero) { reason = $"the display {display} cannot be reached"; return false; }
+                ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(connection);
+            }
+            return true;
+        }
+        finally { NativeLibrary.Free(x11); }
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose();

@@ -63,7 +63,7 @@ public sealed class RoutineScheduler
     private readonly List<RoutineHandle> buffer = new();
     private readonly List<InvokeHandle> invokes = new();
     private readonly List<InvokeHandle> invokeBuffer = new();
-    private readonly ConcurrentQueue<Action> posted = new();
+    private readonly ConcurrentQueue<(Action Action, int Frame)> posted = new();
     private int nextOrder;
     private int finishedCount;
 
@@ -112,7 +112,7 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Runs the action on the main thread in step 6 of the next frame. Safe from any thread.</summary>
-    public void Post(Action action) => posted.Enqueue(action);
+    public void Post(Action action) => posted.Enqueue((action, world.Time.FrameCount));
 
     /// <summary>Runs the action on the main thread after the given real seconds.</summary>
     public InvokeHandle PostDelayed(Action action, float realSeconds) => Invoke(null, action, realSeconds, true);
@@ -187,9 +187,9 @@ public sealed class RoutineScheduler
     internal void ResumeDue()
     {
         int frame = world.Time.FrameCount;
-        // Posted continuations first: only those queued before this step began.
-        int n = posted.Count;
-        for (int i = 0; i < n && posted.TryDequeue(out var a); i++) world.Guard(a);
+        // Posted continuations first: only those queued before this frame began, so a post made
+        // during this frame's updates (or by a posted action) waits for the next frame.
+        while (posted.TryPeek(out var p) && p.Frame < frame && posted.TryDequeue(out p)) world.Guard(p.Action);
 
         buffer.Clear();
         buffer.AddRange(routines);

@@ -153,8 +153,11 @@ public sealed class SceneObject : EngineObject
         var p = Transform.Parent;
         if (p == null)
         {
-            Scene = dontDestroyOnLoad ? World.Scenes.DontDestroyScene : World.Scenes.SceneForNewRoots;
-            Scene.roots.Add(this);
+            // Taken out of a tree that survives loads, it goes on surviving them.
+            if (Scene == World.Scenes.DontDestroyScene) dontDestroyOnLoad = true;
+            var scene = dontDestroyOnLoad ? World.Scenes.DontDestroyScene : World.Scenes.SceneForNewRoots;
+            SetSceneRecursive(scene);
+            scene.roots.Add(this);
         }
         else SetSceneRecursive(p.SceneObject.Scene);
         bool parentActive = p == null || p.SceneObject.activeInHierarchy;

@@ -196,7 +196,18 @@ public sealed class Sequence : Tween
         return left;
     }
 
-    protected override void Apply(float t) { }
+    // Reaching the end early (Complete, Kill with complete) finishes the steps not yet done, in order.
+    protected override void Apply(float t)
+    {
+        if (t < 1f) return;
+        for (; index < steps.Count; index++)
+            foreach (var step in steps[index])
+            {
+                if (!step.IsActive) continue;
+                if (step.Target is not null && step.Target.IsDestroyed) step.Kill();
+                else step.Complete();
+            }
+    }
 }
 
 /// <summary>Runs tweens in frame step 7, in creation order; those made this frame begin next frame.</summary>

@@ -60,6 +60,30 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.False(File.Exists(shot));
     }
 
+    [Fact]
+    public void Without_a_display_the_window_mode_says_so_in_one_line_and_exits_with_1()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var r = DesktopProcess.Run(new[] { "--frames", "5", "--data-dir", dataDir }, DesktopProcess.WithoutDisplay);
+        Show(r);
+        Assert.Equal(1, r.ExitCode);
+        var error = Assert.Single(ErrorLines(r));
+        Assert.Contains("--headless", error);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_reported_and_the_run_stops()
+    {
+        Directory.CreateDirectory(dataDir);
+        var file = Path.Combine(dataDir, "not-a-folder");
+        File.WriteAllText(file, "x");
+        var r = DesktopProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", file }, DesktopProcess.WithoutDisplay);
+        Show(r);
+        Assert.Equal(1, r.ExitCode);
+        var error = Assert.Single(ErrorLines(r));
+        Assert.Contains(file, error);
+    }
+
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 

@@ -1,4 +1,5 @@
 using Engine;
+using VLT.Data;
 
 namespace VLT.Managers;
 
@@ -9,6 +10,14 @@ namespace VLT.Managers;
 public sealed class PlayerManager : SingletonInstance<PlayerManager>
 {
     protected override bool AutoNotifyInitialized => false;
+
+    private GameData gameData = new();
+
+    /// <summary>The player's whole state; a new object replaces it on load, new game and reset.</summary>
+    public GameData GameData => gameData;
+
+    /// <summary>Asks for the save to be written (now, or within a few seconds). There is no save file yet.</summary>
+    public void SaveGame(bool forceSaveNow) { }
 
     protected override void Start()
     {

@@ -1,0 +1,142 @@
+using Engine;
+using VLT.Gameplay;
+using VLT.Managers;
+using VLT.Models;
+using VLT.Numbers;
+
+namespace VLT.Events;
+
+/// <summary>
+/// A cell of an event world: paid in and earning the event currency, deaf to every main-game
+/// multiplier, boosted by the event's clock bonus and tap bonus level, and automated for a time bought with ads.
+/// </summary>
+public class StageCellEvent : StageCell
+{
+    public StageCellEventSaveData? stageCellSaveData;
+    /// <summary>The running cycle was started by the footer's tap-all button.</summary>
+    public bool allclick;
+    public AdLocation_EventAutomateConfigs eventAutomate = new();
+
+    public StageCellEventSaveData? StageCellSaveData => stageCellSaveData;
+
+    private static EventData? RunningEvent => PlayerManager.GetInstance()?.GameData?.eventData;
+
+    public void Init(StageEventConfig config, int stageIndex, int cellIndex)
+    {
+        index = cellIndex;
+        cellBaseData = config.GetCellConfig(cellIndex);
+        GetSaveData();
+        InitCell();
+    }
+
+    public override void GetSaveData()
+    {
+        var gameData = PlayerManager.GetInstance()?.GameData;
+        if (gameData == null) return;
+        gameData.GetStageCellEventData(cellBaseData.nameCellSave, index + 1, out stageCellSaveData);
+        if (stageCellSaveData != null) milestoneInfo = stageCellSaveData.milestoneInfo;
+    }
+
+    public override void GetDefaultMilestone()
+    {
+        var info = MilestoneManager.DefaultMilestoneInfo();
+        if (stageCellSaveData != null) stageCellSaveData.milestoneInfo = info;
+        milestoneInfo = info;
+    }
+
+    public override void EndLevelUP() => UIEventHud.GetInstance()?.UpdateAllClicker();
+
+    public override Number CalculateBasePrice()
+    {
+        int m = InvestmentMultiplier.multiplierValue;
+        return GameBalanceManager.GetCellBasePrice(cellBaseData.basePrice, GetSetLevel() + m - 1, cellBaseData.baseLevelPrice, m);
+    }
+
+    public override void EndUnlockCell()
+    {
+        base.EndUnlockCell();
+        UIEventHud.GetInstance()?.UpdateAllClicker();
+    }
+
+    public override void CheckInProgressCooldown()
+    {
+        base.CheckInProgressCooldown();
+        SetAutomated();
+    }
+
+    public override void EndCooldown()
+    {
+        // A tap-all cycle pays nothing by itself: the footer pays all cells at once.
+        if (!allclick) ExecuteAddCurrency();
+        if (RunningEvent?.eventAutomate.activateAutomate == true) StartCooldownCell(0);
+        else ResetClickCurrency();
+    }
+
+    public override void ResetClickCurrency()
+    {
+        base.ResetClickCurrency();
+        allclick = false;
+    }
+
+    public override Number GetValueProfitIncome() => CalculateCurrentProfitIncome();
+
+    /// <summary>The base income times the event clock factor (while it runs) and the tap bonus level.</summary>
+    public Number CalculateCurrentProfitIncome()
+    {
+        var running = RunningEvent;
+        if (running == null) return currentProfit;
+        var bonus = running.eventBonus;
+        int clock = bonus.hasOpenedTimerClock ? bonus.GetTotalMultiplier() : 1;
+        return currentProfit * new Number(clock) * new Number(bonus.clickerBonus);
+    }
+
+    public override void ResetCell() => base.ResetCell();
+
+    public override void ResetCellSave()
+    {
+        if (stageCellSaveData == null) return;
+        stageCellSaveData.level = 0;
+        stageCellSaveData.unlocked = false;
+        GetDefaultMilestone();
+    }
+
+    // The analytics hub reports these once it exists; nothing else depends on them.
+    public override void SendProgressAnalyticEvent() { }
+    public override void SendVirtualPurchase() { }
+
+    public override bool IsUnlocked() => stageCellSaveData?.unlocked ?? false;
+
+    public override void SetUnlocked(bool unlocked)
+    {
+        if (stageCellSaveData == null) return;
+        stageCellSaveData.unlocked = unlocked;
+        if (!unlocked) return;
+        PlayerManager.GetInstance()?.GameData?.UnlockStageCellEvent(cellBaseData.nameCellSave, InvestmentMultiplier.multiplierValue);
+        SetSaveData();
+    }
+
+    public override int GetSetLevel() => stageCellSaveData?.level ?? 0;
+
+    public override void GetSetLevel(int level)
+    {
+        if (stageCellSaveData != null) stageCellSaveData.level += level;
+    }
+
+    /// <summary>While bought automation runs, an unlocked cell restarts a full cycle and keeps cycling by itself.</summary>
+    public void SetAutomated()
+    {
+        if (!IsUnlocked() || !eventAutomate.automateConfig.enabled) return;
+        if (RunningEvent?.eventAutomate.activateAutomate != true) return;
+        ForceStopCourotine();
+        StartCooldownCell(0);
+    }
+
+    /// <summary>The footer's tap-all: a full cycle that pays through the footer, not through the cell.</summary>
+    public void OnClickAllCell()
+    {
+        if (!IsUnlocked() || RunningEvent?.eventAutomate.activateAutomate == true) return;
+        ForceStopCourotine();
+        allclick = true;
+        StartCooldownCell(0);
+    }
+}

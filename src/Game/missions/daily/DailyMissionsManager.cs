@@ -1,0 +1,34 @@
+using Engine;
+using VLT.UI;
+
+namespace VLT.Missions;
+
+/// <summary>
+/// Runs the daily missions. The mission catalogue and its draw are not wired yet, so there is
+/// never a selection to change after a brainwash.
+/// </summary>
+public sealed class DailyMissionsManager : Component
+{
+    private static DailyMissionsManager? instance;
+
+    static DailyMissionsManager()
+    {
+        StaticState.Register(() => instance = null);
+    }
+
+    /// <summary>The scene's manager, looked up on first use and kept.</summary>
+    public static DailyMissionsManager? Instance
+    {
+        get
+        {
+            if (!instance.IsLive()) instance = World.Current?.FindFirstObjectOfType<DailyMissionsManager>();
+            return instance;
+        }
+    }
+
+    /// <summary>After a brainwash, missions that can no longer be drawn leave the selection; with no selection nothing changes.</summary>
+    public void OnResetGame() { }
+}
+
+/// <summary>The daily-missions screen, opened by class with no parameter.</summary>
+public class DailyMissionsViewController : BackActionCloseViewController { }

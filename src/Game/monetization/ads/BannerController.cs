@@ -1,0 +1,19 @@
+using Engine;
+
+namespace VLT.Ads;
+
+/// <summary>Decides whether the banner ad shows and publishes the rectangle it takes; with no banner it takes none.</summary>
+public sealed class BannerController : Component
+{
+    private static RectF bannerRectShown;
+
+    static BannerController()
+    {
+        StaticState.Register(() => bannerRectShown = default);
+    }
+
+    /// <summary>The banner's rectangle as last placed; all zero while no banner shows.</summary>
+    public static RectF currentBannerRect => bannerRectShown;
+
+    public bool IsShowingBanner { get; private set; }
+}

@@ -1,0 +1,135 @@
+using Engine;
+using Engine.UI;
+using Store;
+using VLT.Managers;
+
+namespace VLT.UI;
+
+public delegate void OnPurchaseConfirmed(Image? frame, Sprite? image, string? currentValue, string? nextValue, Sprite? sprite);
+public delegate void OnHCPurchaseCancelled(int value);
+public delegate void OnPurchaseCancelled();
+
+/// <summary>The shop screen, and the one place where power-ups change and purchase popups are asked for.</summary>
+public class ShopViewController : ViewController
+{
+    private static ShopViewController? instance;
+    private static Action? powerUpChange;
+
+    /// <summary>Raised when a speed or production power-up changed the game data.</summary>
+    public static event Action? onPowerUpChange { add => powerUpChange += value; remove => powerUpChange -= value; }
+
+    static ShopViewController()
+    {
+        StaticState.Register(() => { instance = null; powerUpChange = null; });
+    }
+
+    /// <summary>The scene's shop controller, found on first use.</summary>
+    public static ShopViewController? Instance
+    {
+        get
+        {
+            if (!instance.IsLive()) instance = World.Current?.FindFirstObjectOfType<ShopViewController>();
+            return instance;
+        }
+    }
+
+    public OnPurchaseConfirmed? onPurchaseConfirmed;
+    public OnHCPurchaseCancelled? onHCPurchaseCancelled;
+    public OnPurchaseCancelled? onPurchaseCancelled;
+
+    /// <summary>Raised with the production multiplier when the shop starts and after every production increase.</summary>
+    public event Action<int>? OnProductionMultiplierChanged;
+
+    private int productionMultiplier;
+
+    public int ProductionMultiplier
+    {
+        get => productionMultiplier;
+        set
+        {
+            productionMultiplier = value;
+            OnProductionMultiplierChanged?.Invoke(value);
+        }
+    }
+
+    protected override void Start()
+    {
+        instance = this;
+        PlayerManager.WhenInitialized(() =>
+        {
+            double saved = PlayerManager.GetInstance()?.GameData?.productionMultiplier ?? 1;
+            ProductionMultiplier = (int)Math.Clamp(Math.Truncate(saved), int.MinValue, int.MaxValue);
+        });
+    }
+
+    /// <summary>A hard-currency payment the balance does not cover; only offered while packs can be bought.</summary>
+    public void CancelHCPurchase(int value)
+    {
+        if (DynamicStoreController.Instance?.isIAPsInitialized != true) return;
+        onHCPurchaseCancelled?.Invoke(value);
+    }
+}
+
+/// <summary>Offers the hard-currency packs that would cover a payment the player was short of.</summary>
+public class InsufficientFundsViewController : BackActionCloseViewController
+{
+    /// <summary>The payment that failed.</summary>
+    public int Price { get; private set; }
+
+    public void Init(int price) => Price = price;
+}
+
+/// <summary>Shows what a purchase changed: current and next value, or the amount gained.</summary>
+public class PurchaseCompleteViewController : BackActionCloseViewController
+{
+    public Label? currentValue;
+    public Label? nextValue;
+    public SceneObject? valuesContent;
+    public SceneObject? nextValueObject;
+    public SceneObject? valueLabelsObject;
+    public Image? frameImage;
+    public Image? itemImage;
+    public Image? exampleImage;
+
+    /// <summary>Raised when the popup is confirmed or closed.</summary>
+    public event Action? onPurchaseAccepted;
+
+    public void SetValues(Image? frameImage, Sprite? itemImage, string? currentValue, string? nextValue, Sprite? sprite)
+    {
+        if (string.IsNullOrEmpty(currentValue))
+        {
+            // A plain confirmation: nothing to compare.
+            valuesContent?.SetActive(false);
+            exampleImage?.SceneObject.SetActive(false);
+            return;
+        }
+        valuesContent?.SetActive(true);
+        if (this.currentValue != null) this.currentValue.Text = currentValue;
+        if (itemImage != null && frameImage != null)
+        {
+            if (this.frameImage != null) this.frameImage.Sprite = frameImage.Sprite;
+            if (this.itemImage != null) { this.itemImage.Sprite = itemImage; this.itemImage.SceneObject.SetActive(true); }
+        }
+        else if (itemImage != null)
+        {
+            if (this.frameImage != null) this.frameImage.Sprite = itemImage;
+            this.itemImage?.SceneObject.SetActive(false);
+        }
+        bool hasNext = !string.IsNullOrEmpty(nextValue);
+        valueLabelsObject?.SetActive(hasNext);
+        nextValueObject?.SetActive(hasNext);
+        if (hasNext && this.nextValue != null) this.nextValue.Text = nextValue!;
+        if (exampleImage != null)
+        {
+            exampleImage.SceneObject.SetActive(sprite != null);
+            if (sprite != null) exampleImage.Sprite = sprite;
+        }
+    }
+
+    /// <summary>The OK or close button: the purchase is acknowledged, then the popup closes.</summary>
+    public void ButtonWasClicked()
+    {
+        onPurchaseAccepted?.Invoke();
+        CloseView(true, null);
+    }
+}

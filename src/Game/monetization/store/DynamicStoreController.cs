@@ -1,0 +1,38 @@
+using Engine;
+
+namespace Store;
+
+/// <summary>The product page of the shop screen. Its catalogue is not built yet, so it holds no tiles.</summary>
+public sealed class DynamicStoreController : Component
+{
+    private static DynamicStoreController? instance;
+
+    static DynamicStoreController()
+    {
+        StaticState.Register(() => instance = null);
+    }
+
+    /// <summary>The real-money tiles have been made; false while no app store is connected.</summary>
+    public bool isIAPsInitialized;
+
+    /// <summary>The tile of the one-time offer, when the page made one.</summary>
+    public SceneObject? panda;
+
+    /// <summary>The scene's store page, looked up on first use.</summary>
+    public static DynamicStoreController? Instance
+    {
+        get
+        {
+            if (!instance.IsLive()) instance = World.Current?.FindFirstObjectOfType<DynamicStoreController>();
+            return instance;
+        }
+    }
+
+    /// <summary>Removes the one-time-offer tile once its clone is owned; nothing when there is none.</summary>
+    public void DisablePanda()
+    {
+        if (!panda.IsLive()) return;
+        Destroy(panda);
+        panda = null;
+    }
+}

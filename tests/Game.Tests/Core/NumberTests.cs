@@ -1,0 +1,250 @@
+using System.Numerics;
+using VLT.Numbers;
+using VLT.Utils;
+using Xunit;
+
+namespace Tests.Core;
+
+public sealed class NumberTests
+{
+    private static Number Pow10(int n) => new(BigInteger.Pow(10, n));
+
+    [Theory]
+    [InlineData(2.9, "2")]
+    [InlineData(-0.5, "-1")]
+    [InlineData(1234567.9, "1234567")]
+    [InlineData(-2.0, "-2")]
+    [InlineData(0.0, "0")]
+    [InlineData(9007199254740993.0, "9007199254740992")] // the double holds 2^53 exactly
+    [InlineData(1e20, "100000000000000000000")]
+    public void A_double_becomes_the_exact_integer_of_its_floor(double d, string expected) =>
+        Assert.Equal(expected, new Number(d).rawNumber);
+
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NegativeInfinity)]
+    public void A_double_that_is_not_finite_is_refused(double d) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Number(d));
+
+    [Fact]
+    public void A_huge_double_keeps_every_digit_it_holds() =>
+        Assert.Equal(new BigInteger(1.5e300), new Number(1.5e300).GetValue());
+
+    [Fact]
+    public void Decimals_floor_too() => Assert.Equal("-3", new Number(-2.1m).rawNumber);
+
+    [Theory]
+    [InlineData(7, 2, 3)]
+    [InlineData(-7, 2, -3)]
+    [InlineData(7, -2, -3)]
+    public void Division_truncates_toward_zero(int a, int b, int q) => Assert.Equal(new Number(q), new Number(a) / new Number(b));
+
+    [Fact]
+    public void Arithmetic_is_exact_and_makes_new_objects()
+    {
+        Number a = 3, b = 5;
+        var d = a - b;
+        Assert.Equal("-2", d.rawNumber);
+        Assert.NotSame(a, a + 0);
+        var big = Pow10(150) * Pow10(150) + 1;
+        Assert.Equal(301, big.digits);
+        Assert.Throws<DivideByZeroException>(() => a / 0);
+    }
+
+    [Fact]
+    public void Equality_is_by_value()
+    {
+        var x = new Number(42); var y = new Number(42L);
+        Assert.True(x == y);
+        Assert.True(x.Equals(y));
+        Assert.Equal(x.GetHashCode(), y.GetHashCode());
+        Assert.False(x.Equals("42"));
+        Assert.False(x.Equals(null));
+        Assert.True(x != new Number(43));
+        Assert.True(new Number(1) < new Number(2) && new Number(2) >= new Number(2));
+    }
+
+    [Theory]
+    [InlineData("3", "2", "2")]
+    [InlineData("5", "4", "1")]
+    [InlineData("7", "4", "2")]
+    [InlineData("6", "3", "2")]
+    [InlineData("1", "2", "1")]
+    public void Round_takes_halves_up(string n, string d, string r) =>
+        Assert.Equal(BigInteger.Parse(r), Number.Round(BigInteger.Parse(n), BigInteger.Parse(d)));
+
+    [Theory]
+    [InlineData(100, 1, "150")]
+    [InlineData(1, 1, "2")]
+    [InlineData(10, 0, "10")]
+    [InlineData(100, 3, "338")] // 337.5 rounds up
+    [InlineData(7, 40, "77401326")] // 7 × 1.5^40 = 77401326.25
+    public void GetPrice_is_base_times_one_and_a_half_to_the_level(int basePrice, int level, string expected) =>
+        Assert.Equal(expected, Number.GetPrice(basePrice, level).rawNumber);
+
+    [Theory]
+    [InlineData("0", "0")]
+    [InlineData("3", "1")]
+    [InlineData("8", "2")]
+    [InlineData("9", "3")]
+    [InlineData("15", "3")]
+    [InlineData("16", "4")]
+    [InlineData("999999", "999")]
+    [InlineData("1000000", "1000")]
+    [InlineData("99999999999999999999999999999999999999", "9999999999999999999")]
+    public void Sqrt_is_the_exact_floor(string n, string root) =>
+        Assert.Equal(BigInteger.Parse(root), Number.Sqrt(BigInteger.Parse(n)));
+
+    [Fact]
+    public void Sqrt_is_exact_far_past_floating_point()
+    {
+        var n = BigInteger.Pow(10, 200) + 12345;
+        var r = Number.Sqrt(n);
+        Assert.True(r * r <= n && (r + 1) * (r + 1) > n);
+        Assert.Equal(BigInteger.Pow(10, 100), r);
+    }
+
+    [Theory]
+    [InlineData("0", 1)]
+    [InlineData("9", 1)]
+    [InlineData("10", 2)]
+    [InlineData("999", 3)]
+    [InlineData("1000", 4)]
+    [InlineData("999999999999999999999999999999", 30)]
+    [InlineData("1000000000000000000000000000000", 31)]
+    public void Digits_are_counted_from_the_value(string n, int digits) =>
+        Assert.Equal(digits, Number.Parse(n).digits);
+
+    [Fact]
+    public void Digits_match_the_decimal_text_at_every_power_boundary()
+    {
+        for (int k = 1; k < 400; k++)
+        {
+            var p = BigInteger.Pow(10, k);
+            Assert.Equal(k + 1, new Number(p).digits);
+            Assert.Equal(k, new Number(p - 1).digits);
+        }
+    }
+
+    [Fact]
+    public void MultiplyByLackeys_changes_that_object_only()
+    {
+        var a = new Number(6);
+        var shared = a;
+        a.MultiplyByLackeys(7);
+        Assert.Equal("42", shared.rawNumber);
+        Assert.Equal("-42", new Number(-42).rawNumber);
+    }
+
+    [Theory]
+    [InlineData(null, "0")]
+    [InlineData("", "0")]
+    [InlineData("123", "123")]
+    [InlineData("  -45 ", "-45")]
+    [InlineData("+7", "7")]
+    [InlineData("000123", "123")]
+    public void Saved_amounts_read_as_integers(string? text, string expected) => Assert.Equal(expected, Number.Parse(text).rawNumber);
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("1e6")]
+    [InlineData("12a")]
+    [InlineData("- 3")]
+    [InlineData("1 000")]
+    [InlineData("   ")]
+    public void Malformed_saved_amounts_are_a_clear_error(string text)
+    {
+        var ex = Assert.Throws<FormatException>(() => Number.Parse(text));
+        Assert.Contains("not a whole decimal number", ex.Message);
+        Assert.False(Number.TryParse(text, out _));
+    }
+
+    public static IEnumerable<object[]> Displays()
+    {
+        yield return new object[] { new Number(999999), "999999" };
+        yield return new object[] { new Number(1000000), "1.0 M" };
+        yield return new object[] { new Number(1001000), "1.0 M" };
+        yield return new object[] { new Number(1010000), "1.01 M" };
+        yield return new object[] { new Number(1050000), "1.05 M" };
+        yield return new object[] { new Number(1500000), "1.5 M" };
+        yield return new object[] { new Number(1234567), "1.23 M" };
+        yield return new object[] { new Number(12345678), "12.34 M" };
+        yield return new object[] { new Number(999999999), "999.99 M" };
+        yield return new object[] { Pow10(9), "1.0 B" };
+        yield return new object[] { Pow10(12), "1.0 T" };
+        yield return new object[] { Pow10(15), "1.0 AA" };
+        yield return new object[] { Pow10(18), "1.0 AB" };
+        yield return new object[] { Pow10(90), "1.0 AZ" };
+        yield return new object[] { Pow10(93), "1.0 BA" };
+        yield return new object[] { Pow10(156), "1.0 BV" };
+        yield return new object[] { Pow10(159) - 1, "999.99 BV" };
+        yield return new object[] { Pow10(159), "a lot!" };
+        yield return new object[] { Pow10(400), "a lot!" };
+        yield return new object[] { new Number(-5), "-5" };
+        yield return new object[] { new Number(-123456789012L), "-123456789012" };
+        yield return new object[] { new Number(0), "0" };
+    }
+
+    [Theory]
+    [MemberData(nameof(Displays))]
+    public void Display_cuts_and_never_rounds(Number n, string expected) => Assert.Equal(expected, n.ToString());
+
+    [Fact]
+    public void Display_records_its_suffix_and_a_lot_records_nothing()
+    {
+        var n = Pow10(12);
+        Assert.Equal("", n.GetSuffix());
+        n.ToString();
+        Assert.Equal("T", n.GetSuffix());
+        Pow10(200).ToString();
+        var big = Pow10(200);
+        big.ToString();
+        Assert.Equal("", big.GetSuffix());
+        Assert.Equal(52, Number.SuffixKeys.Count);
+        Assert.Equal("suffix_153", Number.SuffixKeys[^1]);
+    }
+
+    [Fact]
+    public void Display_matches_dividing_by_a_thousand_for_every_suffix()
+    {
+        // The one-step display against the plain rule of repeated division.
+        var rng = new Random(7);
+        for (int digits = 7; digits <= 170; digits++)
+        {
+            var s = new string(Enumerable.Range(0, digits).Select(i => (char)('0' + (i == 0 ? rng.Next(1, 10) : rng.Next(0, 10)))).ToArray());
+            var v = BigInteger.Parse(s);
+            Assert.Equal(Reference(v), new Number(v).ToString());
+        }
+    }
+
+    private static string Reference(BigInteger v)
+    {
+        var a = v; int n = 0;
+        while (a >= 1000 && n < 52) { a /= 1000; n++; }
+        if (a >= 1000) return "a lot!";
+        var s = v.ToString(); int d = a.ToString().Length;
+        var frac = s[d + 1] != '0' ? "." + s[d] + s[d + 1] : "." + s[d];
+        return $"{a}{frac} {Number.RealSuffixes[n]}";
+    }
+
+    [Theory]
+    [InlineData(1, 2, 3, 0, "01d 02:03")]
+    [InlineData(0, 3, 4, 5, "03h 04:05")]
+    [InlineData(0, 0, 4, 5, "04m 05s")]
+    [InlineData(0, 0, 0, 9, "09s")]
+    [InlineData(0, 0, 0, 0, "00s")]
+    [InlineData(12, 0, 0, 0, "12d 00:00")]
+    public void Countdown_texts(int d, int h, int m, int s, string expected) =>
+        Assert.Equal(expected, Converter.TimeSpanToTimeText(new TimeSpan(d, h, m, s)));
+
+    [Fact]
+    public void SuffixTable_reads_infinity_past_its_end()
+    {
+        var t = new SuffixTable { table = new[] { "", "K" }, infinity = "∞" };
+        Assert.Equal("K", t[1]);
+        Assert.Equal("∞", t[2]);
+        t[0] = "x";
+        Assert.Equal("x", t[0]);
+    }
+}
