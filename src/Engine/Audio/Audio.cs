@@ -30,7 +30,13 @@ public sealed class SimulatedAudioBackend : IAudioBackend
     public bool IsAvailable => false;
     public readonly List<string> Played = new();
     public (object Native, float Length)? Load(string filePath) => null;
-    public int Play(AudioClip clip, float volume, float pitch, bool loop) { Played.Add(clip.Name); return -1; }
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        // Bounded: an endless headless run must not grow it forever.
+        if (Played.Count >= 1024) Played.RemoveRange(0, 512);
+        Played.Add(clip.Name);
+        return -1;
+    }
     public void Stop(int voice) { }
     public void SetVolume(int voice, float volume) { }
     public void SetPitch(int voice, float pitch) { }
@@ -77,7 +83,7 @@ public sealed class AudioSystem
     private readonly Dictionary<string, AudioClip> clips = new();
     internal readonly List<AudioSource> sources = new();
     public IAudioBackend Backend { get; }
-    /// <summary>Every clip started, by name, in order (tests read it).</summary>
+    /// <summary>The clips started most recently, by name, in order (tests read it; the oldest are dropped past 1024).</summary>
     public readonly List<string> PlayLog = new();
 
     internal AudioSystem(World world, IAudioBackend backend) { this.world = world; Backend = backend; }
@@ -111,6 +117,7 @@ public sealed class AudioSystem
 
     internal int StartVoice(AudioClip clip, float volume, float pitch, bool loop)
     {
+        if (PlayLog.Count >= 1024) PlayLog.RemoveRange(0, 512);
         PlayLog.Add(clip.Name);
         return Backend.Play(clip, volume, pitch, loop);
     }

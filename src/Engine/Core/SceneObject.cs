@@ -176,15 +176,18 @@ public sealed class SceneObject : EngineObject
         activeInHierarchy = nowActive;
         if (nowActive)
         {
-            // Creation and enable calls run top-down, each object's components in order.
+            // Creation and enable calls run top-down, each object's components in order. One of
+            // them may hide the object again (or destroy it); the rest then waits for the next activation.
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
                 if (c.destroyed) continue;
                 World.Lifecycle.AwakeWhenAllowed(c);
+                if (!ActiveInHierarchy) return;
             }
             for (int i = 0; i < Transform.children.Count; i++)
             {
+                if (!ActiveInHierarchy) return;
                 var child = Transform.children[i].SceneObject;
                 child.UpdateActiveInHierarchy(child.activeSelf);
             }

@@ -29,7 +29,7 @@ public interface IRenderer
     void BeginFrame(float logicalWidth, float logicalHeight, Color clear);
     /// <summary>A sprite (or, when <paramref name="sprite"/> is null or has no picture, a solid quad).</summary>
     void DrawQuad(ReadOnlySpan<Vector2> corners, Sprite? sprite, RectF uv, Color color);
-    /// <summary>One line of text; <paramref name="baselineLeft"/> is the line's top-left corner.</summary>
+    /// <summary>One line of text; <paramref name="topLeft"/> is the line's top-left corner.</summary>
     void DrawText(string text, Vector2 topLeft, float fontSize, Color color);
     void PushClip(RectF screenRect);
     void PopClip();

@@ -20,11 +20,14 @@ public sealed class LogicalScreen : IScreenInfo
     public float Dpi { get; set; } = 400f;
     public RectF SafeArea => new(0, 0, Width, Height);
 
-    /// <summary>Follows the window's aspect ratio; the height stays 1920.</summary>
+    /// <summary>Narrowest and widest phone shapes the layout is made for; other windows get bars.</summary>
+    public const float MinWidth = 810f, MaxWidth = 1440f;
+
+    /// <summary>Follows the window's aspect ratio within phone shapes; the height stays 1920.</summary>
     public void SetAspect(float windowWidth, float windowHeight)
     {
         if (windowWidth <= 0 || windowHeight <= 0) return;
-        Width = MathF.Round(LogicalHeight * windowWidth / windowHeight);
+        Width = Math.Clamp(MathF.Round(LogicalHeight * windowWidth / windowHeight), MinWidth, MaxWidth);
     }
 }
 

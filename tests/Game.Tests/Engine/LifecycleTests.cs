@@ -95,6 +95,28 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void When_a_creation_call_hides_its_object_during_activation_the_rest_of_the_tree_stays_asleep()
+    {
+        var tw = new TestWorld();
+        var log = new List<string>();
+        var popup = new SceneObject(tw.World, "Popup");
+        var body = new SceneObject("Body", popup);
+        popup.SetActive(false);
+        popup.AddComponent<Probe>(p => { p.Log = log; p.Id = "hider"; p.LogFrames = false; p.OnAwake = () => popup.SetActive(false); });
+        Add(popup, log, "sibling", frames: false);
+        Add(body, log, "body", frames: false);
+
+        popup.SetActive(true);
+        tw.Frame();
+        Assert.False(body.ActiveInHierarchy);
+        Assert.Equal(new[] { "hider.awake" }, log);
+
+        popup.SetActive(true);
+        Assert.True(body.ActiveInHierarchy);
+        Assert.Equal(new[] { "hider.awake", "hider.enable", "sibling.awake", "sibling.enable", "body.awake", "body.enable" }, log);
+    }
+
+    [Fact]
     public void Start_runs_once_at_the_start_of_the_next_frame_before_any_update_in_creation_order()
     {
         var tw = new TestWorld();
