@@ -154,7 +154,7 @@ public sealed class Lifecycle
         world.Routines.StopAllFor(c);
         if (c.awoken) world.Guard(c, static x => x.OnDestroy());
         c.destroyed = true;
-            world.NoteComponentDestroyed();
+        world.NoteComponentDestroyed();
         world.Routines.CancelInvokesFor(c);
         c.SceneObject.components.Remove(c);
     }

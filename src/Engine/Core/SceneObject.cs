@@ -155,7 +155,9 @@ public sealed class SceneObject : EngineObject
         {
             // Taken out of a tree that survives loads, it goes on surviving them.
             if (Scene == World.Scenes.DontDestroyScene) dontDestroyOnLoad = true;
-            var scene = dontDestroyOnLoad ? World.Scenes.DontDestroyScene : World.Scenes.SceneForNewRoots;
+            // A root keeps the scene it belonged to; only an object with no loaded scene joins the active one.
+            var scene = dontDestroyOnLoad ? World.Scenes.DontDestroyScene
+                : Scene is { IsLoaded: true } own && own != World.Scenes.DontDestroyScene ? own : World.Scenes.SceneForNewRoots;
             SetSceneRecursive(scene);
             scene.roots.Add(this);
         }

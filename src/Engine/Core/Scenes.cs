@@ -174,9 +174,10 @@ public sealed class SceneManager
         try { def.Build(scene); }
         finally
         {
-            building = previous;
             scene.IsLoaded = true;
-            world.Lifecycle.EndBatch();
+            // Objects made by the creation calls still belong to the scene being loaded.
+            try { world.Lifecycle.EndBatch(); }
+            finally { building = previous; }
         }
         Log.Info($"Scene loaded: {def.Name} ({mode})");
         SceneLoaded?.Invoke(scene, mode);

@@ -33,7 +33,12 @@ public class MemoryPreferences : IPreferences
 
     // A key holds one kind of value; writing another kind replaces it.
     public void SetInt(string key, int value) { Remove(key); ints[key] = value; dirty = true; }
-    public void SetFloat(string key, float value) { Remove(key); floats[key] = value; dirty = true; }
+    public void SetFloat(string key, float value)
+    {
+        // The file cannot hold NaN or infinity; refusing the one value keeps every other setting saving.
+        if (!float.IsFinite(value)) { Log.Warning($"Preference {key} refused a non-finite value ({value})."); return; }
+        Remove(key); floats[key] = value; dirty = true;
+    }
     public void SetString(string key, string value) { Remove(key); strings[key] = value ?? ""; dirty = true; }
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
     public void DeleteKey(string key) { if (Remove(key)) dirty = true; }

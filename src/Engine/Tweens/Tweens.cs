@@ -184,7 +184,12 @@ public sealed class Sequence : Tween
             foreach (var t in group)
             {
                 float r = t is Sequence s ? s.AdvanceSequence(left) : t.Advance(left);
-                if (t.IsKilled) continue;
+                if (t.IsKilled)
+                {
+                    // The object the sequence animates is gone: its later steps would act on nothing.
+                    if (t.Target is not null && t.Target.IsDestroyed) { Kill(); return -1; }
+                    continue;
+                }
                 if (r < 0) { allDone = false; }
                 else leftover = MathF.Min(leftover, r);
             }

@@ -266,6 +266,8 @@ public sealed class LayoutSystem
     {
         if (running) return;
         if (IsController(t)) MarkLayoutDirty(t);
+        // A child's own size decides where its group places the others.
+        else if (t.Parent != null && IsController(t.Parent)) MarkLayoutDirty(t.Parent);
     }
 
     /// <summary>Frame step 8 (after the late per-frame calls); also keeps root canvases fitted to the screen.</summary>
