@@ -7,7 +7,7 @@ namespace Desktop;
 public static class Program
 {
     public const string GameFolder = "secret-society-idle";
-    public const string Title = "Secret Society Idle";
+    public const string Title = VLT.Utils.GameConstants.GAME_NAME;
     /// <summary>A longer real frame (a stall, a debugger break) is treated as this long, so the game never leaps.</summary>
     public const float MaxFrameTime = 0.25f;
 

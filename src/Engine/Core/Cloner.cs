@@ -30,7 +30,7 @@ public static class Cloner
 
     private static SceneObject CopyTree(SceneObject src, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs, World world)
     {
-        var dst = new SceneObject(world, src.Name, parent, src.Transform.IsRect) { Tag = src.Tag };
+        var dst = new SceneObject(world, src.Name, parent, src.Transform.IsRect) { Tag = src.Tag, Layer = src.Layer };
         map[src] = dst;
         map[src.Transform] = dst.Transform;
         var st = src.Transform; var dt = dst.Transform;

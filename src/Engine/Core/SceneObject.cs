@@ -10,6 +10,8 @@ public sealed class SceneObject : EngineObject
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
     public string Tag { get; set; } = "";
+    /// <summary>Render layer (0 to 31); the game moves hidden worlds to another layer.</summary>
+    public int Layer { get; set; }
 
     private bool activeSelf = true;
     private bool activeInHierarchy;

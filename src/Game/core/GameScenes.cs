@@ -54,7 +54,7 @@ public static class GameScenes
         UIFactory.Image(bg, UIFactory.Night);
         var header = UIFactory.Rect(canvas.Transform, "Header", new Vector2(0, 1), new Vector2(1, 1), 0, -220, 0, 0);
         UIFactory.Image(header, UIFactory.Ink);
-        UIFactory.Label(UIFactory.Stretch(header.Transform, "Title", 30), "Secret Society", 84, UIFactory.Gold);
+        UIFactory.Label(UIFactory.Stretch(header.Transform, "Title", 30), GameConstants.GAME_NAME, 84, UIFactory.Gold);
         var body = UIFactory.Rect(canvas.Transform, "Body", new Vector2(0.1f, 0.35f), new Vector2(0.9f, 0.65f));
         UIFactory.Image(body, UIFactory.Ink.WithAlpha(0.6f));
         UIFactory.Label(UIFactory.Stretch(body.Transform, "Text", 40), "The society is gathering.\nIts worlds open soon.", 56, UIFactory.Parchment);
@@ -66,9 +66,9 @@ public static class GameScenes
         var bg = UIFactory.Stretch(canvas.Transform, "Background");
         UIFactory.Image(bg, UIFactory.Ink);
         var title = UIFactory.Rect(canvas.Transform, "Title", new Vector2(0, 0.55f), new Vector2(1, 0.7f));
-        UIFactory.Label(title, "Secret Society", 110, UIFactory.Gold);
+        UIFactory.Label(title, GameConstants.GAME_NAME, 110, UIFactory.Gold);
         var sub = UIFactory.Rect(canvas.Transform, "Subtitle", new Vector2(0, 0.47f), new Vector2(1, 0.55f));
-        UIFactory.Label(sub, "Idle Recruiter", 60, UIFactory.Parchment);
+        UIFactory.Label(sub, "The secret society", 60, UIFactory.Parchment);
         var spin = UIFactory.Box(canvas.Transform, "Spinner", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(90, 90));
         UIFactory.Image(spin, UIFactory.Blood, raycast: false);
         spin.AddComponent<Spinner>();

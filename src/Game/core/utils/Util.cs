@@ -1,26 +1,102 @@
+using System.Collections;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Engine;
+using Engine.UI;
+using VLT.Numbers;
 
 namespace VLT.Utils;
 
-// The smallest form of the shared helpers the rest of the game needs for now.
+/// <summary>Small shared helpers: save names, price texts, ISO dates, colours.</summary>
 public static class Util
 {
+    /// <summary>Text keys of the main worlds' names, by 0-based world index.</summary>
+    public static readonly string[] WORLD_NAME_LOCALIZATION_KEYS = { "world_name_1", "world_name_2", "world_name_3", "world_name_4" };
+
     /// <summary>The device's local time, read through the running world so tests can move it.</summary>
     public static DateTime Now => World.Current?.Clock.Now ?? DateTime.Now;
 
-    /// <summary>A cell's save name: its world's save name, "Cell" and the 1-based index in at least two digits.</summary>
-    public static string GetCellName(string stageName, int index) =>
-        stageName + "Cell" + index.ToString("00", CultureInfo.InvariantCulture);
+    /// <summary>The current time in UTC, through the running world's clock.</summary>
+    public static DateTime UtcNow => World.Current?.Clock.UtcNow ?? DateTime.UtcNow;
 
-    /// <summary>The instant in UTC with seven fraction digits and "Z"; a time without a zone counts as local.</summary>
+    /// <summary>A cell's save name: its world's save name, "Cell" and the index in at least two digits.</summary>
+    public static string GetCellName(string stageName, int index) =>
+        stageName + GameConstants.CellNameKey + index.ToString("00", CultureInfo.InvariantCulture);
+
+    /// <summary>The display text of a price, with a thousands comma between 1,000 and 999,999.</summary>
+    public static string GetLocalizedPrice(Number price)
+    {
+        var text = price.ToString();
+        if (price >= 1000 && price < 1_000_000) text = text.Insert(text.Length - 3, ",");
+        return text;
+    }
+
+    /// <summary>The instant in UTC, round-trip pattern: seven fraction digits and "Z". A time without a zone counts as local.</summary>
     public static string ConvertDateToISO(DateTime date)
     {
         var utc = date.Kind == DateTimeKind.Utc ? date : DateTime.SpecifyKind(date, DateTimeKind.Local).ToUniversalTime();
         return utc.ToString("o", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Reads an ISO-8601 text keeping its zone: "Z" gives UTC, an offset gives local time, none stays as written.</summary>
+    /// <summary>Reads an ISO-8601 text keeping its kind: "Z" gives UTC, an offset gives local time, none stays as written.</summary>
     public static DateTime ParseISODate(string text) =>
         DateTime.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+
+    /// <summary>Gives every graphic the colour.</summary>
+    public static void SetColor(Graphic[] graphics, Color color)
+    {
+        foreach (var g in graphics) if (g.IsLive()) g.Color = color;
+    }
+}
+
+public static class TransformExtensions
+{
+    /// <summary>Sets the layer of the object, then of each child with its whole subtree, in child order.</summary>
+    public static void SetLayerRecursively(this Transform parent, int layer)
+    {
+        parent.SceneObject.Layer = layer;
+        for (int i = 0; i < parent.ChildCount; i++) parent.GetChild(i).SetLayerRecursively(layer);
+    }
+}
+
+public static class TaskExtensions
+{
+    /// <summary>A routine that waits, frame by frame, until the task completes; a failed task raises its error.</summary>
+    public static IEnumerator AsIEnumerator(this Task task)
+    {
+        while (!task.IsCompleted) yield return null;
+        if (task.IsFaulted) throw task.Exception!.InnerExceptions.Count == 1 ? task.Exception.InnerException! : task.Exception;
+        if (task.IsCanceled) throw new TaskCanceledException(task);
+    }
+}
+
+public static class ExtensionMethods
+{
+    /// <summary>Lets code await an engine scene load: completes when the load has.</summary>
+    public static TaskAwaiter GetAwaiter(this SceneLoadOperation operation)
+    {
+        var tcs = new TaskCompletionSource();
+        operation.Completed += _ => tcs.TrySetResult();
+        return ((Task)tcs.Task).GetAwaiter();
+    }
+
+    /// <summary>Lets code await an engine asset load: completes when the load has.</summary>
+    public static TaskAwaiter GetAwaiter<T>(this AssetHandle<T> handle) where T : class
+    {
+        var tcs = new TaskCompletionSource();
+        handle.Completed += _ => tcs.TrySetResult();
+        return ((Task)tcs.Task).GetAwaiter();
+    }
+}
+
+/// <summary>A routine wait that goes on while <see cref="taskFinished"/> is true.</summary>
+public sealed class WaitForLoadingTask : IEnumerator
+{
+    public bool taskFinished;
+
+    public WaitForLoadingTask(bool finished) { taskFinished = false; }
+
+    public object? Current => null;
+    public bool MoveNext() => taskFinished;
+    public void Reset() { }
 }
