@@ -139,25 +139,23 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     public override string ToString()
     {
         if (value < Million) return value.ToString(CultureInfo.InvariantCulture);
-        var s = value.ToString(CultureInfo.InvariantCulture);
         // Dividing by 1000 until below 1000 is the same as taking the digit count apart.
-        int divisions = (s.Length - 1) / 3;
+        int count = DigitCount(value);
+        int divisions = (count - 1) / 3;
         if (divisions > MaxDivisions) return ALotText;
-        int d = s.Length - 3 * divisions;
-        bool two = s[d + 1] != '0';
+        Span<char> digitsText = stackalloc char[count];
+        value.TryFormat(digitsText, out _, default, CultureInfo.InvariantCulture);
+        int d = count - 3 * divisions;
         _suffix = realSuffixes[divisions];
-        int len = d + (two ? 3 : 2) + 1 + _suffix.Length;
-        return string.Create(len, (s, d, two, _suffix), static (span, st) =>
-        {
-            var (digits, d, two, suffix) = st;
-            digits.AsSpan(0, d).CopyTo(span);
-            int i = d;
-            span[i++] = '.';
-            span[i++] = digits[d];
-            if (two) span[i++] = digits[d + 1];
-            span[i++] = ' ';
-            suffix.AsSpan().CopyTo(span[i..]);
-        });
+        Span<char> text = stackalloc char[d + 4 + _suffix.Length];
+        digitsText[..d].CopyTo(text);
+        int i = d;
+        text[i++] = '.';
+        text[i++] = digitsText[d];
+        if (digitsText[d + 1] != '0') text[i++] = digitsText[d + 1];
+        text[i++] = ' ';
+        _suffix.AsSpan().CopyTo(text[i..]);
+        return new string(text[..(i + _suffix.Length)]);
     }
 
     private static readonly BigInteger Million = 1_000_000;
