@@ -1,0 +1,26 @@
+using System.Globalization;
+using System.Numerics;
+using VLT.Numbers;
+
+namespace Quorlan.Analytics;
+
+/// <summary>
+/// The fixed text forms of parameter values. Numbers are written in the invariant culture so a
+/// report never depends on the player's regional settings.
+/// </summary>
+internal static class AnalyticsFormat
+{
+    public static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Plain digits, no grouping.</summary>
+    public static string Integer(BigInteger value) => value.ToString(CultureInfo.InvariantCulture);
+
+    public static string Integer(Number value) => value.rawNumber;
+
+    public static string Display(Number value) => value.ToString();
+
+    public static string Bool(bool value) => value ? "True" : "False";
+
+    /// <summary>The shortest text that reads back as the same float.</summary>
+    public static string Float(float value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,73 @@
+using Engine;
+using VLT.Data;
+
+namespace VLT.Analytics.UserProperties;
+
+/// <summary>
+/// The shared list of user properties. Features set values in it at any time; the properties
+/// manager sends what changed to the services.
+/// </summary>
+[Serializable]
+public class UserPropertiesScriptable
+{
+    public List<UserPropertyData> properties = new();
+
+    /// <summary>
+    /// Sets the value of the first listed entry of <paramref name="property"/>. An unlisted
+    /// property is added only when asked to, with a warning: the list is meant to be authored.
+    /// </summary>
+    public void SetValue(UserProperties property, object? value, bool autoAddIfNotListed)
+    {
+        var entry = Find(property);
+        if (entry != null) { entry.value = value; return; }
+        if (!autoAddIfNotListed) return;
+        Log.Warning("You are adding a new user property to the scriptable via code. Are you sure this is needed?");
+        properties.Add(new UserPropertyData
+        {
+            propertyType = property,
+            isNecessaryOnInit = false,
+            isCumulative = false,
+            propertyName = property.ToString().ToLowerInvariant(),
+            value = value,
+            scope = UserPropertiesScope.AlwaysSend,
+        });
+    }
+
+    /// <summary>Every entry in list order, or only those sent in the first batch.</summary>
+    public List<UserPropertyData> GetProperties(bool onlyInit) =>
+        onlyInit ? properties.Where(p => p.isNecessaryOnInit).ToList() : properties.ToList();
+
+    /// <summary>
+    /// A new game: every entry not kept from the start gets the zero of its kind. The game data
+    /// is not read; the values come back as the features set them.
+    /// </summary>
+    public void ResetAllPropertiesValues(GameData gameData)
+    {
+        foreach (var entry in properties)
+        {
+            if (entry.isNecessaryOnInit) continue;
+            if (entry.isCumulative) { entry.value = 0; continue; }
+            switch (entry.propertyType)
+            {
+                case UserProperties.CURRENT_HC:
+                case UserProperties.CURRENT_LACKEYS:
+                    entry.value = 0L;
+                    break;
+                case UserProperties.CURRENT_PEOPLE:
+                    try { entry.value = 0UL; }
+                    catch (Exception ex) { Log.Error("An exception occured when trying to set userproperties - SC: " + ex.Message); }
+                    break;
+                default:
+                    entry.value = "";
+                    break;
+            }
+        }
+    }
+
+    private UserPropertyData? Find(UserProperties property)
+    {
+        foreach (var p in properties)
+            if (p.propertyType == property) return p;
+        return null;
+    }
+}
