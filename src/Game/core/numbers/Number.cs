@@ -140,11 +140,21 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     {
         if (value < Million) return value.ToString(CultureInfo.InvariantCulture);
         // Dividing by 1000 until below 1000 is the same as taking the digit count apart.
-        int count = DigitCount(value);
+        Span<char> digitsText = stackalloc char[20];
+        int count;
+        if (value <= long.MaxValue)
+        {
+            // Most amounts on screen fit a long, whose text is far cheaper to make.
+            ((long)value).TryFormat(digitsText, out count, default, CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            count = DigitCount(value);
+            if ((count - 1) / 3 > MaxDivisions) return ALotText;
+            digitsText = stackalloc char[count];
+            value.TryFormat(digitsText, out _, default, CultureInfo.InvariantCulture);
+        }
         int divisions = (count - 1) / 3;
-        if (divisions > MaxDivisions) return ALotText;
-        Span<char> digitsText = stackalloc char[count];
-        value.TryFormat(digitsText, out _, default, CultureInfo.InvariantCulture);
         int d = count - 3 * divisions;
         _suffix = realSuffixes[divisions];
         Span<char> text = stackalloc char[d + 4 + _suffix.Length];
