@@ -26,7 +26,9 @@ public static class GameScenes
         var cam = new SceneObject(world, "Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>(c => c.BackgroundColor = UIFactory.Ink);
 
-        new SceneObject(world, "LocalizationManager").AddComponent<LocalizationManager>();
+        new SceneObject(world, "LocalizationManager").AddComponent<LocalizationManager>(m =>
+            m.supportedLanguages = LocalizationData.DefaultSupportedLanguages());
+        new SceneObject(world, "FontsManager").AddComponent<FontsManager>();
         RemoteConfigManager.GetInstance();
 
         BuildGameScreen(world);
@@ -43,6 +45,8 @@ public static class GameScenes
     {
         var world = World.Current!;
         new SceneObject(world, "GameManager").AddComponent<GameManager>();
+        // Before the player manager, so its load finds the save manager ready.
+        new SceneObject(world, "SaveGameManager").AddComponent<SaveGameManager>(m => m.gameConfigs = GameConfigs.Load(world));
         new SceneObject(world, "PlayerManager").AddComponent<PlayerManager>();
         new SceneObject(world, "InitializationManager").AddComponent<InitializationManager>();
     }
@@ -68,12 +72,15 @@ public static class GameScenes
         var title = UIFactory.Rect(canvas.Transform, "Title", new Vector2(0, 0.55f), new Vector2(1, 0.7f));
         UIFactory.Label(title, GameConstants.GAME_NAME, 110, UIFactory.Gold);
         var sub = UIFactory.Rect(canvas.Transform, "Subtitle", new Vector2(0, 0.47f), new Vector2(1, 0.55f));
-        UIFactory.Label(sub, "The secret society", 60, UIFactory.Parchment);
+        Localized(UIFactory.Label(sub, "", 60, UIFactory.Parchment), LocalizationKeys.LOADING_SCREEN_SUBTITLE);
         var spin = UIFactory.Box(canvas.Transform, "Spinner", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(90, 90));
         UIFactory.Image(spin, UIFactory.Blood, raycast: false);
         spin.AddComponent<Spinner>();
         var hint = UIFactory.Rect(canvas.Transform, "Loading", new Vector2(0, 0.18f), new Vector2(1, 0.24f));
-        UIFactory.Label(hint, "Loading...", 48, UIFactory.Parchment.WithAlpha(0.8f));
+        Localized(UIFactory.Label(hint, "", 48, UIFactory.Parchment.WithAlpha(0.8f)), LocalizationKeys.LOADING_SCREEN_TEXT);
         return canvas;
     }
+
+    private static void Localized(Label label, string key) =>
+        label.SceneObject.AddComponent<LocalizationComponent>(c => { c._key = key; c.textMesh = label; c.autoGetFont = true; });
 }

@@ -159,12 +159,19 @@ public sealed class InitializationOrderTests
 
     private sealed class Ready : SingletonInstance<Ready> { }
 
+    /// <summary>The player manager reports ready once it has loaded or made the save, through the save manager.</summary>
+    private static void ReadyPlayer(TestWorld tw)
+    {
+        new SceneObject(tw.World, "save").AddComponent<SaveGameManager>(m => m.gameConfigs = GameConfigs.Empty());
+        new SceneObject(tw.World, "player").AddComponent<PlayerManager>();
+    }
+
     private static (TestWorld, InitializationManager, List<string>) Make(bool remoteReady, bool playerReady, bool createPlayerLater = false)
     {
         var tw = new TestWorld();
         var log = new List<string>();
         if (remoteReady) { RemoteConfigManager.GetInstance(); tw.Frame(); }
-        if (playerReady) { new SceneObject(tw.World, "player").AddComponent<PlayerManager>(); tw.Frame(); }
+        if (playerReady) { ReadyPlayer(tw); tw.Frame(); }
         var m = new SceneObject(tw.World, "init").AddComponent<InitializationManager>(x =>
             x.settings = new InitializableSO[] { new Recorder(log), new Plain(log) });
         return (tw, m, log);
@@ -191,7 +198,7 @@ public sealed class InitializationOrderTests
         tw.Frames(10);
         Assert.Empty(log);
         Assert.False(m.HasInitialized);
-        new SceneObject(tw.World, "player").AddComponent<PlayerManager>();
+        ReadyPlayer(tw);
         tw.Frames(3);
         Assert.True(m.HasInitialized);
         Assert.Equal(3, log.Count);

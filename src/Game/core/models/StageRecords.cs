@@ -1,19 +1,19 @@
 namespace VLT.Models;
 
-// The smallest form of the world and cell records the rest of the game needs for now.
-/// <summary>Saved state of one world.</summary>
+/// <summary>Saved state of one world; the running event keeps its own worlds in the same record.</summary>
 [Serializable]
 public class StageSaveData
 {
+    /// <summary>The world's save name ("kStage01").</summary>
     public string name = "";
     public bool unlocked;
 }
 
-// The smallest form of the cell record the rest of the game needs for now.
 /// <summary>Saved state of one cell; base of the main and event cell records.</summary>
 [Serializable]
 public class StageCellBaseSaveData
 {
+    /// <summary>The cell's save name ("kStage01Cell03").</summary>
     public string name = "";
     /// <summary>1-based position in its world.</summary>
     public int index;
@@ -23,6 +23,7 @@ public class StageCellBaseSaveData
 
     public void LevelUp(int amount) => level += amount;
 
+    /// <summary>Back to locked at level 0; the name, position and milestone state stay.</summary>
     public void ResetData()
     {
         level = 0;
@@ -30,15 +31,17 @@ public class StageCellBaseSaveData
     }
 }
 
-// The smallest form of the main cell record the rest of the game needs for now.
+/// <summary>Saved state of one main-game cell.</summary>
 [Serializable]
 public class StageCellGameSaveData : StageCellBaseSaveData
 {
+    /// <summary>The cell cycles by itself. Cleared on every load: the cell's manager card sets it again.</summary>
     public bool automated;
+    /// <summary>The cell's clone card is owned.</summary>
     public bool cloneUnlocked;
 }
 
-// The smallest form of the card records the rest of the game needs for now.
+/// <summary>Saved state of one manager card.</summary>
 [Serializable]
 public class WorkersSaveData
 {
@@ -53,6 +56,7 @@ public class WorkersSaveData
     }
 }
 
+/// <summary>Saved state of one upgrade card.</summary>
 [Serializable]
 public class UpgradesSaveData
 {
@@ -63,6 +67,21 @@ public class UpgradesSaveData
     public UpgradesSaveData(string upgradeName, bool purchased)
     {
         this.upgradeName = upgradeName;
+        this.purchased = purchased;
+    }
+}
+
+/// <summary>Saved state of one inner-circle item, named by its brainwash configuration entry.</summary>
+[Serializable]
+public class InnerCircleItemSaveData
+{
+    public string itemName = "";
+    public bool purchased;
+
+    public InnerCircleItemSaveData() { }
+    public InnerCircleItemSaveData(string itemName, bool purchased)
+    {
+        this.itemName = itemName;
         this.purchased = purchased;
     }
 }

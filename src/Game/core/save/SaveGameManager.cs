@@ -1,10 +1,325 @@
+using System.Text;
+using Engine;
+using VLT.Bundles;
 using VLT.Events;
+using VLT.Missions;
+using VLT.Models;
+using VLT.Tutorial;
+using VLT.Utils;
 
 namespace VLT.Managers;
 
-// The smallest form of the save manager the rest of the game needs for now.
+/// <summary>
+/// Owns the save record and the save file. A request that is not forced is written 3 seconds
+/// after the first of a burst; a forced one at once. Loading reads the current file, else its
+/// backup, else the older-format file; a file that cannot be read is kept aside and the next one
+/// is tried, so a bad save never stops the game and is never overwritten.
+/// </summary>
 public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
 {
+    public const float DELAY_SECONDS_BETWEEN_SAVES = 3.0f;
+    public const string BackupSuffix = ".bak";
+
+    public const string RestoredFromBackupNotice =
+        "Your last save could not be read, so your progress was restored from the previous save. The last moments of play may be missing.";
+    public const string ProgressLostNotice =
+        "Your saved progress could not be read, so a new game has started. The damaged save was kept in the game's data folder.";
+
+    private SaveFile? saveFile;
     /// <summary>The event configuration asset; a loaded event with an empty balance takes its starting currency from it.</summary>
     public EventConfigs? eventConfigs;
+    /// <summary>The world balance a new game is built from.</summary>
+    public GameConfigs? gameConfigs;
+    /// <summary>The older file, read when the current one is missing; never written.</summary>
+    public readonly string saveFileString = "/saveFile.sv";
+    public readonly string saveFileNewFormatString = "/saveFile.svv";
+    /// <summary>The JSON text last written.</summary>
+    public string jsonSaved = "";
+    /// <summary>The JSON text last read.</summary>
+    public string jsonLoaded = "";
+    private float delaySaveTimer;
+    // What was last written or read whole: the backup is made from it, never from a file on disk
+    // that may have been damaged since.
+    private byte[]? lastGoodSave;
+
+    private static string? pendingPlayerNotice;
+    private static Action<string>? onPlayerNotice;
+
+    static SaveGameManager()
+    {
+        StaticState.Register(() => { pendingPlayerNotice = null; onPlayerNotice = null; });
+    }
+
+    public SaveFile? SaveFile => saveFile;
+
+    /// <summary>Seconds left until a debounced write; 0 or less when none is pending.</summary>
+    public float DelaySaveTimer => delaySaveTimer;
+
+    /// <summary>What the player must be told about their save (restored from a backup, or lost), until someone shows it.</summary>
+    public static string? PendingPlayerNotice => pendingPlayerNotice;
+
+    /// <summary>Raised once with the notice text when a load had to fall back; the HUD shows it.</summary>
+    public static event Action<string>? OnPlayerNotice
+    {
+        add => onPlayerNotice += value;
+        remove => onPlayerNotice -= value;
+    }
+
+    /// <summary>The pending notice, cleared so it is shown once.</summary>
+    public static string? TakePlayerNotice()
+    {
+        var notice = pendingPlayerNotice;
+        pendingPlayerNotice = null;
+        return notice;
+    }
+
+    private static void TellPlayer(string notice)
+    {
+        pendingPlayerNotice = notice;
+        Log.Warning("Told the player: " + notice);
+        onPlayerNotice?.Invoke(notice);
+    }
+
+    // ---------------------------------------------------------------- paths
+
+    /// <summary>The persistent data folder.</summary>
+    public static string GetPath() => World.Current?.Platform.PersistentDataPath ?? "";
+
+    // The names begin with "/": they are appended to the folder, not combined with it.
+    private string DataFolder => World.Platform.PersistentDataPath.TrimEnd('/', '\\');
+    public string CurrentSavePath => DataFolder + saveFileNewFormatString;
+    public string BackupSavePath => DataFolder + saveFileNewFormatString + BackupSuffix;
+    public string OlderSavePath => DataFolder + saveFileString;
+
+    /// <summary>True when there is a save to load: the current file, its backup or the older file.</summary>
+    public bool HasSaveFile() => File.Exists(CurrentSavePath) || File.Exists(OlderSavePath) || File.Exists(BackupSavePath);
+
+    // ---------------------------------------------------------------- saving
+
+    /// <summary>Refreshes the save record, then writes it now (forced) or within 3 seconds.</summary>
+    public void SaveGame(bool forceSaveNow)
+    {
+        Log.Info("SaveGame");
+        if (!PlayerDataReady()) return;
+        if (saveFile != null)
+        {
+            UpdateSaveFile();
+            Log.Info("Save File Updated");
+        }
+        else
+        {
+            CreateNewSaveFile();
+            Log.Info("Save File Created");
+        }
+
+        if (forceSaveNow)
+        {
+            WriteSaveFile();
+            return;
+        }
+        // A countdown already running is not restarted: a burst of requests writes once.
+        if (delaySaveTimer <= 0) delaySaveTimer = DELAY_SECONDS_BETWEEN_SAVES;
+    }
+
+    protected override void Update()
+    {
+        if (delaySaveTimer <= 0) return;
+        // Real time: a slowed or paused game still writes on schedule.
+        delaySaveTimer -= World.Time.UnscaledDeltaTime;
+        if (delaySaveTimer <= 0) SaveGameToDisk();
+    }
+
+    protected override void OnDestroy()
+    {
+        // A pending write is not dropped with the manager.
+        if (delaySaveTimer > 0)
+        {
+            delaySaveTimer = 0;
+            SaveGameToDisk();
+        }
+    }
+
+    /// <summary>
+    /// Writes the save file from the game data as it is now: the record is prepared again first,
+    /// so a write that was waiting never pairs new records with balances copied earlier.
+    /// </summary>
+    public void SaveGameToDisk()
+    {
+        if (!PlayerDataReady()) return;
+        if (saveFile == null) CreateNewSaveFile();
+        else UpdateSaveFile();
+        WriteSaveFile();
+    }
+
+    private void WriteSaveFile()
+    {
+        Log.Info("Will create save");
+        try
+        {
+            var bytes = SaveJson.Serialize(saveFile!);
+            jsonSaved = Encoding.UTF8.GetString(bytes);
+            SaveStorage.WriteAtomically(CurrentSavePath, bytes, BackupSavePath, lastGoodSave);
+            lastGoodSave = bytes;
+            Log.Info("Save Done");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error("The save could not be written (" + ex.Message + "); the next save request tries again.");
+        }
+    }
+
+    /// <summary>
+    /// Only the player's real data is ever written: before it is loaded or built, the player
+    /// manager holds an empty placeholder that must not replace the save on disk.
+    /// </summary>
+    private static bool PlayerDataReady()
+    {
+        var player = PlayerManager.GetInstance();
+        if (player != null && player.HasGameData) return true;
+        Log.Warning("Nothing was saved: the player's data is not loaded yet.");
+        return false;
+    }
+
+    /// <summary>A fresh save record, then prepared from the current game data.</summary>
+    public void CreateNewSaveFile()
+    {
+        string now = Util.ConvertDateToSaveText(Util.Now);
+        saveFile = new SaveFile
+        {
+            bundles = new BundlesData(),
+            propertiesData = new PropertiesData(),
+            stageCellSaveDatas = new List<StageCellGameSaveData>(),
+            innerCircleItemSaveDatas = new List<InnerCircleItemSaveData>(),
+            tutorialSaveDatas = new List<TutorialSaveData>(),
+            upgradesSaveDatas = new List<UpgradesSaveData>(),
+            workersSaveDatas = new List<WorkersSaveData>(),
+            stageSaveDatas = new List<StageSaveData>(),
+            iapOffersSaveDatas = new List<IAPOfferSaveData>(),
+            clonesAdProgression = new ClonesAdProgressionSaveData(),
+            sideLoopNarrativeSaveData = new SideLoopNarrativeSaveData(),
+            currencyData = new CurrencySerializableData("0", "0", "0", "0"),
+            shopSaveData = new ShopSaveData(0, 0, 0, 0, 0, now, "NONE", now),
+            installID = "",
+            installDate = "",
+            userID = "",
+            segmentID = "",
+        };
+        UpdateSaveFile();
+    }
+
+    public void UpdateSaveFile() => saveFile?.PrepareSaveData(PlayerManager.GetInstance()?.GameData);
+
+    // ---------------------------------------------------------------- loading
+
+    private enum SaveSource { Current, Backup, Older }
+
+    /// <summary>
+    /// Reads the save and rebuilds the player's game data from it: the current file, else its
+    /// backup, else the older-format file. Each unreadable file is logged and kept aside. False
+    /// when nothing could be loaded (the caller starts a new game); the player is told once when
+    /// progress came from a backup or was lost.
+    /// </summary>
+    public bool LoadGame()
+    {
+        bool failed = false;
+
+        if (File.Exists(CurrentSavePath))
+        {
+            if (TryLoad(CurrentSavePath, SaveSource.Current)) return true;
+            failed = true;
+        }
+
+        if (File.Exists(BackupSavePath))
+        {
+            Log.Warning(failed
+                ? "Trying the previous save " + FileName(BackupSavePath) + "."
+                : "The save file " + FileName(CurrentSavePath) + " is missing; trying the previous save " + FileName(BackupSavePath) + ".");
+            if (TryLoad(BackupSavePath, SaveSource.Backup))
+            {
+                Log.Warning("Progress restored from the previous save " + FileName(BackupSavePath) + ".");
+                TellPlayer(RestoredFromBackupNotice);
+                return true;
+            }
+            failed = true;
+        }
+
+        if (File.Exists(OlderSavePath))
+        {
+            if (failed) Log.Warning("Trying the older save file " + FileName(OlderSavePath) + ".");
+            if (TryLoad(OlderSavePath, SaveSource.Older))
+            {
+                if (failed)
+                {
+                    Log.Warning("Progress restored from the older save file " + FileName(OlderSavePath) + ".");
+                    TellPlayer(RestoredFromBackupNotice);
+                }
+                return true;
+            }
+            failed = true;
+        }
+
+        if (failed)
+        {
+            Log.Error("No save could be read; a new game starts. The unreadable files are kept in " + DataFolder + ".");
+            TellPlayer(ProgressLostNotice);
+        }
+        return false;
+    }
+
+    private bool TryLoad(string path, SaveSource source)
+    {
+        try
+        {
+            SaveFile file;
+            string text;
+            byte[] bytes;
+            if (source == SaveSource.Older)
+            {
+                text = SaveStorage.ReadOlderFormatText(path);
+                file = SaveJson.Deserialize<SaveFile>(text);
+                bytes = Encoding.UTF8.GetBytes(text);
+            }
+            else
+            {
+                bytes = SaveStorage.ReadAllBytes(path);
+                file = SaveJson.Deserialize<SaveFile>(bytes);
+                text = Encoding.UTF8.GetString(bytes);
+            }
+            file.LoadSaveData();
+            saveFile = file;
+            jsonLoaded = text;
+            lastGoodSave = bytes;
+            Log.Info("Game Loaded");
+            return true;
+        }
+        catch (Exception ex)
+        {
+            string reason = ex.Message;
+            if (source == SaveSource.Older)
+            {
+                // The older file is never written, so it cannot be overwritten: it stays where it is.
+                Log.Error("The older save file " + FileName(path) + " could not be read (" + reason + "); it is left in place.");
+                return false;
+            }
+            var kept = SaveStorage.MoveAside(path, World.Clock.UtcNow);
+            Log.Error("The save file " + FileName(path) + " could not be read (" + reason + "); " +
+                      (kept != null ? "it is kept as " + FileName(kept) + "." : "it could not be moved aside and stays in place."));
+            return false;
+        }
+    }
+
+    private static string FileName(string path) => Path.GetFileName(path);
+
+    // ---------------------------------------------------------------- small preference helpers
+
+    /// <summary>Keeps a cell's remaining cycle seconds.</summary>
+    public void SaveClickTimePlayerPrefs(string key, float value) => World.Preferences.SetFloat(key, value);
+
+    /// <summary>The kept seconds (0 when none), cleared so they are used once.</summary>
+    public float RestoreClickTimePlayerPrefs(string key)
+    {
+        float value = World.Preferences.GetFloat(key, 0f);
+        World.Preferences.SetFloat(key, 0f);
+        return value;
+    }
 }

@@ -42,6 +42,26 @@ public static class Util
     public static DateTime ParseISODate(string text) =>
         DateTime.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
 
+    /// <summary>
+    /// A date kept as text in the VIP and story records: the invariant round-trip pattern, so a
+    /// change of the system's language or region never makes the save unreadable.
+    /// </summary>
+    public static string ConvertDateToSaveText(DateTime date) => date.ToString("o", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Reads a date of the VIP and story records: the invariant round-trip pattern first, then the
+    /// device culture's default text that earlier saves hold. False for an empty or unreadable text.
+    /// </summary>
+    public static bool TryParseSaveDate(string? text, out DateTime date)
+    {
+        date = default;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        text = text.Trim();
+        return DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out date)
+            || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out date)
+            || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
+    }
+
     /// <summary>Gives every graphic the colour.</summary>
     public static void SetColor(Graphic[] graphics, Color color)
     {

@@ -22,17 +22,17 @@ namespace VLT.Managers_Workers
     /// <summary>The manager cards; their lock state is the <c>purchased</c> flag of the record keyed by the card's name key.</summary>
     public class ManagersSettings : AbstractVelacardSettings<ManagersSettings, Manager, StageManagers>
     {
-        public Dictionary<string, WorkersSaveData> data = new();
+        public OrderedDictionary<string, WorkersSaveData> data = new();
 
         protected override void LoadData() =>
-            data = PlayerManager.GetInstance()?.GameData?.workersDataDictionary ?? new Dictionary<string, WorkersSaveData>();
+            data = PlayerManager.GetInstance()?.GameData?.workersDataDictionary ?? new OrderedDictionary<string, WorkersSaveData>();
 
         protected override void LoadConfig() { }
 
         /// <summary>One not-purchased record per manager card of every world, keyed by the card's name key.</summary>
-        public Dictionary<string, WorkersSaveData> GetInitialData()
+        public OrderedDictionary<string, WorkersSaveData> GetInitialData()
         {
-            var records = new Dictionary<string, WorkersSaveData>();
+            var records = new OrderedDictionary<string, WorkersSaveData>();
             foreach (var stage in Stages)
                 foreach (var card in stage.Managers)
                     records[card.NameKey] = new WorkersSaveData(card.NameKey, false);
@@ -74,17 +74,17 @@ namespace VLT.Upgrades
     /// <summary>The upgrade cards; their lock state is the <c>purchased</c> flag of the record keyed by the card's name key.</summary>
     public class UpgradesSettings : AbstractVelacardSettings<UpgradesSettings, Upgrade, StageUpgrades>
     {
-        public Dictionary<string, UpgradesSaveData> data = new();
+        public OrderedDictionary<string, UpgradesSaveData> data = new();
 
         protected override void LoadData() =>
-            data = PlayerManager.GetInstance()?.GameData?.upgradesDataDictionary ?? new Dictionary<string, UpgradesSaveData>();
+            data = PlayerManager.GetInstance()?.GameData?.upgradesDataDictionary ?? new OrderedDictionary<string, UpgradesSaveData>();
 
         protected override void LoadConfig() { }
 
         /// <summary>One not-purchased record per upgrade card of every world, keyed by the card's name key.</summary>
-        public Dictionary<string, UpgradesSaveData> GetInitialData()
+        public OrderedDictionary<string, UpgradesSaveData> GetInitialData()
         {
-            var records = new Dictionary<string, UpgradesSaveData>();
+            var records = new OrderedDictionary<string, UpgradesSaveData>();
             foreach (var stage in Stages)
                 foreach (var card in stage.Upgrades)
                     records[card.NameKey] = new UpgradesSaveData(card.NameKey, false);

@@ -1,0 +1,107 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Tests.Desktop;
+using VLT.LocalizationSystem;
+using Xunit;
+
+namespace Tests.Localization;
+
+/// <summary>The packaged tables against the keys the code and the content ask for.</summary>
+public sealed class LocalizationTablesTests
+{
+    private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static Dictionary<string, Dictionary<string, string>> PackagedTables()
+    {
+        var tables = new Dictionary<string, Dictionary<string, string>>();
+        foreach (var d in LocalizationData.DefaultSupportedLanguages())
+        {
+            var file = Path.Combine(ContentRoot, d.localizationReference + ".json");
+            Assert.True(File.Exists(file), $"{d.systemLanguage}: no table at {file}");
+            var table = LocalizationManager.ParseTable(File.ReadAllText(file), out var error);
+            Assert.True(table != null, $"{d.systemLanguage}: {error}");
+            tables[d.systemLanguage.ToString()] = table!;
+        }
+        return tables;
+    }
+
+    [Fact]
+    public void English_Spanish_and_Russian_are_packaged_with_the_same_keys_and_no_empty_text()
+    {
+        var tables = PackagedTables();
+        Assert.Equal(new[] { "English", "Spanish", "Russian" }, tables.Keys);
+        var english = tables["English"].Keys.ToHashSet();
+        foreach (var (language, table) in tables)
+        {
+            var differing = english.Except(table.Keys).Concat(table.Keys.Except(english)).ToList();
+            Assert.True(differing.Count == 0, $"{language} differs from English in: {string.Join(", ", differing)}");
+            var empty = table.Where(kv => string.IsNullOrWhiteSpace(kv.Value)).Select(kv => kv.Key).ToList();
+            Assert.True(empty.Count == 0, $"{language} has empty texts: {string.Join(", ", empty)}");
+        }
+    }
+
+    [Fact]
+    public void Every_key_the_code_and_the_content_ask_for_is_in_every_table()
+    {
+        var content = ContentKeys();
+        var source = SourceKeys();
+        // The scans themselves must see what is known to be there.
+        Assert.Contains("world_name_1", content);
+        Assert.Contains("cell_name_4_10", content);
+        Assert.Contains("GachaFreeLocaleKey", source);
+
+        var wanted = LocalizationKeys.All.Concat(content).Concat(source).ToHashSet(StringComparer.Ordinal);
+        foreach (var (language, table) in PackagedTables())
+        {
+            var missing = wanted.Where(k => !table.ContainsKey(k)).OrderBy(k => k, StringComparer.Ordinal).ToList();
+            Assert.True(missing.Count == 0, $"{language} lacks: {string.Join(", ", missing)}");
+        }
+    }
+
+    /// <summary>Values of every "…LocaleKey" / "…LocalizationKey" field in the content's JSON files.</summary>
+    private static HashSet<string> ContentKeys()
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(ContentRoot, "*.json", SearchOption.AllDirectories))
+        {
+            if (Path.GetRelativePath(ContentRoot, file).StartsWith("Localization", StringComparison.Ordinal)) continue;
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            Collect(doc.RootElement, keys);
+        }
+        return keys;
+
+        static void Collect(JsonElement e, HashSet<string> keys)
+        {
+            if (e.ValueKind == JsonValueKind.Array) foreach (var item in e.EnumerateArray()) Collect(item, keys);
+            if (e.ValueKind != JsonValueKind.Object) return;
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.String && IsTextKeyName(p.Name) && p.Value.GetString() is { Length: > 0 } k) keys.Add(k);
+                else Collect(p.Value, keys);
+            }
+        }
+    }
+
+    private static bool IsTextKeyName(string name) => TextKeyName.IsMatch(name);
+    private static readonly Regex TextKeyName = new("(locale|locali[oz]*ation)_?key$", RegexOptions.IgnoreCase);
+
+    // A key given as a literal to a lookup, or kept in a constant named as a text key.
+    private static readonly Regex LiteralKey = new("(?:GetTextByKey|UpdateText|SetLocalizedText|GetTextAdjustment)\\(\\s*\"([^\"\\\\]+)\"|\\b_key\\s*=\\s*\"([^\"\\\\]+)\"");
+    private static readonly Regex KeyConstant = new("const\\s+string\\s+(\\w+)\\s*=\\s*\"([^\"\\\\]+)\"");
+
+    /// <summary>Text keys written in the game's source.</summary>
+    private static HashSet<string> SourceKeys()
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        var src = Path.Combine(DesktopProcess.RepositoryRoot(), "src", "Game");
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)) continue;
+            var code = File.ReadAllText(file);
+            foreach (Match m in LiteralKey.Matches(code)) keys.Add(m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value);
+            foreach (Match m in KeyConstant.Matches(code))
+                if (IsTextKeyName(m.Groups[1].Value)) keys.Add(m.Groups[2].Value);
+        }
+        return keys;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using VLT.Managers;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Tests.Save;
+
+/// <summary>
+/// Fault injection: a child process saves in a loop and is killed at random moments, a few hundred
+/// times; after every kill the save must load, and never with a state older than the last save
+/// the child reported complete.
+/// </summary>
+public sealed class SaveKillLoopTests
+{
+    private const int Lanes = 4;
+    private const int KillsPerLane = 75;
+    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(45);
+
+    private readonly ITestOutputHelper output;
+    public SaveKillLoopTests(ITestOutputHelper output) { this.output = output; }
+
+    [Fact]
+    public async Task Killing_the_game_while_it_saves_never_loses_a_completed_save()
+    {
+        var dll = KillLoopDll();
+        int seed = Environment.TickCount;
+        var failures = new ConcurrentQueue<string>();
+        var loadGate = new object();
+        var clock = Stopwatch.StartNew();
+        int kills = 0, killedWhileSaving = 0;
+
+        var lanes = Enumerable.Range(0, Lanes).Select(lane => Task.Run(() =>
+        {
+            var rng = new Random(seed + lane);
+            var folder = SaveGame.NewFolder();
+            Directory.CreateDirectory(folder);
+            int lastCompleted = -1;
+            for (int k = 0; k < KillsPerLane && clock.Elapsed < Budget && failures.IsEmpty; k++)
+            {
+                var run = RunAndKill(dll, folder, rng);
+                Interlocked.Increment(ref kills);
+                if (run.Saved > run.Loaded) Interlocked.Increment(ref killedWhileSaving);
+                if (run.Loaded >= 0 && run.Loaded < lastCompleted)
+                    failures.Enqueue($"lane {lane} kill {k}: the child started from save {run.Loaded}, but save {lastCompleted} had completed");
+                lastCompleted = Math.Max(lastCompleted, run.Saved);
+
+                lock (loadGate)
+                {
+                    var game = SaveGame.StartIn(folder);
+                    int loaded = game.Data.resetCount;
+                    bool hadSave = game.Count("Loading save game....") == 1;
+                    if (lastCompleted >= 0 && (!hadSave || game.Count("Game Loaded") != 1 || SaveGameManager.PendingPlayerNotice != null))
+                        failures.Enqueue($"lane {lane} kill {k}: the save did not load from the current file ({string.Join(" | ", game.Errors)})");
+                    else if (loaded < lastCompleted)
+                        failures.Enqueue($"lane {lane} kill {k}: loaded save {loaded}, but save {lastCompleted} had completed");
+                }
+            }
+        })).ToArray();
+        await Task.WhenAll(lanes);
+
+        output.WriteLine($"seed {seed}: {kills} kills ({killedWhileSaving} after at least one save of the run) in {clock.Elapsed.TotalSeconds:F1} s");
+        Assert.True(failures.IsEmpty, string.Join("\n", failures.Take(10)) + $"\n(seed {seed})");
+        Assert.True(kills >= 150, $"only {kills} kills fitted in the time allowed");
+        Assert.True(killedWhileSaving >= kills / 2, $"only {killedWhileSaving} of {kills} kills landed while saving");
+    }
+
+    private readonly record struct Run(int Loaded, int Saved);
+
+    /// <summary>Starts the child, kills it at a random moment (mostly while it saves), and returns what it reported.</summary>
+    private static Run RunAndKill(string dll, string folder, Random rng)
+    {
+        var psi = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add(folder);
+        psi.ArgumentList.Add("20");
+        int loaded = -1, saved = -1;
+        using var ready = new ManualResetEventSlim();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) =>
+        {
+            var line = e.Data;
+            if (line == null) return;
+            if (line.StartsWith("ready ")) { Volatile.Write(ref loaded, int.Parse(line.Split(' ')[1])); ready.Set(); }
+            else if (line.StartsWith("saved ")) Volatile.Write(ref saved, int.Parse(line[6..]));
+        };
+        p.ErrorDataReceived += (_, _) => { };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            // One kill in five lands anywhere from the start, load included; the rest while saving.
+            if (rng.Next(5) == 0) Thread.Sleep(rng.Next(0, 250));
+            else
+            {
+                ready.Wait(TimeSpan.FromSeconds(15));
+                Thread.Sleep(rng.Next(0, 40));
+            }
+        }
+        finally
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+        }
+        // Lines already printed arrive after the exit; the last one counts.
+        return new Run(Volatile.Read(ref loaded), Volatile.Read(ref saved));
+    }
+
+    private static string KillLoopDll()
+    {
+        var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = framework.Parent?.Name ?? "Debug";
+        var dll = Path.Combine(Tests.Desktop.DesktopProcess.RepositoryRoot(), "tests", "SaveKillLoop", "bin", configuration, framework.Name, "SaveKillLoop.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException("The save kill loop is not built; build the tests (they reference it) first.", dll);
+        return dll;
+    }
+
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+        var self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+}
