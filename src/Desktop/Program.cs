@@ -119,22 +119,29 @@ public static class Program
         // Counted runs go as fast as they can; an open-ended one keeps to the pace of a screen.
         long pace = options.Frames == null ? Stopwatch.Frequency / 60 : 0;
         long nextFrame = 0;
-        while (!stop.Requested)
+        try
         {
-            world.Step(FrameTime(options, clock, ref last));
-            if (QuitRequested(world)) break;
-            world.Render(renderer);
-            frames++;
-            if (options.Frames is int n && frames >= n) break;
-            if (pace > 0)
+            while (!stop.Requested)
             {
-                nextFrame += pace;
-                long wait = nextFrame - clock.ElapsedTicks;
-                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
-                else nextFrame = clock.ElapsedTicks;
+                world.Step(FrameTime(options, clock, ref last));
+                if (QuitRequested(world)) break;
+                world.Render(renderer);
+                frames++;
+                if (options.Frames is int n && frames >= n) break;
+                if (pace > 0)
+                {
+                    nextFrame += pace;
+                    long wait = nextFrame - clock.ElapsedTicks;
+                    if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
+                    else nextFrame = clock.ElapsedTicks;
+                }
             }
         }
-        world.Quit();
+        finally
+        {
+            // Also when a frame fails outside the game's own guards: the game saves on the way out.
+            world.Quit();
+        }
         Log.Info($"Stopped after {frames} frames.");
         return 0;
     }

@@ -32,35 +32,42 @@ internal static class WindowLoop
         long last = 0;
         int frames = 0;
         bool minimised = false;
-        while (!stop.Requested)
+        bool screenshotOk;
+        try
         {
-            if (window.ShouldClose) break;
-            window.Poll();
-            if (window.IsMinimized)
+            while (!stop.Requested)
             {
-                // Out of sight the game is paused and saved; it is not stepped until it comes back.
-                if (!minimised) { minimised = true; Log.Info("Window minimised; the game is paused."); world.SetFocus(false); }
-                window.Idle();
-                Thread.Sleep(50);
-                continue;
-            }
-            if (minimised)
-            {
-                minimised = false;
-                Log.Info("Window restored; the game goes on.");
-                world.SetFocus(true);
-                last = clock.ElapsedTicks;
-            }
+                if (window.ShouldClose) break;
+                window.Poll();
+                if (window.IsMinimized)
+                {
+                    // Out of sight the game is paused and saved; it is not stepped until it comes back.
+                    if (!minimised) { minimised = true; Log.Info("Window minimised; the game is paused."); world.SetFocus(false); }
+                    window.Idle();
+                    Thread.Sleep(50);
+                    continue;
+                }
+                if (minimised)
+                {
+                    minimised = false;
+                    Log.Info("Window restored; the game goes on.");
+                    world.SetFocus(true);
+                    last = clock.ElapsedTicks;
+                }
 
-            world.Step(Program.FrameTime(options, clock, ref last));
-            if (Program.QuitRequested(world)) break;
-            world.Render(renderer);
-            frames++;
-            if (options.Frames is int n && frames >= n) break;
+                world.Step(Program.FrameTime(options, clock, ref last));
+                if (Program.QuitRequested(world)) break;
+                world.Render(renderer);
+                frames++;
+                if (options.Frames is int n && frames >= n) break;
+            }
+            screenshotOk = options.Screenshot == null || window.SaveScreenshot(options.Screenshot);
         }
-
-        bool screenshotOk = options.Screenshot == null || window.SaveScreenshot(options.Screenshot);
-        world.Quit();
+        finally
+        {
+            // Also when the window or the drawing fails: the game saves before the window goes.
+            world.Quit();
+        }
         Log.Info($"Stopped after {frames} frames.");
         return screenshotOk ? 0 : 1;
     }

@@ -6,8 +6,23 @@ public sealed class AudioClip
     public string Name { get; }
     public float Length { get; }
     public string? FilePath { get; }
+    /// <summary>The PCM of a clip made in memory (interleaved, -1 to 1), else null.</summary>
+    public float[]? Samples { get; }
+    public int SampleRate { get; }
+    public int Channels { get; }
     public object? Native { get; internal set; }
-    public AudioClip(string name, float length, string? filePath = null) { Name = name; Length = length; FilePath = filePath; }
+
+    public AudioClip(string name, float length, string? filePath = null) { Name = name; Length = length; FilePath = filePath; Channels = 1; }
+
+    public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+        Channels = channels;
+        Length = sampleRate > 0 && channels > 0 ? samples.Length / channels / (float)sampleRate : 0f;
+    }
+
     public override string ToString() => $"AudioClip({Name}, {Length:0.##}s)";
 }
 
@@ -17,7 +32,10 @@ public interface IAudioBackend
     bool IsAvailable { get; }
     /// <summary>Loads a clip's file; returns its native handle and length in seconds, or null.</summary>
     (object Native, float Length)? Load(string filePath);
-    int Play(AudioClip clip, float volume, float pitch, bool loop);
+    /// <summary>Takes PCM made in memory (interleaved, -1 to 1); returns its native handle and length in seconds, or null.</summary>
+    (object Native, float Length)? Load(float[] samples, int sampleRate, int channels);
+    /// <summary>Starts a voice <paramref name="startTime"/> seconds into the clip; returns its id, or -1 when nothing is heard.</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop, float startTime = 0f);
     void Stop(int voice);
     void SetVolume(int voice, float volume);
     void SetPitch(int voice, float pitch);
@@ -30,7 +48,8 @@ public sealed class SimulatedAudioBackend : IAudioBackend
     public bool IsAvailable => false;
     public readonly List<string> Played = new();
     public (object Native, float Length)? Load(string filePath) => null;
-    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    public (object Native, float Length)? Load(float[] samples, int sampleRate, int channels) => null;
+    public int Play(AudioClip clip, float volume, float pitch, bool loop, float startTime = 0f)
     {
         // Bounded: an endless headless run must not grow it forever.
         if (Played.Count >= 1024) Played.RemoveRange(0, 512);
@@ -43,14 +62,26 @@ public sealed class SimulatedAudioBackend : IAudioBackend
     public void Update() { }
 }
 
-/// <summary>An output group of the mixer; its volume comes from an exposed parameter in dB.</summary>
+/// <summary>An output group of the mixer; its volume comes from an exposed parameter in dB, times its parent's.</summary>
 public sealed class AudioMixerGroup
 {
     public string Name { get; }
     public AudioMixer Mixer { get; }
     public string VolumeParameter { get; }
-    internal AudioMixerGroup(AudioMixer mixer, string name, string volumeParameter) { Mixer = mixer; Name = name; VolumeParameter = volumeParameter; }
-    public float LinearVolume => Mixer.TryGetFloat(VolumeParameter, out var db) ? AudioMixer.DbToLinear(db) : 1f;
+    public AudioMixerGroup? Parent { get; }
+    internal AudioMixerGroup(AudioMixer mixer, string name, string volumeParameter, AudioMixerGroup? parent)
+    {
+        Mixer = mixer; Name = name; VolumeParameter = volumeParameter; Parent = parent;
+    }
+
+    public float LinearVolume
+    {
+        get
+        {
+            float own = Mixer.TryGetFloat(VolumeParameter, out var db) ? AudioMixer.DbToLinear(db) : 1f;
+            return Parent == null ? own : own * Parent.LinearVolume;
+        }
+    }
 }
 
 public sealed class AudioMixer
@@ -60,9 +91,11 @@ public sealed class AudioMixer
     public string Name { get; }
     public AudioMixer(string name) { Name = name; }
 
-    public AudioMixerGroup AddGroup(string name, string exposedVolumeParameter)
+    /// <summary>Adds a group whose volume is the exposed parameter (0 dB at first), inside <paramref name="parent"/> when given.</summary>
+    public AudioMixerGroup AddGroup(string name, string exposedVolumeParameter, AudioMixerGroup? parent = null)
     {
-        var g = new AudioMixerGroup(this, name, exposedVolumeParameter);
+        if (parent != null && parent.Mixer != this) throw new ArgumentException("The parent group belongs to another mixer.", nameof(parent));
+        var g = new AudioMixerGroup(this, name, exposedVolumeParameter, parent);
         groups[name] = g;
         parameters.TryAdd(exposedVolumeParameter, 0f);
         return g;
@@ -101,6 +134,26 @@ public sealed class AudioSystem
         return clip;
     }
 
+    /// <summary>Adds a clip made in memory; its length is the sample count over the rate. Bad input gives a silent clip and one log line.</summary>
+    public AudioClip RegisterClip(string name, float[] samples, int sampleRate, int channels = 1)
+    {
+        if (samples == null || sampleRate <= 0 || channels <= 0 || samples.Length % channels != 0)
+        {
+            Log.Warning($"The sound {name} has no usable samples (rate {sampleRate}, {channels} channels); it stays silent.");
+            var silent = new AudioClip(name, Array.Empty<float>(), Math.Max(sampleRate, 1), Math.Max(channels, 1));
+            clips[name] = silent;
+            return silent;
+        }
+        var clip = new AudioClip(name, samples, sampleRate, channels);
+        if (Backend.IsAvailable && samples.Length > 0)
+        {
+            var loaded = Backend.Load(samples, sampleRate, channels);
+            if (loaded != null) clip.Native = loaded.Value.Native;
+        }
+        clips[name] = clip;
+        return clip;
+    }
+
     public AudioClip? GetClip(string name) => clips.GetValueOrDefault(name);
 
     internal void Step()
@@ -115,35 +168,70 @@ public sealed class AudioSystem
         Backend.Update();
     }
 
-    internal int StartVoice(AudioClip clip, float volume, float pitch, bool loop)
+    internal int StartVoice(AudioClip clip, float volume, float pitch, bool loop, float startTime = 0f)
     {
         if (PlayLog.Count >= 1024) PlayLog.RemoveRange(0, 512);
         PlayLog.Add(clip.Name);
-        return Backend.Play(clip, volume, pitch, loop);
+        return Backend.Play(clip, volume, pitch, loop, startTime);
     }
 }
 
-/// <summary>Plays clips: play, one-shot, stop, loop, mute (apart from volume), volume, pitch, position, output group.</summary>
+/// <summary>
+/// Plays clips: play, one-shot, stop, pause, loop, mute (apart from volume), volume, pitch, position,
+/// output group. <see cref="Play"/> starts at <see cref="Time"/>, which is 0 again once a clip ends or stops.
+/// </summary>
 public sealed class AudioSource : Component
 {
-    public AudioClip? Clip { get; set; }
-    public bool Loop { get; set; }
-    public bool PlayOnAwake { get; set; }
-    public AudioMixerGroup? OutputGroup { get; set; }
-
+    private AudioClip? clip;
     private float volume = 1f, pitch = 1f;
     private bool mute;
     private int voice = -1;
+    private float sentVolume = -1f;
     private float position;
     private bool playing;
-    private readonly List<(int Voice, float Left)> oneShots = new();
+    private readonly List<OneShot> oneShots = new();
+
+    private struct OneShot
+    {
+        public int Voice;
+        public float Left;
+        public float Scale;
+        public float Sent;
+    }
+
+    /// <summary>A different clip stops what is playing and rewinds, as a source plays one clip at a time.</summary>
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (ReferenceEquals(clip, value)) return;
+            StopVoice();
+            playing = false;
+            position = 0;
+            clip = value;
+        }
+    }
+
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; }
+    public AudioMixerGroup? OutputGroup { get; set; }
 
     public float Volume { get => volume; set { volume = Mathf.Clamp01(value); Refresh(); } }
     public float Pitch { get => pitch; set { pitch = value; if (voice >= 0) World.Audio.Backend.SetPitch(voice, value); } }
     public bool Mute { get => mute; set { mute = value; Refresh(); } }
     public bool IsPlaying => playing || oneShots.Count > 0;
-    /// <summary>Seconds into the clip.</summary>
-    public float Time { get => position; set => position = Math.Max(0, value); }
+
+    /// <summary>Seconds into the clip; moving it while playing moves the heard sound too.</summary>
+    public float Time
+    {
+        get => position;
+        set
+        {
+            position = Math.Max(0, value);
+            if (playing && voice >= 0) StartMainVoice();
+        }
+    }
 
     protected internal override void Awake()
     {
@@ -151,26 +239,49 @@ public sealed class AudioSource : Component
         if (PlayOnAwake) Play();
     }
 
+    /// <summary>What is heard: the source's volume through its group and the group's parents; nothing while muted.</summary>
     private float EffectiveVolume => mute ? 0f : volume * (OutputGroup?.LinearVolume ?? 1f);
 
     private void Refresh()
     {
-        if (voice >= 0) World.Audio.Backend.SetVolume(voice, EffectiveVolume);
+        if (voice < 0 && oneShots.Count == 0) return;
+        var backend = World.Audio.Backend;
+        float v = EffectiveVolume;
+        if (voice >= 0 && v != sentVolume) { backend.SetVolume(voice, v); sentVolume = v; }
+        for (int i = 0; i < oneShots.Count; i++)
+        {
+            var o = oneShots[i];
+            float ov = v * o.Scale;
+            if (o.Voice < 0 || ov == o.Sent) continue;
+            backend.SetVolume(o.Voice, ov);
+            o.Sent = ov;
+            oneShots[i] = o;
+        }
     }
 
+    /// <summary>Starts the clip at <see cref="Time"/>; a position at or past the end starts it from the top.</summary>
     public void Play()
     {
-        if (Clip == null) return;
-        StopVoice();
-        position = 0;
+        if (clip == null) return;
+        if (position >= clip.Length) position = 0;
         playing = true;
-        voice = World.Audio.StartVoice(Clip, EffectiveVolume, pitch, Loop);
+        StartMainVoice();
     }
 
+    private void StartMainVoice()
+    {
+        StopVoice();
+        if (clip == null) return;
+        sentVolume = EffectiveVolume;
+        voice = World.Audio.StartVoice(clip, sentVolume, pitch, Loop, position);
+    }
+
+    /// <summary>Plays a clip once on top of whatever this source plays; any number may overlap.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
-        var v = World.Audio.StartVoice(clip, EffectiveVolume * volumeScale, pitch, false);
-        oneShots.Add((v, clip.Length / Math.Max(0.01f, MathF.Abs(pitch))));
+        float v = EffectiveVolume * volumeScale;
+        var id = World.Audio.StartVoice(clip, v, pitch, false);
+        oneShots.Add(new OneShot { Voice = id, Left = clip.Length / Math.Max(0.01f, MathF.Abs(pitch)), Scale = volumeScale, Sent = v });
     }
 
     public void Stop()
@@ -182,6 +293,7 @@ public sealed class AudioSource : Component
         oneShots.Clear();
     }
 
+    /// <summary>Stops the sound but keeps the position, so <see cref="Play"/> resumes there.</summary>
     public void Pause() { playing = false; StopVoice(); }
 
     private void StopVoice()
@@ -194,15 +306,17 @@ public sealed class AudioSource : Component
     {
         for (int i = oneShots.Count - 1; i >= 0; i--)
         {
-            var (v, left) = oneShots[i];
-            left -= dt;
-            if (left <= 0) oneShots.RemoveAt(i); else oneShots[i] = (v, left);
+            var o = oneShots[i];
+            o.Left -= dt;
+            if (o.Left <= 0) oneShots.RemoveAt(i); else oneShots[i] = o;
         }
-        if (!playing || Clip == null) return;
+        // A mixer group changed since the last frame reaches the sounds already playing.
+        Refresh();
+        if (!playing || clip == null) return;
         position += dt * MathF.Abs(pitch);
-        if (position >= Clip.Length)
+        if (position >= clip.Length)
         {
-            if (Loop && Clip.Length > 0) position %= Clip.Length;
+            if (Loop && clip.Length > 0) position %= clip.Length;
             else { playing = false; position = 0; voice = -1; }
         }
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using VLT.Audio;
+using VLT.EventChannels;
 using VLT.Initialization;
 using VLT.LocalizationSystem;
 using VLT.Managers;
@@ -23,13 +25,20 @@ public static class GameScenes
     private static void BuildGame(Scene scene)
     {
         var world = World.Current!;
+        // The game's sounds are made in code; making them starts now, while the loading screen is up.
+        GameSoundLibrary.Prepare();
+        // The run's event channels, made with the first scene; every scene built later hands out these same ones.
+        GameChannels.ForRun();
         var cam = new SceneObject(world, "Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>(c => c.BackgroundColor = UIFactory.Ink);
 
         new SceneObject(world, "LocalizationManager").AddComponent<LocalizationManager>(m =>
             m.supportedLanguages = LocalizationData.DefaultSupportedLanguages());
         new SceneObject(world, "FontsManager").AddComponent<FontsManager>();
-        RemoteConfigManager.GetInstance();
+        // The remote configuration with its A/B client beside it, placed before any feature reads a value.
+        var remote = new SceneObject(world, "RemoteConfigManager");
+        var abTest = remote.AddComponent<QZTestABTool>();
+        remote.AddComponent<RemoteConfigManager>(m => { m.testTool = abTest; abTest.remoteConfigManager = m; });
 
         BuildGameScreen(world);
         var loading = BuildLoadingScreen(world);
@@ -45,10 +54,16 @@ public static class GameScenes
     {
         var world = World.Current!;
         new SceneObject(world, "GameManager").AddComponent<GameManager>();
+        // The bus first, so no manager built after it posts into nothing.
+        new SceneObject(world, "NotificationManager").AddComponent<NotificationManager>();
+        new SceneObject(world, "TimeManager").AddComponent<TimeManager>();
         // Before the player manager, so its load finds the save manager ready.
         new SceneObject(world, "SaveGameManager").AddComponent<SaveGameManager>(m => m.gameConfigs = GameConfigs.Load(world));
-        new SceneObject(world, "PlayerManager").AddComponent<PlayerManager>();
-        new SceneObject(world, "InitializationManager").AddComponent<InitializationManager>();
+        new SceneObject(world, "PlayerManager").AddComponent<PlayerManager>(m => m.storyEvent = GameChannels.ForRun().Story);
+        // The clip tables and the mixer; the audio settings take part in the initialization order.
+        var audioSettings = GameAudio.Build(world);
+        new SceneObject(world, "InitializationManager").AddComponent<InitializationManager>(m =>
+            m.settings = new InitializableSO[] { audioSettings });
     }
 
     private static void BuildGameScreen(World world)

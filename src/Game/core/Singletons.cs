@@ -36,7 +36,12 @@ public abstract class SingletonInstance<T> : Component where T : SingletonInstan
     {
         var queued = onInitializeEvent.ToArray();
         onInitializeEvent.Clear();
-        foreach (var c in queued) c();
+        foreach (var c in queued)
+        {
+            // One failing listener must not keep the others, or the manager's readiness, from happening.
+            try { c(); }
+            catch (Exception ex) { Log.Error($"A callback waiting for {typeof(T).Name} failed: {ex}"); }
+        }
         IsInitialized = true;
     }
 

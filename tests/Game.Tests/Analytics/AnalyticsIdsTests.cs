@@ -35,10 +35,12 @@ public sealed class AnalyticsIdsTests
     public void Offline_launch_settles_the_ids_at_once_with_fallback_segments_and_no_groups()
     {
         var tw = new TestWorld();
-        RemoteConfigManager.GetInstance();
+        var remote = RemoteConfigManager.GetInstance();
         new SceneObject(tw.World, "AnalyticsInitializer").AddComponent<AnalyticsInitializer>();
         var hub = UnifiedAnalyticsManager.GetInstance();
 
+        // The analytics launch waits for the remote configuration, which is ready after its start-up delay.
+        tw.FramesUntil(() => remote.IsRemoteProviderReady, 120);
         tw.FramesUntil(() => hub.Groups != null, 10);
         tw.Seconds(11);
 

@@ -170,7 +170,8 @@ public sealed class InitializationOrderTests
     {
         var tw = new TestWorld();
         var log = new List<string>();
-        if (remoteReady) { RemoteConfigManager.GetInstance(); tw.Frame(); }
+        // The remote configuration reports itself initialised after its start-up delay.
+        if (remoteReady) { RemoteConfigManager.GetInstance(); tw.FramesUntil(() => RemoteConfigManager.IsInitialized, 120); }
         if (playerReady) { ReadyPlayer(tw); tw.Frame(); }
         var m = new SceneObject(tw.World, "init").AddComponent<InitializationManager>(x =>
             x.settings = new InitializableSO[] { new Recorder(log), new Plain(log) });

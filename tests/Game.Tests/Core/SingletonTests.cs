@@ -133,3 +133,26 @@ public sealed class SingletonTests
         GC.KeepAlive(fresh);
     }
 }
+
+public sealed class SingletonFailureTests
+{
+    private sealed class Late : SingletonInstance<Late>
+    {
+        protected override bool AutoNotifyInitialized => false;
+        public void Report() => NotifyInitialized();
+    }
+
+    [Fact]
+    public void A_failing_waiting_callback_neither_stops_the_others_nor_the_readiness()
+    {
+        var tw = new TestWorld();
+        var ran = new List<string>();
+        Late.WhenInitialized(() => ran.Add("first"));
+        Late.WhenInitialized(() => throw new InvalidOperationException("boom"));
+        Late.WhenInitialized(() => ran.Add("third"));
+        new SceneObject(tw.World, "late").AddComponent<Late>().Report();
+        Assert.Equal(new[] { "first", "third" }, ran);
+        Assert.True(Late.IsInitialized);
+        Assert.True(tw.LogSink.Contains("A callback waiting for Late failed"));
+    }
+}

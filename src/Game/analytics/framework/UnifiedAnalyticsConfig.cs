@@ -30,10 +30,11 @@ public sealed class UnifiedAnalyticsConfig : Singleton<UnifiedAnalyticsConfig>
     public int testAbExperimentSlots = 4;
 
     /// <summary>
-    /// Reads one text of the remote-configuration service by key. The packaged defaults hold no
-    /// experiment slots, so on the desktop every slot reads empty.
+    /// Reads one text of the remote-configuration service by key; empty while the service is not
+    /// set up or holds no such value (the packaged defaults hold no experiment slots).
     /// </summary>
-    public Func<string, string> remoteTextReader = static _ => "";
+    public Func<string, string> remoteTextReader = static key =>
+        RemoteConfigManager.PeekInstance()?.RemoteConfigService?.GetValue(key).Text ?? "";
 
     public int GetTestAbExperimentsSlots() => testAbExperimentSlots;
 

@@ -100,6 +100,9 @@ public sealed class UnifiedAnalyticsManager : Singleton<UnifiedAnalyticsManager>
         ForEachLinker(filter, l => l.SendUserProperty(name, value));
     }
 
+    /// <summary>Passes the player's choice about the engagement service's messages to that service: true stops them.</summary>
+    public void SetEngagementOptOut(bool optOut) => ForEachLinker(new List<string> { CLEVERTAP_FILTER }, l => l.SetOptOut(optOut));
+
     public static void SendFirebaseEvent(AnalyticsData data) =>
         GetInstance().SendCustomEvent(data.eventName, data.eventData, new List<string> { FIREBASE_FILTER });
 

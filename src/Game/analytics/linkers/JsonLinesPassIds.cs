@@ -111,4 +111,6 @@ public sealed class CleverTapPassIds : JsonLinesPassIds
     /// <summary>A property is a profile push of one pair.</summary>
     public override void SendUserProperty(string nameId, string property) =>
         Write(new JsonObject { ["profile"] = new JsonObject { [nameId] = property } });
+
+    public override void SetOptOut(bool optOut) => Write(new JsonObject { ["opt_out"] = optOut });
 }

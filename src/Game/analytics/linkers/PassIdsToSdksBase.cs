@@ -15,6 +15,8 @@ public abstract class PassIdsToSdksBase
     public virtual void SendUserProperty(string nameId, string property) { }
     public virtual void SendCustomEvent(string eventId, Dictionary<string, string> eventDictionary) { }
     public virtual void ConfigureConsent(bool accepted) { }
+    /// <summary>The player's choice about the service's messages: true stops them.</summary>
+    public virtual void SetOptOut(bool optOut) { }
 }
 
 /// <summary>Keeps what it is sent in memory, for tests and the QA tools.</summary>
@@ -26,6 +28,7 @@ public sealed class RecordingPassIds : PassIdsToSdksBase
     public readonly List<(string Name, string Value)> UserProperties = new();
     public readonly List<string> UserIds = new();
     public readonly List<bool> Consents = new();
+    public readonly List<bool> OptOuts = new();
 
     public RecordingPassIds(string filterKey) { this.filterKey = filterKey; }
 
@@ -37,4 +40,5 @@ public sealed class RecordingPassIds : PassIdsToSdksBase
     public override void SendCustomEvent(string eventId, Dictionary<string, string> eventDictionary) =>
         Events.Add((eventId, new Dictionary<string, string>(eventDictionary)));
     public override void ConfigureConsent(bool accepted) => Consents.Add(accepted);
+    public override void SetOptOut(bool optOut) => OptOuts.Add(optOut);
 }

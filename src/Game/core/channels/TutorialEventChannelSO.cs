@@ -2,11 +2,15 @@ using VLT.Managers;
 
 namespace VLT.EventChannels;
 
-// The smallest form of the tutorial channel the rest of the game needs for now.
-/// <summary>Shared asset through which the end of a tutorial reaches listeners that do not know the tutorial manager.</summary>
-public class TutorialEventChannelSO
+/// <summary>The end of a tutorial, for listeners that do not know the tutorial manager (the story, the HUD's story access).</summary>
+public class TutorialEventChannelSO : DescriptionSO
 {
+    /// <summary>Raised with the bus value that starts the finished tutorial.</summary>
     public event Action<NotificationEventsValue>? OnTutorialCompleted;
 
-    public void RaiseOnTutorialCompleted(NotificationEventsValue tutorial) => OnTutorialCompleted?.Invoke(tutorial);
+    public void RaiseOnTutorialCompleted(NotificationEventsValue tutorial)
+    {
+        ChannelListeners.DropDestroyed(ref OnTutorialCompleted, nameof(TutorialEventChannelSO), nameof(OnTutorialCompleted));
+        OnTutorialCompleted?.Invoke(tutorial);
+    }
 }

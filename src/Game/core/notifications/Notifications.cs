@@ -38,27 +38,41 @@ public enum NotificationEventsValue
     SideLoopNarrative = 23,
 }
 
+/// <summary>A listener of the notification bus; called inside the poster's call.</summary>
 public interface INotificationObserver
 {
     void OnNotify(NotificationEvents tag, NotificationEventsValue value, object? param);
 }
 
-// The smallest form of the notification bus the rest of the game needs for now.
+/// <summary>The observer list of the bus. It does not own the observers, and one may be in it more than once.</summary>
 public sealed class NotificationSubject
 {
     public readonly List<INotificationObserver> observers = new();
 
+    /// <summary>Appends the observer, also when it is already in the list.</summary>
     public void AddObserver(INotificationObserver observer) => observers.Add(observer);
+
+    /// <summary>Removes the first occurrence of the observer; nothing when it is not there.</summary>
     public void RemoveObserver(INotificationObserver observer) => observers.Remove(observer);
 
+    /// <summary>
+    /// Calls every observer in list order before returning. The list is read live, by position,
+    /// with its length re-read before each call: an observer added during the pass is called in
+    /// it; removing an observer at or before the current position shifts the next one into that
+    /// position, so it misses this post; a nested post runs to its end before this one goes on.
+    /// Observers rely on these rules, so this must stay an index loop, never a snapshot or foreach.
+    /// </summary>
     public void Notify(NotificationEvents tag, NotificationEventsValue value, object? param)
     {
-        // The list is read live: observers added or removed by a call are honoured in this pass.
         for (int i = 0; i < observers.Count; i++) observers[i].OnNotify(tag, value, param);
     }
 }
 
-// The smallest form of the notification manager the rest of the game needs for now.
+/// <summary>
+/// The bus through which components that know nothing of each other report game moments (in
+/// practice tutorial triggers, to the tutorial manager). Nothing is queued: a post with no
+/// observer is lost.
+/// </summary>
 public sealed class NotificationManager : SingletonInstance<NotificationManager>
 {
     public NotificationSubject notificationSubject = new();

@@ -41,6 +41,9 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     // What was last written or read whole: the backup is made from it, never from a file on disk
     // that may have been damaged since.
     private byte[]? lastGoodSave;
+    // An unreadable save still sits where the next write would go.
+    private bool unreadableSaveInPlace;
+    private bool toldUnreadableSaveInPlace;
 
     private static string? pendingPlayerNotice;
     private static Action<string>? onPlayerNotice;
@@ -100,7 +103,7 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     public void SaveGame(bool forceSaveNow)
     {
         Log.Info("SaveGame");
-        if (!PlayerDataReady()) return;
+        if (!MayWrite(forceSaveNow)) return;
         if (saveFile != null)
         {
             UpdateSaveFile();
@@ -145,7 +148,7 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     /// </summary>
     public void SaveGameToDisk()
     {
-        if (!PlayerDataReady()) return;
+        if (!MayWrite(true)) return;
         if (saveFile == null) CreateNewSaveFile();
         else UpdateSaveFile();
         WriteSaveFile();
@@ -169,13 +172,24 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     }
 
     /// <summary>
-    /// Only the player's real data is ever written: before it is loaded or built, the player
-    /// manager holds an empty placeholder that must not replace the save on disk.
+    /// Only the player's real data is ever written, and only once the player manager is
+    /// initialised: before that it may hold an empty placeholder that must not replace the save
+    /// on disk. A request that waits is accepted earlier and checked again when it is written.
+    /// Nothing is written while an unreadable save could not be kept aside: it would be replaced.
     /// </summary>
-    private static bool PlayerDataReady()
+    private bool MayWrite(bool now)
     {
+        if (unreadableSaveInPlace)
+        {
+            if (!toldUnreadableSaveInPlace)
+            {
+                toldUnreadableSaveInPlace = true;
+                Log.Error("Nothing is saved until the game is started again: a save that could not be read could not be kept aside either, and writing would replace it.");
+            }
+            return false;
+        }
         var player = PlayerManager.GetInstance();
-        if (player != null && player.HasGameData) return true;
+        if (player != null && (now ? player.CanWriteSave : player.HasGameData)) return true;
         Log.Warning("Nothing was saved: the player's data is not loaded yet.");
         return false;
     }
@@ -302,6 +316,7 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
                 return false;
             }
             var kept = SaveStorage.MoveAside(path, World.Clock.UtcNow);
+            if (kept == null) unreadableSaveInPlace = true;
             Log.Error("The save file " + FileName(path) + " could not be read (" + reason + "); " +
                       (kept != null ? "it is kept as " + FileName(kept) + "." : "it could not be moved aside and stays in place."));
             return false;

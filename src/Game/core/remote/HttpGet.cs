@@ -1,0 +1,61 @@
+using System.Net.Http.Headers;
+using Engine;
+
+namespace VLT.Managers;
+
+/// <summary>The end of one GET: the response code (0 when no response came), the body text and the error text.</summary>
+public sealed record HttpGetResult(int ResponseCode, string Body, string? Error)
+{
+    public bool Succeeded => Error == null;
+}
+
+/// <summary>
+/// GET requests with headers, run off the main thread; the result is handed back on the main
+/// thread through the world's posted continuations, so callers never see another thread.
+/// </summary>
+public static class HttpGet
+{
+    /// <summary>Replies are small JSON objects; a larger body is refused rather than held in memory.</summary>
+    public const int MAX_BODY_BYTES = 4 * 1024 * 1024;
+
+    public static RemoteConfigTask<HttpGetResult> Send(World world, Uri address, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout)
+    {
+        var task = new RemoteConfigTask<HttpGetResult>();
+        var routines = world.Routines;
+        _ = Task.Run(async () =>
+        {
+            HttpGetResult result;
+            // Whatever goes wrong, the caller must hear back, or its routine would wait for ever.
+            try { result = await GetAsync(address, headers, timeout).ConfigureAwait(false); }
+            catch (Exception ex) { result = new HttpGetResult(0, "", ex.Message); }
+            routines.Post(() => task.Succeed(result));
+        });
+        return task;
+    }
+
+    /// <summary>The request itself, on the calling thread's context; never throws for network faults.</summary>
+    public static async Task<HttpGetResult> GetAsync(Uri address, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout)
+    {
+        try
+        {
+            using var client = new HttpClient { Timeout = timeout, MaxResponseContentBufferSize = MAX_BODY_BYTES };
+            using var request = new HttpRequestMessage(HttpMethod.Get, address);
+            request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+            foreach (var h in headers) request.Headers.TryAddWithoutValidation(h.Key, h.Value);
+            using var response = await client.SendAsync(request).ConfigureAwait(false);
+            var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            int code = (int)response.StatusCode;
+            return response.IsSuccessStatusCode
+                ? new HttpGetResult(code, body, null)
+                : new HttpGetResult(code, body, "HTTP " + code + " " + response.ReasonPhrase);
+        }
+        catch (TaskCanceledException)
+        {
+            return new HttpGetResult(0, "", $"no answer within {timeout.TotalSeconds:0.###} s");
+        }
+        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException or NotSupportedException)
+        {
+            return new HttpGetResult(0, "", ex.Message);
+        }
+    }
+}

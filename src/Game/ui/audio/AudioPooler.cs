@@ -1,0 +1,189 @@
+using Engine;
+using VLT.Utils;
+
+namespace VLT.Audio;
+
+/// <summary>One row of a clip table: a sound id and its clip.</summary>
+public sealed class AudioItem
+{
+    public string audioID = "";
+    public AudioClip? audioClip;
+}
+
+/// <summary>A clip table; the audio manager reads a list of them in order, and an id listed twice resolves to its first row.</summary>
+public sealed class AudioData
+{
+    public string name = "";
+    public List<AudioItem> audioItems = new();
+}
+
+/// <summary>
+/// The audio sources every sound plays on: all the sources on its object, those it adds and any placed
+/// there. The music source is the first one set to loop; the ones the pool adds never loop.
+/// </summary>
+public sealed class AudioPooler : Component
+{
+    /// <summary>How many silent sources the pool adds when it is created and when it is refilled.</summary>
+    public int audioSourceAmount = 2;
+    /// <summary>The word that marks ambient clips.</summary>
+    public string amb = "amb";
+    /// <summary>Where the sources the pool adds play (the effects group); none plays them straight out.</summary>
+    public AudioMixerGroup? outputGroup;
+
+    private readonly List<AudioSource> sources = new();
+    // Destroying waits for the end of the frame; a source on its way out is no longer part of the pool.
+    private readonly HashSet<AudioSource> retired = new();
+
+    protected override void Awake() => AddSources(audioSourceAmount, silent: true);
+
+    public void SetSourceAmount(int value) => audioSourceAmount = value;
+
+    /// <summary>The first source, in the object's order, neither playing nor looping; with none free, a new one.</summary>
+    public AudioSource GetAvailableAudioSource()
+    {
+        foreach (var s in GetAudioSources())
+            if (!s.IsPlaying && !s.Loop) return s;
+        return AddSource(silent: false);
+    }
+
+    /// <summary>Every source of the object, in its order.</summary>
+    public List<AudioSource> GetAudioSources()
+    {
+        sources.Clear();
+        SceneObject.GetComponents(sources);
+        if (retired.Count > 0)
+        {
+            retired.RemoveWhere(s => s.IsDestroyed);
+            sources.RemoveAll(retired.Contains);
+        }
+        return sources;
+    }
+
+    /// <summary>Destroys every source of the object, the looping one too, and adds the silent ones again.</summary>
+    public void ResetPool()
+    {
+        foreach (var s in GetAudioSources().ToArray())
+        {
+            s.Stop();
+            retired.Add(s);
+            Destroy(s);
+        }
+        AddSources(audioSourceAmount, silent: true);
+    }
+
+    /// <summary>The music source: the first looping source, or none.</summary>
+    public AudioSource? GetBGMAudioSource()
+    {
+        foreach (var s in GetAudioSources()) if (s.Loop) return s;
+        return null;
+    }
+
+    /// <summary>Mutes the music source (false) or unmutes it (true), when it exists and has a clip.</summary>
+    public void ToggleBGM(bool value)
+    {
+        var music = GetBGMAudioSource();
+        if (music != null && music.Clip != null) music.Mute = !value;
+    }
+
+    /// <summary>The first looping source whose clip is named <paramref name="audioID"/>, or none.</summary>
+    public AudioSource? GetLoopedSFXAudioSource(string audioID)
+    {
+        foreach (var s in GetAudioSources())
+            if (s.Loop && s.Clip != null && s.Clip.Name == audioID) return s;
+        return null;
+    }
+
+    /// <summary>The sources holding a clip whose name contains the ambient word.</summary>
+    public List<AudioSource> GetAllAmbientAudioSources()
+    {
+        var list = new List<AudioSource>();
+        foreach (var s in GetAudioSources())
+            if (s.Clip != null && !string.IsNullOrEmpty(s.Clip.Name) && s.Clip.Name.Contains(amb, StringComparison.Ordinal)) list.Add(s);
+        return list;
+    }
+
+    private void AddSources(int count, bool silent)
+    {
+        for (int i = 0; i < count; i++) AddSource(silent);
+    }
+
+    private AudioSource AddSource(bool silent) =>
+        SceneObject.AddComponent<AudioSource>(s =>
+        {
+            s.OutputGroup = outputGroup;
+            if (silent) s.Volume = 0f;
+        });
+}
+
+/// <summary>Linear volume and mixer decibels: 1 is 0 dB, and 0 or less is the mixer's floor of -80 dB.</summary>
+public static class AudioExtension
+{
+    public const float MinDecibels = -80f;
+
+    /// <summary>Sets the mixer parameter to the decibels of a linear volume.</summary>
+    public static void SetVolume(this AudioMixer? mixer, string paramName, float value)
+    {
+        if (mixer == null) { Log.Warning($"No audio mixer to set {paramName} on."); return; }
+        if (!mixer.SetFloat(paramName, LinearToDecibel(value)))
+            Log.Warning($"The audio mixer {mixer.Name} has no exposed parameter {paramName}.");
+    }
+
+    /// <summary>Full volume (0 dB) when enabled, silence (-80 dB) when not.</summary>
+    public static void EnableVolume(this AudioMixer? mixer, string paramName, bool enabled) =>
+        SetVolume(mixer, paramName, enabled ? 1f : 0f);
+
+    /// <summary>The linear volume of a mixer parameter, or 0 when the mixer lacks it.</summary>
+    public static float GetVolume(this AudioMixer? mixer, string paramName) =>
+        mixer != null && mixer.TryGetFloat(paramName, out var db) ? DecibelToLinear(db) : 0f;
+
+    private static float LinearToDecibel(float value) => value > 0f ? 20f * MathF.Log10(value) : MinDecibels;
+    private static float DecibelToLinear(float db) => MathF.Pow(10f, db / 20f);
+}
+
+/// <summary>A set of clips a screen object plays on its own source, one at a time or at random.</summary>
+public sealed class AudioClipsCollection : Component
+{
+    public AudioSource? source;
+    public AudioClip[] clips = Array.Empty<AudioClip>();
+
+    protected override void Awake() => source ??= GetComponent<AudioSource>();
+
+    /// <summary>Plays clips[index] once, over whatever the source plays.</summary>
+    public void Play(int index)
+    {
+        if ((uint)index >= (uint)clips.Length)
+        {
+            Log.Warning($"{Name} has no clip at index {index} (it has {clips.Length}).");
+            return;
+        }
+        PlayOnce(clips[index]);
+    }
+
+    public void PlayRandom()
+    {
+        var clip = GetRandomClip();
+        if (clip != null) PlayOnce(clip);
+    }
+
+    /// <summary>A clip chosen uniformly from all of the clips, or none when there are none.</summary>
+    public AudioClip? GetRandomClip() => clips.Length == 0 ? null : clips[World.Random.Range(0, clips.Length)];
+
+    private void PlayOnce(AudioClip clip)
+    {
+        if (source == null) { Log.Warning($"{Name} has no audio source to play {clip.Name} on."); return; }
+        source.PlayOneShot(clip);
+    }
+}
+
+/// <summary>Plays a list of named effects through the audio manager; bound to animations and buttons.</summary>
+public sealed class SFXTriggerComponent : Component
+{
+    public GameConstants.SFXList[] sounds = Array.Empty<GameConstants.SFXList>();
+
+    public void PlaySounds()
+    {
+        var manager = AudioManager.GetInstance();
+        if (manager == null) return;
+        foreach (var s in sounds) manager.PlaySFX(GameConstants.SoundId(s), 1f);
+    }
+}
