@@ -41,13 +41,16 @@ public sealed class AudioPooler : Component
     /// <summary>The first source, in the object's order, neither playing nor looping; with none free, a new one.</summary>
     public AudioSource GetAvailableAudioSource()
     {
-        foreach (var s in GetAudioSources())
+        foreach (var s in Sources())
             if (!s.IsPlaying && !s.Loop) return s;
         return AddSource(silent: false);
     }
 
     /// <summary>Every source of the object, in its order.</summary>
-    public List<AudioSource> GetAudioSources()
+    public List<AudioSource> GetAudioSources() => new(Sources());
+
+    // The pool's own scans reuse one list: an effect is asked for on every tap.
+    private List<AudioSource> Sources()
     {
         sources.Clear();
         SceneObject.GetComponents(sources);
@@ -62,7 +65,7 @@ public sealed class AudioPooler : Component
     /// <summary>Destroys every source of the object, the looping one too, and adds the silent ones again.</summary>
     public void ResetPool()
     {
-        foreach (var s in GetAudioSources().ToArray())
+        foreach (var s in GetAudioSources())
         {
             s.Stop();
             retired.Add(s);
@@ -74,7 +77,7 @@ public sealed class AudioPooler : Component
     /// <summary>The music source: the first looping source, or none.</summary>
     public AudioSource? GetBGMAudioSource()
     {
-        foreach (var s in GetAudioSources()) if (s.Loop) return s;
+        foreach (var s in Sources()) if (s.Loop) return s;
         return null;
     }
 
@@ -88,7 +91,7 @@ public sealed class AudioPooler : Component
     /// <summary>The first looping source whose clip is named <paramref name="audioID"/>, or none.</summary>
     public AudioSource? GetLoopedSFXAudioSource(string audioID)
     {
-        foreach (var s in GetAudioSources())
+        foreach (var s in Sources())
             if (s.Loop && s.Clip != null && s.Clip.Name == audioID) return s;
         return null;
     }
@@ -97,7 +100,7 @@ public sealed class AudioPooler : Component
     public List<AudioSource> GetAllAmbientAudioSources()
     {
         var list = new List<AudioSource>();
-        foreach (var s in GetAudioSources())
+        foreach (var s in Sources())
             if (s.Clip != null && !string.IsNullOrEmpty(s.Clip.Name) && s.Clip.Name.Contains(amb, StringComparison.Ordinal)) list.Add(s);
         return list;
     }

@@ -123,18 +123,13 @@ public sealed class SynthBuffer
             for (int k = 0; k < np; k++) DecayingPartial(first, count, amp, inc * partials[k].Ratio, level[k], fall[k], attack, release);
             return;
         }
+        // A moving pitch: every partial follows the base frequency sample by sample.
         var data = Data;
         int at = Start(first);
         for (int n = 0; n < count; n++, at++)
         {
             if (at >= data.Length) { if (!Wrap) break; at = 0; }
-            {
-                float t = n / (float)Rate;
-                float f = freq;
-                if (glide != 0) f *= MathF.Exp(glide * t / duration);
-                if (vibratoDepth > 0) f *= MathF.Pow(2f, vibratoDepth / 12f * Sine(vibratoRate * t));
-                inc = f / Rate;
-            }
+            inc = Frequency(freq, n, glide, duration, vibratoRate, vibratoDepth) / Rate;
             float sum = 0f;
             for (int k = 0; k < np; k++)
             {
@@ -176,6 +171,16 @@ public sealed class SynthBuffer
         }
     }
 
+    /// <summary>The frequency at sample n of a tone gliding by <paramref name="glide"/> (natural log of the ratio) over its duration, with vibrato.</summary>
+    private float Frequency(float freq, int n, float glide, float duration, float vibratoRate, float vibratoDepth)
+    {
+        float t = n / (float)Rate;
+        float f = freq;
+        if (glide != 0) f *= MathF.Exp(glide * t / duration);
+        if (vibratoDepth > 0) f *= MathF.Pow(2f, vibratoDepth / 12f * Sine(vibratoRate * t));
+        return f;
+    }
+
     private static bool Harmonic(ReadOnlySpan<Partial> partials)
     {
         foreach (var p in partials) if (p.Ratio != MathF.Round(p.Ratio) || p.Ratio < 1f) return false;
@@ -205,14 +210,7 @@ public sealed class SynthBuffer
         for (int n = 0; n < count; n++, at++)
         {
             if (at >= data.Length) { if (!Wrap) break; at = 0; }
-            if (modulated)
-            {
-                float t = n / (float)Rate;
-                float f = freq;
-                if (glide != 0) f *= MathF.Exp(glide * t / duration);
-                if (vibratoDepth > 0) f *= MathF.Pow(2f, vibratoDepth / 12f * Sine(vibratoRate * t));
-                inc = f / Rate;
-            }
+            if (modulated) inc = Frequency(freq, n, glide, duration, vibratoRate, vibratoDepth) / Rate;
             phase += inc;
             if (phase >= 1f) phase -= MathF.Floor(phase);
             float x = phase * size;
