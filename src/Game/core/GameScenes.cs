@@ -31,6 +31,7 @@ public static class GameScenes
         GameChannels.ForRun();
         var cam = new SceneObject(world, "Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>(c => c.BackgroundColor = UIFactory.Ink);
+        cam.AddComponent<TouchCamera>();
 
         new SceneObject(world, "LocalizationManager").AddComponent<LocalizationManager>(m =>
             m.supportedLanguages = LocalizationData.DefaultSupportedLanguages());
@@ -53,6 +54,8 @@ public static class GameScenes
     private static void BuildManagers(Scene scene)
     {
         var world = World.Current!;
+        // Every view controller registers with it in its creation step, so it comes first.
+        new SceneObject(world, "ViewManager").AddComponent<ViewManager>();
         new SceneObject(world, "GameManager").AddComponent<GameManager>();
         // The bus first, so no manager built after it posts into nothing.
         new SceneObject(world, "NotificationManager").AddComponent<NotificationManager>();

@@ -52,6 +52,9 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
     private bool subscribed;
 
     public bool IsTutorialActive { get; private set; }
+
+    /// <summary>Marks a tutorial as running or not; the recipe player is not wired yet, so only tests call it.</summary>
+    public void SetTutorialActive(bool active) => IsTutorialActive = active;
     public bool TutorialEnabled { get; private set; } = true;
     public bool HasCellToWorkerTutorial { get; private set; }
     public bool IsFirstTutorialInitialized { get; private set; }

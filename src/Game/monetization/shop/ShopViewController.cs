@@ -54,6 +54,7 @@ public class ShopViewController : ViewController
 
     protected override void Start()
     {
+        base.Start();
         instance = this;
         PlayerManager.WhenInitialized(() =>
         {

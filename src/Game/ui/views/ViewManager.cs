@@ -1,0 +1,125 @@
+using Engine;
+using VLT.Audio;
+using VLT.Utils;
+
+namespace VLT.UI;
+
+/// <summary>Knows every view controller by its class; opens, closes and queries them, and runs the back key.</summary>
+public sealed class ViewManager : SingletonInstance<ViewManager>
+{
+    private Dictionary<Type, ViewController> viewManagers = new();
+    private Stack<ViewController> viewControllerStack = new();
+    private readonly List<Action> onBackPressedActionList = new();
+
+    protected override void OnInitialize()
+    {
+        viewManagers = new Dictionary<Type, ViewController>();
+        viewControllerStack = new Stack<ViewController>();
+    }
+
+    /// <summary>The first registered controller of a class wins.</summary>
+    public void SubscribeViewControler(ViewController viewController)
+    {
+        viewManagers.TryAdd(viewController.GetType(), viewController);
+    }
+
+    public void UnSubscribeViewController(ViewController viewController)
+    {
+        // A refused second controller of a class must not take the live one's entry with it.
+        var type = viewController.GetType();
+        if (viewManagers.TryGetValue(type, out var registered) && ReferenceEquals(registered, viewController))
+            viewManagers.Remove(type);
+    }
+
+    public ViewController? GetViewController(Type type) =>
+        viewManagers.TryGetValue(type, out var vc) && vc.IsLive() ? vc : null;
+
+    public T? GetViewController<T>() where T : ViewController => GetViewController(typeof(T)) as T;
+
+    public bool IsViewControllerOppened(Type type) => GetViewController(type)?.IsViewOpenned == true;
+
+    public void OpenViewController(Type type, object? param = null)
+    {
+        var vc = GetViewController(type);
+        if (vc == null) return;
+        PushViewController(type, param);
+        PopViewController();
+        if (vc.IsPopup) AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_IN, 1f);
+    }
+
+    public void OpenViewController<T>(object? param = null) where T : ViewController => OpenViewController(typeof(T), param);
+
+    public void CloseViewController(Type type, bool animated = true, Action? callback = null)
+    {
+        var vc = GetViewController(type);
+        if (vc == null) return;
+        if (vc.IsPopup) AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_OUT, 1f);
+        vc.CloseView(animated, callback);
+    }
+
+    public void CloseViewController<T>(bool animated = true, Action? callback = null) where T : ViewController =>
+        CloseViewController(typeof(T), animated, callback);
+
+    public void PushViewController(Type type, object? param = null)
+    {
+        var vc = GetViewController(type);
+        if (vc == null) return;
+        vc.SetParameters(param);
+        viewControllerStack.Push(vc);
+    }
+
+    public void PopViewController()
+    {
+        if (viewControllerStack.Count == 0) return;
+        var vc = viewControllerStack.Pop();
+        if (vc.IsLive()) vc.OpenView();
+    }
+
+    public void PopViewController(Type type, object? param = null)
+    {
+        var vc = GetViewController(type);
+        if (vc == null) return;
+        vc.SetParameters(param);
+        vc.OpenView();
+    }
+
+    public bool HasAnyViewOpened() => viewManagers.Values.Any(v => v.IsLive() && v.IsViewOpenned);
+
+    public bool HasAnyPopUpOpen() => viewManagers.Values.Any(v => v.IsLive() && v.IsPopup && v.IsViewOpenned);
+
+    /// <summary>The first open popup in registry order, only when it is a clone prize popup.</summary>
+    public ViewController? GetOpenView()
+    {
+        foreach (var v in viewManagers.Values)
+        {
+            if (!v.IsLive() || !v.IsPopup || !v.IsViewOpenned) continue;
+            return v is ClonePrizeViewController ? v : null;
+        }
+        return null;
+    }
+
+    public List<ViewController> GetSubscribedViewControllers() => viewManagers.Values.ToList();
+
+    public void ClearViewManager()
+    {
+        // Destroying a controller unregisters it, so the walk runs over a copy.
+        foreach (var v in viewManagers.Values.ToList())
+            if (v.IsLive()) SceneObject.Destroy(v.SceneObject);
+        viewManagers = new Dictionary<Type, ViewController>();
+        viewControllerStack = new Stack<ViewController>();
+    }
+
+    public void AddOnBackPressedAction(Action action)
+    {
+        if (!onBackPressedActionList.Contains(action)) onBackPressedActionList.Add(action);
+    }
+
+    public void RemoveBackPressedAction(Action action) => onBackPressedActionList.Remove(action);
+
+    protected override void Update()
+    {
+        if (!HasAnyViewOpened() && viewControllerStack.Count > 0) PopViewController();
+        if (World.Input.BackPressed && onBackPressedActionList.Count > 0)
+            onBackPressedActionList[^1]();
+    }
+}
