@@ -136,6 +136,26 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    public void DrawRoundedQuad(ReadOnlySpan<Vector2> corners, float radius, EColor color)
+    {
+        if (!inFrame || corners.Length < 4) return;
+        var tint = ToRl(color);
+        if (tint.A == 0) return;
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        float w = max.X - min.X, h = max.Y - min.Y;
+        // Raylib rounds only upright rectangles; a turned or mirrored-through quad keeps square corners.
+        bool upright = MathF.Abs(corners[0].X - corners[1].X) < 0.5f && MathF.Abs(corners[1].Y - corners[2].Y) < 0.5f;
+        if (!upright || radius <= 0.5f || w <= 0 || h <= 0)
+        {
+            DrawQuad(corners, null, new RectF(0, 0, 1, 1), color);
+            return;
+        }
+        float roundness = Math.Clamp(2f * radius / MathF.Min(w, h), 0f, 1f);
+        var top = ToTarget(new Vector2(min.X, max.Y));
+        Raylib.DrawRectangleRounded(new Rectangle(top.X, top.Y, w, h), roundness, 12, tint);
+    }
+
     private void Vertex(Vector2 logical, float u, float t)
     {
         var p = ToTarget(logical);

@@ -29,6 +29,8 @@ public interface IRenderer
     void BeginFrame(float logicalWidth, float logicalHeight, Color clear);
     /// <summary>A sprite (or, when <paramref name="sprite"/> is null or has no picture, a solid quad).</summary>
     void DrawQuad(ReadOnlySpan<Vector2> corners, Sprite? sprite, RectF uv, Color color);
+    /// <summary>A solid quad with rounded corners; <paramref name="radius"/> is in screen pixels.</summary>
+    void DrawRoundedQuad(ReadOnlySpan<Vector2> corners, float radius, Color color);
     /// <summary>One line of text; <paramref name="topLeft"/> is the line's top-left corner.</summary>
     void DrawText(string text, Vector2 topLeft, float fontSize, Color color);
     void PushClip(RectF screenRect);

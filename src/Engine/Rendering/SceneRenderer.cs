@@ -107,7 +107,11 @@ internal static class SceneRenderer
 /// <summary>Records draw calls instead of drawing: the headless renderer and the tests' eyes.</summary>
 public sealed class RecordingRenderer : IRenderer
 {
-    public readonly record struct Quad(Vector2 Min, Vector2 Max, Sprite? Sprite, Color Color);
+    public readonly record struct Quad(Vector2 Min, Vector2 Max, Sprite? Sprite, Color Color)
+    {
+        /// <summary>Corner radius in screen pixels; 0 for square corners.</summary>
+        public float Radius { get; init; }
+    }
     public readonly record struct TextLine(string Text, Vector2 TopLeft, float Size, Color Color);
     public readonly List<Quad> Quads = new();
     public readonly List<TextLine> Texts = new();
@@ -120,6 +124,12 @@ public sealed class RecordingRenderer : IRenderer
         var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
         var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
         Quads.Add(new Quad(min, max, sprite, color));
+    }
+    public void DrawRoundedQuad(ReadOnlySpan<Vector2> c, float radius, Color color)
+    {
+        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        Quads.Add(new Quad(min, max, null, color) { Radius = radius });
     }
     public void DrawText(string text, Vector2 topLeft, float size, Color color) => Texts.Add(new TextLine(text, topLeft, size, color));
     public void PushClip(RectF r) => ClipDepth++;

@@ -51,6 +51,8 @@ public sealed class Image : Graphic, ILayoutSource
     private float fillAmount = 1f;
     public float FillAmount { get => fillAmount; set => fillAmount = Mathf.Clamp01(value); }
     public bool PreserveAspect { get; set; }
+    /// <summary>Corner radius in logical pixels for solid images (no sprite); 0 keeps square corners.</summary>
+    public float CornerRadius { get; set; }
 
     public float Min(Axis axis) => 0;
     public float Preferred(Axis axis) => Sprite == null ? 0 : axis == Axis.Horizontal ? Sprite.Width : Sprite.Height;
@@ -83,6 +85,14 @@ public sealed class Image : Graphic, ILayoutSource
         }
         Span<Vector2> c = stackalloc Vector2[4];
         ctx.Corners(Transform, r, c);
+        if (CornerRadius > 0 && Sprite == null && r.Width > 0 && r.Height > 0)
+        {
+            // The radius follows the canvas and object scale, like the rectangle it rounds.
+            float sx = Vector2.Distance(c[0], c[3]) / r.Width, sy = Vector2.Distance(c[0], c[1]) / r.Height;
+            float radius = MathF.Min(CornerRadius * MathF.Min(sx, sy), 0.5f * MathF.Min(r.Width * sx, r.Height * sy));
+            ctx.Renderer.DrawRoundedQuad(c, radius, DrawColor(ctx.Alpha));
+            return;
+        }
         ctx.Renderer.DrawQuad(c, Sprite, uv, DrawColor(ctx.Alpha));
     }
 }

@@ -56,6 +56,8 @@ public static class GameScenes
         var world = World.Current!;
         // Every view controller registers with it in its creation step, so it comes first.
         new SceneObject(world, "ViewManager").AddComponent<ViewManager>();
+        // The header and the quit question register with it as they are made.
+        ViewsBuilder.Build(world);
         new SceneObject(world, "GameManager").AddComponent<GameManager>();
         // The bus first, so no manager built after it posts into nothing.
         new SceneObject(world, "NotificationManager").AddComponent<NotificationManager>();
@@ -74,9 +76,6 @@ public static class GameScenes
         var canvas = UIFactory.Canvas(world, "GameCanvas", 0);
         var bg = UIFactory.Stretch(canvas.Transform, "Background");
         UIFactory.Image(bg, UIFactory.Night);
-        var header = UIFactory.Rect(canvas.Transform, "Header", new Vector2(0, 1), new Vector2(1, 1), 0, -220, 0, 0);
-        UIFactory.Image(header, UIFactory.Ink);
-        UIFactory.Label(UIFactory.Stretch(header.Transform, "Title", 30), GameConstants.GAME_NAME, 84, UIFactory.Gold);
         var body = UIFactory.Rect(canvas.Transform, "Body", new Vector2(0.1f, 0.35f), new Vector2(0.9f, 0.65f));
         UIFactory.Image(body, UIFactory.Ink.WithAlpha(0.6f));
         UIFactory.Label(UIFactory.Stretch(body.Transform, "Text", 40), "The society is gathering.\nIts worlds open soon.", 56, UIFactory.Parchment);

@@ -1,0 +1,4 @@
+namespace VLT.UI;
+
+/// <summary>The quit question; its settings come from the scene builder.</summary>
+public sealed class ExitViewController : BackActionCloseViewController { }
