@@ -19,17 +19,20 @@ public static class DesktopProcess
     }
 
     /// <summary>Desktop.dll as built beside its project, in the configuration these tests were built in.</summary>
-    public static string DesktopDll()
+    public static string DesktopDll() => BuiltDll(Path.Combine("src", "Desktop"), "Desktop", "The desktop game is not built; build the tests (they reference it) first.");
+
+    /// <summary>A project's output dll, built in the configuration and framework these tests were built in.</summary>
+    public static string BuiltDll(string projectFolder, string assemblyName, string missingMessage)
     {
         // The tests run from tests/Game.Tests/bin/<configuration>/<framework>/.
         var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var configuration = framework.Parent?.Name ?? "Debug";
-        var dll = Path.Combine(RepositoryRoot(), "src", "Desktop", "bin", configuration, framework.Name, "Desktop.dll");
-        if (!File.Exists(dll)) throw new FileNotFoundException("The desktop game is not built; build the tests (they reference it) first.", dll);
+        var dll = Path.Combine(RepositoryRoot(), projectFolder, "bin", configuration, framework.Name, assemblyName + ".dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException(missingMessage, dll);
         return dll;
     }
 
-    private static string DotnetHost()
+    public static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;

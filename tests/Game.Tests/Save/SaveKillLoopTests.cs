@@ -107,21 +107,8 @@ public sealed class SaveKillLoopTests
         return new Run(Volatile.Read(ref loaded), Volatile.Read(ref saved));
     }
 
-    private static string KillLoopDll()
-    {
-        var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var configuration = framework.Parent?.Name ?? "Debug";
-        var dll = Path.Combine(Tests.Desktop.DesktopProcess.RepositoryRoot(), "tests", "SaveKillLoop", "bin", configuration, framework.Name, "SaveKillLoop.dll");
-        if (!File.Exists(dll)) throw new FileNotFoundException("The save kill loop is not built; build the tests (they reference it) first.", dll);
-        return dll;
-    }
+    private static string KillLoopDll() => Tests.Desktop.DesktopProcess.BuiltDll(
+        Path.Combine("tests", "SaveKillLoop"), "SaveKillLoop", "The save kill loop is not built; build the tests (they reference it) first.");
 
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
-    }
+    private static string DotnetHost() => Tests.Desktop.DesktopProcess.DotnetHost();
 }

@@ -143,6 +143,18 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
     }
 
     /// <summary>
+    /// The record, or null after one error line when no source has it or it cannot be read; for
+    /// features that keep their built-in values rather than fail.
+    /// </summary>
+    public T? ReadRecordOrNull<T>(string key) where T : class
+    {
+        try { return GetRemoteValue<T>(key); }
+        catch (KeyNotFoundException e) { Log.Error("KeyNotFoundException: " + e.StackTrace); }
+        catch (Exception e) { Log.Error(key + " could not be read: " + e.Message); }
+        return null;
+    }
+
+    /// <summary>
     /// A text that does not fit the record falls through to the next source with one log line,
     /// so one bad cached or fetched value cannot break its feature on every launch.
     /// </summary>

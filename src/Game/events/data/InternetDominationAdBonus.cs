@@ -34,24 +34,10 @@ public class InternetDominationAdBonus
             SetDefaultValues();
             return;
         }
-        try
-        {
-            var value = remote.GetRemoteValue<InternetDominationAdBonus>(RemoteKey);
-            // The manager has already reported a missing key.
-            if (value == null) SetDefaultValues();
-            else CopyFrom(value);
-        }
-        catch (KeyNotFoundException e)
-        {
-            SetDefaultValues();
-            Log.Error("KeyNotFoundException: " + e.StackTrace);
-        }
-        catch (Exception e)
-        {
-            // A broken remote value must not stop the event; the built-in tuning is always playable.
-            SetDefaultValues();
-            Log.Error(RemoteKey + " could not be read: " + e.Message);
-        }
+        // A missing or broken remote value must not stop the event; the built-in tuning is always playable.
+        var value = remote.ReadRecordOrNull<InternetDominationAdBonus>(RemoteKey);
+        if (value == null) SetDefaultValues();
+        else CopyFrom(value);
     }
 
     private void CopyFrom(InternetDominationAdBonus other)

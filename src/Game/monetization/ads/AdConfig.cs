@@ -79,23 +79,9 @@ public class AdConfig
 
     public void LoadRemoteConfig()
     {
-        try
-        {
-            var value = RemoteConfigManager.GetInstance().GetRemoteValue<AdConfig>(RemoteKey);
-            // The manager has already reported a missing key.
-            if (value?.adsData == null) SetDefaultValues();
-            else adsData = value.adsData;
-        }
-        catch (KeyNotFoundException e)
-        {
-            SetDefaultValues();
-            Log.Error("KeyNotFoundException: " + e.StackTrace);
-        }
-        catch (Exception e)
-        {
-            SetDefaultValues();
-            Log.Error(RemoteKey + " could not be read: " + e.Message);
-        }
+        var value = RemoteConfigManager.GetInstance().ReadRecordOrNull<AdConfig>(RemoteKey);
+        if (value?.adsData == null) SetDefaultValues();
+        else adsData = value.adsData;
     }
 
     /// <summary>The first rewarded location with that id, or none.</summary>
