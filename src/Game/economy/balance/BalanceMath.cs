@@ -19,9 +19,10 @@ public static class BalanceMath
         (starsPerTier + 1) * Math.Max(indexTier - 1, 0) + Math.Max(stars, 0);
 
     /// <summary>
-    /// The cycle time in seconds: the base time halved once per milestone event, never below 1 s,
-    /// then divided by the speed power-up. Every event halves, the tier change included, so the
-    /// time a cell gets when it is rebuilt equals the time its live halvings gave it.
+    /// The cycle time in seconds as a continuous session reaches it: the base time halved once per
+    /// milestone event (every star and every tier change, 6 per tier), never below 1 s, then divided
+    /// by the speed power-up. The pacing tool uses it to model a session; the cells themselves count
+    /// 5 per tier when they are initialised and halve once per purchase while they run.
     /// </summary>
     public static float CycleTime(float basetime, int milestoneEvents, float speedMultiplier = 1f)
     {

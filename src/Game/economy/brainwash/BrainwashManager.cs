@@ -2,6 +2,9 @@ using Engine;
 
 namespace VLT.Managers;
 
+/// <summary>An inner-circle item took effect.</summary>
+public delegate void BrainwashActivate();
+
 /// <summary>The inner-circle item definitions, in display order.</summary>
 [Serializable]
 public class BrainwashConfig
@@ -19,6 +22,22 @@ public sealed class BrainwashManager : SingletonInstance<BrainwashManager>
     /// <summary>The inner-circle item definitions; also read by the player manager for the items' save records.</summary>
     public BrainwashConfig? brainwashConfig;
 
+    /// <summary>Lackey influence at the start of a run: 3 % of production per lackey.</summary>
+    public const float DefaultLacayInfluence = 3f;
+
+    /// <summary>Production bonus per lackey, in percent; the inner circle raises it.</summary>
+    public float lacayInfluence = DefaultLacayInfluence;
+
+    /// <summary>The inner-circle multiplier of a cell position; 1 while no item applies to it.</summary>
+    public System.Numerics.BigInteger GetMultiplier(int cellIndex) => System.Numerics.BigInteger.One;
+
+    /// <summary>The multiplier through the scene's manager, or 1 when there is none.</summary>
+    public static System.Numerics.BigInteger GetMultiplierFor(int cellIndex) =>
+        GetInstance()?.GetMultiplier(cellIndex) ?? System.Numerics.BigInteger.One;
+
+    /// <summary>Raised after an inner-circle item took effect; the cells refresh their income on it.</summary>
+    public static BrainwashActivate? onBrainwashActivate;
+
     /// <summary>Raised near the end of a free brainwash, once the lackeys are credited.</summary>
     public static event Action? OnGameReseted
     {
@@ -28,7 +47,7 @@ public sealed class BrainwashManager : SingletonInstance<BrainwashManager>
 
     static BrainwashManager()
     {
-        StaticState.Register(() => onGameReseted = null);
+        StaticState.Register(() => { onGameReseted = null; onBrainwashActivate = null; });
     }
 
     /// <summary>Calls the end-of-free-brainwash listeners, when there are any.</summary>

@@ -1,22 +1,72 @@
 using System.Numerics;
+using Engine;
 using VLT.Numbers;
 
 namespace VLT.Managers;
 
-// The smallest form of the balance formulas the rest of the game needs for now.
+/// <summary>The two formulas of a cell: the price of several levels at once, and the profit per cycle.</summary>
 public sealed class GameBalanceManager : SingletonInstance<GameBalanceManager>
 {
     /// <summary>
-    /// The price of buying <paramref name="priceMultiplier"/> levels at once:
-    /// basePrice × r^(level − m + 1) × (1 + r + … + r^(m − 1)), in double, as a whole amount.
+    /// Stands for a price too large for the double computation. The wallet and the buy buttons treat
+    /// this one instance as unaffordable; its amount (10^309) only shows as "a lot!".
+    /// </summary>
+    public static readonly Number PriceOutOfRange = new(BigInteger.Pow(10, 309));
+
+    private static HashSet<(double, int, double, int)> reportedOutOfRange = new();
+
+    static GameBalanceManager()
+    {
+        StaticState.Register(() => reportedOutOfRange = new HashSet<(double, int, double, int)>());
+    }
+
+    /// <summary>Whether <paramref name="price"/> can be paid from <paramref name="balance"/>.</summary>
+    public static bool IsAffordable(Number price, Number balance) =>
+        !ReferenceEquals(price, PriceOutOfRange) && price <= balance;
+
+    /// <summary>
+    /// The price of <paramref name="priceMultiplier"/> levels ending at <paramref name="level"/>:
+    /// basePrice × r^(level − m + 1) × (1 + r + … + r^(m − 1)), in double, truncated to a whole amount.
     /// </summary>
     public static Number GetCellBasePrice(double basePrice, int level, double baseLevelPrice, int priceMultiplier)
     {
-        if (basePrice <= 0) basePrice = level > 0 ? 1 : 0;
-        double sum = 0;
-        for (int i = 0; i < priceMultiplier; i++) sum += Math.Pow(baseLevelPrice, i);
-        double price = basePrice * Math.Pow(baseLevelPrice, level - priceMultiplier + 1) * sum;
-        if (double.IsNaN(price) || double.IsInfinity(price)) return new Number();
+        double b = basePrice;
+        if (b <= 0 && level > 0) b = 1;
+        else if (b < 0) b = 0;
+        double s = 1;
+        for (int i = 1; i < priceMultiplier; i++) s += Math.Pow(baseLevelPrice, i);
+        double price = b * Math.Pow(baseLevelPrice, level - priceMultiplier + 1) * s;
+        if (double.IsNaN(price) || double.IsInfinity(price))
+        {
+            // Buttons ask again on every balance change; one line per price is enough.
+            if (reportedOutOfRange.Add((basePrice, level, baseLevelPrice, priceMultiplier)))
+                Log.Warning($"A price at level {level} is beyond what can be computed; it counts as unaffordable.");
+            return PriceOutOfRange;
+        }
         return new Number(new BigInteger(price));
+    }
+
+    /// <summary>
+    /// A cell's profit per cycle before the clock bonus and the production power-up:
+    /// profit × ((income multiplier × lackey influence) × inner-circle multiplier).
+    /// </summary>
+    public static Number GetCellProfit(Number currentProfit, Number lacayNumbers, BigInteger incomeMultiplier, int cellIndex)
+    {
+        var brainwash = BrainwashManager.GetInstance();
+        double influencePercent = brainwash?.lacayInfluence ?? BrainwashManager.DefaultLacayInfluence;
+        var influence = BigInteger.One + InfluenceOf(lacayNumbers.GetValue(), influencePercent);
+        var circle = BrainwashManager.GetMultiplierFor(cellIndex);
+        return new Number(currentProfit.GetValue() * (incomeMultiplier * influence * circle));
+    }
+
+    // ⌊L × influence ÷ 100⌋ kept exact for whole percentages, which is what the inner circle grants.
+    private static BigInteger InfluenceOf(BigInteger lackeys, double percent)
+    {
+        if (lackeys.Sign <= 0 || percent <= 0) return BigInteger.Zero;
+        if (percent == Math.Floor(percent) && percent < long.MaxValue)
+            return lackeys * new BigInteger(percent) / 100;
+        // Fractional influence: scale to millionths so the floor stays exact enough.
+        var scaled = new BigInteger(Math.Floor(percent * 1_000_000));
+        return lackeys * scaled / 100_000_000;
     }
 }

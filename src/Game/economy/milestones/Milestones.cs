@@ -1,8 +1,12 @@
+using Engine;
+using VLT;
+using VLT.LocalizationSystem;
+using VLT.Managers;
 using VLT.Models;
+using VLT.Numbers;
 
 namespace VLT.Models
 {
-    // The smallest form of the milestone state the rest of the game needs for now.
     /// <summary>A cell's tier and stars, kept in every cell record.</summary>
     [Serializable]
     public class MilestoneInfo
@@ -21,16 +25,317 @@ namespace VLT.Models
     }
 }
 
+/// <summary>The level data of one tier, found by its key.</summary>
+[Serializable]
+public class MilestonePerLevel
+{
+    public string key = "";
+    /// <summary>The first level of the tier.</summary>
+    public int minLevel;
+    /// <summary>The level at which the cell enters the next tier; 0 for the last tier.</summary>
+    public int tierLevelUp;
+    /// <summary>levels[i] is the level that earns star i + 1.</summary>
+    public int[] levels = Array.Empty<int>();
+}
+
+/// <summary>One tier of the derived table: its star levels and the spans between them.</summary>
+public class TierInfo
+{
+    public int indexTier;
+    public string key = "";
+    public int minLevel;
+    public int tierLevelUp;
+    public int[] milestone = Array.Empty<int>();
+    public int[] previousLevel = Array.Empty<int>();
+    public int[] allDeltaLevel = Array.Empty<int>();
+    public int maxMilestone;
+    public int deltaLevelTierLevelUp;
+    public int previousLevelTierLevelUp;
+
+    public bool IsLastTier => tierLevelUp == 0;
+}
+
+/// <summary>The authored tier table: stars per tier, one name per tier and the level data of each.</summary>
+[Serializable]
+public class MilestoneConfig
+{
+    public const string DefaultAddress = "Config/MilestoneConfig";
+    public const string milestoneKey = "kMilestoneTier0";
+
+    public int maxMilestone = 5;
+    /// <summary>One entry per tier; its length is the number of tiers.</summary>
+    public string[] milestoneAssetNames = Array.Empty<string>();
+    public MilestonePerLevel[] milestonePerLevels = Array.Empty<MilestonePerLevel>();
+
+    /// <summary>An empty table: no tier, every level answers nothing.</summary>
+    public static MilestoneConfig Empty() => new();
+
+    /// <summary>Reads the table from the content folder; never null, never throws.</summary>
+    public static MilestoneConfig Load(World world, string address = DefaultAddress) =>
+        ConfigJson.Load(world, address, Empty, c => c.Sanitize(ConfigJson.FileName(address)));
+
+    /// <summary>Reads a table text; <paramref name="fileName"/> only names it in the log.</summary>
+    public static MilestoneConfig FromJson(string text, string fileName) =>
+        ConfigJson.Parse(text, fileName, Empty, c => c.Sanitize(fileName));
+
+    /// <summary>
+    /// Replaces what the file left null and reports tiers whose data is missing or short: the
+    /// table then stops before the first such tier instead of failing on every query.
+    /// </summary>
+    public void Sanitize(string fileName)
+    {
+        milestoneAssetNames ??= Array.Empty<string>();
+        milestonePerLevels ??= Array.Empty<MilestonePerLevel>();
+        milestonePerLevels = milestonePerLevels.Where(m => m != null).ToArray();
+        foreach (var m in milestonePerLevels)
+        {
+            m.key ??= "";
+            m.levels ??= Array.Empty<int>();
+        }
+        if (maxMilestone < 1)
+        {
+            Log.Error($"{fileName}: maxMilestone is {maxMilestone}; a tier needs at least one star, using 1.");
+            maxMilestone = 1;
+        }
+        for (int i = 1; i <= milestoneAssetNames.Length; i++)
+        {
+            var key = milestoneKey + i;
+            var data = GetMilestoneData(key);
+            if (data == null) { Log.Error($"{fileName}: no level data for tier {key}; the table ends before it."); break; }
+            if (data.levels.Length < maxMilestone) { Log.Error($"{fileName}: tier {key} has {data.levels.Length} star levels, {maxMilestone} needed; the table ends before it."); break; }
+        }
+    }
+
+    /// <summary>The first level data whose key is <paramref name="key"/>, or null.</summary>
+    public MilestonePerLevel? GetMilestoneData(string key)
+    {
+        if (milestonePerLevels == null) return null;
+        foreach (var m in milestonePerLevels)
+            if (m != null && m.key == key) return m;
+        return null;
+    }
+
+    /// <summary>The tier table, built afresh; it stops before a tier whose data is missing or short.</summary>
+    public List<TierInfo> GetTierInfo()
+    {
+        int s = Math.Max(maxMilestone, 1);
+        int count = milestoneAssetNames?.Length ?? 0;
+        var tiers = new List<TierInfo>(count);
+        for (int index = 1; index <= count; index++)
+        {
+            var key = milestoneKey + index;
+            var data = GetMilestoneData(key);
+            if (data == null || data.levels == null || data.levels.Length < s) break;
+            var tier = new TierInfo
+            {
+                indexTier = index,
+                key = key,
+                minLevel = data.minLevel,
+                tierLevelUp = data.tierLevelUp,
+                maxMilestone = s,
+                milestone = new int[s],
+                previousLevel = new int[s + 1],
+                allDeltaLevel = new int[s],
+            };
+            tier.previousLevel[0] = data.minLevel;
+            for (int i = 0; i < s; i++)
+            {
+                tier.milestone[i] = data.levels[i];
+                tier.previousLevel[i + 1] = data.levels[i];
+            }
+            for (int i = 0; i < s; i++) tier.allDeltaLevel[i] = tier.milestone[i] - tier.previousLevel[i];
+            int lastStar = data.levels[s - 1];
+            if (data.tierLevelUp >= 1)
+            {
+                tier.deltaLevelTierLevelUp = data.tierLevelUp - lastStar;
+                tier.previousLevelTierLevelUp = lastStar;
+            }
+            else
+            {
+                tier.deltaLevelTierLevelUp = lastStar;
+                tier.previousLevelTierLevelUp = 0;
+            }
+            tiers.Add(tier);
+        }
+        return tiers;
+    }
+}
+
 namespace VLT.Managers
 {
-    // The smallest form of the milestone manager the rest of the game needs for now.
+    /// <summary>
+    /// Computes a cell's milestone state from its level, the profit at a level, and the rank names,
+    /// from the authored tier table.
+    /// </summary>
     public sealed class MilestoneManager : SingletonInstance<MilestoneManager>
     {
+        public const string FirstTierKey = MilestoneConfig.milestoneKey + "1";
+
+        public MilestoneConfig? milestoneConfig;
+        public string[] rankLocalizationKeys = { "rank_bronze", "rank_silver", "rank_gold" };
+
+        private List<TierInfo> Tiers() => milestoneConfig?.GetTierInfo() ?? new List<TierInfo>();
+
+        private static MilestoneInfo Fallback() => new() { keyTier = FirstTierKey, indexTier = 1 };
+
         /// <summary>The state of a cell that has reached no milestone yet.</summary>
-        public MilestoneInfo GetDefaultMilestoneInfo() => new() { keyTier = "kMilestoneTier01", indexTier = 1 };
+        public MilestoneInfo GetDefaultMilestoneInfo() => DefaultFrom(Tiers());
+
+        private static MilestoneInfo DefaultFrom(List<TierInfo> tiers)
+        {
+            if (tiers.Count == 0) return Fallback();
+            var first = tiers[0];
+            return new MilestoneInfo
+            {
+                keyTier = first.key,
+                indexTier = first.indexTier,
+                tierLevelUp = first.tierLevelUp,
+                deltaSteps = first.allDeltaLevel[0],
+                previousLevel = first.previousLevel[0],
+            };
+        }
 
         /// <summary>The default state through the scene's manager, or built here when there is none yet.</summary>
-        public static MilestoneInfo DefaultMilestoneInfo() =>
-            GetInstance()?.GetDefaultMilestoneInfo() ?? new MilestoneInfo { keyTier = "kMilestoneTier01", indexTier = 1 };
+        public static MilestoneInfo DefaultMilestoneInfo() => GetInstance()?.GetDefaultMilestoneInfo() ?? Fallback();
+
+        /// <summary>The state at <paramref name="level"/>, or null when no tier takes that level.</summary>
+        public MilestoneInfo? GetTierFromLevel(int level)
+        {
+            var tiers = Tiers();
+            var s = DefaultFrom(tiers);
+            if (level == 1) return s;
+
+            for (int p = 0; p < tiers.Count; p++)
+            {
+                var t = tiers[p];
+                if (t.tierLevelUp != 0 && t.tierLevelUp < level) continue;
+                if (t.minLevel > level) continue;
+
+                if (t.tierLevelUp == level)
+                {
+                    if (p + 1 < tiers.Count)
+                    {
+                        var n = tiers[p + 1];
+                        s.keyTier = n.key;
+                        s.indexTier = n.indexTier;
+                        s.qtyMilestone = 0;
+                        s.currSteps = 0;
+                        s.isNewTier = true;
+                        s.deltaSteps = n.allDeltaLevel[0];
+                        s.previousLevel = n.previousLevel[0];
+                        s.previousLevelTierLevelUp = t.previousLevelTierLevelUp;
+                        Log.Info("New Tier.");
+                        return s;
+                    }
+                    // A level-up with no tier after it: the cell stays in this tier, all stars earned.
+                    Log.Error($"Milestone tier {t.key} rises at level {t.tierLevelUp} but no tier follows it.");
+                }
+
+                s.isNewTier = false;
+                s.keyTier = t.key;
+                s.indexTier = t.indexTier;
+                int stars = t.maxMilestone;
+                for (int i = 0; i < stars; i++)
+                {
+                    int m = t.milestone[i];
+                    int d = t.allDeltaLevel[i];
+                    int q = t.previousLevel[i];
+                    if (level == m)
+                    {
+                        s.deltaSteps = d;
+                        s.previousLevel = q;
+                        s.qtyMilestone = i + 1;
+                        s.currSteps = t.IsLastTier && i == stars - 1 ? d : 0;
+                        s.previousLevelTierLevelUp = t.previousLevelTierLevelUp;
+                        return s;
+                    }
+                    if (level < m)
+                    {
+                        s.deltaSteps = d;
+                        s.previousLevel = q;
+                        s.currSteps = level - q;
+                        s.qtyMilestone = i;
+                        s.previousLevelTierLevelUp = t.previousLevelTierLevelUp;
+                        return s;
+                    }
+                    if (level < t.tierLevelUp)
+                    {
+                        s.qtyMilestone = stars;
+                        s.deltaSteps = t.deltaLevelTierLevelUp;
+                        s.currSteps = level - t.previousLevelTierLevelUp;
+                        s.previousLevel = t.previousLevel[i + 1];
+                    }
+                    else if (t.IsLastTier)
+                    {
+                        s.qtyMilestone = stars;
+                    }
+                }
+                if (t.IsLastTier) s.isMaximized = true;
+                return s;
+            }
+            return null;
+        }
+
+        /// <summary>
+        /// The profit per cycle at <paramref name="level"/>: ⌊baseProfit⌋ × level, raised by 2^k ÷ basetime
+        /// once the theoretical cycle basetime ÷ 2^k is at or below 1 s. k counts the milestone events
+        /// (6 per tier: 5 stars and the tier change) from <paramref name="milestoneInfo"/>, the state the
+        /// cell had before <paramref name="startLevel"/>, through the levels up to <paramref name="level"/>.
+        /// </summary>
+        public Number GetSCCellValueFromMilestone(CellBaseData cellBaseData, int startLevel, int level, MilestoneInfo? milestoneInfo)
+        {
+            var tiers = Tiers();
+            int stars = milestoneConfig?.maxMilestone ?? BalanceMath.DefaultStarsPerTier;
+            int j = 0, q = 0, k = 0;
+            if (milestoneInfo != null)
+            {
+                j = milestoneInfo.indexTier - 1;
+                q = milestoneInfo.qtyMilestone;
+                k = 6 * milestoneInfo.indexTier + q - 6;
+            }
+
+            if (cellBaseData == null || !double.IsFinite(cellBaseData.baseProfit)) return new Number();
+            var p = new Number(cellBaseData.baseProfit);
+            float basetime = cellBaseData.basetime;
+            float t = basetime / MathF.Pow(2f, k);
+            var result = new Number();
+
+            for (int l = startLevel; l <= level; l++)
+            {
+                result = p * new Number(l);
+                if (j >= 0 && j < tiers.Count)
+                {
+                    var tier = tiers[j];
+                    bool milestoneEvent = (q == stars && l == tier.tierLevelUp) || (q < stars && q >= 0 && l == tier.milestone[q]);
+                    if (milestoneEvent)
+                    {
+                        k++;
+                        t = basetime / MathF.Pow(2f, k);
+                        q++;
+                        if (q > stars) { q = 0; j++; }
+                    }
+                }
+                if (t <= 1f) result = Scaled(result, 1f / t);
+            }
+            return result;
+        }
+
+        // The product in double, floored; an amount too large for a double keeps its exact digits.
+        private static Number Scaled(Number amount, float factor)
+        {
+            if (!float.IsFinite(factor) || factor <= 0f) return amount;
+            double product = (double)amount.GetValue() * factor;
+            if (double.IsFinite(product)) return new Number(product);
+            var scaledFactor = new System.Numerics.BigInteger(Math.Round((double)factor * 1_000_000));
+            return new Number(amount.GetValue() * scaledFactor / 1_000_000);
+        }
+
+        /// <summary>The localized name of rank <paramref name="rank"/> (0 bronze, 1 silver, 2 gold), or null beyond the keys.</summary>
+        public string? GetRankName(int rank)
+        {
+            if (rankLocalizationKeys == null || rank < 0 || rank >= rankLocalizationKeys.Length) return null;
+            var key = rankLocalizationKeys[rank];
+            return LocalizationManager.GetInstance()?.GetTextByKey(key) ?? key;
+        }
     }
 }
