@@ -1,0 +1,571 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Engine;
+using Engine.UI;
+using Quorlan.Analytics;
+using Store;
+using VLT.Ads;
+using VLT.Analytics;
+using VLT.Analytics.UserProperties;
+using VLT.Clones;
+using VLT.EventChannels;
+using VLT.Events;
+using VLT.Managers;
+using VLT.Managers_Workers;
+using VLT.Missions;
+using VLT.Models;
+using VLT.Numbers;
+using VLT.Tutorial;
+using VLT.UI;
+using VLT.Upgrades;
+
+namespace VLT.Gameplay;
+
+public delegate void OnPressCell();
+public delegate void OnUnlockCell();
+
+/// <summary>
+/// The cell of the main worlds: its save record, the bulk price, the profit with every
+/// multiplier, automation by its manager card, the income multipliers of its clone and upgrade
+/// cards, analytics, the rank-up and unlock events, and the tutorial and rating hooks.
+/// </summary>
+public class StageCellGame : StageCell
+{
+    public const string automateString = "Automate";
+    /// <summary>Position in its world of the cell whose unlock may ask for a store rating.</summary>
+    public const int RatingCellIndex = 5;
+    public const string HAS_REVIEWED = "HasReviewed";
+    public const string LAST_OPEN_IAR = "LastOpenIAR";
+    public const string LAST_OPEN_REVIEW = "LastOpenReview";
+
+    public CellEventChannelSO? cellEvent;
+    public Color cloneBarColor = Color.White;
+    public Sprite? progressBarCloneReference;
+    /// <summary>The full-speed bar of an automated cell at the 1 s floor; carries an animator.</summary>
+    public SceneObject? barFillAutomated;
+    public StageCellRightButtons? rightButtons;
+
+    public NotificationManager? notificationManager;
+    public int numberOfClicks;
+    public bool checkClicks = true;
+    /// <summary>Product of the clone and upgrade card multipliers applied in this run (not saved).</summary>
+    public BigInteger incomeMultiplier = BigInteger.One;
+    public StageCellGameSaveData? stageCellSaveData;
+
+    private bool reportedBadName;
+
+    public StageCellRightButtons? RightButtons => rightButtons;
+    public StageCellGameSaveData? StageCellSaveData => stageCellSaveData;
+    public int StageIndex { get; private set; }
+    public bool IsInitialized { get; private set; }
+    public int TargetTier { get; private set; }
+    public int TargetStar { get; private set; }
+    public Clone? Clone => rightButtons?.CloneButton?.Card as Clone;
+    public bool IsAutomated => stageCellSaveData?.automated ?? false;
+
+    /// <summary>Every tap on a main-world cell, whether or not it started a cycle.</summary>
+    public static event OnPressCell? onPressCell;
+    /// <summary>A main-world cell was unlocked (daily missions).</summary>
+    public static event OnUnlockCell? onUnlockCell;
+    /// <summary>The end of an unlock.</summary>
+    public static event Action<StageCellGame>? OnUnlocked;
+    /// <summary>An unlocked cell is automated.</summary>
+    public static event Action<StageCellGame>? OnAutomated;
+
+    static StageCellGame()
+    {
+        StaticState.Register(() => { onPressCell = null; onUnlockCell = null; OnUnlocked = null; OnAutomated = null; });
+    }
+
+    // ---------------------------------------------------------------- lifecycle
+
+    protected override void Awake()
+    {
+        base.Awake();
+        notificationManager = NotificationManager.GetInstance();
+        ShopViewController.onPowerUpChange += OnPowerUpChange;
+        BrainwashManager.onBrainwashActivate += UpdateCurrencyIncomeText;
+        PlayerEconomyManager.onLackeysCurrencyChangeDelegate += OnLackeysCurrencyChange;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        ShopViewController.onPowerUpChange -= OnPowerUpChange;
+        BrainwashManager.onBrainwashActivate -= UpdateCurrencyIncomeText;
+        PlayerEconomyManager.onLackeysCurrencyChangeDelegate -= OnLackeysCurrencyChange;
+    }
+
+    /// <summary>Called once by the world page: configuration, save record, then the base initialisation.</summary>
+    public void Init(StageGameConfig data, int stageIndex, int cellIndex)
+    {
+        index = cellIndex;
+        StageIndex = stageIndex;
+        cellBaseData = data.GetCellConfig(cellIndex);
+        GetSaveData();
+        InitCell();
+        IsInitialized = true;
+    }
+
+    // ---------------------------------------------------------------- cards
+
+    /// <summary>Binds the three card buttons; a card already unlocked gives its bonus at once, any other when it unlocks.</summary>
+    public void UpdateVelacardButtons(Clone clone, Manager manager, Upgrade upgrade)
+    {
+        if (rightButtons == null) return;
+        rightButtons.CloneButton?.SetCard(clone, AddCloneBonus);
+        rightButtons.ManagerButton?.SetCard(manager, AddManagerBonus);
+        rightButtons.UpgradeButton?.SetCard(upgrade, AddUpgradeBonus);
+        rightButtons.RefreshLockedLook();
+    }
+
+    public void AddCloneBonus()
+    {
+        var clone = Clone;
+        if (clone == null) return;
+        if (clone.StageIndex == 0 && clone.CellIndex == 10) DynamicStoreController.Instance?.DisablePanda();
+        AddIncomeMultiplier(clone.GetMultiplier());
+        UpdateCooldownProgressBarImages();
+    }
+
+    public void AddManagerBonus() => AutomateCell(true);
+
+    public void AddUpgradeBonus()
+    {
+        if (rightButtons?.UpgradeButton?.Card is Upgrade upgrade) AddIncomeMultiplier(upgrade.Multiplier);
+    }
+
+    /// <summary>Sets the automation flag and restarts the cycle from full; only an unlocked cell starts one.</summary>
+    public void AutomateCell(bool automated)
+    {
+        if (stageCellSaveData != null) stageCellSaveData.automated = automated;
+        UpdateUI(false);
+        if (IsUnlocked()) StartCooldownCell(0);
+        UpdateCooldownProgressBarImages();
+        CheckForOnAutomatedEvent();
+    }
+
+    public void CheckForOnAutomatedEvent()
+    {
+        if (IsUnlocked() && IsAutomated) OnAutomated?.Invoke(this);
+    }
+
+    public void AddIncomeMultiplier(BigInteger value)
+    {
+        incomeMultiplier = incomeMultiplier.IsOne ? value : incomeMultiplier * value;
+        UpdateUI(false);
+    }
+
+    private void OnPowerUpChange()
+    {
+        if (!isInitialized) return;
+        ResolveClickTime();
+        UpdateCurrencyIncomeText();
+    }
+
+    private void OnLackeysCurrencyChange(Number value)
+    {
+        if (isInitialized) UpdateCurrencyIncomeText();
+    }
+
+    // ---------------------------------------------------------------- profit
+
+    /// <summary>
+    /// The profit per cycle at a lackey count: the balance formula (card multipliers, lackey
+    /// influence, inner circle), the clock bonus while it runs, then the production power-up.
+    /// </summary>
+    public Number CalculateCurrentProfitIncome(Number lackeyNumbers)
+    {
+        var profit = GameBalanceManager.GetCellProfit(currentProfit, lackeyNumbers, incomeMultiplier, index);
+        var data = CurrentGameData;
+        if (data == null) return profit;
+        if (data.bonusData.hasOpenedTimerClock) profit *= new Number(ClockFactor(data.adMultiplierBonus, ClockAdAmount()));
+        profit *= new Number(WholeFactor(data.productionMultiplier));
+        return profit;
+    }
+
+    /// <summary>The clock bonus factor: the saved ad bonus plus the clock ad's amount, whole, and never below 1.</summary>
+    public static double ClockFactor(double adMultiplierBonus, int clockAdAmount)
+    {
+        double sum = adMultiplierBonus + clockAdAmount;
+        // A missing ad record or a bad saved bonus must never stop production.
+        return double.IsFinite(sum) ? Math.Max(1.0, Math.Floor(sum)) : 1.0;
+    }
+
+    private static double WholeFactor(double value) => double.IsFinite(value) ? Math.Floor(value) : 1.0;
+
+    private static int ClockAdAmount()
+    {
+        var ads = AdsManager.GetInstance();
+        if (ads == null) return 0;
+        var table = RewardedAdConfigs.instance ?? new RewardedAdConfigs();
+        if (!table.AdsLocationDictionary.TryGetValue(RewardedAdConfigs.RewardedAdsLocations.CLOCK, out var id)) return 0;
+        return ads.adConfig.GetRewardedData(id)?.currencyAmount ?? 0;
+    }
+
+    public override Number GetValueProfitIncome() =>
+        CalculateCurrentProfitIncome(Wallet?.GetCurrency(Currency.Lacay) ?? new Number());
+
+    public override Number CalculateBasePrice()
+    {
+        int m = InvestmentMultiplier.multiplierValue;
+        return GameBalanceManager.GetCellBasePrice(cellBaseData.basePrice, GetSetLevel() + m - 1, cellBaseData.baseLevelPrice, m);
+    }
+
+    // ---------------------------------------------------------------- record
+
+    public override void GetSaveData()
+    {
+        var data = CurrentGameData;
+        if (data == null) return;
+        data.GetStageCellData(cellBaseData.nameCellSave, index + 1, out var record);
+        stageCellSaveData = record;
+        milestoneInfo = record.milestoneInfo;
+    }
+
+    public override void GetDefaultMilestone()
+    {
+        var info = MilestoneManager.GetInstance()?.GetDefaultMilestoneInfo() ?? new MilestoneInfo { keyTier = milestoneTier01, indexTier = 1 };
+        if (stageCellSaveData != null) stageCellSaveData.milestoneInfo = info;
+        milestoneInfo = info;
+    }
+
+    public override void ResetCellSave()
+    {
+        if (stageCellSaveData != null)
+        {
+            stageCellSaveData.level = 0;
+            stageCellSaveData.unlocked = false;
+        }
+        GetDefaultMilestone();
+    }
+
+    public override bool IsUnlocked() => stageCellSaveData?.unlocked ?? false;
+
+    public override void SetUnlocked(bool unlocked)
+    {
+        if (stageCellSaveData == null) return;
+        stageCellSaveData.unlocked = unlocked;
+        if (!unlocked) return;
+        onUnlockCell?.Invoke();
+        CurrentGameData?.UnlockStageCell(cellBaseData.nameCellSave, InvestmentMultiplier.multiplierValue);
+        SetSaveData();
+    }
+
+    public override int GetSetLevel() => stageCellSaveData?.level ?? 0;
+
+    public override void GetSetLevel(int level)
+    {
+        if (stageCellSaveData != null) stageCellSaveData.level += level;
+    }
+
+    // ---------------------------------------------------------------- cycle
+
+    public override void CheckInProgressCooldown()
+    {
+        float saved = PlayerManager.GetInstance()?.RestoreClickTime(keyToSaveTime) ?? 0f;
+        if (saved != 0 || IsAutomated) StartCooldownCell(saved);
+    }
+
+    public override void ClickSoftCurrencyCell()
+    {
+        base.ClickSoftCurrencyCell();
+        onPressCell?.Invoke();
+    }
+
+    public override void SetCooldownTimerText(float time, bool isCountingTime)
+    {
+        if (IsAutomated && clickerTime <= MinCycleSeconds)
+        {
+            if (timerText != null) timerText.Text = "MAX";
+            return;
+        }
+        base.SetCooldownTimerText(time, isCountingTime);
+    }
+
+    /// <summary>Pays, then starts the next cycle at once when automated or waits for a tap; a locked cell pays nothing.</summary>
+    public override void EndCooldown()
+    {
+        if (!IsUnlocked())
+        {
+            ResetClickCurrency();
+            return;
+        }
+        ExecuteAddCurrency();
+        if (IsAutomated) StartCooldownCell(0);
+        else ResetClickCurrency();
+    }
+
+    public override void ExecuteAddCurrency()
+    {
+        base.ExecuteAddCurrency();
+        CheckClicksTutorialSteps();
+    }
+
+    public override void LevelUPStageCell()
+    {
+        var tutorial = TutorialManager.GetInstance();
+        if (tutorial != null && tutorial.IsTutorialActive && tutorial.GetCurrentStepTutorialType() != TutorialType.WaitingForBuyButton) return;
+        base.LevelUPStageCell();
+    }
+
+    // ---------------------------------------------------------------- display
+
+    public override void UpdateCooldownProgressBarImages()
+    {
+        var clone = Clone;
+        bool cloned = clone != null && clone.IsUnlocked();
+        CellSprites.Apply(barBackgroundSpriteRender, cloned ? progressBarCloneReference : progressBarNormalReference);
+        if (barFill != null) barFill.Color = cloned ? cloneBarColor : barBaseColor;
+        barFillAutomated?.GetComponent<Animator>()?.SetBool(automateString, cloned);
+    }
+
+    public override void UpdateUI(bool ignoreSounds = false)
+    {
+        base.UpdateUI(ignoreSounds);
+        if (IsUnlocked()) barFillAutomated?.SetActive(IsAutomated && clickerTime <= MinCycleSeconds);
+    }
+
+    public override void UpdateCurrencyIncomeText()
+    {
+        if (currencyIncomeText == null) return;
+        var text = GetValueProfitIncome().ToString();
+        currencyIncomeText.Text = IsAutomated && clickerTime <= MinCycleSeconds ? text + "/s" : text;
+    }
+
+    // ---------------------------------------------------------------- milestones
+
+    public override void SetMilestone()
+    {
+        int oldTier = milestoneInfo?.indexTier ?? 1;
+        int oldStars = milestoneInfo?.qtyMilestone ?? 0;
+        base.SetMilestone();
+        if (!isInitialized || milestoneInfo == null) return;
+        int levels = CalculateRanksLevelUp(milestoneInfo.indexTier - 1, milestoneInfo.qtyMilestone, oldTier - 1, oldStars);
+        if (levels != 0) cellEvent?.RaiseOnCellRankUp(StageIndex, index, levels);
+    }
+
+    public override void NewMilestone(MilestoneInfo info, bool isNewTier, bool isNewMilestone)
+    {
+        base.NewMilestone(info, isNewTier, isNewMilestone);
+        var tutorial = TutorialManager.GetInstance();
+        if (tutorial != null && tutorial.HasPlayedTutorial(NotificationEventsValue.FirstMilestone)) return;
+        Bus()?.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.FirstMilestone, new TutorialStep());
+    }
+
+    /// <summary>Stars gained between two states: across tiers every tier counts its full stars.</summary>
+    public static int CalculateRanksLevelUp(int newTier, int newStar, int oldTier, int oldStar)
+    {
+        int perTier = MilestoneManager.GetInstance()?.milestoneConfig?.maxMilestone ?? startsQuantity;
+        int d = newStar - oldStar;
+        if (newTier > oldTier) return d + (newTier - oldTier) * perTier;
+        if (newTier == oldTier && d > 0) return d;
+        return 0;
+    }
+
+    /// <summary>Whether the cell can still gain stars; sets the tier and star a request of <paramref name="upgrades"/> stars would reach.</summary>
+    public bool CheckIfUpgradable(int upgrades, out int upgradesLeft)
+    {
+        upgradesLeft = 0;
+        var milestones = MilestoneManager.GetInstance();
+        var config = milestones?.milestoneConfig;
+        var state = milestones?.GetTierFromLevel(GetSetLevel());
+        if (config == null || state == null || state.isMaximized) return false;
+        int perTier = config.maxMilestone;
+        int tiers = config.milestonePerLevels?.Length ?? 0;
+        int u = Math.Min(upgrades, perTier * tiers);
+        TargetTier = state.indexTier + (perTier > 0 ? u / perTier : 0);
+        TargetStar = state.qtyMilestone + (perTier > 0 ? u % perTier : 0);
+        if (TargetStar > perTier)
+        {
+            TargetStar -= perTier;
+            TargetTier += 1;
+        }
+        upgradesLeft = u;
+        return true;
+    }
+
+    /// <summary>The cell's number across the worlds: cell + 10 × world − 10 ("kStage02Cell03" gives 13).</summary>
+    public int GetGlobalCellNumber()
+    {
+        var (world, cell) = NameNumbers();
+        return world < 0 ? 0 : cell + 10 * world - 10;
+    }
+
+    private (int World, int Cell) NameNumbers()
+    {
+        var parts = Regex.Split(cellBaseData.nameCellSave, "\\D+").Where(p => p.Length > 0).ToArray();
+        if (parts.Length >= 2 && int.TryParse(parts[0], out int world) && int.TryParse(parts[1], out int cell)) return (world, cell);
+        if (!reportedBadName)
+        {
+            reportedBadName = true;
+            Log.Error($"Cell save name \"{cellBaseData.nameCellSave}\" does not read as kStage<world>Cell<cell>.");
+        }
+        return (-1, -1);
+    }
+
+    // ---------------------------------------------------------------- reset
+
+    public override void ResetCell()
+    {
+        base.ResetCell();
+        AutomateCell(stageCellSaveData?.automated ?? false);
+        ForceStopCourotine();
+    }
+
+    // ---------------------------------------------------------------- unlock
+
+    public override void EndUnlockCell()
+    {
+        base.EndUnlockCell();
+        UnifiedAnalyticsManager.SendFirebaseEvent(CellUnlockedAnalytic.GetAnalytics(cellBaseData.nameCellSave));
+        cellEvent?.RaiseOnCellUnlock(StageIndex, index);
+        CheckUnlockTutorialSteps();
+        TutorialManager.GetInstance()?.CheckHasWorkerCell();
+        CheckShowRating();
+        GetComponentInChildren<TutorialTriggerComponent>(true)?.SendTutorial();
+        OnUnlocked?.Invoke(this);
+        CheckForOnAutomatedEvent();
+    }
+
+    // ---------------------------------------------------------------- analytics
+
+    public override void SendProgressAnalyticEvent()
+    {
+        var (world, cell) = NameDigits();
+        var name = "stage_" + world + "_cell_" + cell;
+        var data = CurrentGameData;
+        var progression = ProgressionAnalytic.GetAnalytics(name, data?.resetCount ?? 0, true);
+        SendCleverTap(progression);
+        SendCleverTap(LevelUpAnalytic.GetAnalytics(GetGlobalCellNumber(), (Wallet?.GetCurrency(Currency.HC) ?? new Number()).GetValue()));
+        PlayerManager.GetInstance()?.propertiesScriptable?.SetValue(UserProperties.CURRENT_CELL, name, false);
+        PlayerManager.GetInstance()?.SaveGame(false);
+    }
+
+    private (string World, string Cell) NameDigits()
+    {
+        var parts = Regex.Split(cellBaseData.nameCellSave, "\\D+").Where(p => p.Length > 0).ToArray();
+        return (parts.Length > 0 ? parts[0] : "", parts.Length > 1 ? parts[1] : "");
+    }
+
+    private static void SendCleverTap(AnalyticsData data) =>
+        UnifiedAnalyticsManager.GetInstance().SendCustomEvent(data.eventName, data.eventData, new List<string> { UnifiedAnalyticsManager.CLEVERTAP_FILTER });
+
+    public override void SendVirtualPurchase()
+    {
+        var name = cellBaseData.nameCellSave;
+        var extra = "_" + (name.Length > 0 ? name[1..] : "").ToUpperInvariant();
+        var reward = new RewardsData(AnalyticsRewardsTypes.GAME_CELL, new Number(InvestmentMultiplier.multiplierValue), extra);
+        UnifiedAnalyticsManager.SendFirebaseEvent(VirtualPurchaseAnalytic.GetVirtualPurchaseInGameCurrencyAnalytics(Currency.SC, CalculateBasePrice(), reward));
+    }
+
+    // ---------------------------------------------------------------- tutorial hooks
+
+    private NotificationManager? Bus() =>
+        notificationManager.IsLive() ? notificationManager : notificationManager = NotificationManager.GetInstance();
+
+    private void Post(NotificationEventsValue value, object? param = null) =>
+        Bus()?.Notify(NotificationEvents.TutorialEvents, value, param);
+
+    private static bool Fresh(TutorialManager? tutorial, NotificationEventsValue value) =>
+        tutorial != null && !tutorial.HasStartedTutorial(value) && !tutorial.HasPlayedTutorial(value);
+
+    private static bool Played(TutorialManager? tutorial, NotificationEventsValue value) =>
+        tutorial != null && tutorial.HasPlayedTutorial(value);
+
+    /// <summary>The tutorial moments an unlock may start, by the cell's position in its world.</summary>
+    public void CheckUnlockTutorialSteps()
+    {
+        var tutorial = TutorialManager.GetInstance();
+        int i = index;
+        if (tutorial == null || !tutorial.ValidateTutorial(1)) TelephoneManager.Instance?.OnUnlockCell();
+        if (tutorial != null && tutorial.IsTutorialActive && i == 0)
+        {
+            Post(NotificationEventsValue.TutorialEvent, new TutorialStep { tutorialType = TutorialType.WaitingForCellUnlock });
+            numberOfClicks = 0;
+        }
+        if (tutorial == null) return;
+        if (i == 6 && (CurrentGameData?.propertiesData?.cumulativeBrainwashes ?? 0) >= 1 && !tutorial.HasStartedTutorial(NotificationEventsValue.CloneEnabled))
+            Post(NotificationEventsValue.CloneEnabled);
+        if (i >= 3 && Fresh(tutorial, NotificationEventsValue.ThirdTimeAction3)) TriggerWorkerTutorial();
+        if (i >= 2)
+        {
+            if (Fresh(tutorial, NotificationEventsValue.Multiplier) && !Played(tutorial, NotificationEventsValue.MultiplierFromOpeningPopUp))
+                Post(NotificationEventsValue.Multiplier);
+            if (i >= 4)
+            {
+                if (Fresh(tutorial, NotificationEventsValue.TimeWarp) && !Played(tutorial, NotificationEventsValue.TimeWarpFromOpeningPopUp)
+                    && TimeAdvanceOffered())
+                    Post(NotificationEventsValue.TimeWarp);
+                if (i >= 7 && Fresh(tutorial, NotificationEventsValue.VIP)) Post(NotificationEventsValue.VIP);
+            }
+        }
+        if (i >= 5 && ResetWouldOnboard() && Played(tutorial, NotificationEventsValue.ThirdTimeAction3)
+            && Fresh(tutorial, NotificationEventsValue.FirstTimeReset))
+            Post(NotificationEventsValue.FirstTimeReset);
+        var calendar = StageEventManager.GetInstance()?.eventDateController;
+        if (i >= 2 && calendar != null && calendar.HasEventData() && Fresh(tutorial, NotificationEventsValue.EventUnlocked)
+            && Played(tutorial, NotificationEventsValue.ThirdTimeAction3) && Played(tutorial, NotificationEventsValue.FirstTimeReset))
+        {
+            calendar.RemoveSaveEvent();
+            StageEventManager.GetInstance()?.CheckCurrentEvent();
+            Post(NotificationEventsValue.EventUnlocked);
+        }
+    }
+
+    /// <summary>The HUD offers the time advance with an ad, and its left-bar button is shown.</summary>
+    private static bool TimeAdvanceOffered()
+    {
+        var hud = UIMainHud.GetInstance();
+        if (hud == null || !hud.HudAdvanceTime.enabledRewardedAd) return false;
+        var button = hud.LeftBar?.TimeAdvanceButton;
+        return button != null && button.SceneObject.ActiveInHierarchy;
+    }
+
+    /// <summary>
+    /// A brainwash now would give at least the lackeys the reset tutorial waits for. The brainwash
+    /// does not offer that preview yet, so the reset tutorial is not started from an unlock.
+    /// </summary>
+    private static bool ResetWouldOnboard() => false;
+
+    public void TriggerWorkerTutorial()
+    {
+        if (Played(TutorialManager.GetInstance(), NotificationEventsValue.ThirdTimeAction3)) return;
+        Post(NotificationEventsValue.ThirdTimeAction3);
+        numberOfClicks = 0;
+        checkClicks = false;
+    }
+
+    /// <summary>The tutorial moments a payout may start, counting payouts.</summary>
+    public void CheckClicksTutorialSteps()
+    {
+        if (!checkClicks) return;
+        int n = numberOfClicks;
+        if (n <= 9) numberOfClicks = n + 1;
+        var tutorial = TutorialManager.GetInstance();
+        if (n >= 3 && tutorial != null && tutorial.IsTutorialActive && tutorial.GetCurrentStepTutorialType() == TutorialType.WaitingForGoldAmmount)
+        {
+            Post(NotificationEventsValue.TutorialEvent, new TutorialStep { tutorialType = TutorialType.WaitingForGoldAmmount });
+            numberOfClicks = 0;
+            return;
+        }
+        if ((numberOfClicks > 2 || index >= 4) && tutorial != null && tutorial.HasCellToWorkerTutorial) TriggerWorkerTutorial();
+    }
+
+    /// <summary>The store-rating prompt, asked on the unlock of a world's sixth cell.</summary>
+    public void CheckShowRating()
+    {
+        var prefs = World.Preferences;
+        bool tutorialRuns = TutorialManager.GetInstance()?.IsTutorialActive ?? false;
+        bool reviewed = prefs.HasKey(HAS_REVIEWED);
+        var review = DeviceReviewManager.GetInstance();
+        if (!reviewed && index == RatingCellIndex && !tutorialRuns && !prefs.HasKey(LAST_OPEN_IAR))
+        {
+            review?.CheckDateIAR();
+            return;
+        }
+        bool again = review != null && review.CheckOpenReview() && !tutorialRuns;
+        bool first = !reviewed && index == RatingCellIndex && !tutorialRuns && !prefs.HasKey(LAST_OPEN_REVIEW);
+        if (again || first) ViewManager.GetInstance()?.OpenViewController(typeof(RateViewController), null);
+    }
+}

@@ -1,0 +1,270 @@
+using Engine;
+using Engine.UI;
+using VLT.Gameplay;
+using VLT.Managers;
+using VLT.Numbers;
+using VLT.Utils;
+using Xunit;
+
+namespace Tests.Cells;
+
+/// <summary>What a cell shows: timer, level, price, profit, bars, stars and tier with their sounds, and its animation.</summary>
+public sealed class CellDisplayTests
+{
+    private static CellRig Unlocked(int cell, int level, bool automated = false, int cells = 3)
+    {
+        var rig = new CellRig(cells: cells, initCells: false);
+        rig.Record(cell, true, level, automated);
+        rig.AddCells(cells);
+        return rig;
+    }
+
+    [Theory]
+    [InlineData(65.4f, true, "01:05")]
+    [InlineData(545f, true, "09:05")]
+    [InlineData(600f, true, "10:00")]
+    [InlineData(9f, true, "00:09")]
+    [InlineData(-0.5f, true, "Click!!")]
+    [InlineData(30f, false, "Click!!")]
+    // The seconds round with the minutes: never "00:60".
+    [InlineData(59.6f, true, "01:00")]
+    [InlineData(3725f, true, "62:05")]
+    public void The_timer_reads_minutes_and_seconds_or_click(float time, bool counting, string expected)
+    {
+        var rig = Unlocked(0, 1, cells: 1);
+        var cell = rig[0];
+        cell.UpdateCooldownProgressBar(1, 2);
+
+        cell.SetCooldownTimerText(time, counting);
+
+        Assert.Equal(expected, cell.timerText!.Text);
+        // A negative count empties the bar.
+        if (counting && time < 0) Assert.Equal(0f, cell.barFill!.Transform.Size.X);
+    }
+
+    [Fact]
+    public void An_unlocked_cell_shows_its_level_price_and_profit_and_a_locked_one_its_unlock_price()
+    {
+        // Cell 3: 144 to unlock, 3 per level, 4 s base time; at level 60 it has 3 stars, so its
+        // theoretical cycle of 0.5 s doubles the profit: ⌊3 × 60 × 2⌋.
+        var rig = Unlocked(2, 60);
+        var cell = rig[2];
+
+        Assert.True(cell.openContainer!.ActiveSelf);
+        Assert.False(cell.closeContainer!.ActiveSelf);
+        Assert.Equal("60", cell.levelText!.Text);
+        Assert.Equal("43,845", cell.buyButtonStageCellUIUnLocked!.priceTextText!.Text); // ⌊144 × 1.1⁶⁰⌋
+        Assert.Equal("360", cell.currencyIncomeText!.Text);
+        Assert.Equal(StageCell.ClickText, cell.timerText!.Text);
+        Assert.Equal(1f, cell.clickerTime);
+
+        var locked = rig[1];
+        Assert.False(locked.openContainer!.ActiveSelf);
+        Assert.True(locked.closeContainer!.ActiveSelf);
+        Assert.Equal("24", locked.buyButtonStageCellUILocked!.priceTextText!.Text);
+    }
+
+    [Fact]
+    public void An_automated_cell_at_the_one_second_floor_shows_max_and_a_profit_per_second()
+    {
+        var rig = new CellRig(cells: 3, initCells: false);
+        rig.Record(2, true, 60, automated: true);
+        rig.Record(1, true, 1, automated: true);
+        rig.AddCells(3);
+        var fast = rig[2];
+        var slow = rig[1];
+
+        Assert.Equal("MAX", fast.timerText!.Text);
+        Assert.Equal("360/s", fast.currencyIncomeText!.Text);
+        Assert.True(fast.barFillAutomated!.ActiveSelf);
+        Assert.Equal(new Number(360), fast.GetValueProfitIncomePerSecond());
+
+        // Above the floor an automated cell counts its timer down and shows its profit per cycle.
+        Assert.Equal(2f, slow.clickerTime);
+        Assert.Equal("00:02", slow.timerText!.Text);
+        Assert.Equal("2", slow.currencyIncomeText!.Text);
+        Assert.False(slow.barFillAutomated!.ActiveSelf);
+        Assert.Equal(new Number(1), slow.GetValueProfitIncomePerSecond());
+    }
+
+    [Fact]
+    public void The_cycle_bar_grows_with_the_cycle_and_empties_when_the_cell_waits()
+    {
+        var rig = Unlocked(1, 1);
+        var cell = rig[1];
+        float room = CellUnlockTests.BarRoom(cell);
+        Assert.True(room > 100, "the bar has room " + room);
+        Assert.Equal(cell.barMaxSize, room, 2);
+
+        cell.UpdateCooldownProgressBar(3, 4);
+        Assert.Equal(room / 4, cell.barFill!.Transform.Size.X, 2);
+
+        rig.Test.Click(cell.activationButton!);
+        rig.Test.Seconds(1f - 1f / 64);
+        Assert.Equal(room / 2, cell.barFill.Transform.Size.X, 2);
+        Assert.Equal("00:01", cell.timerText!.Text);
+
+        rig.FramesUntil(() => cell.canClick);
+        Assert.Equal(0f, cell.barFill.Transform.Size.X, 2);
+        Assert.Equal(StageCell.ClickText, cell.timerText.Text);
+    }
+
+    [Fact]
+    public void The_milestone_bar_measures_the_levels_made_toward_the_next_star()
+    {
+        var rig = Unlocked(0, 24, cells: 1);
+        var cell = rig[0];
+        var fill = cell.milestoneBarFill!.Transform;
+        float room = fill.Parent!.Size.X - 2 * fill.OffsetMin.X;
+
+        // Level 24: one star at 10, the next at 25.
+        Assert.Equal(room * 14 / 15, fill.Size.X, 2);
+        rig.SetBalance(new Number(1_000_000));
+        cell.LevelUPStageCell();
+        Assert.Equal(0f, fill.Size.X, 2);
+    }
+
+    [Fact]
+    public void A_new_star_bursts_and_sounds_once_and_later_refreshes_stay_quiet()
+    {
+        var rig = Unlocked(0, 9, cells: 1);
+        var cell = rig[0];
+        rig.SetBalance(new Number(1_000_000));
+        var burst = cell.starFX!.GetComponent<ParticleBurst>()!;
+        Assert.False(cell.milestoneStarsSpriteRender[0].SceneObject.ActiveSelf);
+
+        cell.LevelUPStageCell();
+
+        Assert.True(cell.milestoneStarsSpriteRender[0].SceneObject.ActiveSelf);
+        Assert.False(cell.milestoneStarsSpriteRender[1].SceneObject.ActiveSelf);
+        Assert.Equal(1, rig.Count("sfx_ingame_win_star_00"));
+        Assert.True(burst.AliveCount > 0);
+        rig.Test.Seconds(1f);
+        Assert.Equal(0, burst.AliveCount);
+
+        cell.UpdateUI(false);
+        cell.LevelUPStageCell(); // level 11: no new star
+        cell.AddIncomeMultiplier(2);
+
+        Assert.Equal(1, rig.Count("sfx_ingame_win_star_00"));
+        Assert.Equal(0, burst.AliveCount);
+    }
+
+    [Fact]
+    public void A_new_tier_changes_the_badge_and_level_colour_plays_the_tier_sound_and_tells_the_missions()
+    {
+        var rig = Unlocked(0, 199, cells: 1);
+        var cell = rig[0];
+        var ranks = new List<int>();
+        StageCell.upCellRankMission += ranks.Add;
+        rig.SetBalance(new Number(BigIntegerOf("1000000000000000000000")));
+        Assert.Equal(5, cell.milestoneStarsSpriteRender.Count(s => s.SceneObject.ActiveSelf));
+        Assert.Equal(CellTemplateColors.Bronze, cell.levelText!.Color);
+        // The first tier's own sound shares its id with the third star's.
+        int tierSounds = rig.Count("sfx_ingame_win_star_02");
+
+        cell.LevelUPStageCell();
+
+        Assert.Equal(0, cell.milestoneStarsSpriteRender.Count(s => s.SceneObject.ActiveSelf));
+        Assert.Equal(1, cell.milestoneIndex);
+        Assert.Equal(CellTemplateColors.Silver, cell.levelText.Color);
+        Assert.Equal(CellTemplateColors.Silver, cell.milestoneSpriteRender!.Color);
+        Assert.Equal(tierSounds + 1, rig.Count("sfx_ingame_win_star_02"));
+        Assert.Equal(new[] { 1 }, ranks);
+
+        cell.UpdateUI(false);
+        Assert.Equal(tierSounds + 1, rig.Count("sfx_ingame_win_star_02"));
+        Assert.Equal(new[] { 1 }, ranks);
+    }
+
+    [Fact]
+    public void A_change_of_the_buy_quantity_refreshes_the_price_silently()
+    {
+        var rig = Unlocked(0, 9, cells: 1);
+        var cell = rig[0];
+        int sounds = rig.Played.Count;
+        cell.milestoneInfo!.isNewMilestone = true;
+
+        InvestmentMultiplier.multiplierValue = 10;
+        cell.EventUpdateUI();
+
+        Assert.Equal(Util.GetLocalizedPrice(cell.CalculateBasePrice()), cell.buyButtonStageCellUIUnLocked!.priceTextText!.Text);
+        Assert.False(cell.milestoneInfo.isNewMilestone);
+        Assert.Equal(sounds, rig.Played.Count);
+    }
+
+    [Fact]
+    public void A_cell_of_a_world_not_shown_counts_down_without_touching_its_texts_or_bar()
+    {
+        var rig = Unlocked(1, 1);
+        var cell = rig[1];
+        cell.UnloadAnimation();
+        Assert.False(cell.isVisible);
+        Assert.Null(cell.animationObject);
+        cell.timerText!.Text = "untouched";
+        cell.currencyIncomeText!.Text = "untouched";
+
+        rig.Test.Click(cell.activationButton!);
+        rig.Test.Seconds(1f);
+
+        Assert.True(cell.IsCycling);
+        Assert.InRange(cell.timerClick, 0.9f, 1f);
+        Assert.Equal("untouched", cell.timerText.Text);
+        Assert.Equal("untouched", cell.currencyIncomeText.Text);
+        Assert.Equal(0f, cell.barFill!.Transform.Size.X);
+
+        cell.LoadAnimation();
+        rig.Test.Frame();
+        Assert.Equal("00:01", cell.timerText.Text);
+        Assert.True(cell.barFill.Transform.Size.X > 0);
+    }
+
+    [Fact]
+    public void Each_cell_shows_a_drawn_portrait_when_no_animation_is_packaged_and_a_missing_one_is_reported_once()
+    {
+        var rig = new CellRig(cells: 2, initCells: false);
+        rig.Config.cellConfigDatas[1].stageAnimationPrefab = null;
+        rig.AddCells(2);
+        var shown = rig[0];
+
+        Assert.True(shown.isVisible);
+        Assert.True(shown.animationObject.IsLive());
+        Assert.True(shown.animationObject!.Transform.IsChildOf(shown.animationParent!.Transform));
+        Assert.NotNull(shown.animationObject.GetComponent<CellPortraitAnimator>());
+
+        var missing = rig[1];
+        missing.UnloadAnimation();
+        missing.LoadAnimation();
+        missing.LoadAnimation();
+        Assert.True(missing.isVisible);
+        Assert.Null(missing.animationObject);
+        Assert.Equal(1, rig.Test.LogSink.Lines.Count(l => l.Message == "Animation loading failed."));
+
+        shown.StopAnimation(true);
+        Assert.False(shown.animationObject.GetComponent<CellPortraitAnimator>()!.Enabled);
+        shown.StopAnimation(false);
+        Assert.True(shown.animationObject.GetComponent<CellPortraitAnimator>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_portrait_works_while_its_cell_cycles()
+    {
+        var rig = Unlocked(1, 1);
+        var cell = rig[1];
+        var portrait = cell.animationObject!.GetComponent<CellPortraitAnimator>()!;
+        Assert.False(portrait.Working);
+        rig.Test.Click(cell.activationButton!);
+        Assert.True(portrait.Working);
+        rig.FramesUntil(() => cell.canClick);
+        Assert.False(portrait.Working);
+    }
+
+    private static System.Numerics.BigInteger BigIntegerOf(string digits) => System.Numerics.BigInteger.Parse(digits);
+}
+
+/// <summary>The tier colours of the template, for the display tests.</summary>
+internal static class CellTemplateColors
+{
+    public static Color Bronze => VLT.UI.CellTemplateBuilder.Bronze;
+    public static Color Silver => VLT.UI.CellTemplateBuilder.Silver;
+}
