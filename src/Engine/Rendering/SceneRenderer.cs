@@ -24,8 +24,9 @@ internal static class SceneRenderer
         // World-space sprites outside any canvas.
         sprites.Clear();
         int seq = 0;
-        foreach (var scene in world.Scenes.LoadedScenes) foreach (var root in scene.Roots) CollectSprites(root.Transform, sprites, ref seq);
-        foreach (var root in world.Scenes.DontDestroyScene.Roots) CollectSprites(root.Transform, sprites, ref seq);
+        int mask = cam?.CullingMask ?? -1;
+        foreach (var scene in world.Scenes.LoadedScenes) foreach (var root in scene.Roots) CollectSprites(root.Transform, sprites, ref seq, mask);
+        foreach (var root in world.Scenes.DontDestroyScene.Roots) CollectSprites(root.Transform, sprites, ref seq, mask);
         sprites.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
 
         int si = 0;
@@ -39,20 +40,23 @@ internal static class SceneRenderer
             {
                 for (; si < sprites.Count && sprites[si].Order <= c.SortingOrder; si++) DrawSprite(sprites[si].S, r, cam);
             }
-            DrawTree(c.Transform, new DrawContext(r, c, c.EffectiveCamera, 1f));
+            DrawTree(c.Transform, new DrawContext(r, c, c.EffectiveCamera, 1f), mask);
         }
         for (; si < sprites.Count; si++) DrawSprite(sprites[si].S, r, cam);
         r.EndFrame();
     }
 
-    private static void CollectSprites(Transform t, List<(int, int, SpriteRenderer)> into, ref int seq)
+    /// <summary>Whether an object on <paramref name="layer"/> is drawn under the main camera's mask; its subtree goes with it.</summary>
+    internal static bool Culled(int layer, int mask) => layer >= 0 && layer <= 31 && (mask & (1 << layer)) == 0;
+
+    private static void CollectSprites(Transform t, List<(int, int, SpriteRenderer)> into, ref int seq, int mask)
     {
         var o = t.SceneObject;
-        if (!o.ActiveInHierarchy) return;
+        if (!o.ActiveInHierarchy || Culled(o.Layer, mask)) return;
         if (o.GetComponent<Canvas>() != null) return; // canvases draw their own trees
         foreach (var c in o.components)
             if (c is SpriteRenderer s && s.IsActiveAndEnabled) into.Add((s.SortingOrder, seq++, s));
-        foreach (var child in t.children) CollectSprites(child, into, ref seq);
+        foreach (var child in t.children) CollectSprites(child, into, ref seq, mask);
     }
 
     private static void DrawSprite(SpriteRenderer s, IRenderer r, Camera? cam)
@@ -64,10 +68,10 @@ internal static class SceneRenderer
         if (mask != null) r.PopClip();
     }
 
-    private static void DrawTree(Transform t, DrawContext ctx)
+    private static void DrawTree(Transform t, DrawContext ctx, int mask)
     {
         var o = t.SceneObject;
-        if (!o.ActiveInHierarchy) return;
+        if (!o.ActiveInHierarchy || Culled(o.Layer, mask)) return;
         float alpha = ctx.Alpha;
         bool clipped = false;
         var comps = o.components;
@@ -99,7 +103,7 @@ internal static class SceneRenderer
                 break;
             }
         }
-        for (int i = 0; i < t.children.Count; i++) DrawTree(t.children[i], here);
+        for (int i = 0; i < t.children.Count; i++) DrawTree(t.children[i], here, mask);
         if (clipped) ctx.Renderer.PopClip();
     }
 }

@@ -97,6 +97,11 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.12f, 0.1f, 0.16f, 1f);
     /// <summary>The audio listener flag (muting the game switches it off).</summary>
     public bool ListenerEnabled { get; set; } = true;
+    /// <summary>Bit i set: objects on layer i are drawn. All layers by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>Whether this camera draws objects on <paramref name="layer"/> (0 to 31).</summary>
+    public bool DrawsLayer(int layer) => !Rendering.SceneRenderer.Culled(layer, CullingMask);
 
     protected internal override void Awake() => World.cameras.Add(this);
 

@@ -150,11 +150,13 @@ public sealed class EventSystem
     public SceneObject? Raycast(Vector2 screen, out Canvas? canvas)
     {
         SortCanvases(order, world.canvases, topFirst: true);
+        // What the main camera does not draw cannot be tapped either.
+        int mask = world.MainCamera?.CullingMask ?? -1;
         foreach (var c in order)
         {
             if (!HasRaycaster(c)) continue;
             var p = c.ScreenToWorld(screen);
-            var hit = HitTree(c.Transform, p, true);
+            var hit = HitTree(c.Transform, p, true, mask);
             if (hit != null) { canvas = c; return hit; }
         }
         canvas = null;
@@ -167,10 +169,10 @@ public sealed class EventSystem
         return r != null && r.IsActiveAndEnabled;
     }
 
-    private static SceneObject? HitTree(Transform t, Vector2 p, bool blocks)
+    private static SceneObject? HitTree(Transform t, Vector2 p, bool blocks, int mask)
     {
         var o = t.SceneObject;
-        if (!o.ActiveInHierarchy) return null;
+        if (!o.ActiveInHierarchy || Rendering.SceneRenderer.Culled(o.Layer, mask)) return null;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -181,7 +183,7 @@ public sealed class EventSystem
         }
         for (int i = t.children.Count - 1; i >= 0; i--)
         {
-            var r = HitTree(t.children[i], p, blocks);
+            var r = HitTree(t.children[i], p, blocks, mask);
             if (r != null) return r;
         }
         if (!blocks) return null;

@@ -30,7 +30,8 @@ public static class GameScenes
         // The run's event channels, made with the first scene; every scene built later hands out these same ones.
         GameChannels.ForRun();
         var cam = new SceneObject(world, "Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>(c => c.BackgroundColor = UIFactory.Ink);
+        // A world page left behind moves to the hidden layer, which the main camera does not draw.
+        cam.AddComponent<Camera>(c => { c.BackgroundColor = UIFactory.Ink; c.CullingMask = ~(1 << StageManager.HiddenStageLayer); });
         cam.AddComponent<TouchCamera>();
 
         new SceneObject(world, "LocalizationManager").AddComponent<LocalizationManager>(m =>
@@ -63,8 +64,19 @@ public static class GameScenes
         new SceneObject(world, "NotificationManager").AddComponent<NotificationManager>();
         new SceneObject(world, "TimeManager").AddComponent<TimeManager>();
         // Before the player manager, so its load finds the save manager ready.
-        new SceneObject(world, "SaveGameManager").AddComponent<SaveGameManager>(m => m.gameConfigs = GameConfigs.Load(world));
-        new SceneObject(world, "PlayerManager").AddComponent<PlayerManager>(m => m.storyEvent = GameChannels.ForRun().Story);
+        // One balance asset for the run: the remote balance overwrites the same object the save and the worlds read.
+        var gameConfigs = GameConfigs.Load(world);
+        new SceneObject(world, "SaveGameManager").AddComponent<SaveGameManager>(m => m.gameConfigs = gameConfigs);
+        var player = new SceneObject(world, "PlayerManager").AddComponent<PlayerManager>(m => m.storyEvent = GameChannels.ForRun().Story);
+        new SceneObject(world, "PlayerEconomyManager").AddComponent<PlayerEconomyManager>(m =>
+        {
+            m.economyEvent = GameChannels.ForRun().Economy;
+            m.playerManager = player;
+        });
+        new SceneObject(world, "ButtonQueueManager").AddComponent<ButtonQueueManager>();
+        new SceneObject(world, "GameBalanceManager").AddComponent<GameBalanceManager>();
+        new SceneObject(world, "MilestoneManager").AddComponent<MilestoneManager>(m => m.milestoneConfig = MilestoneConfig.Load(world));
+        new SceneObject(world, "GameRemoteBalancingController").AddComponent<GameRemoteBalancingController>(m => m.gameConfigs = gameConfigs);
         // The clip tables and the mixer; the audio settings take part in the initialization order.
         var audioSettings = GameAudio.Build(world);
         new SceneObject(world, "InitializationManager").AddComponent<InitializationManager>(m =>
@@ -73,12 +85,10 @@ public static class GameScenes
 
     private static void BuildGameScreen(World world)
     {
-        var canvas = UIFactory.Canvas(world, "GameCanvas", 0);
-        var bg = UIFactory.Stretch(canvas.Transform, "Background");
-        UIFactory.Image(bg, UIFactory.Night);
-        var body = UIFactory.Rect(canvas.Transform, "Body", new Vector2(0.1f, 0.35f), new Vector2(0.9f, 0.65f));
-        UIFactory.Image(body, UIFactory.Ink.WithAlpha(0.6f));
-        UIFactory.Label(UIFactory.Stretch(body.Transform, "Text", 40), "The society is gathering.\nIts worlds open soon.", 56, UIFactory.Parchment);
+        var worlds = WorldsBuilder.Build(world);
+        HudBuilder.Build(world, worlds);
+        // The world pages are built once the player's data is in place; the manager waits for it.
+        new SceneObject(world, "StageManager").AddComponent<StageManager>(m => m.stageTemplate = worlds.pageTemplate);
     }
 
     private static SceneObject BuildLoadingScreen(World world)

@@ -35,6 +35,18 @@ public class MysteryBoxes
     public int noPrizeHcQuantity;
     public List<RewardInfo> rewardsInfo = new();
 
+    public const string RemoteKey = "MysteryBoxesConfig";
+
+    /// <summary>Fills the table from the remote value; the built-in table when there is none.</summary>
+    public void LoadRemoteConfig()
+    {
+        var value = VLT.Managers.RemoteConfigManager.PeekInstance()?.ReadRecordOrNull<MysteryBoxes>(RemoteKey);
+        if (value == null) { SetDefaultValues(); return; }
+        enabledBoxes = value.enabledBoxes;
+        noPrizeHcQuantity = value.noPrizeHcQuantity;
+        rewardsInfo = value.rewardsInfo ?? new List<RewardInfo>();
+    }
+
     public void SetDefaultValues()
     {
         enabledBoxes = true;

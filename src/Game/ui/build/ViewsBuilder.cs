@@ -13,12 +13,17 @@ public static class ViewsBuilder
     public static void Build(World world)
     {
         var canvas = UIFactory.Canvas(world, "ViewsCanvas", 50);
+        // The frame of the HUD's alternative screens lies under every popup.
+        HudBuilder.BuildAltScreen(canvas.Transform);
         BuildHeader(canvas.Transform);
         BuildExitPopup(canvas.Transform);
     }
 
     private static HeaderViewController BuildHeader(Transform parent)
     {
+        // With the HUD in place the header view is the HUD's own header strip.
+        var hudHeader = HudBuilder.BuildHeaderView(parent);
+        if (hudHeader != null) return hudHeader;
         var root = UIFactory.Stretch(parent, "HeaderView");
         var content = UIFactory.Rect(root.Transform, "Header", new Vector2(0, 1), new Vector2(1, 1), 0, -220, 0, 0);
         UIFactory.Image(content, UIFactory.Ink);

@@ -15,6 +15,14 @@ public static class LocalizationKeys
     public const string EXIT_POPUP_MESSAGE = "exit_popup_message";
     public const string EXIT_POPUP_YES = "exit_popup_yes";
     public const string EXIT_POPUP_NO = "exit_popup_no";
+    public const string HUD_SHOP = "hud_shop";
+    public const string HUD_CLONES = "hud_clones";
+    public const string HUD_MAIN = "hud_main";
+    public const string HUD_GRIMOIRE = "hud_grimoire";
+    public const string HUD_INNER_CIRCLE = "hud_inner_circle";
+    public const string HUD_MISSIONS = "hud_missions";
+    public const string HUD_CLONE_LAB = "hud_clone_lab";
+    public const string WORLD_LOCKED_HINT = "world_locked_hint";
 
     public static IReadOnlyList<string> All { get; } = new List<string>
     {
@@ -24,11 +32,26 @@ public static class LocalizationKeys
         EXIT_POPUP_MESSAGE,
         EXIT_POPUP_YES,
         EXIT_POPUP_NO,
+        HUD_SHOP,
+        HUD_CLONES,
+        HUD_MAIN,
+        HUD_GRIMOIRE,
+        HUD_INNER_CIRCLE,
+        HUD_MISSIONS,
+        HUD_CLONE_LAB,
+        WORLD_LOCKED_HINT,
+        VLT.UI.UIMainHud.contentShopPowerUpLocalizationText,
+        VLT.UI.UIMainHud.contentResetLocalizationText,
         GameConstants.RATE_TITLE_KEY,
         GameConstants.RATE_DESCRIPTION_KEY,
         GameConstants.RARITY_COMMON,
         GameConstants.RARITY_UNCOMMON,
         GameConstants.RARITY_RARE,
         AbstractVelacard.GachaFreeLocaleKey,
+        "rank_bronze",
+        "rank_silver",
+        "rank_gold",
+        // The loading word of the animated loading texts.
+        "LoadingKey",
     }.Concat(Util.WORLD_NAME_LOCALIZATION_KEYS).ToList();
 }

@@ -37,6 +37,10 @@ namespace VLT.UI
     public sealed class AltScreenViewController : ViewController
     {
         public AltScreensConfig? altScreensConfig;
+        /// <summary>The frame's title, set by the screen that opens it.</summary>
+        public Label? titleText;
+        /// <summary>The frame's way back to the main screen.</summary>
+        public Button? closeButton;
 
         public AltScreensConfig? GetAltScreensConfig() => altScreensConfig;
     }

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using VLT.Gameplay;
+using VLT.LocalizationSystem;
+using VLT.Managers;
+using VLT.UI.Scrolls;
+
+namespace VLT.UI;
+
+/// <summary>What the worlds' screen is made of, for the world manager and the HUD.</summary>
+public sealed class WorldsScreen : Component
+{
+    public StageScroll? scroll;
+    public StageViewFeatures? background;
+    /// <summary>The world page copied once per world (inactive).</summary>
+    public SceneObject? pageTemplate;
+    public SceneObject? cellTemplate;
+    public SceneObject? headerTemplate;
+}
+
+/// <summary>
+/// Builds the worlds' screen: the tinted, slowly drifting world background, the vertical scroll view
+/// the world pages hang in ("StageCanvas"), and the inactive templates of a page, its header and a cell.
+/// </summary>
+public static class WorldsBuilder
+{
+    public const float HeaderBlock = 260f;
+    public const float WorldRowHeight = 120f;
+    /// <summary>The HUD above the scroll view: the header strip and the world buttons.</summary>
+    public const float TopInset = HeaderBlock + WorldRowHeight;
+    public const float BottomInset = 200f;
+    public const float PageHeaderHeight = 400f;
+    public const float PageHeaderGap = 24f;
+    /// <summary>Cell pitch in cell heights: a 300 px cell and a 12 px gap.</summary>
+    public const float CellPitchFactor = 1.04f;
+    public const string PageTemplateName = "StagePageTemplate";
+
+    public static WorldsScreen Build(World world)
+    {
+        var canvas = UIFactory.Canvas(world, StagesParent.StageScrollName, 0);
+        var screen = canvas.AddComponent<WorldsScreen>();
+        screen.background = BuildBackground(canvas.Transform);
+
+        var view = UIFactory.Rect(canvas.Transform, "StageScrollView", Vector2.Zero, Vector2.One, 0, BottomInset, 0, TopInset);
+        var viewport = UIFactory.Stretch(view.Transform, "Viewport");
+        // Invisible, but it takes the drags that start between the cells.
+        UIFactory.Image(viewport, Color.White.WithAlpha(0f));
+        viewport.AddComponent<RectMask>();
+        var content = UIFactory.Rect(viewport.Transform, "Content", new Vector2(0, 1), new Vector2(1, 1));
+        content.Transform.Pivot = new Vector2(0, 1);
+        content.Transform.SizeDelta = new Vector2(0, 2000);
+        content.Transform.AnchoredPosition = Vector2.Zero;
+        view.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = content.Transform;
+            s.Viewport = viewport.Transform;
+            s.Horizontal = false;
+            s.Vertical = true;
+            s.MovementType = ScrollMovement.Elastic;
+            s.Inertia = true;
+            s.ScrollSensitivity = 90f;
+        });
+        screen.scroll = canvas.AddComponent<StageScroll>(s =>
+        {
+            s.canvasTransform = canvas.Transform;
+            s.contentTransform = content.Transform;
+            s.canvasOffSet = 200f;
+        });
+
+        var templates = UIFactory.Stretch(canvas.Transform, "Templates");
+        templates.SetActive(false);
+        screen.cellTemplate = CellTemplateBuilder.Build(templates.Transform);
+        screen.headerTemplate = BuildHeaderTemplate(templates.Transform);
+        screen.pageTemplate = BuildPageTemplate(templates.Transform, screen.cellTemplate, screen.headerTemplate);
+        return screen;
+    }
+
+    // ---------------------------------------------------------------- background
+
+    private static StageViewFeatures BuildBackground(Transform canvas)
+    {
+        var bg = UIFactory.Stretch(canvas, "WorldBackground");
+        var quad = UIFactory.Image(bg, UIFactory.Night, raycast: false);
+        var pattern = UIFactory.Box(bg.Transform, "Pattern", new Vector2(0, 1), Vector2.Zero, new Vector2(1800, 2400));
+        pattern.Transform.Pivot = new Vector2(0, 1);
+        const float tile = 240f;
+        for (int row = 0; row < 11; row++)
+            for (int col = 0; col < 8; col++)
+            {
+                float x = col * tile + (row % 2 == 0 ? 0 : tile / 2) - tile / 2, y = -row * tile;
+                var mark = UIFactory.Box(pattern.Transform, "Mark", new Vector2(0, 1), new Vector2(x, y), new Vector2(26, 26));
+                mark.Transform.LocalRotation = 45;
+                UITheme.Rounded(mark, Color.White.WithAlpha(0.05f), 4, raycast: false);
+            }
+        return bg.AddComponent<StageViewFeatures>(f =>
+        {
+            f.bgQuad = quad;
+            f.pattern = pattern.Transform;
+            f.patternTile = tile;
+            f.scrollSpeed = 0.04f;
+        });
+    }
+
+    // ---------------------------------------------------------------- page header
+
+    private static SceneObject BuildHeaderTemplate(Transform parent)
+    {
+        var root = SceneObject.CreateRect("StageHeaderTemplate", parent);
+        root.SetActive(false);
+        var rt = root.Transform;
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(0, PageHeaderHeight);
+
+        var frame = UIFactory.Rect(rt, "Frame", Vector2.Zero, Vector2.One, CellTemplateBuilder.LeftMargin, 0, CellTemplateBuilder.RightMargin, 16);
+        UITheme.ShadowFor(frame.Transform, "Frame", UITheme.CornerRadius);
+        var picture = UITheme.Rounded(UIFactory.Stretch(frame.Transform, "Picture"), UITheme.PanelColor, UITheme.CornerRadius, raycast: false);
+
+        // A night skyline: the world's own colour is laid over it by the page.
+        var skyline = UIFactory.Rect(frame.Transform, "Skyline", new Vector2(0, 0), new Vector2(1, 0.62f), 18, 110, 18, 0);
+        var tints = new List<Graphic>();
+        float[] heights = { 0.55f, 0.85f, 0.4f, 1f, 0.65f, 0.5f, 0.9f, 0.45f, 0.7f };
+        for (int i = 0; i < heights.Length; i++)
+        {
+            float x0 = i / (float)heights.Length, x1 = (i + 0.82f) / heights.Length;
+            var building = HudIcons.Part(skyline.Transform, "Building" + i, new Vector2(x0, 0), new Vector2(x1, heights[i]), UIFactory.Ink, 6);
+            tints.Add(building);
+            for (int w = 0; w < 3; w++)
+            {
+                float wy = heights[i] * (0.25f + 0.22f * w);
+                if (wy > heights[i] - 0.08f) continue;
+                HudIcons.Part(building.Transform, "Window" + w, new Vector2(0.35f, wy / heights[i] - 0.05f), new Vector2(0.65f, wy / heights[i] + 0.05f),
+                    UIFactory.Gold.WithAlpha(0.55f), 2);
+            }
+        }
+        var moon = UIFactory.Box(frame.Transform, "Moon", new Vector2(0.12f, 1), new Vector2(0, -80), new Vector2(90, 90));
+        UITheme.Rounded(moon, UIFactory.Parchment.WithAlpha(0.85f), 45, raycast: false);
+
+        var band = UIFactory.Rect(frame.Transform, "NameBand", new Vector2(0, 0), new Vector2(1, 0), 0, 0, 0, -110);
+        UITheme.Rounded(band, UIFactory.Ink.WithAlpha(0.75f), UITheme.CornerRadius, raycast: false);
+        var nameLabel = UIFactory.Label(UIFactory.Stretch(band.Transform, "WorldName", 16), "", 68, UIFactory.Gold);
+        nameLabel.AutoSize = true;
+        nameLabel.MinFontSize = 44;
+        var name = nameLabel.SceneObject.AddComponent<LocalizationComponent>(c => { c.textMesh = nameLabel; c.autoGetFont = true; });
+
+        BuildClimate(frame.Transform);
+        root.AddComponent<StageHeader>(h =>
+        {
+            h.spriteRenderer = picture;
+            h.worldName = name;
+            h.tinted = tints.ToArray();
+        });
+        return root;
+    }
+
+    /// <summary>The weather prop: a round button at the header's top right and the weathers over the picture.</summary>
+    private static void BuildClimate(Transform frame)
+    {
+        var holder = UIFactory.Stretch(frame, "Climate");
+        var none = UIFactory.Stretch(holder.Transform, "Clear");
+        var sand = Weather(holder.Transform, "Sand", 18, Color.FromHex("#E0A552").WithAlpha(0.75f), new Vector2(12, 12), 0);
+        var rain = Weather(holder.Transform, "Rain", 22, Color.FromHex("#7FB6F2").WithAlpha(0.7f), new Vector2(6, 44), 20);
+        var snow = Weather(holder.Transform, "Snow", 24, Color.White.WithAlpha(0.85f), new Vector2(14, 14), 0);
+        var tornado = UIFactory.Stretch(holder.Transform, "Tornado");
+        for (int i = 0; i < 6; i++)
+        {
+            float w = 0.28f - i * 0.035f, y = 0.82f - i * 0.11f, x = 0.62f + (i % 2 == 0 ? 0.01f : -0.01f);
+            HudIcons.Part(tornado.Transform, "Ring" + i, new Vector2(x - w / 2, y - 0.045f), new Vector2(x + w / 2, y + 0.045f),
+                Color.FromHex("#B8B2C8").WithAlpha(0.7f), 999);
+        }
+        foreach (var w in new[] { sand, rain, snow, tornado }) w.SetActive(false);
+
+        var panel = UIFactory.Box(holder.Transform, ClimateChangeButton.ControlPanelName, new Vector2(1, 1), new Vector2(-80, -70), new Vector2(112, 112));
+        UITheme.Rounded(panel, UIFactory.Ink.WithAlpha(0.01f), 56);
+        var rest = UIFactory.Stretch(panel.Transform, "Rest");
+        UITheme.Rounded(rest, UITheme.Neutral, 56, raycast: false);
+        HudIcons.Part(rest.Transform, "Sun", new Vector2(0.2f, 0.4f), new Vector2(0.6f, 0.8f), UIFactory.Gold, 999);
+        HudIcons.Part(rest.Transform, "Cloud", new Vector2(0.3f, 0.22f), new Vector2(0.86f, 0.56f), UIFactory.Parchment, 999);
+        var pressed = UIFactory.Stretch(panel.Transform, "Pressed", 8);
+        UITheme.Rounded(pressed, UITheme.PanelEdge, 48, raycast: false);
+        HudIcons.Part(pressed.Transform, "Cloud", new Vector2(0.25f, 0.3f), new Vector2(0.8f, 0.65f), UIFactory.Parchment, 999);
+        pressed.SetActive(false);
+
+        holder.AddComponent<ClimateChangeButton>(c =>
+        {
+            c.climates = new SceneObject?[] { none, sand, rain, snow, tornado };
+            c.buttonStates = new SceneObject?[] { rest, pressed };
+            c.animationSpeed = 0.15f;
+        });
+    }
+
+    private static SceneObject Weather(Transform parent, string name, int count, Color color, Vector2 size, float rotation)
+    {
+        var o = UIFactory.Stretch(parent, name);
+        for (int i = 0; i < count; i++)
+        {
+            // A fixed scatter, the same on every page.
+            float x = (i * 0.618f) % 1f * 0.92f + 0.04f, y = (i * 0.381f + 0.13f) % 1f * 0.55f + 0.38f;
+            var p = UIFactory.Box(o.Transform, "Flake" + i, new Vector2(x, y), Vector2.Zero, size);
+            p.Transform.LocalRotation = rotation;
+            UITheme.Rounded(p, color, MathF.Min(size.X, size.Y) / 2, raycast: false);
+        }
+        return o;
+    }
+
+    // ---------------------------------------------------------------- page
+
+    private static SceneObject BuildPageTemplate(Transform parent, SceneObject cellTemplate, SceneObject headerTemplate)
+    {
+        var root = SceneObject.CreateRect(PageTemplateName, parent);
+        root.SetActive(false);
+        var rt = root.Transform;
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(0, 1);
+        rt.Pivot = new Vector2(0, 1);
+        rt.SizeDelta = new Vector2(1080, 4000);
+
+        var container = UIFactory.Stretch(rt, StageScroll.stageContainerName);
+        container.Transform.Pivot = new Vector2(0.5f, 1);
+
+        var locked = UIFactory.Stretch(rt, "StageLocked");
+        UIFactory.Image(locked, UIFactory.Ink.WithAlpha(0.82f));
+        var panel = UIFactory.Rect(locked.Transform, "Panel", new Vector2(0, 1), new Vector2(1, 1),
+            CellTemplateBuilder.LeftMargin + 20, -880, CellTemplateBuilder.RightMargin + 20, 120);
+        UITheme.ShadowFor(panel.Transform, "Panel", UITheme.CornerRadius);
+        UITheme.Rounded(UIFactory.Stretch(panel.Transform, "Face"), UITheme.PanelColor, UITheme.CornerRadius);
+
+        var title = UIFactory.Rect(panel.Transform, "WorldName", new Vector2(0, 1), new Vector2(1, 1), 32, -150, 32, 40);
+        var titleLabel = UIFactory.Label(title, "", 76, UIFactory.Gold);
+        titleLabel.AutoSize = true;
+        titleLabel.MinFontSize = 48;
+        var titleText = title.AddComponent<LocalizationComponent>(c => { c.textMesh = titleLabel; c.autoGetFont = true; });
+
+        var padlock = UIFactory.Box(panel.Transform, "Padlock", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(150, 172));
+        HudIcons.PadlockIcon(padlock, UITheme.Neutral, UITheme.PanelColor);
+
+        var hint = UIFactory.Rect(panel.Transform, "Hint", new Vector2(0, 1), new Vector2(1, 1), 40, -520, 40, 410);
+        UITheme.LocalizedLabel(hint, LocalizationKeys.WORLD_LOCKED_HINT, UITheme.BodySize, UITheme.Text);
+
+        var unlock = PriceButton(panel.Transform, "UnlockButton", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(600, 170), 68f);
+
+        root.AddComponent<StageGame>(s =>
+        {
+            s.cellTemplate = cellTemplate;
+            s.headerTemplate = headerTemplate;
+            s.stageContainer = container;
+            s.stageLocked = locked;
+            s.unlockStageButton = unlock;
+            s.lockedNameText = titleText;
+            s.itemSpacing = CellPitchFactor;
+            s.headerSpacing = PageHeaderGap;
+        });
+        return root;
+    }
+
+    /// <summary>A price button coloured by affordability, with the currency's coin and the price.</summary>
+    public static BuyButton PriceButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float priceSize)
+    {
+        var o = UIFactory.Box(parent, name, anchor, position, size);
+        UITheme.ShadowFor(o.Transform, name, UITheme.ButtonRadius);
+        var face = UITheme.Rounded(UIFactory.Stretch(o.Transform, "Face"), CellTemplateBuilder.Unaffordable, UITheme.ButtonRadius);
+        UITheme.Rounded(UIFactory.Rect(o.Transform, "Shine", new Vector2(0, 0.55f), new Vector2(1, 1), 8, 0, 8, 6),
+            Color.White.WithAlpha(0.1f), UITheme.ButtonRadius - 6, raycast: false);
+        var element = o.AddComponent<Button>(b => b.TargetGraphic = face);
+        float side = MathF.Min(84f, size.Y * 0.5f);
+        var icon = UIFactory.Box(o.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(28 + side / 2, 0), new Vector2(side, side));
+        var iconImage = UITheme.Rounded(icon, UITheme.Coin, side / 2, raycast: false);
+        var price = UIFactory.Label(UIFactory.Rect(o.Transform, "Price", Vector2.Zero, Vector2.One, side + 40, 10, 24, 10), "0", priceSize, UITheme.Text);
+        price.AutoSize = true;
+        price.MinFontSize = 40f;
+        return o.AddComponent<BuyButton>(b =>
+        {
+            b.newButton = true;
+            b.spriteRenderer = face;
+            b.buttonElement = element;
+            b.buttonIcon = iconImage;
+            b.priceTextText = price;
+            b.graySprite = Sprite.Placeholder("buy_button_face", 64, 64, Color.White);
+            b.buttonsColors = new[] { CellTemplateBuilder.Unaffordable, CellTemplateBuilder.AffordableSoft, CellTemplateBuilder.AffordableHard };
+            b.buttonSprites = new Sprite?[] { Sprite.Placeholder("currency_soft", 64, 64, UITheme.Coin), Sprite.Placeholder("currency_hard", 64, 64, CellTemplateBuilder.Gem) };
+            b.closeTweenTime = 0.15f;
+        });
+    }
+}

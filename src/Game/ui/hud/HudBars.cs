@@ -1,0 +1,235 @@
+using Engine;
+using Engine.UI;
+using VLT.Ads;
+using VLT.EventChannels;
+using VLT.Tutorial;
+
+namespace VLT.UI;
+
+/// <summary>A HUD bar shown and hidden as a whole through its canvas group.</summary>
+public abstract class AbstractHUDBar : Component
+{
+    public CanvasGroup? group;
+
+    protected override void Awake() => group ??= GetComponentInChildren<CanvasGroup>(true);
+
+    /// <summary>Visible and taking taps, or invisible and letting them through.</summary>
+    public void Toggle(bool enabled)
+    {
+        group ??= GetComponentInChildren<CanvasGroup>(true);
+        if (group == null) return;
+        group.Interactable = enabled;
+        group.Alpha = enabled ? 1f : 0f;
+        group.BlocksRaycasts = enabled;
+    }
+
+    public void Show() => Toggle(true);
+    public void Hide() => Toggle(false);
+
+    public bool IsShown => group != null && group.Alpha > 0 && group.Interactable;
+
+    protected static UIMainHud? Hud => UIMainHud.GetInstance();
+}
+
+/// <summary>Shop, clones, main screen, grimoire, inner circle and daily missions; each tap goes to the main HUD.</summary>
+public sealed class BottomBar : AbstractHUDBar
+{
+    public Button? shopButton;
+    public Button? clonesButton;
+    public Button? mainButton;
+    public Button? grimoireButton;
+    public Button? innerCircleButton;
+    public Button? dailyMissionsButton;
+    /// <summary>The new-mission mark.</summary>
+    public Image? dailyMissionsNotification;
+
+    public Button? ShopButton => shopButton;
+    public Button? ClonesButton => clonesButton;
+    public Button? MainGameButton => mainButton;
+    public Button? GrimoireButton => grimoireButton;
+    public Button? InnerCircleButton => innerCircleButton;
+    public Button? DailyMissionsButton => dailyMissionsButton;
+
+    protected override void Start() => ToggleDailyMissionsNotification(false);
+
+    protected override void OnEnable()
+    {
+        shopButton?.OnClick.AddListener(OnShop);
+        clonesButton?.OnClick.AddListener(OnClones);
+        mainButton?.OnClick.AddListener(OnMain);
+        grimoireButton?.OnClick.AddListener(OnGrimoire);
+        innerCircleButton?.OnClick.AddListener(OnInnerCircle);
+        dailyMissionsButton?.OnClick.AddListener(OnDailyMissions);
+        TutorialManager.OnInitialized += OnTutorialInitialized;
+    }
+
+    protected override void OnDisable()
+    {
+        shopButton?.OnClick.RemoveListener(OnShop);
+        clonesButton?.OnClick.RemoveListener(OnClones);
+        mainButton?.OnClick.RemoveListener(OnMain);
+        grimoireButton?.OnClick.RemoveListener(OnGrimoire);
+        innerCircleButton?.OnClick.RemoveListener(OnInnerCircle);
+        dailyMissionsButton?.OnClick.RemoveListener(OnDailyMissions);
+        TutorialManager.OnInitialized -= OnTutorialInitialized;
+    }
+
+    public void ToggleDailyMissionsNotification(bool enabled)
+    {
+        if (dailyMissionsNotification != null) dailyMissionsNotification.SceneObject.SetActive(enabled);
+    }
+
+    private void OnShop() { Hud?.TryOpenShopScreen(); Animate(shopButton); }
+    private void OnClones() { Hud?.TryOpenCloneLab(); Animate(clonesButton); }
+    private void OnMain() { Hud?.BackToMainMenu(); Animate(mainButton); }
+    private void OnGrimoire() { Hud?.TryOpenGrimoirePanel(); Animate(grimoireButton); }
+    private void OnInnerCircle() { Hud?.TryOpenInnerCircleScreen(); Animate(innerCircleButton); }
+    private void OnDailyMissions() { Hud?.TryOpenDailyMissionsView(); Animate(dailyMissionsButton); }
+
+    private static void Animate(Button? b)
+    {
+        if (b != null) ButtonExtension.PlayClickAnimation(b);
+    }
+
+    // The features behind these two buttons open once their tutorials have been played.
+    private void OnTutorialInitialized()
+    {
+        var tutorials = TutorialManager.GetInstance();
+        if (tutorials == null) return;
+        if (clonesButton != null) clonesButton.Interactable = tutorials.HasPlayedClonesTutorial();
+        if (innerCircleButton != null) innerCircleButton.Interactable = tutorials.HasPlayedInnerCircleTutorial();
+    }
+}
+
+/// <summary>Event, boxes, clock bonus, time advance and story, with the clock bonus's multiplier and countdown.</summary>
+public sealed class LeftBar : AbstractHUDBar
+{
+    public SceneObject? timeClockOpenedPanel;
+    public Button? eventButton;
+    public Button? boxesButton;
+    public Button? timerClockButton;
+    public Button? timeAdvanceButton;
+    public Button? sLNButton;
+    public Label? timerText;
+    public Label? clockMultiplierText;
+    public int clockMultiplier;
+
+    private Action<int>? onClockMultiplierChanged;
+
+    /// <summary>Raised with the new clock multiplier.</summary>
+    public event Action<int>? OnClockMultiplierChanged { add => onClockMultiplierChanged += value; remove => onClockMultiplierChanged -= value; }
+
+    public Button? EventButton => eventButton;
+    public Button? BoxesButton => boxesButton;
+    public Button? TimerClockButton => timerClockButton;
+    public Button? TimeAdvanceButton => timeAdvanceButton;
+    public Button? SideLoopNarrativeButton => sLNButton;
+
+    /// <summary>The clock bonus multiplier (0 when none); a new value is written as "x{0}" and announced.</summary>
+    public int ClockMultiplier
+    {
+        get => clockMultiplier;
+        set
+        {
+            if (value == clockMultiplier) return;
+            clockMultiplier = value;
+            if (clockMultiplierText != null) clockMultiplierText.Text = string.Format("x{0}", value);
+            onClockMultiplierChanged?.Invoke(value);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        eventButton?.OnClick.AddListener(OnEvent);
+        boxesButton?.OnClick.AddListener(OnBoxes);
+        timerClockButton?.OnClick.AddListener(OnTimerClock);
+        timeAdvanceButton?.OnClick.AddListener(OnTimeAdvance);
+        sLNButton?.OnClick.AddListener(OnStory);
+    }
+
+    protected override void OnDisable()
+    {
+        eventButton?.OnClick.RemoveListener(OnEvent);
+        boxesButton?.OnClick.RemoveListener(OnBoxes);
+        timerClockButton?.OnClick.RemoveListener(OnTimerClock);
+        timeAdvanceButton?.OnClick.RemoveListener(OnTimeAdvance);
+        sLNButton?.OnClick.RemoveListener(OnStory);
+    }
+
+    private void OnEvent() { Animate(eventButton); Hud?.TryOpenEventView(); }
+    private void OnBoxes() { Animate(boxesButton); Hud?.TryOpenBoxesPopUp(); }
+    private void OnTimerClock() { Animate(timerClockButton); Hud?.TryOpenTimerClockView(); }
+    private void OnTimeAdvance() { Animate(timeAdvanceButton); Hud?.TryOpenTimeAdvanceView(); }
+    private void OnStory() { Animate(sLNButton); Hud?.TryOpenSideLoopNarrative(); }
+
+    private static void Animate(Button? b)
+    {
+        if (b != null) ButtonExtension.PlayClickAnimation(b);
+    }
+
+    public void EnableBoxesButton(bool enabled) => ParentOf(boxesButton)?.SetActive(enabled);
+    public void EnableEventButton(bool enabled) => ParentOf(eventButton)?.SetActive(enabled);
+    public void EnableTimeAdvanceButton(bool enabled) => ParentOf(timeAdvanceButton)?.SetActive(enabled);
+    public void EnableSLNButton(bool enabled) => sLNButton?.SceneObject.SetActive(enabled);
+    public void EnableTimeClockOpened(bool enabled) => timeClockOpenedPanel?.SetActive(enabled);
+
+    /// <summary>Shows or hides the multiplier and the countdown.</summary>
+    public void EnableClockTimer(bool enabled)
+    {
+        clockMultiplierText?.SceneObject.SetActive(enabled);
+        ParentOf(timerText)?.SetActive(enabled);
+    }
+
+    public bool IsClockTimerShown => timerText != null && (ParentOf(timerText)?.ActiveSelf ?? false);
+
+    /// <summary>
+    /// The remaining time as hours, minutes and seconds. A bonus of a day or more counts all its
+    /// hours ("25:00:00"), never only those past the last whole day.
+    /// </summary>
+    public void UpdateClockTimer(TimeSpan remainTime)
+    {
+        if (timerText != null) timerText.Text = FormatClock(remainTime);
+    }
+
+    public static string FormatClock(TimeSpan remainTime)
+    {
+        if (remainTime < TimeSpan.Zero) remainTime = TimeSpan.Zero;
+        long hours = (long)Math.Floor(remainTime.TotalHours);
+        return string.Format("{0:D2}:{1:D2}:{2:D2}", hours, remainTime.Minutes, remainTime.Seconds);
+    }
+
+    /// <summary>Boxes, clock and time advance are paid by ads: they grey out while no ad is available.</summary>
+    public void AddButtonsToAdsManager()
+    {
+        if (boxesButton != null) AdsManager.AddAdsButton(boxesButton);
+        if (timerClockButton != null) AdsManager.AddAdsButton(timerClockButton);
+        if (timeAdvanceButton != null) AdsManager.AddAdsButton(timeAdvanceButton);
+    }
+
+    private static SceneObject? ParentOf(Component? c) => c == null ? null : c.SceneObject.Parent ?? c.SceneObject;
+}
+
+/// <summary>The HUD's story icon: shows the story's cooldown once there is one.</summary>
+public sealed class SLNIcon : Component
+{
+    public StoryEventChannerlSO? storyEvent;
+    public TimerFormater? timer;
+
+    protected override void OnEnable()
+    {
+        if (storyEvent != null) storyEvent.OnStoryCooldownChanged += UpdateTimer;
+    }
+
+    protected override void OnDisable()
+    {
+        if (storyEvent != null) storyEvent.OnStoryCooldownChanged -= UpdateTimer;
+    }
+
+    /// <summary>Shows the timer when there is time left and it is hidden, then writes the time; it never hides it.</summary>
+    public void UpdateTimer(int seconds)
+    {
+        if (timer == null) return;
+        if (seconds > 0 && !timer.SceneObject.ActiveSelf) timer.SceneObject.SetActive(true);
+        timer.UpdateTimer(TimeSpan.FromSeconds(seconds));
+    }
+}

@@ -1,0 +1,788 @@
+using System.Collections;
+using Engine;
+using Engine.Tweens;
+using Engine.UI;
+using VLT.Ads;
+using VLT.Audio;
+using VLT.EventChannels;
+using VLT.Events;
+using VLT.Gameplay;
+using VLT.Grimoire;
+using VLT.LocalizationSystem;
+using VLT.Managers;
+using VLT.Missions;
+using VLT.Numbers;
+using VLT.SideLoopNarrative;
+using VLT.Tutorial;
+using VLT.Utils;
+
+namespace VLT.UI;
+
+public delegate void OnOpenedEvent();
+
+/// <summary>
+/// The game's main screen: the menu state and the entries to the alternative full screens, the
+/// popups of the HUD buttons, the clock-bonus countdown, the world buttons and HUD colours, and the
+/// popups that answer shop purchases. Entry points refuse silently when the comments screen is open,
+/// a tutorial step gates them, or their screen is the one already shown.
+/// </summary>
+public sealed class UIMainHud : SingletonInstance<UIMainHud>
+{
+    public const string contentResetLocalizationText = "ContentReset";
+    public const string contentShopPowerUpLocalizationText = "ContentShopPowerUp";
+
+    private static OnOpenedEvent? openedEvent;
+
+    /// <summary>Raised when the event screen is entered.</summary>
+    public static event OnOpenedEvent? onOpenedEvent { add => openedEvent += value; remove => openedEvent -= value; }
+
+    static UIMainHud()
+    {
+        StaticState.Register(() => openedEvent = null);
+    }
+
+    public TutorialEventChannelSO? tutorialEvent;
+    public LeftBar? leftBar;
+    public BottomBar? bottomBar;
+    /// <summary>The HUD element tinted with the world's HUD colour.</summary>
+    public Image? stageColor;
+    public StageViewFeatures? stageBackgroundColor;
+    public UIWorldHighlight? uiWorldHighlight;
+    public Button? world1Button, world2Button, world3Button, world4Button;
+    public Label? altScreenNameText;
+    public SceneObject? cloningLab;
+    public SceneObject? innerCircleScreen;
+    public Button? optionsButton, cloningLabCloseButton, multiplierButtom, eventCloseButton, alternativeScrCloseButton;
+    public AltScreenViewController? altScreen;
+    public SceneObject? starParticles;
+    public PurchaseCompleteViewController? purchaseCompleteViewController;
+    public ShopViewController? shopViewController;
+    public CongratulationsViewController? congratulationsViewController;
+    public SceneObject? header;
+    public CanvasGroup? hudCanvasGroup;
+    /// <summary>The banner that tells the player what happened to an unreadable save.</summary>
+    public PlayerNoticeBanner? noticeBanner;
+
+    private RewardManager? rewardManager;
+    private StageManager? stageManager;
+    private ViewManager? viewManager;
+    private TouchCamera? touchCamera;
+    private TutorialManager? tutorialManager;
+    private NotificationManager? notificationManager;
+    private PlayerManager? playerManager;
+    private SideLoopNarrativeManager? sLNManager;
+
+    public double timeToBonus;
+    public bool playerManagerHasInitialized;
+    public MenuState menuState = MenuState.MainMenu;
+    private bool commentsScreenOpen;
+    public MainHudAdvanceTime mainHudAdvanceTime = new();
+    public MainHudTimeClockOpen mainHudTimeClockOpen = new();
+    public MysteryBoxes mysteryBoxes = new();
+    public InterstitialScreenSource interstitialScreenSource = InterstitialScreenSource.UPGRADES;
+    public AdConfig.RewardedAdsLocation? rewardAdClockData;
+    private bool showRateScreenOnClose;
+
+    private bool initDone;
+    private bool shopEventsBound;
+    private Action? backToMainMenuAction, closeCloningLabAction, closeEventAction;
+
+    public bool CommentsScreenOpen { get => commentsScreenOpen; set => commentsScreenOpen = value; }
+    public bool HasAnyShopOpen { get; private set; }
+    public MainHudAdvanceTime HudAdvanceTime => mainHudAdvanceTime;
+    public LeftBar? LeftBar => leftBar;
+    public BottomBar? BottomBar => bottomBar;
+    public Button? EventCloseButton => eventCloseButton;
+    public MenuState MenuState => menuState;
+    public bool ShowsRateScreenOnClose => showRateScreenOnClose;
+
+    private Action BackToMainMenuAction => backToMainMenuAction ??= BackToMainMenu;
+    private Action CloseCloningLabAction => closeCloningLabAction ??= CloseCloningLabView;
+    private Action CloseEventAction => closeEventAction ??= CloseEventView;
+
+    // ---------------------------------------------------------------- lifecycle
+
+    protected override void OnInitialize()
+    {
+        BindButtons();
+        LoadRemoteConfig();
+        BindPurchasePopups();
+        leftBar?.EnableTimeClockOpened(mainHudTimeClockOpen.enabledRewardedAd);
+        leftBar?.AddButtonsToAdsManager();
+        leftBar?.EnableSLNButton(false);
+        sLNManager = World.FindFirstObjectOfType<SideLoopNarrativeManager>(true);
+        if (sLNManager != null) sLNManager.OnDataLoaded += EnableSideLoopNarrativeAccess;
+        SaveGameManager.OnPlayerNotice += ShowPlayerNotice;
+    }
+
+    protected override void Start()
+    {
+        SceneLoadManager.onManagersLoaded += Init;
+        menuState = MenuState.MainMenu;
+        rewardAdClockData = ClockLocationRecord();
+        // Built after the managers arrived (a test, a reload): they will not announce themselves again.
+        if (SceneLoadManager.ManagersLoadedNow) Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneLoadManager.onManagersLoaded -= Init;
+        RewardManager.onRewardReceived -= CheckForButtonActivations;
+        SaveGameManager.OnPlayerNotice -= ShowPlayerNotice;
+        if (sLNManager != null) sLNManager.OnDataLoaded -= EnableSideLoopNarrativeAccess;
+        if (tutorialEvent != null) tutorialEvent.OnTutorialCompleted -= UnlockSideLoopNarrative;
+        UnbindPurchasePopups();
+    }
+
+    /// <summary>The managers have arrived: cache them, take the views, show the bars and check the buttons.</summary>
+    public void Init()
+    {
+        if (initDone) return;
+        initDone = true;
+        SceneLoadManager.onManagersLoaded -= Init;
+        RewardManager.onRewardReceived += CheckForButtonActivations;
+        rewardManager = RewardManager.GetInstance();
+        stageManager = StageManager.GetInstance();
+        viewManager = ViewManager.GetInstance();
+        touchCamera = TouchCamera.GetInstance();
+        tutorialManager = TutorialManager.GetInstance();
+        notificationManager = NotificationManager.GetInstance();
+        playerManager = PlayerManager.GetInstance();
+        TakeViews();
+        BindButtons();
+        BindPurchasePopups();
+        // A shop screen of the managers' scene feeds the multiplier chip from now on.
+        foreach (var chip in World.FindObjectsOfType<GlobalMultiplier>(true)) chip.SubscribeShop();
+        if (sLNManager == null)
+        {
+            sLNManager = World.FindFirstObjectOfType<SideLoopNarrativeManager>(true);
+            if (sLNManager != null) sLNManager.OnDataLoaded += EnableSideLoopNarrativeAccess;
+        }
+        var data = GameData;
+        if (data != null && data.timeToBonus > Util.Now) timeToBonus = (data.timeToBonus - Util.Now).TotalSeconds;
+        ToggleHUDBars(true);
+        SaveGameManager.WhenInitialized(CheckForButtonActivations);
+        StartRoutine(ShowBalancesWhenReady());
+        var notice = SaveGameManager.TakePlayerNotice();
+        if (notice != null) ShowPlayerNotice(notice);
+    }
+
+    // The balances are shown from the player's data once it is in place; later changes arrive by themselves.
+    private IEnumerator ShowBalancesWhenReady()
+    {
+        yield return new WaitUntil(() => PlayerManager.IsInitialized);
+        var wallet = PlayerEconomyManager.GetInstance();
+        wallet?.UpdateSoftCurrency();
+        wallet?.UpdateHardCurrency();
+        wallet?.UpdateLackeysCurrency();
+    }
+
+    // The frame and popups of the managers' scene are found by class once it is here.
+    private void TakeViews()
+    {
+        var vm = viewManager ?? ViewManager.GetInstance();
+        if (vm == null) return;
+        altScreen ??= vm.GetViewController<AltScreenViewController>();
+        if (altScreen != null && altScreenNameText == null) altScreenNameText = altScreen.titleText;
+        if (altScreen != null && alternativeScrCloseButton == null) alternativeScrCloseButton = altScreen.closeButton;
+        purchaseCompleteViewController ??= vm.GetViewController<PurchaseCompleteViewController>();
+        shopViewController ??= vm.GetViewController<ShopViewController>() ?? ShopViewController.Instance;
+        congratulationsViewController ??= vm.GetViewController<CongratulationsViewController>();
+    }
+
+    private void BindButtons()
+    {
+        Rebind(optionsButton, OptionsButton);
+        Rebind(cloningLabCloseButton, CloseCloningLabView);
+        Rebind(alternativeScrCloseButton, BackToMainMenu);
+        Rebind(eventCloseButton, CloseEventView);
+        Rebind(world1Button, () => GoToStage(0, false));
+        Rebind(world2Button, () => GoToStage(1, false));
+        Rebind(world3Button, () => GoToStage(2, false));
+        Rebind(world4Button, () => GoToStage(3, false));
+    }
+
+    private static void Rebind(Button? button, Action action)
+    {
+        if (button == null) return;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(action);
+    }
+
+    private void BindPurchasePopups()
+    {
+        if (shopEventsBound) return;
+        var shop = shopViewController ?? ShopViewController.Instance;
+        var purchase = purchaseCompleteViewController;
+        if (shop == null && purchase == null) return;
+        shopEventsBound = true;
+        shopViewController = shop;
+        if (purchase != null) purchase.onPurchaseAccepted += PlayStarParticles;
+        if (shop != null)
+        {
+            shop.onPurchaseConfirmed += OpenPurchaseCompletedPopUp;
+            shop.onHCPurchaseCancelled += OpenInsufficientFundsPopUp;
+            shop.onPurchaseCancelled += OpenCongratulationsPopUpForCanceledPurchase;
+        }
+    }
+
+    private void UnbindPurchasePopups()
+    {
+        if (purchaseCompleteViewController != null) purchaseCompleteViewController.onPurchaseAccepted -= PlayStarParticles;
+        if (shopViewController != null)
+        {
+            shopViewController.onPurchaseConfirmed -= OpenPurchaseCompletedPopUp;
+            shopViewController.onHCPurchaseCancelled -= OpenInsufficientFundsPopUp;
+            shopViewController.onPurchaseCancelled -= OpenCongratulationsPopUpForCanceledPurchase;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (playerManagerHasInitialized)
+        {
+            if (GameData?.bonusData.hasOpenedTimerClock == true)
+            {
+                if (rewardAdClockData != null && leftBar != null) leftBar.ClockMultiplier = rewardAdClockData.GetPeopleMultiplier();
+                SetTimerToBonus();
+            }
+            else leftBar?.EnableClockTimer(false);
+        }
+        if (cloningLabCloseButton != null && cloningLabCloseButton.SceneObject.ActiveInHierarchy)
+            cloningLabCloseButton.Interactable = !TutorialActive;
+    }
+
+    // ---------------------------------------------------------------- state
+
+    private Data.GameData? GameData => (playerManager ?? PlayerManager.GetInstance())?.GameData;
+    private TutorialManager? Tutorials => tutorialManager.IsLive() ? tutorialManager : tutorialManager = TutorialManager.GetInstance();
+    private ViewManager? Views => viewManager.IsLive() ? viewManager : viewManager = ViewManager.GetInstance();
+    private StageManager? Stages => stageManager.IsLive() ? stageManager : stageManager = StageManager.GetInstance();
+    private TouchCamera? Camera => touchCamera.IsLive() ? touchCamera : touchCamera = TouchCamera.GetInstance();
+    private bool TutorialActive => Tutorials?.IsTutorialActive == true;
+    private TutorialType CurrentStep => Tutorials?.GetCurrentStepTutorialType() ?? TutorialType.None;
+
+    /// <summary>Refused while a tutorial runs, unless it is at <paramref name="step"/>.</summary>
+    private bool GatedBy(TutorialType step) => TutorialActive && CurrentStep != step;
+
+    private bool HasPlayed(NotificationEventsValue tutorial) => Tutorials?.HasPlayedTutorial(tutorial) == true;
+
+    /// <summary>Only a request for the state already current is refused.</summary>
+    public bool TryChangeMenuState(MenuState next)
+    {
+        if (next == menuState) return false;
+        menuState = next;
+        return true;
+    }
+
+    // ---------------------------------------------------------------- alternative screens
+
+    public void TryOpenShopScreen()
+    {
+        if (commentsScreenOpen) return;
+        var t = Tutorials;
+        if (t != null && t.IsTutorialActive && !t.HasStartedTutorial(NotificationEventsValue.VIP)) return;
+        if (!TryChangeMenuState(MenuState.Shop)) return;
+        TelephoneManager.Instance?.StopPhone();
+        HasAnyShopOpen = true;
+        CloseAltScreens();
+        ToggleHUDBars(false);
+        Views?.CloseViewController<GrimoirePanel>(false);
+        Views?.CloseViewController<CloningLabViewController>();
+        Views?.CloseViewController<SideLoopNarrativeViewController>();
+        cloningLab?.SetActive(false);
+        CloseHeaderView();
+        Views?.OpenViewController<AltScreenViewController>();
+        altScreenNameText?.SetLocalizedText(contentShopPowerUpLocalizationText);
+        Stages?.LeanMoveBackwards(2);
+        SetAltStageHud();
+        interstitialScreenSource = InterstitialScreenSource.SHOP;
+        AddActionOnBackPressed(BackToMainMenuAction);
+        Views?.OpenViewController<ShopViewController>();
+        bottomBar?.Show();
+    }
+
+    public void TryOpenInnerCircleScreen()
+    {
+        if (commentsScreenOpen || GatedBy(TutorialType.WaitingForInnerCircleButton)) return;
+        if (!TryChangeMenuState(MenuState.InenrCircle)) return;
+        TelephoneManager.Instance?.StopPhone();
+        HasAnyShopOpen = true;
+        CloseAltScreens();
+        ToggleHUDBars(false);
+        Views?.CloseViewController<CloningLabViewController>();
+        Views?.CloseViewController<SideLoopNarrativeViewController>();
+        cloningLab?.SetActive(false);
+        Views?.CloseViewController<GrimoirePanel>(false);
+        CloseHeaderView();
+        Views?.OpenViewController<AltScreenViewController>();
+        innerCircleScreen?.SetActive(true);
+        innerCircleScreen?.GetComponentInChildren<BrainwashView>(true)?.UpdateValues();
+        altScreenNameText?.SetLocalizedText(contentResetLocalizationText);
+        Stages?.LeanMoveBackwards(2);
+        SetAltStageHud();
+        PostStep(TutorialType.WaitingForInnerCircleButton);
+        interstitialScreenSource = InterstitialScreenSource.INNER_CIRCLE;
+        AddActionOnBackPressed(BackToMainMenuAction);
+        bottomBar?.Show();
+    }
+
+    public void TryOpenGrimoirePanel()
+    {
+        if (commentsScreenOpen || TutorialActive) return;
+        if (!TryChangeMenuState(MenuState.Grimoire)) return;
+        TelephoneManager.Instance?.StopPhone();
+        CloseAltScreens();
+        ToggleHUDBars(false);
+        Views?.CloseViewController<CloningLabViewController>();
+        Views?.CloseViewController<SideLoopNarrativeViewController>();
+        Views?.CloseViewController<CloningLabViewController>();
+        CloseHeaderView();
+        Views?.OpenViewController<GrimoirePanel>();
+        cloningLab?.SetActive(false);
+        Stages?.LeanMoveBackwards(2);
+        AddActionOnBackPressed(BackToMainMenuAction);
+        bottomBar?.Show();
+    }
+
+    public void TryOpenCloneLab()
+    {
+        if (commentsScreenOpen || GatedBy(TutorialType.WaitingForCloneButton)) return;
+        if (!TryChangeMenuState(MenuState.Clone)) return;
+        BackToMainMenu();
+        TelephoneManager.Instance?.StopPhone();
+        Views?.CloseViewController<GrimoirePanel>(false);
+        Views?.CloseViewController<AltScreenViewController>();
+        CloseHeaderView();
+        Views?.CloseViewController<SideLoopNarrativeViewController>();
+        Views?.OpenViewController<CloningLabViewController>();
+        cloningLab?.SetActive(true);
+        interstitialScreenSource = InterstitialScreenSource.CLONES;
+        ToggleHUDBars(false);
+        AddActionOnBackPressed(CloseCloningLabAction);
+        AudioManager.GetInstance()?.PlayBGM(AudioManager.CurrentScreen.CloningLab);
+    }
+
+    public void TryOpenEventView()
+    {
+        if (commentsScreenOpen || GatedBy(TutorialType.WaitingForEventTapButton)) return;
+        if (!TryChangeMenuState(MenuState.Event)) return;
+        TelephoneManager.Instance?.StopPhone();
+        openedEvent?.Invoke();
+        ToggleHUDBars(false);
+        Views?.CloseViewController<GrimoirePanel>(false);
+        Views?.CloseViewController<CloningLabViewController>();
+        cloningLab?.SetActive(false);
+        CloseHeaderView();
+        ActiveEventHud(true);
+        AddActionOnBackPressed(CloseEventAction);
+        StartCameraReset();
+        PostStep(TutorialType.WaitingForEventTapButton);
+        interstitialScreenSource = InterstitialScreenSource.EVENT;
+        AudioManager.GetInstance()?.PlayBGM(AudioManager.CurrentScreen.EventInternetDomination);
+    }
+
+    public void TryOpenSideLoopNarrative()
+    {
+        if (commentsScreenOpen) return;
+        bool atStep = CurrentStep == TutorialType.GoToSideLoopNarrative;
+        if (TutorialActive && !atStep) return;
+        if (!atStep && !HasPlayed(NotificationEventsValue.SideLoopNarrative)) return;
+        if (!TryChangeMenuState(MenuState.SideLoopNarrative)) return;
+        TelephoneManager.Instance?.StopPhone();
+        leftBar?.Hide();
+        Views?.OpenViewController<SideLoopNarrativeViewController>();
+    }
+
+    // ---------------------------------------------------------------- leaving
+
+    public void OpenMainScreen() => BackToMainMenu();
+
+    public void BackToMainMenu()
+    {
+        Views?.CloseViewController<SideLoopNarrativeViewController>();
+        if (menuState != MenuState.MainMenu)
+        {
+            if (menuState == MenuState.Grimoire) Views?.CloseViewController<GrimoirePanel>(false);
+            else if (menuState == MenuState.Event) StageEventManager.GetInstance()?.OnCloseEvent();
+            menuState = MenuState.MainMenu;
+            CloseAltScreens();
+            HasAnyShopOpen = false;
+        }
+        if (hudCanvasGroup != null && !hudCanvasGroup.Interactable) ActiveEventHud(false);
+        if (HasPlayed(NotificationEventsValue.Action2Unlocked)) TelephoneManager.Instance?.RestartRing();
+        ToggleHUDBars(true);
+        AdsManager.GetInstance()?.ShowInterstitialAD(interstitialScreenSource);
+        RemoveActionOnBackPressed(BackToMainMenuAction);
+        bool eventOn = UIEventHud.GetInstance()?.isOn == true;
+        AudioManager.GetInstance()?.PlayBGM(eventOn ? AudioManager.CurrentScreen.EventInternetDomination : AudioManager.CurrentScreen.GamePlay);
+    }
+
+    public void CloseAltScreens()
+    {
+        if (menuState == MenuState.MainMenu)
+        {
+            Views?.CloseViewController<AltScreenViewController>(false);
+            Views?.OpenViewController<HeaderViewController>();
+            ToggleHUDBars(true);
+            CheckForButtonActivations();
+        }
+        innerCircleScreen?.SetActive(false);
+        CloseShopView();
+        var stages = Stages;
+        if (stages != null)
+        {
+            stages.LeanMoveToNextStage(stages.CurrentStageIndex);
+            var current = stages.CurrentStage();
+            UpdateStageHud(current?.data.stageConfig, current?.IsUnlocked() ?? false);
+        }
+        StartCameraReset();
+        Camera?.BlockCameraMovement(false);
+    }
+
+    public void CloseShopView() => Views?.CloseViewController<ShopViewController>();
+
+    public void CloseCloningLabView()
+    {
+        header?.SetActive(true);
+        AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_BUTTON, 1f);
+        Views?.CloseViewController<CloningLabViewController>();
+        Views?.OpenViewController<HeaderViewController>();
+        cloningLab?.SetActive(false);
+        StartCameraReset();
+        Camera?.BlockCameraMovement(false);
+        AudioManager.GetInstance()?.PlayBGM(AudioManager.CurrentScreen.GamePlay);
+        BackToMainMenu();
+        RemoveActionOnBackPressed(CloseCloningLabAction);
+    }
+
+    public void CloseEventView()
+    {
+        RemoveActionOnBackPressed(CloseEventAction);
+        StageEventManager.GetInstance()?.OnCloseEvent();
+        header?.SetActive(true);
+        AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_BUTTON, 1f);
+        ActiveEventHud(false);
+        ToggleHUDBars(true);
+        StartCameraReset();
+        Camera?.BlockCameraMovement(false);
+        BackToMainMenu();
+        RemoveActionOnBackPressed(BackToMainMenuAction);
+    }
+
+    // The header view never animates, so it is closed at once: a close still under way would
+    // swallow the reopening of a quick way back, and the main screen would stay without its header.
+    private void CloseHeaderView()
+    {
+        var headerView = Views?.GetViewController<HeaderViewController>();
+        Views?.CloseViewController<HeaderViewController>(headerView?.animated ?? false);
+    }
+
+    private void StartCameraReset()
+    {
+        var cam = Camera;
+        if (cam != null && SceneObject.ActiveInHierarchy) StartRoutine(cam.ResetPosition());
+    }
+
+    // ---------------------------------------------------------------- event HUD
+
+    public void ActiveEventHud(bool active)
+    {
+        var eventHud = UIEventHud.GetInstance();
+        if (eventHud != null) eventHud.isOn = active;
+        GoMainHud(!active, 0);
+        eventHud?.GoEventHud(active, 0);
+    }
+
+    /// <summary>Fades the HUD in or out, shows or hides the world background and sets the HUD's interactivity.</summary>
+    public void GoMainHud(bool active, float time)
+    {
+        if (hudCanvasGroup != null)
+        {
+            World.Tweens.Kill(hudCanvasGroup);
+            if (time > 0) hudCanvasGroup.TweenAlpha(active ? 1f : 0f, time);
+            else hudCanvasGroup.Alpha = active ? 1f : 0f;
+        }
+        stageBackgroundColor?.SceneObject.SetActive(active);
+        SetActiveHud(active);
+    }
+
+    public void SetActiveHud(bool active)
+    {
+        if (hudCanvasGroup == null) return;
+        hudCanvasGroup.BlocksRaycasts = active;
+        hudCanvasGroup.Interactable = active;
+    }
+
+    /// <summary>The event ends: true when the player is (or is now) at the main menu; otherwise the end waits for it.</summary>
+    public bool ResetEventHud()
+    {
+        leftBar?.EnableEventButton(false);
+        if (menuState == MenuState.MainMenu) return true;
+        if (menuState == MenuState.Event)
+        {
+            BackToMainMenu();
+            return true;
+        }
+        StartRoutine(EndEventAtMainMenu());
+        return false;
+    }
+
+    private IEnumerator EndEventAtMainMenu()
+    {
+        while (menuState != MenuState.MainMenu || TutorialActive) yield return WaitForEndOfFrame.Instance;
+        StageEventManager.GetInstance()?.EndEvent();
+    }
+
+    // ---------------------------------------------------------------- popups from HUD buttons
+
+    public void TryOpenDailyMissionsView()
+    {
+        if (commentsScreenOpen || TutorialActive) return;
+        Views?.OpenViewController<DailyMissionsViewController>();
+    }
+
+    public void TryOpenBoxesPopUp()
+    {
+        if (commentsScreenOpen || TutorialActive) return;
+        Views?.OpenViewController<PrizeBoxViewController>();
+    }
+
+    public void OptionsButton()
+    {
+        if (commentsScreenOpen || TutorialActive) return;
+        if (optionsButton != null) ButtonExtension.PlayClickAnimation(optionsButton);
+        Views?.OpenViewController<OptionsViewController>();
+    }
+
+    public void TryOpenTimerClockView()
+    {
+        if (TutorialActive)
+        {
+            if (CurrentStep != TutorialType.WaitingForMultiplierOpenPopUPButton) return;
+            NotifyTutorial(TutorialType.WaitingForMultiplierOpenPopUPButton);
+        }
+        if (commentsScreenOpen) return;
+        if (!TutorialActive && !HasPlayed(NotificationEventsValue.Multiplier) && !HasPlayed(NotificationEventsValue.MultiplierFromOpeningPopUp))
+            NotificationManager.GetInstance()?.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.MultiplierFromOpeningPopUp, null);
+        mainHudTimeClockOpen.LoadRemoteConfig();
+        var record = ClockLocationRecord();
+        // Without the clock's ad record the popup still needs a multiplier: the record's own default.
+        int multiplier = record?.GetPeopleMultiplier() ?? mainHudTimeClockOpen.peopleMultiplier;
+        Views?.OpenViewController<MorePeopleViewController>(new Number(multiplier));
+    }
+
+    public void TryOpenTimeAdvanceView()
+    {
+        if (TutorialActive)
+        {
+            if (CurrentStep != TutorialType.WaitingForTimeAdvanceOpenPopUpButton) return;
+            NotifyTutorial(TutorialType.WaitingForTimeAdvanceOpenPopUpButton);
+        }
+        if (commentsScreenOpen) return;
+        if (!TutorialActive && !HasPlayed(NotificationEventsValue.TimeWarp) && !HasPlayed(NotificationEventsValue.TimeWarpFromOpeningPopUp))
+            NotificationManager.GetInstance()?.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.TimeWarpFromOpeningPopUp, null);
+        mainHudAdvanceTime.LoadRemoteConfig();
+        var record = AdRecord(RewardedAdConfigs.RewardedAdsLocations.ADVANCE_TIME);
+        // Without the location's record the hours come from the time-advance record's own default.
+        int hours = record?.currencyAmount ?? (int)MathF.Floor(mainHudAdvanceTime.passedTime);
+        Views?.OpenViewController<TimeWarpRewardViewController>(new Number(hours));
+    }
+
+    /// <summary>Reports to the running tutorial that the action its step waits for was done.</summary>
+    public void NotifyTutorial(TutorialType type)
+    {
+        if (!TutorialActive) return;
+        PostStep(type);
+    }
+
+    private void PostStep(TutorialType type) =>
+        NotificationManager.GetInstance()?.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.TutorialEvent, new TutorialStep { tutorialType = type });
+
+    private AdConfig.RewardedAdsLocation? ClockLocationRecord() => AdRecord(RewardedAdConfigs.RewardedAdsLocations.CLOCK);
+
+    private static AdConfig.RewardedAdsLocation? AdRecord(RewardedAdConfigs.RewardedAdsLocations location)
+    {
+        var table = RewardedAdConfigs.instance ?? new RewardedAdConfigs();
+        if (!table.AdsLocationDictionary.TryGetValue(location, out var id)) return null;
+        var config = AdsManager.GetInstance()?.adConfig;
+        if (config == null)
+        {
+            config = new AdConfig();
+            if (RemoteConfigManager.HasInstance) config.LoadRemoteConfig();
+        }
+        return config.GetRewardedData(id);
+    }
+
+    // ---------------------------------------------------------------- purchase popups
+
+    public void OpenPurchaseCompletedPopUp(Image? frameImage, Sprite? multiplierImage, string? currentValue, string? nextValue, Sprite? sprite)
+    {
+        (purchaseCompleteViewController ?? Views?.GetViewController<PurchaseCompleteViewController>())
+            ?.SetValues(frameImage, multiplierImage, currentValue, nextValue, sprite);
+        StartRoutine(OpenAfterDelay(typeof(PurchaseCompleteViewController)));
+    }
+
+    public void OpenInsufficientFundsPopUp(int price)
+    {
+        Views?.OpenViewController<InsufficientFundsViewController>();
+        Views?.GetViewController<InsufficientFundsViewController>()?.Init(price);
+    }
+
+    public void OpenCongratulationsPopUpForCanceledPurchase()
+    {
+        (congratulationsViewController ?? Views?.GetViewController<CongratulationsViewController>())?.SetUpCancelLocalization();
+        StartRoutine(OpenAfterDelay(typeof(CongratulationsViewController)));
+    }
+
+    public void OpenCongratulationsPopUp()
+    {
+        (congratulationsViewController ?? Views?.GetViewController<CongratulationsViewController>())?.SetUpCongratulationsLocalization();
+        Views?.OpenViewController<CongratulationsViewController>();
+    }
+
+    private IEnumerator OpenAfterDelay(Type view)
+    {
+        yield return new WaitForSeconds(0.1f);
+        Views?.OpenViewController(view);
+    }
+
+    public void PlayStarParticles() => starParticles?.GetComponentInChildren<ParticlesController>(true)?.PlayParticle();
+
+    // ---------------------------------------------------------------- worlds and colours
+
+    /// <summary>A world button: refused during a tutorial unless forced; highlights the button and switches the world.</summary>
+    public void GoToStage(int index, bool forceChange)
+    {
+        if (TutorialActive && !forceChange) return;
+        uiWorldHighlight?.HighlightSelectedStage(index);
+        Stages?.GoToSpecificStage(index, false);
+    }
+
+    /// <summary>HUD colours for a world: its own when unlocked, grey when locked, the alternative ones without a world.</summary>
+    public void UpdateStageHud(StageConfigData? stageConfigData, bool isUnlocked)
+    {
+        if (stageConfigData == null)
+        {
+            SetAltStageHud();
+            return;
+        }
+        if (isUnlocked)
+        {
+            if (stageColor != null) stageColor.Color = stageConfigData.hudColor;
+            stageBackgroundColor?.SetColor(stageConfigData.backgroundColor);
+        }
+        else
+        {
+            var grey = new Color(0.5f, 0.5f, 0.5f, 1f);
+            if (stageColor != null) stageColor.Color = grey;
+            stageBackgroundColor?.SetColor(grey);
+        }
+    }
+
+    public void SetAltStageHud()
+    {
+        var config = (altScreen ?? Views?.GetViewController<AltScreenViewController>())?.GetAltScreensConfig();
+        if (config == null) return;
+        if (stageColor != null) stageColor.Color = config.altScreenColor;
+        stageBackgroundColor?.SetColor(config.altScreenColor);
+    }
+
+    // ---------------------------------------------------------------- small operations
+
+    public void ToggleHUDBars(bool enabled)
+    {
+        leftBar?.Toggle(enabled);
+        bottomBar?.Toggle(enabled);
+    }
+
+    public void ToggleHeaderVisibility(bool value) => header?.SetActive(value);
+
+    public void SetActiveEventButton(bool active) => leftBar?.EnableEventButton(active);
+
+    public void HideDailyMissionsButton() => bottomBar?.DailyMissionsButton?.SceneObject.SetActive(false);
+
+    public void SetMultiplierToInitialStage() => multiplierButtom?.GetComponentInChildren<InvestmentMultiplier>(true)?.ResetMultiplier();
+
+    public void LoadRemoteConfig()
+    {
+        mainHudTimeClockOpen.LoadRemoteConfig();
+        mainHudAdvanceTime.LoadRemoteConfig();
+    }
+
+    /// <summary>Kept for the rating flow; the HUD itself does nothing different.</summary>
+    public void ShowRateScreenOnClose() => showRateScreenOnClose = true;
+
+    public void AddActionOnBackPressed(Action action) => Views?.AddOnBackPressedAction(action);
+
+    public void RemoveActionOnBackPressed(Action action) => Views?.RemoveBackPressedAction(action);
+
+    // ---------------------------------------------------------------- buttons and the clock bonus
+
+    /// <summary>Shows the reward buttons the remote flags and the reward state allow, and picks up a running clock bonus.</summary>
+    public void CheckForButtonActivations()
+    {
+        mainHudAdvanceTime.LoadRemoteConfig();
+        mysteryBoxes.LoadRemoteConfig();
+        bool boxes = (rewardManager ?? RewardManager.GetInstance())?.HasBoxesToOpen() == true;
+        leftBar?.EnableBoxesButton(boxes && mysteryBoxes.enabledBoxes);
+        leftBar?.EnableTimeAdvanceButton(mainHudAdvanceTime.enabledRewardedAd);
+        var data = GameData;
+        if (data != null)
+        {
+            timeToBonus = (data.timeToBonus - Util.Now).TotalSeconds;
+            if (data.bonusData.hasOpenedTimerClock) SetTimerToBonus();
+        }
+        playerManagerHasInitialized = true;
+        if (Tutorials?.HasPlayedClonesTutorial() == true && bottomBar?.ClonesButton != null) bottomBar.ClonesButton.Interactable = true;
+    }
+
+    /// <summary>One step of the clock-bonus countdown: the time left, or the bonus's end.</summary>
+    public void SetTimerToBonus()
+    {
+        var data = GameData;
+        if (data == null) return;
+        if (data.bonusData.hasOpenedTimerClock) leftBar?.EnableClockTimer(true);
+        var remaining = data.timeToBonus - Util.Now;
+        timeToBonus = remaining.TotalSeconds - World.Time.DeltaTime;
+        if (timeToBonus <= 0)
+        {
+            if (leftBar != null) leftBar.ClockMultiplier = 0;
+            leftBar?.EnableClockTimer(false);
+            var rewards = rewardManager ?? RewardManager.GetInstance();
+            if (rewards != null) rewards.ResetGameTimeBonus();
+            else RewardManager.EndGameTimeBonus();
+            CheckForButtonActivations();
+            return;
+        }
+        leftBar?.UpdateClockTimer(remaining);
+    }
+
+    // ---------------------------------------------------------------- story access
+
+    public void EnableSideLoopNarrativeAccess()
+    {
+        var sln = sLNManager;
+        if (sln == null) return;
+        bool played = HasPlayed(NotificationEventsValue.SideLoopNarrative);
+        if (!sln.Disabled && !played && tutorialEvent != null) tutorialEvent.OnTutorialCompleted += UnlockSideLoopNarrative;
+        leftBar?.EnableSLNButton(!sln.Disabled && played);
+        sln.OnDataLoaded -= EnableSideLoopNarrativeAccess;
+    }
+
+    public void UnlockSideLoopNarrative(NotificationEventsValue tutorial)
+    {
+        if (tutorial != NotificationEventsValue.SideLoopNarrative) return;
+        leftBar?.EnableSLNButton(true);
+        if (tutorialEvent != null) tutorialEvent.OnTutorialCompleted -= UnlockSideLoopNarrative;
+    }
+
+    // ---------------------------------------------------------------- save notice
+
+    private void ShowPlayerNotice(string notice)
+    {
+        if (noticeBanner == null) return;
+        SaveGameManager.TakePlayerNotice();
+        noticeBanner.Show(notice);
+    }
+}
