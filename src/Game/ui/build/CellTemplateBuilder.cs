@@ -49,15 +49,8 @@ public static class CellTemplateBuilder
     /// <summary>Makes the one inactive template under <paramref name="parent"/>: stretched across it, <see cref="CellHeight"/> high, pivot top-centre.</summary>
     public static SceneObject Build(Transform parent)
     {
-        var root = SceneObject.CreateRect("StageCellTemplate", parent);
-        // Inactive before anything is added, so nothing of the template wakes or listens.
-        root.SetActive(false);
+        var root = UIFactory.TemplateRow(parent, "StageCellTemplate", CellHeight);
         var rt = root.Transform;
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(1, 1);
-        rt.Pivot = new Vector2(0.5f, 1);
-        rt.SizeDelta = new Vector2(0, CellHeight);
-        rt.AnchoredPosition = Vector2.Zero;
 
         var body = UIFactory.Rect(rt, "Body", Vector2.Zero, Vector2.One, LeftMargin, VerticalGap, RightMargin, VerticalGap);
         UITheme.ShadowFor(body.Transform, "Body", UITheme.CornerRadius);

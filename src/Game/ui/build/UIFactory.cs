@@ -34,6 +34,23 @@ public static class UIFactory
         return o;
     }
 
+    /// <summary>
+    /// An inactive template row: stretched across its parent's top edge, <paramref name="height"/> high,
+    /// pivot top-centre. Inactive before anything is added, so nothing of a template wakes or listens.
+    /// </summary>
+    public static SceneObject TemplateRow(Transform parent, string name, float height)
+    {
+        var root = SceneObject.CreateRect(name, parent);
+        root.SetActive(false);
+        var rt = root.Transform;
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(0, height);
+        rt.AnchoredPosition = Vector2.Zero;
+        return root;
+    }
+
     public static SceneObject Stretch(Transform parent, string name, float inset = 0) =>
         Rect(parent, name, Vector2.Zero, Vector2.One, inset, inset, inset, inset);
 

@@ -106,13 +106,8 @@ public static class WorldsBuilder
 
     private static SceneObject BuildHeaderTemplate(Transform parent)
     {
-        var root = SceneObject.CreateRect("StageHeaderTemplate", parent);
-        root.SetActive(false);
+        var root = UIFactory.TemplateRow(parent, "StageHeaderTemplate", PageHeaderHeight);
         var rt = root.Transform;
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(1, 1);
-        rt.Pivot = new Vector2(0.5f, 1);
-        rt.SizeDelta = new Vector2(0, PageHeaderHeight);
 
         var frame = UIFactory.Rect(rt, "Frame", Vector2.Zero, Vector2.One, CellTemplateBuilder.LeftMargin, 0, CellTemplateBuilder.RightMargin, 16);
         UITheme.ShadowFor(frame.Transform, "Frame", UITheme.CornerRadius);
