@@ -58,6 +58,7 @@ public sealed class Transform : EngineObject
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("Cannot parent a transform under its own descendant.");
         if (parent == newParent) return;
+        SceneObject.World.NoteInteractionChanged();
 
         Vector2 worldPos = default; float worldRot = 0; Vector2 worldScale = default;
         if (worldPositionStays) { worldPos = Position2; worldRot = Rotation; worldScale = LossyScale; }

@@ -35,6 +35,12 @@ public sealed class World
     public IPreferences Preferences { get; }
     public IPlatform Platform { get; }
     public InputSystem Input { get; }
+    /// <summary>
+    /// Grows whenever something that decides whether a control can be used changes (a canvas group's
+    /// flags or enabled state, a parent). Controls re-check their look only when it moved.
+    /// </summary>
+    public int InteractionVersion { get; private set; }
+    internal void NoteInteractionChanged() => InteractionVersion++;
     public EventSystem EventSystem { get; }
     public AudioSystem Audio { get; }
     public Assets Assets { get; }

@@ -79,9 +79,15 @@ public sealed class CanvasGroup : Component
 {
     private float alpha = 1f;
     public float Alpha { get => alpha; set => alpha = Mathf.Clamp01(value); }
-    public bool Interactable { get; set; } = true;
+    private bool interactable = true, ignoreParentGroups;
+    public bool Interactable { get => interactable; set { if (interactable == value) return; interactable = value; Changed(); } }
     public bool BlocksRaycasts { get; set; } = true;
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups { get => ignoreParentGroups; set { if (ignoreParentGroups == value) return; ignoreParentGroups = value; Changed(); } }
+
+    protected internal override void OnEnable() => Changed();
+    protected internal override void OnDisable() => Changed();
+
+    private void Changed() => sceneObject?.World.NoteInteractionChanged();
 }
 
 /// <summary>Lets a canvas take pointer input; without an enabled one the canvas ignores taps.</summary>

@@ -38,6 +38,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     private bool pointerInside, pointerDown;
     private Color fadeFrom, fadeTo;
     private float fadeTime, fadeLeft;
+    private int seenInteractionVersion = -1;
     private SelectionState lastState = (SelectionState)(-1);
 
     public Graphic? TargetGraphic { get; set; }
@@ -120,8 +121,13 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected internal override void Update()
     {
-        // Canvas groups change without telling anyone; a cheap re-check keeps the disabled look right.
-        if ((World.Time.FrameCount & 7) == 0) RefreshState(false);
+        // Canvas groups and parents that decide usability bump the world's version; re-check only then.
+        int version = World.InteractionVersion;
+        if (version != seenInteractionVersion)
+        {
+            seenInteractionVersion = version;
+            RefreshState(false);
+        }
         if (fadeLeft <= 0 || !TargetGraphic.IsLive()) return;
         fadeLeft -= World.Time.UnscaledDeltaTime;
         float t = 1f - Mathf.Clamp01(fadeLeft / fadeTime);

@@ -113,8 +113,40 @@ public class InputTests
         tw.Click(button);
         Assert.Equal(interactable, button.IsInteractable());
         Assert.Equal(interactable ? 1 : 0, clicks());
-        tw.Frames(8); // the periodic re-check settles the look; the pointer still rests on the button
+        tw.Frame(); // the look follows the groups at the next frame; the pointer still rests on the button
         Assert.Equal(interactable ? SelectionState.Highlighted : SelectionState.Disabled, button.CurrentState);
+    }
+
+    [Theory]
+    [InlineData("the group turns non-interactable")]
+    [InlineData("a non-interactable group is switched on")]
+    [InlineData("the button moves under a non-interactable group")]
+    public void A_button_shows_disabled_the_frame_after_its_groups_change_and_normal_again_after_the_change_is_undone(string change)
+    {
+        var tw = new TestWorld();
+        var canvas = Ui.Canvas(tw);
+        var panel = Ui.Rect(canvas.Transform, "Panel", new Vector2(600, 600));
+        var other = Ui.Rect(canvas.Transform, "Other", new Vector2(600, 600));
+        var button = Ui.Button(panel, "Button", Vector2.Zero);
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        var otherGroup = other.SceneObject.AddComponent<CanvasGroup>(g => g.Interactable = false);
+        if (change == "a non-interactable group is switched on") { group.Interactable = false; group.Enabled = false; }
+        tw.Frames(2);
+        Assert.Equal(SelectionState.Normal, button.CurrentState);
+
+        Action apply, undo;
+        switch (change)
+        {
+            case "the group turns non-interactable": apply = () => group.Interactable = false; undo = () => group.Interactable = true; break;
+            case "a non-interactable group is switched on": apply = () => group.Enabled = true; undo = () => group.Enabled = false; break;
+            default: apply = () => button.Transform.SetParent(other); undo = () => button.Transform.SetParent(panel); break;
+        }
+        apply();
+        tw.Frame();
+        Assert.Equal(SelectionState.Disabled, button.CurrentState);
+        undo();
+        tw.Frame();
+        Assert.Equal(SelectionState.Normal, button.CurrentState);
     }
 
     [Theory]
