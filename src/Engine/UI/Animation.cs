@@ -12,7 +12,11 @@ public sealed class Animator : Component
     private readonly List<(string From, string Trigger, string To)> transitions = new();
     private readonly HashSet<string> triggers = new();
     private readonly Dictionary<string, bool> bools = new();
+    /// <summary>What happened, newest last; only the latest <see cref="LogLimit"/> entries are kept.</summary>
     public readonly List<string> Log = new();
+    public const int LogLimit = 64;
+    // The length of the current state, looked up once per state change rather than every frame.
+    private float currentLength;
 
     public string CurrentState { get; private set; } = "";
     public float StateTime { get; private set; }
@@ -24,15 +28,16 @@ public sealed class Animator : Component
     {
         stateLengths[name] = length;
         if (CurrentState.Length == 0) CurrentState = name;
+        if (CurrentState == name) currentLength = length;
         return this;
     }
 
     /// <summary>From "*" matches any state.</summary>
     public Animator AddTransition(string from, string trigger, string to) { transitions.Add((from, trigger, to)); return this; }
 
-    public void SetTrigger(string name) { triggers.Add(name); Log.Add("trigger:" + name); Evaluate(); }
+    public void SetTrigger(string name) { triggers.Add(name); Note("trigger:" + name); Evaluate(); }
     public void ResetTrigger(string name) => triggers.Remove(name);
-    public void SetBool(string name, bool value) { bools[name] = value; Log.Add($"bool:{name}={value}"); }
+    public void SetBool(string name, bool value) { bools[name] = value; Note($"bool:{name}={value}"); }
     public bool GetBool(string name) => bools.GetValueOrDefault(name);
 
     public void Play(string state)
@@ -40,7 +45,14 @@ public sealed class Animator : Component
         CurrentState = state;
         StateTime = 0;
         finishedRaised = false;
-        Log.Add("state:" + state);
+        currentLength = stateLengths.GetValueOrDefault(state);
+        Note("state:" + state);
+    }
+
+    private void Note(string entry)
+    {
+        if (Log.Count >= LogLimit) Log.RemoveRange(0, Log.Count - LogLimit + 1);
+        Log.Add(entry);
     }
 
     public bool IsInState(string name) => CurrentState == name;
@@ -60,7 +72,7 @@ public sealed class Animator : Component
     protected internal override void Update()
     {
         StateTime += World.Time.DeltaTime;
-        if (!finishedRaised && stateLengths.TryGetValue(CurrentState, out var len) && len > 0 && StateTime >= len)
+        if (!finishedRaised && currentLength > 0 && StateTime >= currentLength)
         {
             finishedRaised = true;
             StateFinished?.Invoke(CurrentState);
