@@ -191,6 +191,24 @@ public sealed class CellCycleTests
     }
 
     [Fact]
+    public void Closing_the_window_keeps_the_time_left_of_a_running_cycle_as_a_loss_of_focus_does()
+    {
+        var rig = new CellRig(cells: 1, initCells: false);
+        rig.Record(0, true, 1);
+        rig.AddCells(1);
+        string key = "key-game-" + Util.GetCellName(CellRig.World1, 1);
+
+        rig.Test.Click(rig[0].activationButton!);
+        rig.Test.Frames(10);
+        float left = rig[0].timerClick;
+        Assert.True(left > 0);
+
+        rig.World.Quit();
+
+        Assert.Equal(left, rig.Test.Preferences.GetFloat(key, -1f));
+    }
+
+    [Fact]
     public void A_locked_cell_never_cycles_even_when_automated_or_with_a_kept_timer()
     {
         var key = "key-game-" + Util.GetCellName(CellRig.World1, 1);

@@ -118,7 +118,15 @@ public partial class StageCell : Component
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (hasFocus || !isInitialized || keyToSaveTime.Length == 0) return;
+        if (!hasFocus) KeepRunningTimer();
+    }
+
+    // Closing the desktop window quits without a focus loss first; the cycle under way is kept the same way.
+    protected override void OnApplicationQuit() => KeepRunningTimer();
+
+    private void KeepRunningTimer()
+    {
+        if (!isInitialized || keyToSaveTime.Length == 0) return;
         // Only the time left of a cycle under way is kept: a finished or idle cell keeps nothing,
         // so the next start does not pay it once more.
         float left = !canClick && timerClick > 0 ? timerClick : 0f;
