@@ -268,6 +268,21 @@ public sealed class LayoutSystem
         if (IsController(t)) MarkLayoutDirty(t);
         // A child's own size decides where its group places the others.
         else if (t.Parent != null && IsController(t.Parent)) MarkLayoutDirty(t.Parent);
+        // Children stretched over this rectangle change size with it (a resized window resizes every
+        // root canvas), so a group among them lays out again.
+        MarkStretchedControllers(t);
+    }
+
+    private void MarkStretchedControllers(Transform t)
+    {
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.IsRect || (c.AnchorMin.X == c.AnchorMax.X && c.AnchorMin.Y == c.AnchorMax.Y)) continue;
+            if (IsController(c)) { MarkLayoutDirty(c); continue; }
+            MarkStretchedControllers(c);
+        }
     }
 
     /// <summary>Frame step 8 (after the late per-frame calls); also keeps root canvases fitted to the screen.</summary>

@@ -134,3 +134,30 @@ public class LayoutTests
         Assert.False(tw.World.Layout.HasPendingWork);
     }
 }
+
+public class LayoutAfterResizeTests
+{
+    [Theory]
+    [InlineData(1080f, 840f)]
+    [InlineData(840f, 1440f)]
+    public void A_centred_row_in_a_stretched_panel_stays_centred_when_the_window_width_changes(float before, float after)
+    {
+        var tw = new TestWorld();
+        tw.Screen.Width = before;
+        var canvas = Ui.Canvas(tw);
+        // canvas → stretched header → stretched row (a centred horizontal group) → one fixed box
+        var header = SceneObject.CreateRect("Header", canvas.Transform).Transform;
+        header.AnchorMin = new Vector2(0, 1); header.AnchorMax = new Vector2(1, 1); header.Pivot = new Vector2(0.5f, 1); header.SizeDelta = new Vector2(0, 200);
+        var row = SceneObject.CreateRect("Row", header).Transform;
+        row.AnchorMin = Vector2.Zero; row.AnchorMax = Vector2.One; row.SizeDelta = new Vector2(-100, 0);
+        row.SceneObject.AddComponent<HorizontalLayoutGroup>(g => { g.ChildAlignment = TextAlign.MiddleCenter; g.ChildForceExpandWidth = false; g.ChildControlWidth = false; });
+        var box = Ui.Rect(row, "Box", new Vector2(200, 100));
+        tw.Frames(2);
+        Assert.Equal(before / 2, box.TransformPoint(box.Rect.Center).X, 1);
+
+        tw.Screen.Width = after;
+        tw.Frame();
+
+        Assert.Equal(after / 2, box.TransformPoint(box.Rect.Center).X, 1);
+    }
+}
