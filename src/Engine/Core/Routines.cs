@@ -24,7 +24,9 @@ public interface IAwaitable { bool IsDone { get; } }
 public sealed class RoutineHandle
 {
     internal readonly Component owner;
-    internal readonly Stack<IEnumerator> stack = new();
+    // The running enumerator; the ones it is nested in wait below it (made only when a routine nests).
+    internal IEnumerator? top;
+    internal Stack<IEnumerator>? outer;
     internal WaitKind kind;
     internal int waitFrame;
     internal double wakeAt;
@@ -32,7 +34,7 @@ public sealed class RoutineHandle
     internal bool finished;
     internal readonly int order;
 
-    internal RoutineHandle(Component owner, IEnumerator e, int order) { this.owner = owner; stack.Push(e); this.order = order; }
+    internal RoutineHandle(Component owner, IEnumerator e, int order) { this.owner = owner; top = e; this.order = order; }
 
     public bool IsRunning => !finished;
 }
@@ -122,7 +124,7 @@ public sealed class RoutineScheduler
         while (!h.finished)
         {
             if (h.owner.destroyed) { Stop(h); return; }
-            var top = h.stack.Peek();
+            var top = h.top!;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception ex)
@@ -134,9 +136,10 @@ public sealed class RoutineScheduler
             if (h.finished) return; // stopped from inside
             if (!moved)
             {
-                h.stack.Pop();
-                if (h.stack.Count == 0) { Stop(h); return; }
-                continue;
+                if (h.outer is { Count: > 0 }) { h.top = h.outer.Pop(); continue; }
+                h.top = null;
+                Stop(h);
+                return;
             }
             var y = top.Current;
             var t = world.Time;
@@ -154,7 +157,7 @@ public sealed class RoutineScheduler
                 case WaitWhile w:
                     if (!w.Predicate()) continue;
                     h.kind = WaitKind.While; h.waitTarget = w; return;
-                case IEnumerator nested: h.stack.Push(nested); continue;
+                case IEnumerator nested: (h.outer ??= new Stack<IEnumerator>()).Push(top); h.top = nested; continue;
                 case RoutineHandle other:
                     if (other.finished) continue;
                     h.kind = WaitKind.Routine; h.waitTarget = other; return;

@@ -457,11 +457,12 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
             {
                 if (GetWorldFlag(page) || notifications == null) continue;
                 var world = worlds[page];
-                if (world == null) continue;
-                var threshold = new Number(Math.Floor(world.basePrice));
-                if (balance <= threshold || shopOpen || cameraBlocked) continue;
+                if (world == null || shopOpen || cameraBlocked) continue;
+                // The page first: a bought world needs no hint, and every payout passes here.
                 var stage = stages.GetSpecificStage(page);
                 if (stage == null || stage.IsUnlocked()) continue;
+                var threshold = new Number(Math.Floor(world.basePrice));
+                if (balance <= threshold) continue;
                 SetWorldFlag(page);
                 notifications.Notify(NotificationEvents.TutorialEvents, WorldHints[page - 1], null);
             }
