@@ -32,15 +32,15 @@ public static class CellTemplateBuilder
 
     public static readonly Color Bronze = Color.FromHex("#D08A4E");
     public static readonly Color Silver = Color.FromHex("#C9CEDB");
-    public static readonly Color Gold = Color.FromHex("#F2C14E");
-    public static readonly Color CycleFill = Color.FromHex("#3E8E5E");
+    public static readonly Color Gold = UIFactory.Gold;
+    public static readonly Color CycleFill = UITheme.Accept;
     public static readonly Color CloneFill = Color.FromHex("#9B5CF6");
-    public static readonly Color Track = Color.FromHex("#1B1428");
+    public static readonly Color Track = UIFactory.Ink;
     public static readonly Color CloneTrack = Color.FromHex("#2A1846");
     public static readonly Color Unaffordable = Color.FromHex("#5C5070");
-    public static readonly Color AffordableSoft = Color.FromHex("#3E8E5E");
+    public static readonly Color AffordableSoft = UITheme.Accept;
     public static readonly Color AffordableHard = Color.FromHex("#2F7FC1");
-    public static readonly Color Gem = Color.FromHex("#5CD6F2");
+    public static readonly Color Gem = HudIcons.Gem;
     public static readonly Color PortraitBack = Color.FromHex("#241A36");
     public static readonly Color LockedFace = Color.FromHex("#1F1630");
 
@@ -371,8 +371,12 @@ public static class CellTemplateBuilder
 
     // ---------------------------------------------------------------- price buttons
 
-    /// <summary>A new-style price button: coloured by affordability, a currency icon and the price.</summary>
-    private static BuyButton PriceButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float priceSize, float iconSide)
+    /// <summary>
+    /// A new-style price button: coloured by affordability, a currency icon and the price; the cells'
+    /// buttons and the worlds' unlock button share it. <paramref name="margin"/> is the icon's distance from the left edge.
+    /// </summary>
+    public static BuyButton PriceButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float priceSize, float iconSide,
+        float margin = 18f)
     {
         var o = UIFactory.Box(parent, name, anchor, position, size);
         UITheme.ShadowFor(o.Transform, name, UITheme.ButtonRadius);
@@ -381,10 +385,10 @@ public static class CellTemplateBuilder
             Color.White.WithAlpha(0.1f), UITheme.ButtonRadius - 6, raycast: false);
         var element = o.AddComponent<Button>(b => b.TargetGraphic = face);
         float side = MathF.Min(iconSide, size.Y * 0.5f);
-        var icon = UIFactory.Box(o.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(18 + side / 2, 0), new Vector2(side, side));
+        var icon = UIFactory.Box(o.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(margin + side / 2, 0), new Vector2(side, side));
         var iconImage = UITheme.Rounded(icon, UITheme.Coin, side / 2, raycast: false);
         UITheme.Rounded(UIFactory.Rect(icon.Transform, "Shine", new Vector2(0.2f, 0.5f), new Vector2(0.55f, 0.85f)), Color.White.WithAlpha(0.4f), side / 4, raycast: false);
-        var price = UIFactory.Label(UIFactory.Rect(o.Transform, "Price", Vector2.Zero, Vector2.One, side + 26, 8, 12, 8), "0",
+        var price = UIFactory.Label(UIFactory.Rect(o.Transform, "Price", Vector2.Zero, Vector2.One, side + margin + 8, 8, margin - 6, 8), "0",
             priceSize, UITheme.Text);
         price.AutoSize = true;
         // A long price puts its suffix on a second line rather than go below a readable size.

@@ -9,8 +9,8 @@ public static class HudIcons
 {
     public static readonly Color Gem = Color.FromHex("#5CD6F2");
     public static readonly Color GemDark = Color.FromHex("#2F8FB0");
-    public static readonly Color Robe = Color.FromHex("#B23A48");
-    public static readonly Color Skin = Color.FromHex("#F4E9D8");
+    public static readonly Color Robe = UIFactory.Blood;
+    public static readonly Color Skin = UIFactory.Parchment;
 
     /// <summary>A shape between two anchor points of the icon (0..1), rounded, optionally turned.</summary>
     public static Image Part(Transform icon, string name, Vector2 min, Vector2 max, Color color, float radius, float rotation = 0)

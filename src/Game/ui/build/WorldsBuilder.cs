@@ -234,7 +234,7 @@ public static class WorldsBuilder
         var hint = UIFactory.Rect(panel.Transform, "Hint", new Vector2(0, 1), new Vector2(1, 1), 40, -520, 40, 410);
         UITheme.LocalizedLabel(hint, LocalizationKeys.WORLD_LOCKED_HINT, UITheme.BodySize, UITheme.Text);
 
-        var unlock = PriceButton(panel.Transform, "UnlockButton", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(600, 170), 68f);
+        var unlock = CellTemplateBuilder.PriceButton(panel.Transform, "UnlockButton", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(600, 170), 68f, 84f, margin: 28f);
 
         root.AddComponent<StageGame>(s =>
         {
@@ -248,34 +248,5 @@ public static class WorldsBuilder
             s.headerSpacing = PageHeaderGap;
         });
         return root;
-    }
-
-    /// <summary>A price button coloured by affordability, with the currency's coin and the price.</summary>
-    public static BuyButton PriceButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float priceSize)
-    {
-        var o = UIFactory.Box(parent, name, anchor, position, size);
-        UITheme.ShadowFor(o.Transform, name, UITheme.ButtonRadius);
-        var face = UITheme.Rounded(UIFactory.Stretch(o.Transform, "Face"), CellTemplateBuilder.Unaffordable, UITheme.ButtonRadius);
-        UITheme.Rounded(UIFactory.Rect(o.Transform, "Shine", new Vector2(0, 0.55f), new Vector2(1, 1), 8, 0, 8, 6),
-            Color.White.WithAlpha(0.1f), UITheme.ButtonRadius - 6, raycast: false);
-        var element = o.AddComponent<Button>(b => b.TargetGraphic = face);
-        float side = MathF.Min(84f, size.Y * 0.5f);
-        var icon = UIFactory.Box(o.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(28 + side / 2, 0), new Vector2(side, side));
-        var iconImage = UITheme.Rounded(icon, UITheme.Coin, side / 2, raycast: false);
-        var price = UIFactory.Label(UIFactory.Rect(o.Transform, "Price", Vector2.Zero, Vector2.One, side + 40, 10, 24, 10), "0", priceSize, UITheme.Text);
-        price.AutoSize = true;
-        price.MinFontSize = 40f;
-        return o.AddComponent<BuyButton>(b =>
-        {
-            b.newButton = true;
-            b.spriteRenderer = face;
-            b.buttonElement = element;
-            b.buttonIcon = iconImage;
-            b.priceTextText = price;
-            b.graySprite = Sprite.Placeholder("buy_button_face", 64, 64, Color.White);
-            b.buttonsColors = new[] { CellTemplateBuilder.Unaffordable, CellTemplateBuilder.AffordableSoft, CellTemplateBuilder.AffordableHard };
-            b.buttonSprites = new Sprite?[] { Sprite.Placeholder("currency_soft", 64, 64, UITheme.Coin), Sprite.Placeholder("currency_hard", 64, 64, CellTemplateBuilder.Gem) };
-            b.closeTweenTime = 0.15f;
-        });
     }
 }
