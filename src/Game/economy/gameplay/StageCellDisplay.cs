@@ -153,15 +153,34 @@ public partial class StageCell
     public virtual void SetCooldownTimerText(float time, bool isCountingTime)
     {
         if (timerText == null) return;
-        timerText.Text = TimerText(time, isCountingTime);
+        // The text changes once a second but this runs every frame of a shown cycle: it is made
+        // again only when the whole seconds changed or something else wrote the label since.
+        long key = TimerSeconds(time, isCountingTime);
+        if (shownTimerText == null || key != shownTimerKey || !ReferenceEquals(timerText.Text, shownTimerText))
+        {
+            shownTimerKey = key;
+            shownTimerText = TimerText(key);
+            timerText.Text = shownTimerText;
+        }
         if (isCountingTime && time < 0) ResetCooldownProgressBar();
     }
 
-    public static string TimerText(float time, bool isCountingTime)
+    private long shownTimerKey;
+    private string? shownTimerText;
+
+    public static string TimerText(float time, bool isCountingTime) => TimerText(TimerSeconds(time, isCountingTime));
+
+    /// <summary>The whole seconds a timer text shows; −1 for the waiting text.</summary>
+    private static long TimerSeconds(float time, bool isCountingTime)
     {
-        if (!isCountingTime || time < 0 || float.IsNaN(time)) return ClickText;
+        if (!isCountingTime || time < 0 || float.IsNaN(time)) return -1;
         double whole = Math.Round((double)time, MidpointRounding.ToEven);
-        long total = whole >= long.MaxValue ? long.MaxValue : (long)whole;
+        return whole >= long.MaxValue ? long.MaxValue : (long)whole;
+    }
+
+    private static string TimerText(long total)
+    {
+        if (total < 0) return ClickText;
         long minutes = total / 60, seconds = total % 60;
         return string.Format(CultureInfo.InvariantCulture, "{0}:{1}",
             minutes.ToString("00", CultureInfo.InvariantCulture), seconds.ToString("00", CultureInfo.InvariantCulture));

@@ -188,8 +188,17 @@ public sealed class LeftBar : AbstractHUDBar
     /// </summary>
     public void UpdateClockTimer(TimeSpan remainTime)
     {
-        if (timerText != null) timerText.Text = FormatClock(remainTime);
+        if (timerText == null) return;
+        // Called every frame while the bonus runs; the text changes once a second.
+        long seconds = remainTime < TimeSpan.Zero ? 0 : (long)remainTime.TotalSeconds;
+        if (shownClockText != null && seconds == shownClockSeconds && ReferenceEquals(timerText.Text, shownClockText)) return;
+        shownClockSeconds = seconds;
+        shownClockText = FormatClock(remainTime);
+        timerText.Text = shownClockText;
     }
+
+    private long shownClockSeconds;
+    private string? shownClockText;
 
     public static string FormatClock(TimeSpan remainTime)
     {
