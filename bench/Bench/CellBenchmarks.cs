@@ -61,7 +61,7 @@ public class CellBenchmarks
                 record.level = 1;
                 record.automated = true;
                 var copy = Cloner.Clone(template, page.Transform, "Cell" + i);
-                copy.Transform.AnchoredPosition = new Vector2(0, -i * CellTemplateBuilder.CellHeight);
+                copy.Transform.AnchoredPosition = new Vector2(0, -i * UITheme.CellHeight);
                 copy.SetActive(true);
                 var cell = copy.GetComponent<StageCellGame>()!;
                 cell.Init(configs.gameConfig.stagesConfig[s], s, i);

@@ -31,7 +31,7 @@ public static class GameScenes
         GameChannels.ForRun();
         var cam = new SceneObject(world, "Main Camera") { Tag = "MainCamera" };
         // A world page left behind moves to the hidden layer, which the main camera does not draw.
-        cam.AddComponent<Camera>(c => { c.BackgroundColor = UIFactory.Ink; c.CullingMask = ~(1 << StageManager.HiddenStageLayer); });
+        cam.AddComponent<Camera>(c => { c.BackgroundColor = UITheme.Ink; c.CullingMask = ~(1 << StageManager.HiddenStageLayer); });
         cam.AddComponent<TouchCamera>();
 
         new SceneObject(world, "LocalizationManager").AddComponent<LocalizationManager>(m =>
@@ -95,19 +95,16 @@ public static class GameScenes
     {
         var canvas = UIFactory.Canvas(world, "LoadingScreen", 100);
         var bg = UIFactory.Stretch(canvas.Transform, "Background");
-        UIFactory.Image(bg, UIFactory.Ink);
+        UIFactory.Image(bg, UITheme.Ink);
         var title = UIFactory.Rect(canvas.Transform, "Title", new Vector2(0, 0.55f), new Vector2(1, 0.7f));
-        UIFactory.Label(title, GameConstants.GAME_NAME, 110, UIFactory.Gold);
+        UIText.Plain(title, GameConstants.GAME_NAME, UITheme.FixedStyle with { Size = 110f }, UITheme.Gold);
         var sub = UIFactory.Rect(canvas.Transform, "Subtitle", new Vector2(0, 0.47f), new Vector2(1, 0.55f));
-        Localized(UIFactory.Label(sub, "", 60, UIFactory.Parchment), LocalizationKeys.LOADING_SCREEN_SUBTITLE);
+        UIText.Localized(sub, LocalizationKeys.LOADING_SCREEN_SUBTITLE, UITheme.FixedStyle with { Size = 60f }, UITheme.Parchment);
         var spin = UIFactory.Box(canvas.Transform, "Spinner", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(90, 90));
-        UIFactory.Image(spin, UIFactory.Blood, raycast: false);
+        UIFactory.Image(spin, UITheme.Blood, raycast: false);
         spin.AddComponent<Spinner>();
         var hint = UIFactory.Rect(canvas.Transform, "Loading", new Vector2(0, 0.18f), new Vector2(1, 0.24f));
-        Localized(UIFactory.Label(hint, "", 48, UIFactory.Parchment.WithAlpha(0.8f)), LocalizationKeys.LOADING_SCREEN_TEXT);
+        UIText.Localized(hint, LocalizationKeys.LOADING_SCREEN_TEXT, UITheme.FixedStyle with { Size = 48f }, UITheme.Parchment.WithAlpha(0.8f));
         return canvas;
     }
-
-    private static void Localized(Label label, string key) =>
-        label.SceneObject.AddComponent<LocalizationComponent>(c => { c._key = key; c.textMesh = label; c.autoGetFont = true; });
 }

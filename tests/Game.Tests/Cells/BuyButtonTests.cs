@@ -18,7 +18,7 @@ public sealed class BuyButtonTests
         var o = UIFactory.Box(rig.Page.Transform, "OldButton", new(0.5f, 0.1f), default, new(300, 120));
         var image = UIFactory.Image(o, Color.White);
         var button = o.AddComponent<Button>(b => b.TargetGraphic = image);
-        var label = UIFactory.Label(UIFactory.Stretch(o.Transform, "Price"), "", 50, Color.White);
+        var label = UIText.Plain(UIFactory.Stretch(o.Transform, "Price"), "", UITheme.FixedStyle, Color.White);
         return o.AddComponent<BuyButton>(b =>
         {
             b.spriteRenderer = image;

@@ -265,6 +265,6 @@ public sealed class CellDisplayTests
 /// <summary>The tier colours of the template, for the display tests.</summary>
 internal static class CellTemplateColors
 {
-    public static Color Bronze => VLT.UI.CellTemplateBuilder.Bronze;
-    public static Color Silver => VLT.UI.CellTemplateBuilder.Silver;
+    public static Color Bronze => VLT.UI.UITheme.Bronze;
+    public static Color Silver => VLT.UI.UITheme.Silver;
 }

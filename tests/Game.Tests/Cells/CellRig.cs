@@ -83,7 +83,7 @@ internal sealed class CellRig
         for (int i = Cells.Count; i < count; i++)
         {
             var copy = Cloner.Clone(Template, Page.Transform, "Cell" + (i + 1));
-            copy.Transform.AnchoredPosition = new Vector2(0, -i * CellTemplateBuilder.CellHeight);
+            copy.Transform.AnchoredPosition = new Vector2(0, -i * UITheme.CellHeight);
             copy.SetActive(true);
             var cell = copy.GetComponent<StageCellGame>()!;
             cell.Init(Config, 0, i);

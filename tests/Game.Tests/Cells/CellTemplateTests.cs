@@ -43,7 +43,7 @@ public sealed class CellTemplateTests
         var rig = new CellRig(cells: 0);
         var template = rig.Template;
         Assert.False(template.ActiveSelf);
-        Assert.Equal(CellTemplateBuilder.CellHeight, template.Transform.Size.Y);
+        Assert.Equal(UITheme.CellHeight, template.Transform.Size.Y);
         Assert.Equal(rig.Page.Transform.Size.X, template.Transform.Size.X);
         Assert.Equal(new System.Numerics.Vector2(0.5f, 1), template.Transform.Pivot);
         var cell = template.GetComponent<StageCellGame>()!;

@@ -62,8 +62,8 @@ public sealed class HudLayoutTests
     {
         var g = HudGame.Start();
         var bar = Find(g, "LeftBar").WorldRect;
-        Assert.True(bar.XMax <= CellTemplateBuilder.LeftMargin);
+        Assert.True(bar.XMax <= UITheme.CellLeftMargin);
         // Between the world buttons and the bottom bar.
-        Assert.True(bar.YMax <= 1920 - WorldsBuilder.TopInset && bar.Y >= WorldsBuilder.BottomInset);
+        Assert.True(bar.YMax <= 1920 - UITheme.TopInset && bar.Y >= UITheme.BottomInset);
     }
 }

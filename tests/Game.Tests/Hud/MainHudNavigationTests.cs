@@ -207,8 +207,10 @@ public sealed class MainHudNavigationTests
             Posts.Add((value, (param as TutorialStep)?.tutorialType));
     }
 
+    /// <summary>The game's own popup of that type, or a bare one where the game builds none.</summary>
     private static T PopupOf<T>(HudGame g) where T : ViewController, new()
     {
+        if (g.Views.GetViewController<T>() is { } built) { built.animated = false; return built; }
         var o = new SceneObject(g.World, typeof(T).Name, null, rect: true);
         var content = SceneObject.CreateRect("Content", o.Transform);
         return o.AddComponent<T>(v => { v.viewContent = content; v.isPopup = true; v.animated = false; });

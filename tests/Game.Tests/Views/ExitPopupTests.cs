@@ -121,7 +121,7 @@ public sealed class ThemeTests
     {
         var (tw, canvas) = Canvas();
         var size = new Vector2(800, 500);
-        var (root, content, panel) = UITheme.Popup(canvas, "Popup", size, "exit_popup_title", closeButton: true);
+        var (root, content, panel, _, _) = ViewsBuilder.Popup(canvas, "Popup", size, "exit_popup_title", closeButton: true);
         tw.Frame();
         var quads = tw.Render().Quads;
 

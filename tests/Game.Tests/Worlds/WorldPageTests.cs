@@ -67,8 +67,8 @@ public sealed class WorldPageTests
         Assert.Equal(11, container.ChildCount);
         Assert.Equal("Header", container.GetChild(0).Name);
         Assert.Equal(0f, container.GetChild(0).LocalPosition.Y, 1);
-        float pitch = CellTemplateBuilder.CellHeight * WorldsBuilder.CellPitchFactor;
-        float firstY = -(WorldsBuilder.PageHeaderHeight + WorldsBuilder.PageHeaderGap);
+        float pitch = UITheme.CellHeight * UITheme.CellPitchFactor;
+        float firstY = -(UITheme.PageHeaderHeight + UITheme.PageHeaderGap);
         for (int k = 0; k < 10; k++)
         {
             var cell = container.GetChild(k + 1);
@@ -80,7 +80,7 @@ public sealed class WorldPageTests
         var content = g.Stages.StageScroll!.ContentRectTransform!;
         float lastY = firstY - 9 * pitch;
         Assert.Equal(200f - (lastY + firstY), content.SizeDelta.Y, 1);
-        Assert.True(content.SizeDelta.Y > -lastY + CellTemplateBuilder.CellHeight);
+        Assert.True(content.SizeDelta.Y > -lastY + UITheme.CellHeight);
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public sealed class WorldScrollTests
         scroll.ReturnScrollToDefaultValues(root, eventPage);
         Assert.Equal(200f, scroll.canvasOffSet);
         // The bottom inset comes back to where the HUD's bottom bar needs it.
-        Assert.Equal(VLT.UI.WorldsBuilder.BottomInset, scroll.ScrollViewRectTransform.OffsetMin.Y, 1);
+        Assert.Equal(VLT.UI.UITheme.BottomInset, scroll.ScrollViewRectTransform.OffsetMin.Y, 1);
         Assert.Equal(height, scroll.ContentRectTransform.SizeDelta.Y, 1);
         Assert.Equal(rootAt, root.LocalPosition);
     }

@@ -99,15 +99,15 @@ public sealed class CellAnimationAsset
     public SceneObject Instantiate(Transform parent, StageCell? cell)
     {
         var root = UIFactory.Stretch(parent, "CellAnimation");
-        var glow = Part(root.Transform, "Glow", 0.12f, 0.22f, 0.88f, 0.98f, Tint.WithAlpha(0.22f), 999);
-        Part(root.Transform, "Shadow", 0.22f, 0.03f, 0.78f, 0.12f, Color.Black.WithAlpha(0.35f), 999);
+        var glow = Part(root.Transform, "Glow", 0.12f, 0.22f, 0.88f, 0.98f, Tint.WithAlpha(0.22f), UITheme.Round);
+        Part(root.Transform, "Shadow", 0.22f, 0.03f, 0.78f, 0.12f, UITheme.FigureShadow, UITheme.Round);
         var figure = UIFactory.Stretch(root.Transform, "Figure");
         SceneObject? flame = null;
         var eyes = new List<SceneObject>();
         if (Picture != null)
         {
             var pic = UIFactory.Rect(figure.Transform, "Picture", new(0.05f, 0.06f), new(0.95f, 0.96f));
-            var img = UIFactory.Image(pic, Color.White, Picture, raycast: false);
+            var img = UIFactory.Image(pic, UITheme.NoTint, Picture, raycast: false);
             img.PreserveAspect = true;
         }
         else
@@ -115,13 +115,13 @@ public sealed class CellAnimationAsset
             var dark = Shade(Tint, 0.62f);
             Part(figure.Transform, "Robe", 0.25f, 0.08f, 0.75f, 0.6f, Tint, 44);
             Part(figure.Transform, "Hem", 0.17f, 0.08f, 0.83f, 0.28f, dark, 26);
-            Part(figure.Transform, "Hood", 0.27f, 0.46f, 0.73f, 0.9f, Shade(Tint, 1.08f), 999);
-            Part(figure.Transform, "Face", 0.36f, 0.5f, 0.64f, 0.77f, Color.FromHex("#140E1E"), 999);
-            eyes.Add(Part(figure.Transform, "EyeL", 0.415f, 0.605f, 0.47f, 0.66f, Color.FromHex("#FFE08A"), 999));
-            eyes.Add(Part(figure.Transform, "EyeR", 0.53f, 0.605f, 0.585f, 0.66f, Color.FromHex("#FFE08A"), 999));
+            Part(figure.Transform, "Hood", 0.27f, 0.46f, 0.73f, 0.9f, Shade(Tint, 1.08f), UITheme.Round);
+            Part(figure.Transform, "Face", 0.36f, 0.5f, 0.64f, 0.77f, UITheme.FigureFace, UITheme.Round);
+            eyes.Add(Part(figure.Transform, "EyeL", 0.415f, 0.605f, 0.47f, 0.66f, UITheme.FigureEyes, UITheme.Round));
+            eyes.Add(Part(figure.Transform, "EyeR", 0.53f, 0.605f, 0.585f, 0.66f, UITheme.FigureEyes, UITheme.Round));
             Part(figure.Transform, "Hands", 0.39f, 0.22f, 0.61f, 0.29f, dark, 12);
-            Part(figure.Transform, "Candle", 0.475f, 0.24f, 0.525f, 0.38f, UIFactory.Parchment, 4);
-            flame = Part(figure.Transform, "Flame", 0.462f, 0.375f, 0.538f, 0.46f, Color.FromHex("#FFB347"), 999);
+            Part(figure.Transform, "Candle", 0.475f, 0.24f, 0.525f, 0.38f, UITheme.Parchment, 4);
+            flame = Part(figure.Transform, "Flame", 0.462f, 0.375f, 0.538f, 0.46f, UITheme.FigureFlame, UITheme.Round);
         }
         root.AddComponent<CellPortraitAnimator>(a =>
         {

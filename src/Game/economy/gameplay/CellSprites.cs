@@ -1,3 +1,4 @@
+using VLT.UI;
 using Engine;
 using Engine.UI;
 
@@ -20,7 +21,7 @@ public static class CellSprites
             return;
         }
         image.Sprite = sprite;
-        image.Color = Color.White;
+        image.Color = UITheme.NoTint;
     }
 
     /// <summary>The entry for a tier, or none when the array is too short.</summary>

@@ -99,8 +99,7 @@ public sealed class InvestmentMultiplier : Component
         var img = UITheme.Rounded(face, UITheme.Neutral, UITheme.ButtonRadius);
         var button = o.AddComponent<Button>(b => b.TargetGraphic = img);
         var textBox = UIFactory.Rect(o.Transform, "Text", new Vector2(0, 0.3f), Vector2.One, 8, 0, 8, 4);
-        var label = UIFactory.Label(textBox, "1X", MathF.Min(56f, size.Y * 0.55f), UITheme.Text);
-        label.AutoSize = true;
+        var label = UIText.Plain(textBox, "1X", UITheme.CaptionStyle with { Size = MathF.Min(56f, size.Y * 0.55f) }, UITheme.Text);
         var marks = new SceneObject?[3];
         float markSide = MathF.Max(10f, size.Y * 0.14f);
         for (int i = 0; i < 3; i++)

@@ -1,3 +1,4 @@
+using VLT.UI;
 using System.Collections;
 using System.Globalization;
 using Engine;
@@ -48,7 +49,7 @@ public partial class StageCell
     /// <summary>The cycle bar, sized by width, and its background.</summary>
     public Image? barFill;
     public Image? barBackgroundSpriteRender;
-    public Color barBaseColor = Color.White;
+    public Color barBaseColor = UITheme.NoTint;
     public Sprite? progressBarNormalReference;
     /// <summary>The cell's sorting components, set to the layer a loaded animation asks for.</summary>
     public AnimationLayerComponents? animationLayerComponents;

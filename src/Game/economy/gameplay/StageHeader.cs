@@ -1,3 +1,4 @@
+using VLT.UI;
 using Engine;
 using Engine.UI;
 using VLT.LocalizationSystem;
@@ -15,7 +16,7 @@ public sealed class StageHeader : Component
     public Graphic[] tinted = Array.Empty<Graphic>();
 
     private AssetReferenceSprite? loaded;
-    private Color drawnColor = Color.White;
+    private Color drawnColor = UITheme.NoTint;
 
     protected override void Awake()
     {
@@ -41,7 +42,7 @@ public sealed class StageHeader : Component
             drawnColor = Color.Lerp(backgroundColor, hudColor, 0.35f).WithAlpha(1f);
             spriteRenderer.Color = drawnColor;
         }
-        var skyline = Color.Lerp(hudColor, Color.Black, 0.45f).WithAlpha(1f);
+        var skyline = UITheme.Darken(hudColor, 0.45f);
         foreach (var g in tinted) if (g.IsLive()) g.Color = skyline;
     }
 
@@ -56,7 +57,7 @@ public sealed class StageHeader : Component
         var sprite = loaded.LoadSprite(World);
         if (sprite.IsPlaceholder) return;
         spriteRenderer.Sprite = sprite;
-        spriteRenderer.Color = Color.White;
+        spriteRenderer.Color = UITheme.NoTint;
     }
 
     protected override void OnEnable() => Load();

@@ -147,7 +147,7 @@ namespace VLT.Gameplay
         public float scrollSpeed = 0.02f;
         public Image? bgQuad;
         public bool fixedColor;
-        public Color color = Color.White;
+        public Color color = UITheme.NoTint;
         /// <summary>The part whose tint changes: the background quad, taken at creation.</summary>
         public Image? bgMaterial;
         public string colorString = "_Color";

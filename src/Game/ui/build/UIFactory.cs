@@ -7,12 +7,6 @@ namespace VLT.UI;
 /// <summary>Small helpers the scene builders use to lay out rectangles, pictures, texts and buttons.</summary>
 public static class UIFactory
 {
-    public static readonly Color Ink = Color.FromHex("#1B1428");
-    public static readonly Color Night = Color.FromHex("#2A1F3D");
-    public static readonly Color Gold = Color.FromHex("#F2C14E");
-    public static readonly Color Parchment = Color.FromHex("#F4E9D8");
-    public static readonly Color Blood = Color.FromHex("#B23A48");
-
     /// <summary>A screen-space canvas that takes taps.</summary>
     public static SceneObject Canvas(World world, string name, int sortingOrder, CanvasRenderMode mode = CanvasRenderMode.ScreenSpaceOverlay)
     {
@@ -68,9 +62,6 @@ public static class UIFactory
     public static Image Image(SceneObject o, Color color, Sprite? sprite = null, bool raycast = true) =>
         o.AddComponent<Image>(i => { i.Color = color; i.Sprite = sprite; i.RaycastTarget = raycast; });
 
-    public static Label Label(SceneObject o, string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter) =>
-        o.AddComponent<Label>(l => { l.Text = text; l.FontSize = size; l.Color = color; l.Alignment = align; });
-
     /// <summary>A coloured button with a centred caption.</summary>
     public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Color color, Color textColor)
     {
@@ -78,7 +69,7 @@ public static class UIFactory
         var img = Image(o, color);
         var b = o.AddComponent<Button>(x => x.TargetGraphic = img);
         var text = Stretch(o.Transform, "Text", 8);
-        Label(text, caption, MathF.Min(56, size.Y * 0.45f), textColor).AutoSize = true;
+        UIText.Plain(text, caption, UITheme.CaptionStyle with { Size = MathF.Min(56, size.Y * 0.45f) }, textColor);
         return b;
     }
 }

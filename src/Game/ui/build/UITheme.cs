@@ -2,34 +2,167 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using VLT.LocalizationSystem;
+using VLT.Managers;
 
 namespace VLT.UI;
 
-/// <summary>The game's look in one place: colours, type sizes, spacing, corners and shadow.</summary>
+/// <summary>
+/// The game's look in one place: the palette, the text styles, spacing, corners, the shadow and the
+/// regions of the logical 1080 × 1920 screen. Every builder takes its colours and sizes from here;
+/// only content (a world's own colours in its configuration) brings colours of its own.
+/// </summary>
 public static class UITheme
 {
-    public static readonly Color Background = UIFactory.Night;
+    // ---------------------------------------------------------------- palette: base
+
+    public static readonly Color Ink = Color.FromHex("#1B1428");
+    public static readonly Color Night = Color.FromHex("#2A1F3D");
+    public static readonly Color Gold = Color.FromHex("#F2C14E");
+    public static readonly Color Parchment = Color.FromHex("#F4E9D8");
+    public static readonly Color Blood = Color.FromHex("#B23A48");
+    /// <summary>The neutral tint: a picture drawn in its own colours.</summary>
+    public static readonly Color NoTint = new(1f, 1f, 1f, 1f);
+    /// <summary>Fully transparent: a rectangle that only takes taps.</summary>
+    public static readonly Color Invisible = new(1f, 1f, 1f, 0f);
+
+    // ---------------------------------------------------------------- palette: roles
+
+    public static readonly Color Background = Night;
     public static readonly Color PanelColor = Color.FromHex("#3A2B52");
     public static readonly Color PanelEdge = Color.FromHex("#5B4680");
-    public static readonly Color Title = UIFactory.Gold;
-    public static readonly Color Text = UIFactory.Parchment;
+    public static readonly Color Title = Gold;
+    public static readonly Color Text = Parchment;
     public static readonly Color Accept = Color.FromHex("#3E8E5E");
-    public static readonly Color Decline = UIFactory.Blood;
+    public static readonly Color Decline = Blood;
     public static readonly Color Neutral = Color.FromHex("#6A5A8C");
-    public static readonly Color Coin = UIFactory.Gold;
+    public static readonly Color Coin = Gold;
+    public static readonly Color CoinInner = Color.FromHex("#C9962E");
+    public static readonly Color Gem = Color.FromHex("#5CD6F2");
+    public static readonly Color GemDark = Color.FromHex("#2F8FB0");
     public static readonly Color Fader = new(0f, 0f, 0f, 0.75f);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.45f);
+    /// <summary>The dark see-through backing of amounts and pills.</summary>
+    public static readonly Color Scrim = new(0f, 0f, 0f, 0.35f);
+    /// <summary>A light gloss laid over the top of buttons and stars.</summary>
+    public static readonly Color Gloss = new(1f, 1f, 1f, 0.1f);
+    public static readonly Color Shine = new(1f, 1f, 1f, 0.4f);
+
+    // ---------------------------------------------------------------- palette: HUD
+
+    public static readonly Color Strip = Ink.WithAlpha(0.94f);
+    public static readonly Color Chip = Color.FromHex("#8A5CF6");
+    public static readonly Color BarButton = PanelColor;
+    /// <summary>The HUD's tint while the shown world is still locked.</summary>
+    public static readonly Color LockedHud = new(0.5f, 0.5f, 0.5f, 1f);
+    public static readonly Color NoticeFace = Color.FromHex("#5B2A36");
+    public static readonly Color LabBackground = Color.FromHex("#10241F");
+    public static readonly Color LabGlow = Accept.WithAlpha(0.18f);
+    public static readonly Color LabTube = Gem.WithAlpha(0.25f);
+
+    // ---------------------------------------------------------------- palette: worlds and cells
+
+    public static readonly Color BackgroundMark = new(1f, 1f, 1f, 0.05f);
+    public static readonly Color WindowLight = Gold.WithAlpha(0.55f);
+    public static readonly Color Moon = Parchment.WithAlpha(0.85f);
+    public static readonly Color Sand = Color.FromHex("#E0A552").WithAlpha(0.75f);
+    public static readonly Color Rain = Color.FromHex("#7FB6F2").WithAlpha(0.7f);
+    public static readonly Color Snow = new(1f, 1f, 1f, 0.85f);
+    public static readonly Color Tornado = Color.FromHex("#B8B2C8").WithAlpha(0.7f);
+
+    public static readonly Color Bronze = Color.FromHex("#D08A4E");
+    public static readonly Color Silver = Color.FromHex("#C9CEDB");
+    public static readonly IReadOnlyList<Color> TierColors = new[] { Bronze, Silver, Gold };
+    public static readonly Color Track = Ink;
+    public static readonly Color CycleFill = Accept;
+    public static readonly Color AutomatedFill = Color.FromHex("#4FB477");
+    public static readonly Color Sweep = new(1f, 1f, 1f, 0.28f);
+    public static readonly Color CloneFill = Color.FromHex("#9B5CF6");
+    public static readonly Color CloneTrack = Color.FromHex("#2A1846");
+    public static readonly Color Unaffordable = Color.FromHex("#5C5070");
+    public static readonly Color AffordableSoft = Accept;
+    public static readonly Color AffordableHard = Color.FromHex("#2F7FC1");
+    public static readonly Color PortraitBack = Color.FromHex("#241A36");
+    public static readonly Color PortraitInner = Color.FromHex("#2F2345");
+    public static readonly Color LockedFace = Color.FromHex("#1F1630");
+    public static readonly Color StarSlot = new(0f, 0f, 0f, 0.4f);
+    public static readonly Color CardFader = Shadow;
+    public static readonly Color CloneCard = Color.FromHex("#7A4FC4");
+    public static readonly Color ManagerCard = Color.FromHex("#2F8F8A");
+    public static readonly Color UpgradeCard = Color.FromHex("#C0703A");
+    public static readonly IReadOnlyList<Color> Fireworks = new[] { Gold, Color.FromHex("#F26D9B"), Gem };
+    public static readonly Color FigureShadow = Scrim;
+    public static readonly Color FigureFace = Color.FromHex("#140E1E");
+    public static readonly Color FigureEyes = Color.FromHex("#FFE08A");
+    public static readonly Color FigureFlame = Color.FromHex("#FFB347");
+
+    /// <summary>A colour moved towards black by <paramref name="amount"/> (0..1), opaque.</summary>
+    public static Color Darken(Color c, float amount) => Color.Lerp(c, new Color(0f, 0f, 0f, 1f), amount).WithAlpha(1f);
+
+    /// <summary>A colour scaled in brightness, each channel capped at 1.</summary>
+    public static Color Shade(Color c, float f) => new(MathF.Min(1, c.R * f), MathF.Min(1, c.G * f), MathF.Min(1, c.B * f), c.A);
+
+    // ---------------------------------------------------------------- type
 
     public const float TitleSize = 72f;
     public const float BodySize = 50f;
     public const float NumberSize = 56f;
     public const float ButtonSize = 52f;
+    public const float SmallNumberSize = 44f;
+
+    /// <summary>A popup's or a screen's title.</summary>
+    public static readonly TextStyle TitleStyle = new(TitleSize, AutoSize: true, Font: FontsManager.FontType.HeaderAndTexts);
+    /// <summary>Running text of popups.</summary>
+    public static readonly TextStyle BodyStyle = new(BodySize, AutoSize: true);
+    /// <summary>A button's caption (the size follows the button's height).</summary>
+    public static readonly TextStyle CaptionStyle = new(ButtonSize, AutoSize: true, Font: FontsManager.FontType.Buttons);
+    /// <summary>An amount on one line that shrinks rather than wrap.</summary>
+    public static readonly TextStyle NumberStyle = new(NumberSize, MinSize: 40f, Wrap: false, AutoSize: true);
+    public static readonly TextStyle SmallNumberStyle = NumberStyle with { Size = SmallNumberSize };
+    /// <summary>The big soft-currency balance of the header.</summary>
+    public static readonly TextStyle BalanceStyle = NumberStyle with { Size = 84f, MinSize = 48f };
+    /// <summary>A label under an icon (the bottom bar).</summary>
+    public static readonly TextStyle IconLabelStyle = new(38f, MinSize: 28f, AutoSize: true);
+    /// <summary>A one-line notice left-aligned beside its close mark.</summary>
+    public static readonly TextStyle NoticeStyle = new(40f, MinSize: 30f, AutoSize: true, Align: TextAlign.MiddleLeft);
+    /// <summary>A name on a row (a cell, a world), left-aligned.</summary>
+    public static readonly TextStyle NameStyle = new(46f, MinSize: 32f, AutoSize: true, Align: TextAlign.MiddleLeft);
+    /// <summary>A price on a button: a long one puts its suffix on a second line rather than go below a readable size.</summary>
+    public static readonly TextStyle PriceStyle = new(NumberSize, MinSize: 40f, AutoSize: true, LineSpacing: 0.9f);
+    /// <summary>A fixed-size glyph or caption that never shrinks (the loading screen, an "X").</summary>
+    public static readonly TextStyle FixedStyle = new(BodySize);
+
+    // ---------------------------------------------------------------- spacing, corners, shadow
 
     public const float Spacing = 32f;
     public const float CornerRadius = 28f;
     public const float ButtonRadius = 22f;
+    /// <summary>Corner radius that makes any rectangle a pill or a disc.</summary>
+    public const float Round = 999f;
     /// <summary>How far the shadow sits below and right of what casts it.</summary>
     public static readonly Vector2 ShadowOffset = new(8f, -10f);
+
+    // ---------------------------------------------------------------- screen regions
+
+    /// <summary>The header strip with the balances.</summary>
+    public const float HeaderBlock = 260f;
+    /// <summary>The row of world buttons under the header strip.</summary>
+    public const float WorldRowHeight = 120f;
+    /// <summary>The HUD above the world column: the header strip and the world buttons.</summary>
+    public const float TopInset = HeaderBlock + WorldRowHeight;
+    /// <summary>The bottom bar under the world column.</summary>
+    public const float BottomInset = 200f;
+    public const float LeftBarWidth = 104f;
+    public const float LeftButtonSide = 92f;
+    public const float PageHeaderHeight = 400f;
+    public const float PageHeaderGap = 24f;
+    /// <summary>Cell pitch in cell heights: a 300 px cell and a 12 px gap.</summary>
+    public const float CellPitchFactor = 1.04f;
+    public const float CellHeight = 300f;
+    /// <summary>Room left of a cell (and a world header) for the HUD's left bar, and right of it.</summary>
+    public const float CellLeftMargin = 120f;
+    public const float CellRightMargin = 20f;
+
+    // ---------------------------------------------------------------- shapes
 
     /// <summary>A rounded solid picture on the object.</summary>
     public static Image Rounded(SceneObject o, Color color, float radius, bool raycast = true)
@@ -60,12 +193,8 @@ public static class UITheme
     }
 
     /// <summary>A label whose text comes from a localization key.</summary>
-    public static LocalizationComponent LocalizedLabel(SceneObject o, string key, float size, Color color)
-    {
-        var label = UIFactory.Label(o, "", size, color);
-        label.AutoSize = true;
-        return o.AddComponent<LocalizationComponent>(c => { c._key = key; c.textMesh = label; c.autoGetFont = true; });
-    }
+    public static LocalizationComponent LocalizedLabel(SceneObject o, string key, TextStyle style, Color color) =>
+        UIText.Localized(o, key, style, color);
 
     /// <summary>A rounded button with a shadow, an optional icon on its left and a label.</summary>
     public static Button IconButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
@@ -84,7 +213,7 @@ public static class UITheme
             left += iconSide + 16;
         }
         var text = UIFactory.Rect(o.Transform, "Text", Vector2.Zero, Vector2.One, left, 8, 16, 8);
-        UIFactory.Label(text, caption, MathF.Min(ButtonSize, size.Y * 0.45f), Text).AutoSize = true;
+        UIText.Plain(text, caption, CaptionStyle with { Size = MathF.Min(ButtonSize, size.Y * 0.45f) }, Text);
         return b;
     }
 
@@ -96,7 +225,19 @@ public static class UITheme
         var face = UIFactory.Stretch(o.Transform, "Face");
         var img = Rounded(face, Decline, side / 2);
         var b = o.AddComponent<Button>(x => x.TargetGraphic = img);
-        UIFactory.Label(UIFactory.Stretch(o.Transform, "X", 8), "X", side * 0.5f, Text);
+        UIText.Plain(UIFactory.Stretch(o.Transform, "X", 8), "X", FixedStyle with { Size = side * 0.5f }, Text);
+        return b;
+    }
+
+    /// <summary>A round button with a drawn icon and a shadow.</summary>
+    public static Button RoundButton(Transform parent, string name, Vector2 anchor, Vector2 position, float side, Color color, Action<SceneObject> drawIcon)
+    {
+        var o = UIFactory.Box(parent, name, anchor, position, new Vector2(side, side));
+        ShadowFor(o.Transform, name, side / 2);
+        var face = Rounded(UIFactory.Stretch(o.Transform, "Face"), color, side / 2);
+        var b = o.AddComponent<Button>(x => x.TargetGraphic = face);
+        var icon = UIFactory.Box(o.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side * 0.58f, side * 0.58f));
+        drawIcon(icon);
         return b;
     }
 
@@ -106,7 +247,7 @@ public static class UITheme
         var side = icon.Transform.SizeDelta.X;
         Rounded(icon, Coin, side / 2, raycast: false);
         var inner = UIFactory.Stretch(icon.Transform, "Inner", side * 0.2f);
-        Rounded(inner, Color.FromHex("#C9962E"), side * 0.3f, raycast: false);
+        Rounded(inner, CoinInner, side * 0.3f, raycast: false);
     }
 
     /// <summary>A rounded strip with an icon and an amount; the label is returned for updates.</summary>
@@ -114,29 +255,11 @@ public static class UITheme
         Action<SceneObject>? drawIcon = null)
     {
         var row = UIFactory.Box(parent, name, anchor, position, size);
-        Rounded(row, Color.Black.WithAlpha(0.35f), size.Y / 2, raycast: false);
+        Rounded(row, Scrim, size.Y / 2, raycast: false);
         float side = size.Y * 0.75f;
         var icon = UIFactory.Box(row.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(size.Y / 2, 0), new Vector2(side, side));
         (drawIcon ?? CoinIcon)(icon);
         var text = UIFactory.Rect(row.Transform, "Amount", Vector2.Zero, Vector2.One, size.Y + 8, 4, 16, 4);
-        return UIFactory.Label(text, amount, MathF.Min(NumberSize, size.Y * 0.6f), Title, TextAlign.MiddleLeft);
-    }
-
-    /// <summary>
-    /// A popup under <paramref name="parent"/>: a hidden full-screen fader named for the view framework,
-    /// and a content panel (with a title slot) the controller opens and closes.
-    /// </summary>
-    public static (SceneObject Root, SceneObject Content, SceneObject Panel) Popup(Transform parent, string name, Vector2 size, string titleKey, bool closeButton)
-    {
-        var root = UIFactory.Stretch(parent, name);
-        var fader = UIFactory.Stretch(root.Transform, ViewController.faderName);
-        UIFactory.Image(fader, Fader);
-        fader.SetActive(false);
-        var content = UIFactory.Stretch(root.Transform, "Content");
-        var panel = Panel(content.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        var title = UIFactory.Rect(panel.Transform, "Title", new Vector2(0, 1), new Vector2(1, 1), Spacing, -TitleSize * 1.6f - Spacing, Spacing, Spacing);
-        LocalizedLabel(title, titleKey, TitleSize, Title);
-        if (closeButton) CloseButton(panel.Transform);
-        return (root, content, panel);
+        return UIText.Plain(text, amount, FixedStyle with { Size = MathF.Min(NumberSize, size.Y * 0.6f), Align = TextAlign.MiddleLeft }, Title);
     }
 }

@@ -2,60 +2,63 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using VLT.LocalizationSystem;
-using VLT.Scripts.UI.Views;
-using VLT.Utils;
 
 namespace VLT.UI;
 
-/// <summary>Builds the views that live for the whole run; called once the view manager exists.</summary>
+/// <summary>
+/// Makes the views that live for the whole run, once the view manager exists: one canvas, and on it
+/// every screen of <see cref="GameScreens.Views"/> in list order (later ones draw over earlier ones).
+/// Also the builders every popup shares: the popup frame and a caption for a button.
+/// </summary>
 public static class ViewsBuilder
 {
+    public const string CanvasName = "ViewsCanvas";
+
     public static void Build(World world)
     {
-        var canvas = UIFactory.Canvas(world, "ViewsCanvas", 50);
-        // The frame of the HUD's alternative screens lies under every popup.
-        HudBuilder.BuildAltScreen(canvas.Transform);
-        BuildHeader(canvas.Transform);
-        BuildExitPopup(canvas.Transform);
+        var canvas = UIFactory.Canvas(world, CanvasName, 50);
+        foreach (var screen in GameScreens.Views) screen.Build(canvas.Transform);
     }
 
-    private static HeaderViewController BuildHeader(Transform parent)
+    /// <summary>
+    /// A popup under <paramref name="parent"/>: a hidden full-screen fader named for the view framework,
+    /// and a content panel (with a title slot) the controller opens and closes.
+    /// </summary>
+    public static PopupParts Popup(Transform parent, string name, Vector2 size, string titleKey, bool closeButton)
     {
-        // With the HUD in place the header view is the HUD's own header strip.
-        var hudHeader = HudBuilder.BuildHeaderView(parent);
-        if (hudHeader != null) return hudHeader;
-        var root = UIFactory.Stretch(parent, "HeaderView");
-        var content = UIFactory.Rect(root.Transform, "Header", new Vector2(0, 1), new Vector2(1, 1), 0, -220, 0, 0);
-        UIFactory.Image(content, UIFactory.Ink);
-        UIFactory.Label(UIFactory.Stretch(content.Transform, "Title", 30), GameConstants.GAME_NAME, 84, UIFactory.Gold);
-        return root.AddComponent<HeaderViewController>(v => { v.viewContent = content; v.isPopup = false; v.animated = false; });
+        var root = UIFactory.Stretch(parent, name);
+        var fader = UIFactory.Stretch(root.Transform, ViewController.faderName);
+        UIFactory.Image(fader, UITheme.Fader);
+        fader.SetActive(false);
+        var content = UIFactory.Stretch(root.Transform, "Content");
+        var panel = UITheme.Panel(content.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var title = UIFactory.Rect(panel.Transform, "Title", new Vector2(0, 1), new Vector2(1, 1),
+            UITheme.Spacing, -UITheme.TitleSize * 1.6f - UITheme.Spacing, UITheme.Spacing, UITheme.Spacing);
+        var titleText = UIText.Localized(title, titleKey, UITheme.TitleStyle, UITheme.Title);
+        var close = closeButton ? UITheme.CloseButton(panel.Transform) : null;
+        return new PopupParts(root, content, panel, titleText, close);
     }
 
-    private static ExitViewController BuildExitPopup(Transform parent)
+    /// <summary>
+    /// A popup whose controller is <typeparamref name="T"/>: the frame of <see cref="Popup"/> with a
+    /// close button, opened animated. The screen files of popups not filled yet are this and nothing more.
+    /// </summary>
+    public static T TitledPopup<T>(Transform parent, string name, string titleKey, Vector2? size = null) where T : ViewController, new()
     {
-        var size = new Vector2(860, 600);
-        var (root, content, panel) = UITheme.Popup(parent, "ExitPopup", size, LocalizationKeys.EXIT_POPUP_TITLE, closeButton: false);
-        var title = panel.Transform.Find("Title")!.SceneObject.GetComponent<LocalizationComponent>()!;
-        var message = UIFactory.Rect(panel.Transform, "Message", new Vector2(0, 0.35f), new Vector2(1, 0.72f), UITheme.Spacing * 1.5f, 0, UITheme.Spacing * 1.5f, 0);
-        var messageText = UITheme.LocalizedLabel(message, LocalizationKeys.EXIT_POPUP_MESSAGE, UITheme.BodySize, UITheme.Text);
-        var buttonSize = new Vector2(340, 130);
-        var no = UITheme.IconButton(panel.Transform, "NoButton", new Vector2(0.27f, 0.17f), Vector2.Zero, buttonSize, UITheme.Neutral, "");
-        var yes = UITheme.IconButton(panel.Transform, "YesButton", new Vector2(0.73f, 0.17f), Vector2.Zero, buttonSize, UITheme.Decline, "");
-        content.AddComponent<ExitView>(v =>
-        {
-            v.titleText = title;
-            v.messageText = messageText;
-            v.noText = Caption(no, LocalizationKeys.EXIT_POPUP_NO);
-            v.yesText = Caption(yes, LocalizationKeys.EXIT_POPUP_YES);
-            v.closeButton = no;
-            v.exittButon = yes;
-        });
-        return root.AddComponent<ExitViewController>(v => { v.viewContent = content; v.isPopup = true; v.animated = true; });
+        var parts = Popup(parent, name, size ?? new Vector2(860, 900), titleKey, closeButton: true);
+        var controller = Controller<T>(parts, isPopup: true, animated: true);
+        parts.CloseButton?.SceneObject.AddComponent<CloseViewButton>(c => c.controller = controller);
+        return controller;
     }
 
-    private static LocalizationComponent Caption(Button b, string key)
-    {
-        var label = b.Transform.Find("Text")!.SceneObject.GetComponent<Label>()!;
-        return label.SceneObject.AddComponent<LocalizationComponent>(c => { c._key = key; c.textMesh = label; c.autoGetFont = true; });
-    }
+    /// <summary>The controller on the popup's root, opening and closing its content.</summary>
+    public static T Controller<T>(PopupParts parts, bool isPopup, bool animated) where T : ViewController, new() =>
+        parts.Root.AddComponent<T>(v => { v.viewContent = parts.Content; v.isPopup = isPopup; v.animated = animated; });
+
+    /// <summary>Puts a button's caption under a localization key.</summary>
+    public static LocalizationComponent Caption(Button b, string key) =>
+        UIText.Localize(b.Transform.Find("Text")!.SceneObject.GetComponent<Label>()!, key);
 }
+
+/// <summary>What <see cref="ViewsBuilder.Popup"/> made: the root, the content the controller shows, the panel, its title and close button.</summary>
+public sealed record PopupParts(SceneObject Root, SceneObject Content, SceneObject Panel, LocalizationComponent Title, Button? CloseButton);

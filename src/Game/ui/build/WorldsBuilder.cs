@@ -25,16 +25,10 @@ public sealed class WorldsScreen : Component
 /// </summary>
 public static class WorldsBuilder
 {
-    public const float HeaderBlock = 260f;
-    public const float WorldRowHeight = 120f;
-    /// <summary>The HUD above the scroll view: the header strip and the world buttons.</summary>
-    public const float TopInset = HeaderBlock + WorldRowHeight;
-    public const float BottomInset = 200f;
-    public const float PageHeaderHeight = 400f;
-    public const float PageHeaderGap = 24f;
-    /// <summary>Cell pitch in cell heights: a 300 px cell and a 12 px gap.</summary>
-    public const float CellPitchFactor = 1.04f;
     public const string PageTemplateName = "StagePageTemplate";
+
+    /// <summary>A world's name: big, shrinking to fit its band.</summary>
+    private static readonly TextStyle WorldNameStyle = new(68f, AutoSize: true);
 
     public static WorldsScreen Build(World world)
     {
@@ -42,10 +36,10 @@ public static class WorldsBuilder
         var screen = canvas.AddComponent<WorldsScreen>();
         screen.background = BuildBackground(canvas.Transform);
 
-        var view = UIFactory.Rect(canvas.Transform, "StageScrollView", Vector2.Zero, Vector2.One, 0, BottomInset, 0, TopInset);
+        var view = UIFactory.Rect(canvas.Transform, "StageScrollView", Vector2.Zero, Vector2.One, 0, UITheme.BottomInset, 0, UITheme.TopInset);
         var viewport = UIFactory.Stretch(view.Transform, "Viewport");
         // Invisible, but it takes the drags that start between the cells.
-        UIFactory.Image(viewport, Color.White.WithAlpha(0f));
+        UIFactory.Image(viewport, UITheme.Invisible);
         viewport.AddComponent<RectMask>();
         var content = UIFactory.Rect(viewport.Transform, "Content", new Vector2(0, 1), new Vector2(1, 1));
         content.Transform.Pivot = new Vector2(0, 1);
@@ -81,7 +75,7 @@ public static class WorldsBuilder
     private static StageViewFeatures BuildBackground(Transform canvas)
     {
         var bg = UIFactory.Stretch(canvas, "WorldBackground");
-        var quad = UIFactory.Image(bg, UIFactory.Night, raycast: false);
+        var quad = UIFactory.Image(bg, UITheme.Night, raycast: false);
         var pattern = UIFactory.Box(bg.Transform, "Pattern", new Vector2(0, 1), Vector2.Zero, new Vector2(1800, 2400));
         pattern.Transform.Pivot = new Vector2(0, 1);
         const float tile = 240f;
@@ -91,7 +85,7 @@ public static class WorldsBuilder
                 float x = col * tile + (row % 2 == 0 ? 0 : tile / 2) - tile / 2, y = -row * tile;
                 var mark = UIFactory.Box(pattern.Transform, "Mark", new Vector2(0, 1), new Vector2(x, y), new Vector2(26, 26));
                 mark.Transform.LocalRotation = 45;
-                UITheme.Rounded(mark, Color.White.WithAlpha(0.05f), 4, raycast: false);
+                UITheme.Rounded(mark, UITheme.BackgroundMark, 4, raycast: false);
             }
         return bg.AddComponent<StageViewFeatures>(f =>
         {
@@ -106,10 +100,10 @@ public static class WorldsBuilder
 
     private static SceneObject BuildHeaderTemplate(Transform parent)
     {
-        var root = UIFactory.TemplateRow(parent, "StageHeaderTemplate", PageHeaderHeight);
+        var root = UIFactory.TemplateRow(parent, "StageHeaderTemplate", UITheme.PageHeaderHeight);
         var rt = root.Transform;
 
-        var frame = UIFactory.Rect(rt, "Frame", Vector2.Zero, Vector2.One, CellTemplateBuilder.LeftMargin, 0, CellTemplateBuilder.RightMargin, 16);
+        var frame = UIFactory.Rect(rt, "Frame", Vector2.Zero, Vector2.One, UITheme.CellLeftMargin, 0, UITheme.CellRightMargin, 16);
         UITheme.ShadowFor(frame.Transform, "Frame", UITheme.CornerRadius);
         var picture = UITheme.Rounded(UIFactory.Stretch(frame.Transform, "Picture"), UITheme.PanelColor, UITheme.CornerRadius, raycast: false);
 
@@ -120,25 +114,22 @@ public static class WorldsBuilder
         for (int i = 0; i < heights.Length; i++)
         {
             float x0 = i / (float)heights.Length, x1 = (i + 0.82f) / heights.Length;
-            var building = HudIcons.Part(skyline.Transform, "Building" + i, new Vector2(x0, 0), new Vector2(x1, heights[i]), UIFactory.Ink, 6);
+            var building = HudIcons.Part(skyline.Transform, "Building" + i, new Vector2(x0, 0), new Vector2(x1, heights[i]), UITheme.Ink, 6);
             tints.Add(building);
             for (int w = 0; w < 3; w++)
             {
                 float wy = heights[i] * (0.25f + 0.22f * w);
                 if (wy > heights[i] - 0.08f) continue;
                 HudIcons.Part(building.Transform, "Window" + w, new Vector2(0.35f, wy / heights[i] - 0.05f), new Vector2(0.65f, wy / heights[i] + 0.05f),
-                    UIFactory.Gold.WithAlpha(0.55f), 2);
+                    UITheme.WindowLight, 2);
             }
         }
         var moon = UIFactory.Box(frame.Transform, "Moon", new Vector2(0.12f, 1), new Vector2(0, -80), new Vector2(90, 90));
-        UITheme.Rounded(moon, UIFactory.Parchment.WithAlpha(0.85f), 45, raycast: false);
+        UITheme.Rounded(moon, UITheme.Moon, 45, raycast: false);
 
         var band = UIFactory.Rect(frame.Transform, "NameBand", new Vector2(0, 0), new Vector2(1, 0), 0, 0, 0, -110);
-        UITheme.Rounded(band, UIFactory.Ink.WithAlpha(0.75f), UITheme.CornerRadius, raycast: false);
-        var nameLabel = UIFactory.Label(UIFactory.Stretch(band.Transform, "WorldName", 16), "", 68, UIFactory.Gold);
-        nameLabel.AutoSize = true;
-        nameLabel.MinFontSize = 44;
-        var name = nameLabel.SceneObject.AddComponent<LocalizationComponent>(c => { c.textMesh = nameLabel; c.autoGetFont = true; });
+        UITheme.Rounded(band, UITheme.Ink.WithAlpha(0.75f), UITheme.CornerRadius, raycast: false);
+        var name = UIText.Localized(UIFactory.Stretch(band.Transform, "WorldName", 16), "", WorldNameStyle with { Size = 68f, MinSize = 44f }, UITheme.Gold);
 
         BuildClimate(frame.Transform);
         root.AddComponent<StageHeader>(h =>
@@ -155,27 +146,27 @@ public static class WorldsBuilder
     {
         var holder = UIFactory.Stretch(frame, "Climate");
         var none = UIFactory.Stretch(holder.Transform, "Clear");
-        var sand = Weather(holder.Transform, "Sand", 18, Color.FromHex("#E0A552").WithAlpha(0.75f), new Vector2(12, 12), 0);
-        var rain = Weather(holder.Transform, "Rain", 22, Color.FromHex("#7FB6F2").WithAlpha(0.7f), new Vector2(6, 44), 20);
-        var snow = Weather(holder.Transform, "Snow", 24, Color.White.WithAlpha(0.85f), new Vector2(14, 14), 0);
+        var sand = Weather(holder.Transform, "Sand", 18, UITheme.Sand, new Vector2(12, 12), 0);
+        var rain = Weather(holder.Transform, "Rain", 22, UITheme.Rain, new Vector2(6, 44), 20);
+        var snow = Weather(holder.Transform, "Snow", 24, UITheme.Snow, new Vector2(14, 14), 0);
         var tornado = UIFactory.Stretch(holder.Transform, "Tornado");
         for (int i = 0; i < 6; i++)
         {
             float w = 0.28f - i * 0.035f, y = 0.82f - i * 0.11f, x = 0.62f + (i % 2 == 0 ? 0.01f : -0.01f);
             HudIcons.Part(tornado.Transform, "Ring" + i, new Vector2(x - w / 2, y - 0.045f), new Vector2(x + w / 2, y + 0.045f),
-                Color.FromHex("#B8B2C8").WithAlpha(0.7f), 999);
+                UITheme.Tornado, UITheme.Round);
         }
         foreach (var w in new[] { sand, rain, snow, tornado }) w.SetActive(false);
 
         var panel = UIFactory.Box(holder.Transform, ClimateChangeButton.ControlPanelName, new Vector2(1, 1), new Vector2(-80, -70), new Vector2(112, 112));
-        UITheme.Rounded(panel, UIFactory.Ink.WithAlpha(0.01f), 56);
+        UITheme.Rounded(panel, UITheme.Ink.WithAlpha(0.01f), 56);
         var rest = UIFactory.Stretch(panel.Transform, "Rest");
         UITheme.Rounded(rest, UITheme.Neutral, 56, raycast: false);
-        HudIcons.Part(rest.Transform, "Sun", new Vector2(0.2f, 0.4f), new Vector2(0.6f, 0.8f), UIFactory.Gold, 999);
-        HudIcons.Part(rest.Transform, "Cloud", new Vector2(0.3f, 0.22f), new Vector2(0.86f, 0.56f), UIFactory.Parchment, 999);
+        HudIcons.Part(rest.Transform, "Sun", new Vector2(0.2f, 0.4f), new Vector2(0.6f, 0.8f), UITheme.Gold, UITheme.Round);
+        HudIcons.Part(rest.Transform, "Cloud", new Vector2(0.3f, 0.22f), new Vector2(0.86f, 0.56f), UITheme.Parchment, UITheme.Round);
         var pressed = UIFactory.Stretch(panel.Transform, "Pressed", 8);
         UITheme.Rounded(pressed, UITheme.PanelEdge, 48, raycast: false);
-        HudIcons.Part(pressed.Transform, "Cloud", new Vector2(0.25f, 0.3f), new Vector2(0.8f, 0.65f), UIFactory.Parchment, 999);
+        HudIcons.Part(pressed.Transform, "Cloud", new Vector2(0.25f, 0.3f), new Vector2(0.8f, 0.65f), UITheme.Parchment, UITheme.Round);
         pressed.SetActive(false);
 
         holder.AddComponent<ClimateChangeButton>(c =>
@@ -216,23 +207,20 @@ public static class WorldsBuilder
         container.Transform.Pivot = new Vector2(0.5f, 1);
 
         var locked = UIFactory.Stretch(rt, "StageLocked");
-        UIFactory.Image(locked, UIFactory.Ink.WithAlpha(0.82f));
+        UIFactory.Image(locked, UITheme.Ink.WithAlpha(0.82f));
         var panel = UIFactory.Rect(locked.Transform, "Panel", new Vector2(0, 1), new Vector2(1, 1),
-            CellTemplateBuilder.LeftMargin + 20, -880, CellTemplateBuilder.RightMargin + 20, 120);
+            UITheme.CellLeftMargin + 20, -880, UITheme.CellRightMargin + 20, 120);
         UITheme.ShadowFor(panel.Transform, "Panel", UITheme.CornerRadius);
         UITheme.Rounded(UIFactory.Stretch(panel.Transform, "Face"), UITheme.PanelColor, UITheme.CornerRadius);
 
         var title = UIFactory.Rect(panel.Transform, "WorldName", new Vector2(0, 1), new Vector2(1, 1), 32, -150, 32, 40);
-        var titleLabel = UIFactory.Label(title, "", 76, UIFactory.Gold);
-        titleLabel.AutoSize = true;
-        titleLabel.MinFontSize = 48;
-        var titleText = title.AddComponent<LocalizationComponent>(c => { c.textMesh = titleLabel; c.autoGetFont = true; });
+        var titleText = UIText.Localized(title, "", WorldNameStyle with { Size = 76f, MinSize = 48f }, UITheme.Gold);
 
         var padlock = UIFactory.Box(panel.Transform, "Padlock", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(150, 172));
         HudIcons.PadlockIcon(padlock, UITheme.Neutral, UITheme.PanelColor);
 
         var hint = UIFactory.Rect(panel.Transform, "Hint", new Vector2(0, 1), new Vector2(1, 1), 40, -520, 40, 410);
-        UITheme.LocalizedLabel(hint, LocalizationKeys.WORLD_LOCKED_HINT, UITheme.BodySize, UITheme.Text);
+        UIText.Localized(hint, LocalizationKeys.WORLD_LOCKED_HINT, UITheme.BodyStyle, UITheme.Text);
 
         var unlock = CellTemplateBuilder.PriceButton(panel.Transform, "UnlockButton", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(600, 170), 68f, 84f, margin: 28f);
 
@@ -244,8 +232,8 @@ public static class WorldsBuilder
             s.stageLocked = locked;
             s.unlockStageButton = unlock;
             s.lockedNameText = titleText;
-            s.itemSpacing = CellPitchFactor;
-            s.headerSpacing = PageHeaderGap;
+            s.itemSpacing = UITheme.CellPitchFactor;
+            s.headerSpacing = UITheme.PageHeaderGap;
         });
         return root;
     }

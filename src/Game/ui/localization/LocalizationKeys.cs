@@ -23,6 +23,12 @@ public static class LocalizationKeys
     public const string HUD_MISSIONS = "hud_missions";
     public const string HUD_CLONE_LAB = "hud_clone_lab";
     public const string WORLD_LOCKED_HINT = "world_locked_hint";
+    public const string OPTIONS_TITLE = "options_title";
+    public const string MORE_PEOPLE_TITLE = "more_people_title";
+    public const string TIME_WARP_TITLE = "time_warp_title";
+    public const string CONGRATULATIONS_TITLE = "congratulations_title";
+    public const string NEW_WORLD_TITLE = "new_world_title";
+    public const string PRIZE_BOX_TITLE = "prize_box_title";
 
     public static IReadOnlyList<string> All { get; } = new List<string>
     {
@@ -40,6 +46,12 @@ public static class LocalizationKeys
         HUD_MISSIONS,
         HUD_CLONE_LAB,
         WORLD_LOCKED_HINT,
+        OPTIONS_TITLE,
+        MORE_PEOPLE_TITLE,
+        TIME_WARP_TITLE,
+        CONGRATULATIONS_TITLE,
+        NEW_WORLD_TITLE,
+        PRIZE_BOX_TITLE,
         VLT.UI.UIMainHud.contentShopPowerUpLocalizationText,
         VLT.UI.UIMainHud.contentResetLocalizationText,
         GameConstants.RATE_TITLE_KEY,

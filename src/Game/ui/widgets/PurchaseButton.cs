@@ -269,10 +269,9 @@ public sealed class PurchaseButton : Component
         var button = o.AddComponent<Button>(b => b.TargetGraphic = faceImage);
         float side = size.Y * 0.55f;
         var iconBox = UIFactory.Box(o.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(16 + side / 2, 0), new Vector2(side, side));
-        var iconImage = UIFactory.Image(iconBox, Color.White, raycast: false);
+        var iconImage = UIFactory.Image(iconBox, UITheme.NoTint, raycast: false);
         var text = UIFactory.Rect(o.Transform, "Price", Vector2.Zero, Vector2.One, side + 24, 8, 16, 8);
-        var label = UIFactory.Label(text, "", MathF.Min(UITheme.NumberSize, size.Y * 0.5f), UITheme.Text);
-        label.AutoSize = true;
+        var label = UIText.Plain(text, "", UITheme.CaptionStyle with { Size = MathF.Min(UITheme.NumberSize, size.Y * 0.5f) }, UITheme.Text);
         return o.AddComponent<PurchaseButton>(p =>
         {
             p.button = button;

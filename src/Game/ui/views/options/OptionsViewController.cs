@@ -1,4 +1,4 @@
 namespace VLT.UI;
 
-// The options popup; its screen is not built yet, so the options button opens nothing.
+/// <summary>The options popup.</summary>
 public class OptionsViewController : BackActionCloseViewController { }

@@ -1,0 +1,4 @@
+namespace VLT.UI;
+
+/// <summary>The clock-bonus popup.</summary>
+public class MorePeopleViewController : BackActionCloseViewController { }

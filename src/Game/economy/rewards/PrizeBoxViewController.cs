@@ -1,0 +1,4 @@
+namespace VLT.UI;
+
+/// <summary>The conspiracy-box popup.</summary>
+public class PrizeBoxViewController : BackActionCloseViewController { }
