@@ -462,7 +462,7 @@ public class StageCellGame : StageCell
     // ---------------------------------------------------------------- tutorial hooks
 
     private NotificationManager? Bus() =>
-        notificationManager.IsLive() ? notificationManager : notificationManager = NotificationManager.GetInstance();
+        Cached.Get(ref notificationManager, NotificationManager.GetInstance);
 
     private void Post(NotificationEventsValue value, object? param = null) =>
         Bus()?.Notify(NotificationEvents.TutorialEvents, value, param);

@@ -17,14 +17,7 @@ public sealed class DailyMissionsManager : Component
     }
 
     /// <summary>The scene's manager, looked up on first use and kept.</summary>
-    public static DailyMissionsManager? Instance
-    {
-        get
-        {
-            if (!instance.IsLive()) instance = World.Current?.FindFirstObjectOfType<DailyMissionsManager>();
-            return instance;
-        }
-    }
+    public static DailyMissionsManager? Instance => SceneLookup.Find(ref instance);
 
     /// <summary>After a brainwash, missions that can no longer be drawn leave the selection; with no selection nothing changes.</summary>
     public void OnResetGame() { }

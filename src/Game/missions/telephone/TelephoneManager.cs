@@ -16,14 +16,7 @@ public sealed class TelephoneManager : Component
     }
 
     /// <summary>The scene's telephone, found on first use and kept.</summary>
-    public static TelephoneManager? Instance
-    {
-        get
-        {
-            if (!instance.IsLive()) instance = World.Current?.FindFirstObjectOfType<TelephoneManager>();
-            return instance;
-        }
-    }
+    public static TelephoneManager? Instance => SceneLookup.Find(ref instance);
 
     /// <summary>A cell was bought: the telephone may have become available.</summary>
     public void OnUnlockCell() { }

@@ -1,4 +1,5 @@
 using Engine;
+using VLT;
 
 namespace Store;
 
@@ -19,14 +20,7 @@ public sealed class DynamicStoreController : Component
     public SceneObject? panda;
 
     /// <summary>The scene's store page, looked up on first use.</summary>
-    public static DynamicStoreController? Instance
-    {
-        get
-        {
-            if (!instance.IsLive()) instance = World.Current?.FindFirstObjectOfType<DynamicStoreController>();
-            return instance;
-        }
-    }
+    public static DynamicStoreController? Instance => SceneLookup.Find(ref instance);
 
     /// <summary>Removes the one-time-offer tile once its clone is owned; nothing when there is none.</summary>
     public void DisablePanda()

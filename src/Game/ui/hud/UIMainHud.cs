@@ -255,10 +255,10 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
     // ---------------------------------------------------------------- state
 
     private Data.GameData? GameData => (playerManager ?? PlayerManager.GetInstance())?.GameData;
-    private TutorialManager? Tutorials => tutorialManager.IsLive() ? tutorialManager : tutorialManager = TutorialManager.GetInstance();
-    private ViewManager? Views => viewManager.IsLive() ? viewManager : viewManager = ViewManager.GetInstance();
-    private StageManager? Stages => stageManager.IsLive() ? stageManager : stageManager = StageManager.GetInstance();
-    private TouchCamera? Camera => touchCamera.IsLive() ? touchCamera : touchCamera = TouchCamera.GetInstance();
+    private TutorialManager? Tutorials => Cached.Get(ref tutorialManager, TutorialManager.GetInstance);
+    private ViewManager? Views => Cached.Get(ref viewManager, ViewManager.GetInstance);
+    private StageManager? Stages => Cached.Get(ref stageManager, StageManager.GetInstance);
+    private TouchCamera? Camera => Cached.Get(ref touchCamera, TouchCamera.GetInstance);
     private bool TutorialActive => Tutorials?.IsTutorialActive == true;
     private TutorialType CurrentStep => Tutorials?.GetCurrentStepTutorialType() ?? TutorialType.None;
 
