@@ -194,14 +194,9 @@ public class StageCellGame : StageCell
 
     private static double WholeFactor(double value) => double.IsFinite(value) ? Math.Floor(value) : 1.0;
 
-    private static int ClockAdAmount()
-    {
-        var ads = AdsManager.GetInstance();
-        if (ads == null) return 0;
-        var table = RewardedAdConfigs.instance ?? new RewardedAdConfigs();
-        if (!table.AdsLocationDictionary.TryGetValue(RewardedAdConfigs.RewardedAdsLocations.CLOCK, out var id)) return 0;
-        return ads.adConfig.GetRewardedData(id)?.currencyAmount ?? 0;
-    }
+    // Only a running ad manager's clock reward counts: without one there is no clock ad to have watched.
+    private static int ClockAdAmount() =>
+        AdsManager.GetInstance()?.RewardedData(RewardedAdConfigs.RewardedAdsLocations.CLOCK)?.currencyAmount ?? 0;
 
     public override Number GetValueProfitIncome() =>
         CalculateCurrentProfitIncome(Wallet?.GetCurrency(Currency.Lacay) ?? new Number());

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using VLT.Managers;
 using VLT.Tutorial;
 
 namespace VLT.Ads;
@@ -39,6 +40,38 @@ public sealed class AdsManager : SingletonInstance<AdsManager>
     {
         rewardedAdConfigs = new RewardedAdConfigs();
         adConfig.LoadRemoteConfig();
+    }
+
+    /// <summary>The placement ids, made on first use and shared by everyone who reads them.</summary>
+    public static RewardedAdConfigs LocationTable => RewardedAdConfigs.instance ?? new RewardedAdConfigs();
+
+    /// <summary>The location id of a placement; none for a placement without one.</summary>
+    public static string? LocationId(RewardedAdConfigs.RewardedAdsLocations location) =>
+        LocationTable.AdsLocationDictionary.TryGetValue(location, out var id) ? id : null;
+
+    /// <summary>
+    /// The tuning of a rewarded placement from the running manager's configuration; with no manager,
+    /// from one read now from the remote values (empty while those are not there). None when the
+    /// placement has no id or the configuration does not list it.
+    /// </summary>
+    public static AdConfig.RewardedAdsLocation? RewardedLocation(RewardedAdConfigs.RewardedAdsLocations location)
+    {
+        var id = LocationId(location);
+        return id == null ? null : (GetInstance()?.adConfig ?? ConfigFromRemoteValues()).GetRewardedData(id);
+    }
+
+    /// <summary>The tuning of a rewarded placement in this manager's configuration; none when it is not listed.</summary>
+    public AdConfig.RewardedAdsLocation? RewardedData(RewardedAdConfigs.RewardedAdsLocations location)
+    {
+        var id = LocationId(location);
+        return id == null ? null : adConfig.GetRewardedData(id);
+    }
+
+    private static AdConfig ConfigFromRemoteValues()
+    {
+        var config = new AdConfig();
+        if (RemoteConfigManager.HasInstance) config.LoadRemoteConfig();
+        return config;
     }
 
     /// <summary>The mediation service has a rewarded ad ready; never, while none is connected.</summary>

@@ -583,7 +583,7 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
         if (!TutorialActive && !HasPlayed(NotificationEventsValue.TimeWarp) && !HasPlayed(NotificationEventsValue.TimeWarpFromOpeningPopUp))
             NotificationManager.GetInstance()?.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.TimeWarpFromOpeningPopUp, null);
         mainHudAdvanceTime.LoadRemoteConfig();
-        var record = AdRecord(RewardedAdConfigs.RewardedAdsLocations.ADVANCE_TIME);
+        var record = AdsManager.RewardedLocation(RewardedAdConfigs.RewardedAdsLocations.ADVANCE_TIME);
         // Without the location's record the hours come from the time-advance record's own default.
         int hours = record?.currencyAmount ?? (int)MathF.Floor(mainHudAdvanceTime.passedTime);
         Views?.OpenViewController<TimeWarpRewardViewController>(new Number(hours));
@@ -599,20 +599,8 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
     private void PostStep(TutorialType type) =>
         NotificationManager.GetInstance()?.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.TutorialEvent, new TutorialStep { tutorialType = type });
 
-    private AdConfig.RewardedAdsLocation? ClockLocationRecord() => AdRecord(RewardedAdConfigs.RewardedAdsLocations.CLOCK);
+    private AdConfig.RewardedAdsLocation? ClockLocationRecord() => AdsManager.RewardedLocation(RewardedAdConfigs.RewardedAdsLocations.CLOCK);
 
-    private static AdConfig.RewardedAdsLocation? AdRecord(RewardedAdConfigs.RewardedAdsLocations location)
-    {
-        var table = RewardedAdConfigs.instance ?? new RewardedAdConfigs();
-        if (!table.AdsLocationDictionary.TryGetValue(location, out var id)) return null;
-        var config = AdsManager.GetInstance()?.adConfig;
-        if (config == null)
-        {
-            config = new AdConfig();
-            if (RemoteConfigManager.HasInstance) config.LoadRemoteConfig();
-        }
-        return config.GetRewardedData(id);
-    }
 
     // ---------------------------------------------------------------- purchase popups
 

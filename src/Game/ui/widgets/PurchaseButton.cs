@@ -212,11 +212,7 @@ public sealed class PurchaseButton : Component
     public void GiveReward() => onPurchaseSuccessful?.Invoke();
 
     /// <summary>The location id of the ad placement; empty when the placement has none.</summary>
-    public string GetAdLocation()
-    {
-        var table = RewardedAdConfigs.instance ?? new RewardedAdConfigs();
-        return table.AdsLocationDictionary.TryGetValue(location, out var id) ? id : "";
-    }
+    public string GetAdLocation() => AdsManager.LocationId(location) ?? "";
 
     public bool IsSCButton() => currency == Currency.SC;
     public bool IsHCButton() => currency == Currency.HC;
