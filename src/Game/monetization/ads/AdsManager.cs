@@ -38,7 +38,7 @@ public sealed class AdsManager : SingletonInstance<AdsManager>
 
     public void Init()
     {
-        rewardedAdConfigs = new RewardedAdConfigs();
+        rewardedAdConfigs = LocationTable;
         adConfig.LoadRemoteConfig();
     }
 
