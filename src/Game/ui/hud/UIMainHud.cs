@@ -180,7 +180,7 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
     // The frame and popups of the managers' scene are found by class once it is here.
     private void TakeViews()
     {
-        var vm = viewManager ?? ViewManager.GetInstance();
+        var vm = Views;
         if (vm == null) return;
         altScreen ??= vm.GetViewController<AltScreenViewController>();
         if (altScreen != null && altScreenNameText == null) altScreenNameText = altScreen.titleText;
@@ -254,7 +254,8 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
 
     // ---------------------------------------------------------------- state
 
-    private Data.GameData? GameData => (playerManager ?? PlayerManager.GetInstance())?.GameData;
+    private Data.GameData? GameData => Cached.Get(ref playerManager, PlayerManager.GetInstance)?.GameData;
+    private RewardManager? Rewards => Cached.Get(ref rewardManager, RewardManager.GetInstance);
     private TutorialManager? Tutorials => Cached.Get(ref tutorialManager, TutorialManager.GetInstance);
     private ViewManager? Views => Cached.Get(ref viewManager, ViewManager.GetInstance);
     private StageManager? Stages => Cached.Get(ref stageManager, StageManager.GetInstance);
@@ -712,7 +713,7 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
     {
         mainHudAdvanceTime.LoadRemoteConfig();
         mysteryBoxes.LoadRemoteConfig();
-        bool boxes = (rewardManager ?? RewardManager.GetInstance())?.HasBoxesToOpen() == true;
+        bool boxes = Rewards?.HasBoxesToOpen() == true;
         leftBar?.EnableBoxesButton(boxes && mysteryBoxes.enabledBoxes);
         leftBar?.EnableTimeAdvanceButton(mainHudAdvanceTime.enabledRewardedAd);
         var data = GameData;
@@ -737,7 +738,7 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
         {
             if (leftBar != null) leftBar.ClockMultiplier = 0;
             leftBar?.EnableClockTimer(false);
-            var rewards = rewardManager ?? RewardManager.GetInstance();
+            var rewards = Rewards;
             if (rewards != null) rewards.ResetGameTimeBonus();
             else RewardManager.EndGameTimeBonus();
             CheckForButtonActivations();
