@@ -74,9 +74,11 @@ public sealed class AdsManager : SingletonInstance<AdsManager>
         return config;
     }
 
+    // PLACEHOLDER(ads): the ad-mediation service's readiness.
     /// <summary>The mediation service has a rewarded ad ready; never, while none is connected.</summary>
     public bool IsRewardedAdReady() => false;
 
+    // PLACEHOLDER(ads): showing the ad through the mediation service.
     /// <summary>
     /// Keeps the location and callback (replacing earlier ones); with no ad ready nothing more
     /// happens and the callback is never called.
@@ -91,6 +93,7 @@ public sealed class AdsManager : SingletonInstance<AdsManager>
     /// <summary>The mediation service's report of the ad's end, passed to the stored callback.</summary>
     public void OnRewardedVideoEnded(bool canReceiveReward) => rewardCallback?.Invoke(canReceiveReward);
 
+    // PLACEHOLDER(ads): the interstitial pacing and showing.
     /// <summary>Shows the interstitial of the screen when its pacing allows; there is no pacing yet, so none.</summary>
     public void ShowInterstitialAD(InterstitialScreenSource source) { }
 

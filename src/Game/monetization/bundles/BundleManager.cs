@@ -2,6 +2,7 @@ using VLT.Managers;
 
 namespace VLT.Bundles;
 
+// PLACEHOLDER(bundles): the world bundles' offers and purchases.
 /// <summary>Owns the world bundles. Their offers are not wired yet; the manager only hands out their saved state.</summary>
 public sealed class BundleManager : SingletonInstance<BundleManager>
 {

@@ -3,6 +3,7 @@ using VLT;
 
 namespace Store;
 
+// PLACEHOLDER(shop): the catalogue's tiles and the app store's products.
 /// <summary>The product page of the shop screen. Its catalogue is not built yet, so it holds no tiles.</summary>
 public sealed class DynamicStoreController : Component
 {

@@ -3,6 +3,7 @@ using VLT.Managers;
 
 namespace VLT.VIP;
 
+// PLACEHOLDER(VIP): the store's purchase flow that activates a pack.
 /// <summary>Keeps the VIP packs; the store's purchase flow for them is not wired yet, so no pack is ever active.</summary>
 public sealed class VIPManager : SingletonInstance<VIPManager>
 {
