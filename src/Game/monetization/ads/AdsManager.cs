@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using VLT.Managers;
 using VLT.Tutorial;
 
 namespace VLT.Ads;
@@ -57,7 +56,7 @@ public sealed class AdsManager : SingletonInstance<AdsManager>
     public static AdConfig.RewardedAdsLocation? RewardedLocation(RewardedAdConfigs.RewardedAdsLocations location)
     {
         var id = LocationId(location);
-        return id == null ? null : (GetInstance()?.adConfig ?? ConfigFromRemoteValues()).GetRewardedData(id);
+        return id == null ? null : (GetInstance()?.adConfig ?? AdConfig.FromRemoteValues()).GetRewardedData(id);
     }
 
     /// <summary>The tuning of a rewarded placement in this manager's configuration; none when it is not listed.</summary>
@@ -65,13 +64,6 @@ public sealed class AdsManager : SingletonInstance<AdsManager>
     {
         var id = LocationId(location);
         return id == null ? null : adConfig.GetRewardedData(id);
-    }
-
-    private static AdConfig ConfigFromRemoteValues()
-    {
-        var config = new AdConfig();
-        if (RemoteConfigManager.HasInstance) config.LoadRemoteConfig();
-        return config;
     }
 
     // PLACEHOLDER(ads): the ad-mediation service's readiness.
