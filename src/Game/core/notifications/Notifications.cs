@@ -67,23 +67,3 @@ public sealed class NotificationSubject
         for (int i = 0; i < observers.Count; i++) observers[i].OnNotify(tag, value, param);
     }
 }
-
-/// <summary>
-/// The bus through which components that know nothing of each other report game moments (in
-/// practice tutorial triggers, to the tutorial manager). Nothing is queued: a post with no
-/// observer is lost.
-/// </summary>
-public sealed class NotificationManager : SingletonInstance<NotificationManager>
-{
-    public NotificationSubject notificationSubject = new();
-
-    protected override void OnInitialize()
-    {
-        base.OnInitialize();
-        notificationSubject = new NotificationSubject();
-    }
-
-    public void Notify(NotificationEvents tag, NotificationEventsValue value, object? param) => notificationSubject.Notify(tag, value, param);
-    public void Subscribe(INotificationObserver notificationObserver) => notificationSubject.AddObserver(notificationObserver);
-    public void UnSubscribe(INotificationObserver notificationObserver) => notificationSubject.RemoveObserver(notificationObserver);
-}

@@ -74,23 +74,14 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
             EndFetch(task, fileValues, fileError);
             return task;
         }
-        var routines = world.Routines;
-        var url = settings.Url!;
-        var timeout = settings.Timeout;
-        _ = Task.Run(async () =>
-        {
-            (Dictionary<string, string>? values, string? error) outcome;
-            try
-            {
-                var reply = await HttpGet.GetAsync(url, Array.Empty<KeyValuePair<string, string>>(), timeout).ConfigureAwait(false);
-                outcome = !reply.Succeeded ? (null, reply.Error)
-                    : ParseValues(reply.Body, out var values, out var error) ? (values, null) : (null, error);
-            }
-            catch (Exception ex) { outcome = (null, ex.Message); }
-            routines.Post(() => EndFetch(task, outcome.values, outcome.error));
-        });
+        HttpGet.Send(world, settings.Url!, Array.Empty<KeyValuePair<string, string>>(), settings.Timeout, ReadReply)
+            .WhenDone(reply => EndFetch(task, reply.Result.Values, reply.Result.Error));
         return task;
     }
+
+    private static (Dictionary<string, string>? Values, string? Error) ReadReply(HttpGetResult reply) =>
+        !reply.Succeeded ? (null, reply.Error)
+        : ParseValues(reply.Body, out var values, out var error) ? (values, null) : (null, error);
 
     public RemoteConfigTask<int> Activate()
     {

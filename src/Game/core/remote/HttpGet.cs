@@ -18,16 +18,24 @@ public static class HttpGet
     /// <summary>Replies are small JSON objects; a larger body is refused rather than held in memory.</summary>
     public const int MAX_BODY_BYTES = 4 * 1024 * 1024;
 
-    public static RemoteConfigTask<HttpGetResult> Send(World world, Uri address, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout)
+    public static MainThreadTask<HttpGetResult> Send(World world, Uri address, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout) =>
+        Send(world, address, headers, timeout, reply => reply);
+
+    /// <summary>
+    /// The request, with its reply turned by <paramref name="read"/> off the main thread too, so a
+    /// large body is parsed without holding up a frame. A fault in the request or in the reading is
+    /// read as a reply with no response and the fault's message.
+    /// </summary>
+    public static MainThreadTask<T> Send<T>(World world, Uri address, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, Func<HttpGetResult, T> read)
     {
-        var task = new RemoteConfigTask<HttpGetResult>();
+        var task = new MainThreadTask<T>();
         var routines = world.Routines;
         _ = Task.Run(async () =>
         {
-            HttpGetResult result;
+            T result;
             // Whatever goes wrong, the caller must hear back, or its routine would wait for ever.
-            try { result = await GetAsync(address, headers, timeout).ConfigureAwait(false); }
-            catch (Exception ex) { result = new HttpGetResult(0, "", ex.Message); }
+            try { result = read(await GetAsync(address, headers, timeout).ConfigureAwait(false)); }
+            catch (Exception ex) { result = read(new HttpGetResult(0, "", ex.Message)); }
             routines.Post(() => task.Succeed(result));
         });
         return task;

@@ -32,33 +32,10 @@ public readonly record struct RemoteConfigValue(string Text, RemoteValueSource S
     public static readonly RemoteConfigValue Empty = new("", RemoteValueSource.Static);
 }
 
-/// <summary>
-/// An asynchronous step of the service. It completes on the main thread, so a routine can
-/// wait on it and read the result without a lock.
-/// </summary>
-public sealed class RemoteConfigTask<T> : IAwaitable
+/// <summary>An asynchronous step of the remote-configuration service, ended on the main thread.</summary>
+public sealed class RemoteConfigTask<T> : MainThreadTask<T>
 {
-    public bool IsDone { get; private set; }
-    public T? Result { get; private set; }
-    /// <summary>Why the step failed; null when it succeeded or has not ended.</summary>
-    public string? Error { get; private set; }
-    public bool Succeeded => IsDone && Error == null;
-
-    public void Succeed(T result)
-    {
-        if (IsDone) return;
-        Result = result;
-        IsDone = true;
-    }
-
-    public void Fail(string error)
-    {
-        if (IsDone) return;
-        Error = string.IsNullOrEmpty(error) ? "unknown failure" : error;
-        IsDone = true;
-    }
-
-    public static RemoteConfigTask<T> Done(T result)
+    public static new RemoteConfigTask<T> Done(T result)
     {
         var t = new RemoteConfigTask<T>();
         t.Succeed(result);

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Engine;
 using Engine.UI;
 using VLT.Numbers;
@@ -67,56 +65,4 @@ public static class Util
     {
         foreach (var g in graphics) if (g.IsLive()) g.Color = color;
     }
-}
-
-public static class TransformExtensions
-{
-    /// <summary>Sets the layer of the object, then of each child with its whole subtree, in child order.</summary>
-    public static void SetLayerRecursively(this Transform parent, int layer)
-    {
-        parent.SceneObject.Layer = layer;
-        for (int i = 0; i < parent.ChildCount; i++) parent.GetChild(i).SetLayerRecursively(layer);
-    }
-}
-
-public static class TaskExtensions
-{
-    /// <summary>A routine that waits, frame by frame, until the task completes; a failed task raises its error.</summary>
-    public static IEnumerator AsIEnumerator(this Task task)
-    {
-        while (!task.IsCompleted) yield return null;
-        if (task.IsFaulted) throw task.Exception!.InnerExceptions.Count == 1 ? task.Exception.InnerException! : task.Exception;
-        if (task.IsCanceled) throw new TaskCanceledException(task);
-    }
-}
-
-public static class ExtensionMethods
-{
-    /// <summary>Lets code await an engine scene load: completes when the load has.</summary>
-    public static TaskAwaiter GetAwaiter(this SceneLoadOperation operation)
-    {
-        var tcs = new TaskCompletionSource();
-        operation.Completed += _ => tcs.TrySetResult();
-        return ((Task)tcs.Task).GetAwaiter();
-    }
-
-    /// <summary>Lets code await an engine asset load: completes when the load has.</summary>
-    public static TaskAwaiter GetAwaiter<T>(this AssetHandle<T> handle) where T : class
-    {
-        var tcs = new TaskCompletionSource();
-        handle.Completed += _ => tcs.TrySetResult();
-        return ((Task)tcs.Task).GetAwaiter();
-    }
-}
-
-/// <summary>A routine wait that goes on while <see cref="taskFinished"/> is true.</summary>
-public sealed class WaitForLoadingTask : IEnumerator
-{
-    public bool taskFinished;
-
-    public WaitForLoadingTask(bool finished) { taskFinished = false; }
-
-    public object? Current => null;
-    public bool MoveNext() => taskFinished;
-    public void Reset() { }
 }

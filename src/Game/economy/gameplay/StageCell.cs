@@ -83,7 +83,7 @@ public partial class StageCell : Component
     }
 
     protected PlayerEconomyManager? Wallet =>
-        playerEconomyManager.IsLive() ? playerEconomyManager : playerEconomyManager = PlayerEconomyManager.GetInstance();
+        Cached.Get(ref playerEconomyManager, PlayerEconomyManager.GetInstance);
 
     protected static GameData? CurrentGameData => PlayerManager.GetInstance()?.GameData;
 

@@ -5,14 +5,10 @@ using Engine.UI;
 using Quorlan.Analytics;
 using Store;
 using VLT.Ads;
-using VLT.Analytics;
-using VLT.Analytics.UserProperties;
 using VLT.Clones;
 using VLT.EventChannels;
-using VLT.Events;
 using VLT.Managers;
 using VLT.Managers_Workers;
-using VLT.Missions;
 using VLT.Models;
 using VLT.Numbers;
 using VLT.Tutorial;
@@ -29,7 +25,7 @@ public delegate void OnUnlockCell();
 /// multiplier, automation by its manager card, the income multipliers of its clone and upgrade
 /// cards, analytics, the rank-up and unlock events, and the tutorial and rating hooks.
 /// </summary>
-public class StageCellGame : StageCell
+public partial class StageCellGame : StageCell
 {
     public const string automateString = "Automate";
     /// <summary>Position in its world of the cell whose unlock may ask for a store rating.</summary>
@@ -39,7 +35,7 @@ public class StageCellGame : StageCell
     public const string LAST_OPEN_REVIEW = "LastOpenReview";
 
     public CellEventChannelSO? cellEvent;
-    public Color cloneBarColor = Color.White;
+    public Color cloneBarColor = UITheme.NoTint;
     public Sprite? progressBarCloneReference;
     /// <summary>The full-speed bar of an automated cell at the 1 s floor; carries an animator.</summary>
     public SceneObject? barFillAutomated;
@@ -194,14 +190,9 @@ public class StageCellGame : StageCell
 
     private static double WholeFactor(double value) => double.IsFinite(value) ? Math.Floor(value) : 1.0;
 
-    private static int ClockAdAmount()
-    {
-        var ads = AdsManager.GetInstance();
-        if (ads == null) return 0;
-        var table = RewardedAdConfigs.instance ?? new RewardedAdConfigs();
-        if (!table.AdsLocationDictionary.TryGetValue(RewardedAdConfigs.RewardedAdsLocations.CLOCK, out var id)) return 0;
-        return ads.adConfig.GetRewardedData(id)?.currencyAmount ?? 0;
-    }
+    // Only a running ad manager's clock reward counts: without one there is no clock ad to have watched.
+    private static int ClockAdAmount() =>
+        AdsManager.GetInstance()?.RewardedData(RewardedAdConfigs.RewardedAdsLocations.CLOCK)?.currencyAmount ?? 0;
 
     public override Number GetValueProfitIncome() =>
         CalculateCurrentProfitIncome(Wallet?.GetCurrency(Currency.Lacay) ?? new Number());
@@ -426,146 +417,5 @@ public class StageCellGame : StageCell
         GetComponentInChildren<TutorialTriggerComponent>(true)?.SendTutorial();
         OnUnlocked?.Invoke(this);
         CheckForOnAutomatedEvent();
-    }
-
-    // ---------------------------------------------------------------- analytics
-
-    public override void SendProgressAnalyticEvent()
-    {
-        var (world, cell) = NameDigits();
-        var name = "stage_" + world + "_cell_" + cell;
-        var data = CurrentGameData;
-        var progression = ProgressionAnalytic.GetAnalytics(name, data?.resetCount ?? 0, true);
-        SendCleverTap(progression);
-        SendCleverTap(LevelUpAnalytic.GetAnalytics(GetGlobalCellNumber(), (Wallet?.GetCurrency(Currency.HC) ?? new Number()).GetValue()));
-        PlayerManager.GetInstance()?.propertiesScriptable?.SetValue(UserProperties.CURRENT_CELL, name, false);
-        PlayerManager.GetInstance()?.SaveGame(false);
-    }
-
-    private (string World, string Cell) NameDigits()
-    {
-        var parts = Regex.Split(cellBaseData.nameCellSave, "\\D+").Where(p => p.Length > 0).ToArray();
-        return (parts.Length > 0 ? parts[0] : "", parts.Length > 1 ? parts[1] : "");
-    }
-
-    private static void SendCleverTap(AnalyticsData data) =>
-        UnifiedAnalyticsManager.GetInstance().SendCustomEvent(data.eventName, data.eventData, new List<string> { UnifiedAnalyticsManager.CLEVERTAP_FILTER });
-
-    public override void SendVirtualPurchase()
-    {
-        var name = cellBaseData.nameCellSave;
-        var extra = "_" + (name.Length > 0 ? name[1..] : "").ToUpperInvariant();
-        var reward = new RewardsData(AnalyticsRewardsTypes.GAME_CELL, new Number(InvestmentMultiplier.multiplierValue), extra);
-        UnifiedAnalyticsManager.SendFirebaseEvent(VirtualPurchaseAnalytic.GetVirtualPurchaseInGameCurrencyAnalytics(Currency.SC, CalculateBasePrice(), reward));
-    }
-
-    // ---------------------------------------------------------------- tutorial hooks
-
-    private NotificationManager? Bus() =>
-        notificationManager.IsLive() ? notificationManager : notificationManager = NotificationManager.GetInstance();
-
-    private void Post(NotificationEventsValue value, object? param = null) =>
-        Bus()?.Notify(NotificationEvents.TutorialEvents, value, param);
-
-    private static bool Fresh(TutorialManager? tutorial, NotificationEventsValue value) =>
-        tutorial != null && !tutorial.HasStartedTutorial(value) && !tutorial.HasPlayedTutorial(value);
-
-    private static bool Played(TutorialManager? tutorial, NotificationEventsValue value) =>
-        tutorial != null && tutorial.HasPlayedTutorial(value);
-
-    /// <summary>The tutorial moments an unlock may start, by the cell's position in its world.</summary>
-    public void CheckUnlockTutorialSteps()
-    {
-        var tutorial = TutorialManager.GetInstance();
-        int i = index;
-        if (tutorial == null || !tutorial.ValidateTutorial(1)) TelephoneManager.Instance?.OnUnlockCell();
-        if (tutorial != null && tutorial.IsTutorialActive && i == 0)
-        {
-            Post(NotificationEventsValue.TutorialEvent, new TutorialStep { tutorialType = TutorialType.WaitingForCellUnlock });
-            numberOfClicks = 0;
-        }
-        if (tutorial == null) return;
-        if (i == 6 && (CurrentGameData?.propertiesData?.cumulativeBrainwashes ?? 0) >= 1 && !tutorial.HasStartedTutorial(NotificationEventsValue.CloneEnabled))
-            Post(NotificationEventsValue.CloneEnabled);
-        if (i >= 3 && Fresh(tutorial, NotificationEventsValue.ThirdTimeAction3)) TriggerWorkerTutorial();
-        if (i >= 2)
-        {
-            if (Fresh(tutorial, NotificationEventsValue.Multiplier) && !Played(tutorial, NotificationEventsValue.MultiplierFromOpeningPopUp))
-                Post(NotificationEventsValue.Multiplier);
-            if (i >= 4)
-            {
-                if (Fresh(tutorial, NotificationEventsValue.TimeWarp) && !Played(tutorial, NotificationEventsValue.TimeWarpFromOpeningPopUp)
-                    && TimeAdvanceOffered())
-                    Post(NotificationEventsValue.TimeWarp);
-                if (i >= 7 && Fresh(tutorial, NotificationEventsValue.VIP)) Post(NotificationEventsValue.VIP);
-            }
-        }
-        if (i >= 5 && ResetWouldOnboard() && Played(tutorial, NotificationEventsValue.ThirdTimeAction3)
-            && Fresh(tutorial, NotificationEventsValue.FirstTimeReset))
-            Post(NotificationEventsValue.FirstTimeReset);
-        var calendar = StageEventManager.GetInstance()?.eventDateController;
-        if (i >= 2 && calendar != null && calendar.HasEventData() && Fresh(tutorial, NotificationEventsValue.EventUnlocked)
-            && Played(tutorial, NotificationEventsValue.ThirdTimeAction3) && Played(tutorial, NotificationEventsValue.FirstTimeReset))
-        {
-            calendar.RemoveSaveEvent();
-            StageEventManager.GetInstance()?.CheckCurrentEvent();
-            Post(NotificationEventsValue.EventUnlocked);
-        }
-    }
-
-    /// <summary>The HUD offers the time advance with an ad, and its left-bar button is shown.</summary>
-    private static bool TimeAdvanceOffered()
-    {
-        var hud = UIMainHud.GetInstance();
-        if (hud == null || !hud.HudAdvanceTime.enabledRewardedAd) return false;
-        var button = hud.LeftBar?.TimeAdvanceButton;
-        return button != null && button.SceneObject.ActiveInHierarchy;
-    }
-
-    /// <summary>
-    /// A brainwash now would give at least the lackeys the reset tutorial waits for. The brainwash
-    /// does not offer that preview yet, so the reset tutorial is not started from an unlock.
-    /// </summary>
-    private static bool ResetWouldOnboard() => false;
-
-    public void TriggerWorkerTutorial()
-    {
-        if (Played(TutorialManager.GetInstance(), NotificationEventsValue.ThirdTimeAction3)) return;
-        Post(NotificationEventsValue.ThirdTimeAction3);
-        numberOfClicks = 0;
-        checkClicks = false;
-    }
-
-    /// <summary>The tutorial moments a payout may start, counting payouts.</summary>
-    public void CheckClicksTutorialSteps()
-    {
-        if (!checkClicks) return;
-        int n = numberOfClicks;
-        if (n <= 9) numberOfClicks = n + 1;
-        var tutorial = TutorialManager.GetInstance();
-        if (n >= 3 && tutorial != null && tutorial.IsTutorialActive && tutorial.GetCurrentStepTutorialType() == TutorialType.WaitingForGoldAmmount)
-        {
-            Post(NotificationEventsValue.TutorialEvent, new TutorialStep { tutorialType = TutorialType.WaitingForGoldAmmount });
-            numberOfClicks = 0;
-            return;
-        }
-        if ((numberOfClicks > 2 || index >= 4) && tutorial != null && tutorial.HasCellToWorkerTutorial) TriggerWorkerTutorial();
-    }
-
-    /// <summary>The store-rating prompt, asked on the unlock of a world's sixth cell.</summary>
-    public void CheckShowRating()
-    {
-        var prefs = World.Preferences;
-        bool tutorialRuns = TutorialManager.GetInstance()?.IsTutorialActive ?? false;
-        bool reviewed = prefs.HasKey(HAS_REVIEWED);
-        var review = DeviceReviewManager.GetInstance();
-        if (!reviewed && index == RatingCellIndex && !tutorialRuns && !prefs.HasKey(LAST_OPEN_IAR))
-        {
-            review?.CheckDateIAR();
-            return;
-        }
-        bool again = review != null && review.CheckOpenReview() && !tutorialRuns;
-        bool first = !reviewed && index == RatingCellIndex && !tutorialRuns && !prefs.HasKey(LAST_OPEN_REVIEW);
-        if (again || first) ViewManager.GetInstance()?.OpenViewController(typeof(RateViewController), null);
     }
 }

@@ -1,6 +1,7 @@
 namespace VLT;
 
 // The smallest form of the conspiracy-box table the rest of the game needs for now.
+// PLACEHOLDER(boxes): the full conspiracy-box table.
 [Serializable]
 public class MysteryBoxes
 {

@@ -60,6 +60,7 @@ public sealed class UIEventHud : SingletonInstance<UIEventHud>
         hudCanvasGroup.BlocksRaycasts = active;
     }
 
+    // PLACEHOLDER(events): the event footer's total.
     /// <summary>The footer recomputes its total after a cell unlock or level-up; there is no footer yet.</summary>
     public void UpdateAllClicker() { }
 }

@@ -62,6 +62,7 @@ public sealed class EventStartEndController : Component
         }
     }
 
+    // PLACEHOLDER(events): the event's end popup and its analytics.
     /// <summary>Ends the running event; the end popup and its analytics join once they exist.</summary>
     public void EndEvent() => RemoveSaveEvent();
 

@@ -100,6 +100,7 @@ public class StageCellEvent : StageCell
         GetDefaultMilestone();
     }
 
+    // PLACEHOLDER(analytics): the event cell's progress and purchase events.
     // The analytics hub reports these once it exists; nothing else depends on them.
     public override void SendProgressAnalyticEvent() { }
     public override void SendVirtualPurchase() { }

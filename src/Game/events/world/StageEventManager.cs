@@ -26,6 +26,7 @@ public sealed class StageEventManager : SingletonInstance<StageEventManager>
     public void OnCloseEvent()
     {
         if (currentStageIndex < 0 || currentStageIndex >= stagesList.Count) return;
+        // PLACEHOLDER(events): restoring the world scroll's event state.
         // The world scroll keeps no event state of its own yet, so there is nothing to restore.
     }
 }

@@ -16,21 +16,17 @@ public sealed class TelephoneManager : Component
     }
 
     /// <summary>The scene's telephone, found on first use and kept.</summary>
-    public static TelephoneManager? Instance
-    {
-        get
-        {
-            if (!instance.IsLive()) instance = World.Current?.FindFirstObjectOfType<TelephoneManager>();
-            return instance;
-        }
-    }
+    public static TelephoneManager? Instance => SceneLookup.Find(ref instance);
 
+    // PLACEHOLDER(telephone): the check that starts the ring cycle.
     /// <summary>A cell was bought: the telephone may have become available.</summary>
     public void OnUnlockCell() { }
 
+    // PLACEHOLDER(telephone): the ring cycle.
     /// <summary>Stops any ring cycle and starts a new one.</summary>
     public void RestartRing() { }
 
+    // PLACEHOLDER(telephone): stopping the ring cycle.
     /// <summary>Stops a running ring cycle; nothing when none runs.</summary>
     public void StopPhone() { }
 }

@@ -53,6 +53,7 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
 
     public bool IsTutorialActive { get; private set; }
 
+    // PLACEHOLDER(tutorials): the recipe player sets this as recipes start and end.
     /// <summary>Marks a tutorial as running or not; the recipe player is not wired yet, so only tests call it.</summary>
     public void SetTutorialActive(bool active) => IsTutorialActive = active;
     public bool TutorialEnabled { get; private set; } = true;
@@ -101,6 +102,7 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
         CheckHasWorkerCell();
     }
 
+    // PLACEHOLDER(tutorials): triggers and step reports advance the running recipe.
     public void OnNotify(NotificationEvents tag, NotificationEventsValue value, object? param)
     {
         // Recipes are not played yet: a trigger or a step report changes nothing.
@@ -108,6 +110,7 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
 
     public void SetNewGame(bool newGame) => isNewGame = newGame;
 
+    // PLACEHOLDER(tutorials): the running recipe's current step.
     /// <summary>The current step's type; <see cref="TutorialType.None"/> while no recipe runs, which is always for now.</summary>
     public TutorialType GetCurrentStepTutorialType() => TutorialType.None;
 
@@ -165,6 +168,7 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
             Log.Error("SendTutorialAnalyticsEvent: no tutorial at position " + tutorialIndex + ".");
             return;
         }
+        // PLACEHOLDER(analytics): the tutorial start and end events.
         // The analytics hub receives tutorial starts and ends once it exists.
     }
 }

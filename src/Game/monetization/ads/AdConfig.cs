@@ -84,6 +84,14 @@ public class AdConfig
         else adsData = value.adsData;
     }
 
+    /// <summary>A configuration read now from the remote values; empty while the remote manager is not there.</summary>
+    public static AdConfig FromRemoteValues()
+    {
+        var config = new AdConfig();
+        if (RemoteConfigManager.HasInstance) config.LoadRemoteConfig();
+        return config;
+    }
+
     /// <summary>The first rewarded location with that id, or none.</summary>
     public RewardedAdsLocation? GetRewardedData(string adID) =>
         adsData.rewardedAdsLocations?.FirstOrDefault(l => l != null && string.Equals(l.id, adID, StringComparison.Ordinal));

@@ -37,13 +37,40 @@ public sealed class AdsManager : SingletonInstance<AdsManager>
 
     public void Init()
     {
-        rewardedAdConfigs = new RewardedAdConfigs();
+        rewardedAdConfigs = LocationTable;
         adConfig.LoadRemoteConfig();
     }
 
+    /// <summary>The placement ids, made on first use and shared by everyone who reads them.</summary>
+    public static RewardedAdConfigs LocationTable => RewardedAdConfigs.instance ?? new RewardedAdConfigs();
+
+    /// <summary>The location id of a placement; none for a placement without one.</summary>
+    public static string? LocationId(RewardedAdConfigs.RewardedAdsLocations location) =>
+        LocationTable.AdsLocationDictionary.TryGetValue(location, out var id) ? id : null;
+
+    /// <summary>
+    /// The tuning of a rewarded placement from the running manager's configuration; with no manager,
+    /// from one read now from the remote values (empty while those are not there). None when the
+    /// placement has no id or the configuration does not list it.
+    /// </summary>
+    public static AdConfig.RewardedAdsLocation? RewardedLocation(RewardedAdConfigs.RewardedAdsLocations location)
+    {
+        var id = LocationId(location);
+        return id == null ? null : (GetInstance()?.adConfig ?? AdConfig.FromRemoteValues()).GetRewardedData(id);
+    }
+
+    /// <summary>The tuning of a rewarded placement in this manager's configuration; none when it is not listed.</summary>
+    public AdConfig.RewardedAdsLocation? RewardedData(RewardedAdConfigs.RewardedAdsLocations location)
+    {
+        var id = LocationId(location);
+        return id == null ? null : adConfig.GetRewardedData(id);
+    }
+
+    // PLACEHOLDER(ads): the ad-mediation service's readiness.
     /// <summary>The mediation service has a rewarded ad ready; never, while none is connected.</summary>
     public bool IsRewardedAdReady() => false;
 
+    // PLACEHOLDER(ads): showing the ad through the mediation service.
     /// <summary>
     /// Keeps the location and callback (replacing earlier ones); with no ad ready nothing more
     /// happens and the callback is never called.
@@ -58,6 +85,7 @@ public sealed class AdsManager : SingletonInstance<AdsManager>
     /// <summary>The mediation service's report of the ad's end, passed to the stored callback.</summary>
     public void OnRewardedVideoEnded(bool canReceiveReward) => rewardCallback?.Invoke(canReceiveReward);
 
+    // PLACEHOLDER(ads): the interstitial pacing and showing.
     /// <summary>Shows the interstitial of the screen when its pacing allows; there is no pacing yet, so none.</summary>
     public void ShowInterstitialAD(InterstitialScreenSource source) { }
 

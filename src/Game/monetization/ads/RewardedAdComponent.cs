@@ -73,10 +73,7 @@ public sealed class RewardedAdComponent : Component
     private void Setup()
     {
         if (rewardedAdButton != null) rewardedAdButton.Interactable = false;
-        var table = RewardedAdConfigs.instance ?? new RewardedAdConfigs();
-        currentAdLocationData = table.AdsLocationDictionary.TryGetValue(rewardAdLocation, out var id)
-            ? AdsManager.GetInstance()?.ADConfig.GetRewardedData(id)
-            : null;
+        currentAdLocationData = AdsManager.GetInstance()?.RewardedData(rewardAdLocation);
         // A placement the configuration does not offer keeps a dead button.
         if (currentAdLocationData == null || !currentAdLocationData.enabled) return;
         saveTimerKey = rewardAdLocation + "_TIMER";

@@ -1,5 +1,3 @@
-using VLT.Managers;
-
 namespace VLT.Bundles;
 
 /// <summary>The saved state of one world bundle; the dates are JSON texts of file times, empty until set.</summary>
@@ -27,15 +25,4 @@ public class BundlesData
         worldBundles = new BundleData[WorldBundleCount];
         for (int i = 0; i < WorldBundleCount; i++) worldBundles[i] = new BundleData();
     }
-}
-
-/// <summary>Owns the world bundles. Their offers are not wired yet; the manager only hands out their saved state.</summary>
-public sealed class BundleManager : SingletonInstance<BundleManager>
-{
-    protected override bool AutoNotifyInitialized => false;
-
-    protected override void Start() => NotifyInitialized();
-
-    /// <summary>The bundle record of the current game data itself (not a copy), so a reset carries it over.</summary>
-    public BundlesData? GetBundlesData() => PlayerManager.GetInstance()?.GameData?.bundles;
 }

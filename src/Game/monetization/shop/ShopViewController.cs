@@ -24,14 +24,7 @@ public class ShopViewController : ViewController
     }
 
     /// <summary>The scene's shop controller, found on first use.</summary>
-    public static ShopViewController? Instance
-    {
-        get
-        {
-            if (!instance.IsLive()) instance = World.Current?.FindFirstObjectOfType<ShopViewController>();
-            return instance;
-        }
-    }
+    public static ShopViewController? Instance => SceneLookup.Find(ref instance);
 
     public OnPurchaseConfirmed? onPurchaseConfirmed;
     public OnHCPurchaseCancelled? onHCPurchaseCancelled;

@@ -1,7 +1,9 @@
 using Engine;
+using VLT;
 
 namespace Store;
 
+// PLACEHOLDER(shop): the catalogue's tiles and the app store's products.
 /// <summary>The product page of the shop screen. Its catalogue is not built yet, so it holds no tiles.</summary>
 public sealed class DynamicStoreController : Component
 {
@@ -19,14 +21,7 @@ public sealed class DynamicStoreController : Component
     public SceneObject? panda;
 
     /// <summary>The scene's store page, looked up on first use.</summary>
-    public static DynamicStoreController? Instance
-    {
-        get
-        {
-            if (!instance.IsLive()) instance = World.Current?.FindFirstObjectOfType<DynamicStoreController>();
-            return instance;
-        }
-    }
+    public static DynamicStoreController? Instance => SceneLookup.Find(ref instance);
 
     /// <summary>Removes the one-time-offer tile once its clone is owned; nothing when there is none.</summary>
     public void DisablePanda()

@@ -1,6 +1,4 @@
 using Engine;
-using VLT.Managers;
-using VLT.UI;
 
 namespace VLT.VIP;
 
@@ -86,52 +84,5 @@ public class VipProducts
         };
         vipMysteryBoxConfig = new MysteryBoxes();
         vipMysteryBoxConfig.SetDefaultValues();
-    }
-}
-
-/// <summary>Keeps the VIP packs; the store's purchase flow for them is not wired yet, so no pack is ever active.</summary>
-public sealed class VIPManager : SingletonInstance<VIPManager>
-{
-    public VipProducts vipProducts = new();
-    public VipProducts.VipPackTypes currentActivePack = VipProducts.VipPackTypes.NONE;
-
-    public const string RemoteKey = "VipProductsConfig";
-
-    protected override void OnInitialize() => LoadRemoteConfig();
-
-    /// <summary>The packs of the remote value; the built-in packs when there is none (this key has no packaged default).</summary>
-    public void LoadRemoteConfig()
-    {
-        try
-        {
-            var value = RemoteConfigManager.GetInstance().GetRemoteValue<VipProducts>(RemoteKey);
-            if (value?.vipPacks == null || value.vipMysteryBoxConfig == null) vipProducts.SetDefaultValues();
-            else vipProducts = value;
-        }
-        catch (Exception e)
-        {
-            vipProducts.SetDefaultValues();
-            Log.Error(RemoteKey + " could not be read: " + e.Message);
-        }
-    }
-}
-
-/// <summary>Opens the boxes of a VIP daily reward one by one.</summary>
-public class VipPrizeBoxViewController : BackActionCloseViewController
-{
-    public Engine.UI.Label? boxRemainingText;
-    public Engine.UI.Button? collectButton;
-
-    /// <summary>Shows "{current}/{max}" (hidden for a single box) and wires the collect button.</summary>
-    public void Init(int maxBoxes, int currentIndex)
-    {
-        if (boxRemainingText != null)
-        {
-            boxRemainingText.Text = string.Format("{0}/{1}", currentIndex + 1, maxBoxes);
-            boxRemainingText.SceneObject.SetActive(maxBoxes >= 2);
-        }
-        if (collectButton == null) return;
-        collectButton.OnClick.RemoveAllListeners();
-        collectButton.OnClick.AddListener(() => CloseView(false, null));
     }
 }

@@ -33,6 +33,7 @@ public sealed class GachaManager : Singleton<GachaManager>
         return settings != null && settings.GetTotalLength() > 0 && settings.HasAllUnlocked();
     }
 
+    // PLACEHOLDER(gacha): the draw over the unlocked worlds' pages.
     /// <summary>A draw in a random unlocked world; none when no world is unlocked.</summary>
     public (Clone? clone, bool repeated) GetMysteryClone(Source sourceClone)
     {
@@ -41,6 +42,7 @@ public sealed class GachaManager : Singleton<GachaManager>
         return (null, false);
     }
 
+    // PLACEHOLDER(gacha): the draw over the current world's page.
     /// <summary>A draw in the current world; none while the world pages are missing.</summary>
     public (Clone? clone, bool repeated) GetPrizeClone(Source sourceClone)
     {

@@ -36,6 +36,7 @@ public sealed class SideLoopNarrativeManager : Component
     /// <summary>The story feature is switched off until the next launch.</summary>
     public bool Disabled { get; private set; }
 
+    // PLACEHOLDER(story): loading the story configuration and file, then OnDataLoaded.
     protected override void Start()
     {
         Disabled = true;

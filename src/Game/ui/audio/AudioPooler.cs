@@ -1,5 +1,4 @@
 using Engine;
-using VLT.Utils;
 
 namespace VLT.Audio;
 
@@ -116,77 +115,4 @@ public sealed class AudioPooler : Component
             s.OutputGroup = outputGroup;
             if (silent) s.Volume = 0f;
         });
-}
-
-/// <summary>Linear volume and mixer decibels: 1 is 0 dB, and 0 or less is the mixer's floor of -80 dB.</summary>
-public static class AudioExtension
-{
-    public const float MinDecibels = -80f;
-
-    /// <summary>Sets the mixer parameter to the decibels of a linear volume.</summary>
-    public static void SetVolume(this AudioMixer? mixer, string paramName, float value)
-    {
-        if (mixer == null) { Log.Warning($"No audio mixer to set {paramName} on."); return; }
-        if (!mixer.SetFloat(paramName, LinearToDecibel(value)))
-            Log.Warning($"The audio mixer {mixer.Name} has no exposed parameter {paramName}.");
-    }
-
-    /// <summary>Full volume (0 dB) when enabled, silence (-80 dB) when not.</summary>
-    public static void EnableVolume(this AudioMixer? mixer, string paramName, bool enabled) =>
-        SetVolume(mixer, paramName, enabled ? 1f : 0f);
-
-    /// <summary>The linear volume of a mixer parameter, or 0 when the mixer lacks it.</summary>
-    public static float GetVolume(this AudioMixer? mixer, string paramName) =>
-        mixer != null && mixer.TryGetFloat(paramName, out var db) ? DecibelToLinear(db) : 0f;
-
-    private static float LinearToDecibel(float value) => value > 0f ? 20f * MathF.Log10(value) : MinDecibels;
-    private static float DecibelToLinear(float db) => MathF.Pow(10f, db / 20f);
-}
-
-/// <summary>A set of clips a screen object plays on its own source, one at a time or at random.</summary>
-public sealed class AudioClipsCollection : Component
-{
-    public AudioSource? source;
-    public AudioClip[] clips = Array.Empty<AudioClip>();
-
-    protected override void Awake() => source ??= GetComponent<AudioSource>();
-
-    /// <summary>Plays clips[index] once, over whatever the source plays.</summary>
-    public void Play(int index)
-    {
-        if ((uint)index >= (uint)clips.Length)
-        {
-            Log.Warning($"{Name} has no clip at index {index} (it has {clips.Length}).");
-            return;
-        }
-        PlayOnce(clips[index]);
-    }
-
-    public void PlayRandom()
-    {
-        var clip = GetRandomClip();
-        if (clip != null) PlayOnce(clip);
-    }
-
-    /// <summary>A clip chosen uniformly from all of the clips, or none when there are none.</summary>
-    public AudioClip? GetRandomClip() => clips.Length == 0 ? null : clips[World.Random.Range(0, clips.Length)];
-
-    private void PlayOnce(AudioClip clip)
-    {
-        if (source == null) { Log.Warning($"{Name} has no audio source to play {clip.Name} on."); return; }
-        source.PlayOneShot(clip);
-    }
-}
-
-/// <summary>Plays a list of named effects through the audio manager; bound to animations and buttons.</summary>
-public sealed class SFXTriggerComponent : Component
-{
-    public GameConstants.SFXList[] sounds = Array.Empty<GameConstants.SFXList>();
-
-    public void PlaySounds()
-    {
-        var manager = AudioManager.GetInstance();
-        if (manager == null) return;
-        foreach (var s in sounds) manager.PlaySFX(GameConstants.SoundId(s), 1f);
-    }
 }

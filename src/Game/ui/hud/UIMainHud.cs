@@ -26,7 +26,7 @@ public delegate void OnOpenedEvent();
 /// popups that answer shop purchases. Entry points refuse silently when the comments screen is open,
 /// a tutorial step gates them, or their screen is the one already shown.
 /// </summary>
-public sealed class UIMainHud : SingletonInstance<UIMainHud>
+public sealed partial class UIMainHud : SingletonInstance<UIMainHud>
 {
     public const string contentResetLocalizationText = "ContentReset";
     public const string contentShopPowerUpLocalizationText = "ContentShopPowerUp";
@@ -180,7 +180,7 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
     // The frame and popups of the managers' scene are found by class once it is here.
     private void TakeViews()
     {
-        var vm = viewManager ?? ViewManager.GetInstance();
+        var vm = Views;
         if (vm == null) return;
         altScreen ??= vm.GetViewController<AltScreenViewController>();
         if (altScreen != null && altScreenNameText == null) altScreenNameText = altScreen.titleText;
@@ -209,34 +209,6 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
         button.OnClick.AddListener(action);
     }
 
-    private void BindPurchasePopups()
-    {
-        if (shopEventsBound) return;
-        var shop = shopViewController ?? ShopViewController.Instance;
-        var purchase = purchaseCompleteViewController;
-        if (shop == null && purchase == null) return;
-        shopEventsBound = true;
-        shopViewController = shop;
-        if (purchase != null) purchase.onPurchaseAccepted += PlayStarParticles;
-        if (shop != null)
-        {
-            shop.onPurchaseConfirmed += OpenPurchaseCompletedPopUp;
-            shop.onHCPurchaseCancelled += OpenInsufficientFundsPopUp;
-            shop.onPurchaseCancelled += OpenCongratulationsPopUpForCanceledPurchase;
-        }
-    }
-
-    private void UnbindPurchasePopups()
-    {
-        if (purchaseCompleteViewController != null) purchaseCompleteViewController.onPurchaseAccepted -= PlayStarParticles;
-        if (shopViewController != null)
-        {
-            shopViewController.onPurchaseConfirmed -= OpenPurchaseCompletedPopUp;
-            shopViewController.onHCPurchaseCancelled -= OpenInsufficientFundsPopUp;
-            shopViewController.onPurchaseCancelled -= OpenCongratulationsPopUpForCanceledPurchase;
-        }
-    }
-
     protected override void Update()
     {
         if (playerManagerHasInitialized)
@@ -254,16 +226,26 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
 
     // ---------------------------------------------------------------- state
 
-    private Data.GameData? GameData => (playerManager ?? PlayerManager.GetInstance())?.GameData;
-    private TutorialManager? Tutorials => tutorialManager.IsLive() ? tutorialManager : tutorialManager = TutorialManager.GetInstance();
-    private ViewManager? Views => viewManager.IsLive() ? viewManager : viewManager = ViewManager.GetInstance();
-    private StageManager? Stages => stageManager.IsLive() ? stageManager : stageManager = StageManager.GetInstance();
-    private TouchCamera? Camera => touchCamera.IsLive() ? touchCamera : touchCamera = TouchCamera.GetInstance();
+    private Data.GameData? GameData => Cached.Get(ref playerManager, PlayerManager.GetInstance)?.GameData;
+    private RewardManager? Rewards => Cached.Get(ref rewardManager, RewardManager.GetInstance);
+    private TutorialManager? Tutorials => Cached.Get(ref tutorialManager, TutorialManager.GetInstance);
+    private ViewManager? Views => Cached.Get(ref viewManager, ViewManager.GetInstance);
+    private StageManager? Stages => Cached.Get(ref stageManager, StageManager.GetInstance);
+    private TouchCamera? Camera => Cached.Get(ref touchCamera, TouchCamera.GetInstance);
     private bool TutorialActive => Tutorials?.IsTutorialActive == true;
     private TutorialType CurrentStep => Tutorials?.GetCurrentStepTutorialType() ?? TutorialType.None;
 
     /// <summary>Refused while a tutorial runs, unless it is at <paramref name="step"/>.</summary>
     private bool GatedBy(TutorialType step) => TutorialActive && CurrentStep != step;
+
+    /// <summary>A HUD entry is refused while the comments screen is open or when the tutorial refuses it.</summary>
+    private bool Refused(bool byTutorial) => commentsScreenOpen || byTutorial;
+
+    /// <summary>
+    /// The entry checks of the alternative screens: refused as any HUD entry, or when the menu is in
+    /// <paramref name="next"/> already; otherwise the menu enters it.
+    /// </summary>
+    private bool CannotEnter(MenuState next, bool byTutorial) => Refused(byTutorial) || !TryChangeMenuState(next);
 
     private bool HasPlayed(NotificationEventsValue tutorial) => Tutorials?.HasPlayedTutorial(tutorial) == true;
 
@@ -279,10 +261,7 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
 
     public void TryOpenShopScreen()
     {
-        if (commentsScreenOpen) return;
-        var t = Tutorials;
-        if (t != null && t.IsTutorialActive && !t.HasStartedTutorial(NotificationEventsValue.VIP)) return;
-        if (!TryChangeMenuState(MenuState.Shop)) return;
+        if (CannotEnter(MenuState.Shop, Tutorials is { IsTutorialActive: true } t && !t.HasStartedTutorial(NotificationEventsValue.VIP))) return;
         TelephoneManager.Instance?.StopPhone();
         HasAnyShopOpen = true;
         CloseAltScreens();
@@ -304,8 +283,7 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
 
     public void TryOpenInnerCircleScreen()
     {
-        if (commentsScreenOpen || GatedBy(TutorialType.WaitingForInnerCircleButton)) return;
-        if (!TryChangeMenuState(MenuState.InenrCircle)) return;
+        if (CannotEnter(MenuState.InenrCircle, GatedBy(TutorialType.WaitingForInnerCircleButton))) return;
         TelephoneManager.Instance?.StopPhone();
         HasAnyShopOpen = true;
         CloseAltScreens();
@@ -329,8 +307,7 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
 
     public void TryOpenGrimoirePanel()
     {
-        if (commentsScreenOpen || TutorialActive) return;
-        if (!TryChangeMenuState(MenuState.Grimoire)) return;
+        if (CannotEnter(MenuState.Grimoire, TutorialActive)) return;
         TelephoneManager.Instance?.StopPhone();
         CloseAltScreens();
         ToggleHUDBars(false);
@@ -347,8 +324,7 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
 
     public void TryOpenCloneLab()
     {
-        if (commentsScreenOpen || GatedBy(TutorialType.WaitingForCloneButton)) return;
-        if (!TryChangeMenuState(MenuState.Clone)) return;
+        if (CannotEnter(MenuState.Clone, GatedBy(TutorialType.WaitingForCloneButton))) return;
         BackToMainMenu();
         TelephoneManager.Instance?.StopPhone();
         Views?.CloseViewController<GrimoirePanel>(false);
@@ -365,8 +341,7 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
 
     public void TryOpenEventView()
     {
-        if (commentsScreenOpen || GatedBy(TutorialType.WaitingForEventTapButton)) return;
-        if (!TryChangeMenuState(MenuState.Event)) return;
+        if (CannotEnter(MenuState.Event, GatedBy(TutorialType.WaitingForEventTapButton))) return;
         TelephoneManager.Instance?.StopPhone();
         openedEvent?.Invoke();
         ToggleHUDBars(false);
@@ -380,18 +355,6 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
         PostStep(TutorialType.WaitingForEventTapButton);
         interstitialScreenSource = InterstitialScreenSource.EVENT;
         AudioManager.GetInstance()?.PlayBGM(AudioManager.CurrentScreen.EventInternetDomination);
-    }
-
-    public void TryOpenSideLoopNarrative()
-    {
-        if (commentsScreenOpen) return;
-        bool atStep = CurrentStep == TutorialType.GoToSideLoopNarrative;
-        if (TutorialActive && !atStep) return;
-        if (!atStep && !HasPlayed(NotificationEventsValue.SideLoopNarrative)) return;
-        if (!TryChangeMenuState(MenuState.SideLoopNarrative)) return;
-        TelephoneManager.Instance?.StopPhone();
-        leftBar?.Hide();
-        Views?.OpenViewController<SideLoopNarrativeViewController>();
     }
 
     // ---------------------------------------------------------------- leaving
@@ -538,38 +501,21 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
 
     public void TryOpenDailyMissionsView()
     {
-        if (commentsScreenOpen || TutorialActive) return;
+        if (Refused(TutorialActive)) return;
         Views?.OpenViewController<DailyMissionsViewController>();
     }
 
     public void TryOpenBoxesPopUp()
     {
-        if (commentsScreenOpen || TutorialActive) return;
+        if (Refused(TutorialActive)) return;
         Views?.OpenViewController<PrizeBoxViewController>();
     }
 
     public void OptionsButton()
     {
-        if (commentsScreenOpen || TutorialActive) return;
+        if (Refused(TutorialActive)) return;
         if (optionsButton != null) ButtonExtension.PlayClickAnimation(optionsButton);
         Views?.OpenViewController<OptionsViewController>();
-    }
-
-    public void TryOpenTimerClockView()
-    {
-        if (TutorialActive)
-        {
-            if (CurrentStep != TutorialType.WaitingForMultiplierOpenPopUPButton) return;
-            NotifyTutorial(TutorialType.WaitingForMultiplierOpenPopUPButton);
-        }
-        if (commentsScreenOpen) return;
-        if (!TutorialActive && !HasPlayed(NotificationEventsValue.Multiplier) && !HasPlayed(NotificationEventsValue.MultiplierFromOpeningPopUp))
-            NotificationManager.GetInstance()?.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.MultiplierFromOpeningPopUp, null);
-        mainHudTimeClockOpen.LoadRemoteConfig();
-        var record = ClockLocationRecord();
-        // Without the clock's ad record the popup still needs a multiplier: the record's own default.
-        int multiplier = record?.GetPeopleMultiplier() ?? mainHudTimeClockOpen.peopleMultiplier;
-        Views?.OpenViewController<MorePeopleViewController>(new Number(multiplier));
     }
 
     public void TryOpenTimeAdvanceView()
@@ -583,7 +529,7 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
         if (!TutorialActive && !HasPlayed(NotificationEventsValue.TimeWarp) && !HasPlayed(NotificationEventsValue.TimeWarpFromOpeningPopUp))
             NotificationManager.GetInstance()?.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.TimeWarpFromOpeningPopUp, null);
         mainHudAdvanceTime.LoadRemoteConfig();
-        var record = AdRecord(RewardedAdConfigs.RewardedAdsLocations.ADVANCE_TIME);
+        var record = AdsManager.RewardedLocation(RewardedAdConfigs.RewardedAdsLocations.ADVANCE_TIME);
         // Without the location's record the hours come from the time-advance record's own default.
         int hours = record?.currencyAmount ?? (int)MathF.Floor(mainHudAdvanceTime.passedTime);
         Views?.OpenViewController<TimeWarpRewardViewController>(new Number(hours));
@@ -598,56 +544,6 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
 
     private void PostStep(TutorialType type) =>
         NotificationManager.GetInstance()?.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.TutorialEvent, new TutorialStep { tutorialType = type });
-
-    private AdConfig.RewardedAdsLocation? ClockLocationRecord() => AdRecord(RewardedAdConfigs.RewardedAdsLocations.CLOCK);
-
-    private static AdConfig.RewardedAdsLocation? AdRecord(RewardedAdConfigs.RewardedAdsLocations location)
-    {
-        var table = RewardedAdConfigs.instance ?? new RewardedAdConfigs();
-        if (!table.AdsLocationDictionary.TryGetValue(location, out var id)) return null;
-        var config = AdsManager.GetInstance()?.adConfig;
-        if (config == null)
-        {
-            config = new AdConfig();
-            if (RemoteConfigManager.HasInstance) config.LoadRemoteConfig();
-        }
-        return config.GetRewardedData(id);
-    }
-
-    // ---------------------------------------------------------------- purchase popups
-
-    public void OpenPurchaseCompletedPopUp(Image? frameImage, Sprite? multiplierImage, string? currentValue, string? nextValue, Sprite? sprite)
-    {
-        (purchaseCompleteViewController ?? Views?.GetViewController<PurchaseCompleteViewController>())
-            ?.SetValues(frameImage, multiplierImage, currentValue, nextValue, sprite);
-        StartRoutine(OpenAfterDelay(typeof(PurchaseCompleteViewController)));
-    }
-
-    public void OpenInsufficientFundsPopUp(int price)
-    {
-        Views?.OpenViewController<InsufficientFundsViewController>();
-        Views?.GetViewController<InsufficientFundsViewController>()?.Init(price);
-    }
-
-    public void OpenCongratulationsPopUpForCanceledPurchase()
-    {
-        (congratulationsViewController ?? Views?.GetViewController<CongratulationsViewController>())?.SetUpCancelLocalization();
-        StartRoutine(OpenAfterDelay(typeof(CongratulationsViewController)));
-    }
-
-    public void OpenCongratulationsPopUp()
-    {
-        (congratulationsViewController ?? Views?.GetViewController<CongratulationsViewController>())?.SetUpCongratulationsLocalization();
-        Views?.OpenViewController<CongratulationsViewController>();
-    }
-
-    private IEnumerator OpenAfterDelay(Type view)
-    {
-        yield return new WaitForSeconds(0.1f);
-        Views?.OpenViewController(view);
-    }
-
-    public void PlayStarParticles() => starParticles?.GetComponentInChildren<ParticlesController>(true)?.PlayParticle();
 
     // ---------------------------------------------------------------- worlds and colours
 
@@ -674,7 +570,7 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
         }
         else
         {
-            var grey = new Color(0.5f, 0.5f, 0.5f, 1f);
+            var grey = UITheme.LockedHud;
             if (stageColor != null) stageColor.Color = grey;
             stageBackgroundColor?.SetColor(grey);
         }
@@ -716,66 +612,6 @@ public sealed class UIMainHud : SingletonInstance<UIMainHud>
     public void AddActionOnBackPressed(Action action) => Views?.AddOnBackPressedAction(action);
 
     public void RemoveActionOnBackPressed(Action action) => Views?.RemoveBackPressedAction(action);
-
-    // ---------------------------------------------------------------- buttons and the clock bonus
-
-    /// <summary>Shows the reward buttons the remote flags and the reward state allow, and picks up a running clock bonus.</summary>
-    public void CheckForButtonActivations()
-    {
-        mainHudAdvanceTime.LoadRemoteConfig();
-        mysteryBoxes.LoadRemoteConfig();
-        bool boxes = (rewardManager ?? RewardManager.GetInstance())?.HasBoxesToOpen() == true;
-        leftBar?.EnableBoxesButton(boxes && mysteryBoxes.enabledBoxes);
-        leftBar?.EnableTimeAdvanceButton(mainHudAdvanceTime.enabledRewardedAd);
-        var data = GameData;
-        if (data != null)
-        {
-            timeToBonus = (data.timeToBonus - Util.Now).TotalSeconds;
-            if (data.bonusData.hasOpenedTimerClock) SetTimerToBonus();
-        }
-        playerManagerHasInitialized = true;
-        if (Tutorials?.HasPlayedClonesTutorial() == true && bottomBar?.ClonesButton != null) bottomBar.ClonesButton.Interactable = true;
-    }
-
-    /// <summary>One step of the clock-bonus countdown: the time left, or the bonus's end.</summary>
-    public void SetTimerToBonus()
-    {
-        var data = GameData;
-        if (data == null) return;
-        if (data.bonusData.hasOpenedTimerClock) leftBar?.EnableClockTimer(true);
-        var remaining = data.timeToBonus - Util.Now;
-        timeToBonus = remaining.TotalSeconds - World.Time.DeltaTime;
-        if (timeToBonus <= 0)
-        {
-            if (leftBar != null) leftBar.ClockMultiplier = 0;
-            leftBar?.EnableClockTimer(false);
-            var rewards = rewardManager ?? RewardManager.GetInstance();
-            if (rewards != null) rewards.ResetGameTimeBonus();
-            else RewardManager.EndGameTimeBonus();
-            CheckForButtonActivations();
-            return;
-        }
-        leftBar?.UpdateClockTimer(remaining);
-    }
-
-    // ---------------------------------------------------------------- story access
-
-    public void EnableSideLoopNarrativeAccess()
-    {
-        var sln = sLNManager;
-        if (sln == null) return;
-        bool played = HasPlayed(NotificationEventsValue.SideLoopNarrative);
-        if (!sln.Disabled && !played && tutorialEvent != null) tutorialEvent.OnTutorialCompleted += UnlockSideLoopNarrative;
-        leftBar?.EnableSLNButton(!sln.Disabled && played);
-        sln.OnDataLoaded -= EnableSideLoopNarrativeAccess;
-    }
-
-    public void UnlockSideLoopNarrative(NotificationEventsValue tutorial)
-    {
-        if (tutorial != NotificationEventsValue.SideLoopNarrative) return;
-        leftBar?.EnableSLNButton(true);
-        if (tutorialEvent != null) tutorialEvent.OnTutorialCompleted -= UnlockSideLoopNarrative;
-    }
 
     // ---------------------------------------------------------------- save notice
 

@@ -1,105 +1,8 @@
 using Engine;
 using Engine.UI;
 using VLT.Ads;
-using VLT.EventChannels;
-using VLT.Tutorial;
 
 namespace VLT.UI;
-
-/// <summary>A HUD bar shown and hidden as a whole through its canvas group.</summary>
-public abstract class AbstractHUDBar : Component
-{
-    public CanvasGroup? group;
-
-    protected override void Awake() => group ??= GetComponentInChildren<CanvasGroup>(true);
-
-    /// <summary>Visible and taking taps, or invisible and letting them through.</summary>
-    public void Toggle(bool enabled)
-    {
-        group ??= GetComponentInChildren<CanvasGroup>(true);
-        if (group == null) return;
-        group.Interactable = enabled;
-        group.Alpha = enabled ? 1f : 0f;
-        group.BlocksRaycasts = enabled;
-    }
-
-    public void Show() => Toggle(true);
-    public void Hide() => Toggle(false);
-
-    public bool IsShown => group != null && group.Alpha > 0 && group.Interactable;
-
-    protected static UIMainHud? Hud => UIMainHud.GetInstance();
-}
-
-/// <summary>Shop, clones, main screen, grimoire, inner circle and daily missions; each tap goes to the main HUD.</summary>
-public sealed class BottomBar : AbstractHUDBar
-{
-    public Button? shopButton;
-    public Button? clonesButton;
-    public Button? mainButton;
-    public Button? grimoireButton;
-    public Button? innerCircleButton;
-    public Button? dailyMissionsButton;
-    /// <summary>The new-mission mark.</summary>
-    public Image? dailyMissionsNotification;
-
-    public Button? ShopButton => shopButton;
-    public Button? ClonesButton => clonesButton;
-    public Button? MainGameButton => mainButton;
-    public Button? GrimoireButton => grimoireButton;
-    public Button? InnerCircleButton => innerCircleButton;
-    public Button? DailyMissionsButton => dailyMissionsButton;
-
-    protected override void Start() => ToggleDailyMissionsNotification(false);
-
-    protected override void OnEnable()
-    {
-        shopButton?.OnClick.AddListener(OnShop);
-        clonesButton?.OnClick.AddListener(OnClones);
-        mainButton?.OnClick.AddListener(OnMain);
-        grimoireButton?.OnClick.AddListener(OnGrimoire);
-        innerCircleButton?.OnClick.AddListener(OnInnerCircle);
-        dailyMissionsButton?.OnClick.AddListener(OnDailyMissions);
-        TutorialManager.OnInitialized += OnTutorialInitialized;
-    }
-
-    protected override void OnDisable()
-    {
-        shopButton?.OnClick.RemoveListener(OnShop);
-        clonesButton?.OnClick.RemoveListener(OnClones);
-        mainButton?.OnClick.RemoveListener(OnMain);
-        grimoireButton?.OnClick.RemoveListener(OnGrimoire);
-        innerCircleButton?.OnClick.RemoveListener(OnInnerCircle);
-        dailyMissionsButton?.OnClick.RemoveListener(OnDailyMissions);
-        TutorialManager.OnInitialized -= OnTutorialInitialized;
-    }
-
-    public void ToggleDailyMissionsNotification(bool enabled)
-    {
-        if (dailyMissionsNotification != null) dailyMissionsNotification.SceneObject.SetActive(enabled);
-    }
-
-    private void OnShop() { Hud?.TryOpenShopScreen(); Animate(shopButton); }
-    private void OnClones() { Hud?.TryOpenCloneLab(); Animate(clonesButton); }
-    private void OnMain() { Hud?.BackToMainMenu(); Animate(mainButton); }
-    private void OnGrimoire() { Hud?.TryOpenGrimoirePanel(); Animate(grimoireButton); }
-    private void OnInnerCircle() { Hud?.TryOpenInnerCircleScreen(); Animate(innerCircleButton); }
-    private void OnDailyMissions() { Hud?.TryOpenDailyMissionsView(); Animate(dailyMissionsButton); }
-
-    private static void Animate(Button? b)
-    {
-        if (b != null) ButtonExtension.PlayClickAnimation(b);
-    }
-
-    // The features behind these two buttons open once their tutorials have been played.
-    private void OnTutorialInitialized()
-    {
-        var tutorials = TutorialManager.GetInstance();
-        if (tutorials == null) return;
-        if (clonesButton != null) clonesButton.Interactable = tutorials.HasPlayedClonesTutorial();
-        if (innerCircleButton != null) innerCircleButton.Interactable = tutorials.HasPlayedInnerCircleTutorial();
-    }
-}
 
 /// <summary>Event, boxes, clock bonus, time advance and story, with the clock bonus's multiplier and countdown.</summary>
 public sealed class LeftBar : AbstractHUDBar
@@ -216,29 +119,4 @@ public sealed class LeftBar : AbstractHUDBar
     }
 
     private static SceneObject? ParentOf(Component? c) => c == null ? null : c.SceneObject.Parent ?? c.SceneObject;
-}
-
-/// <summary>The HUD's story icon: shows the story's cooldown once there is one.</summary>
-public sealed class SLNIcon : Component
-{
-    public StoryEventChannerlSO? storyEvent;
-    public TimerFormater? timer;
-
-    protected override void OnEnable()
-    {
-        if (storyEvent != null) storyEvent.OnStoryCooldownChanged += UpdateTimer;
-    }
-
-    protected override void OnDisable()
-    {
-        if (storyEvent != null) storyEvent.OnStoryCooldownChanged -= UpdateTimer;
-    }
-
-    /// <summary>Shows the timer when there is time left and it is hidden, then writes the time; it never hides it.</summary>
-    public void UpdateTimer(int seconds)
-    {
-        if (timer == null) return;
-        if (seconds > 0 && !timer.SceneObject.ActiveSelf) timer.SceneObject.SetActive(true);
-        timer.UpdateTimer(TimeSpan.FromSeconds(seconds));
-    }
 }

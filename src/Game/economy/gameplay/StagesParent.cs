@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine;
+using VLT.UI.Scrolls;
+
+namespace VLT.Gameplay;
+
+/// <summary>
+/// The root of the world pages. It hangs itself into the worlds' scroll view when it is created,
+/// records one position per page, and keeps the pages one view width apart when the width changes.
+/// </summary>
+public sealed class StagesParent : Component
+{
+    public const string StageScrollName = "StageCanvas";
+    public const string StageName = "Stage";
+
+    public List<Vector2> stagesLocalPositions = new();
+    public StageScroll? ScrollController;
+
+    private float laidOutWidth;
+
+    protected override void Awake()
+    {
+        ScrollController = World.FindObjectsOfType<StageScroll>(true).FirstOrDefault(s => s.SceneObject.Name == StageScrollName);
+        AddToCanvas();
+    }
+
+    /// <summary>Sizes the scroll content for the pages: the first world's page, header included.</summary>
+    public void SetContentSize() => ScrollController?.SetScrollSizeStages(Transform, StageName + "1", true);
+
+    /// <summary>Puts this root under the scroll view's content.</summary>
+    public void AddToCanvas()
+    {
+        if (ScrollController == null)
+        {
+            Log.Warning("No " + StageScrollName + " scroll view to hang the world pages into.");
+            return;
+        }
+        ScrollController.AddParentObjectToScroll(Transform);
+    }
+
+    /// <summary>The width of one page: the scroll view's visible width.</summary>
+    public float PageWidth
+    {
+        get
+        {
+            var view = ScrollController?.Scroll;
+            var t = view?.Viewport ?? view?.Transform;
+            return t != null && t.Size.X > 0 ? t.Size.X : World.Screen.Width;
+        }
+    }
+
+    /// <summary>The root's local x when the positions were recorded.</summary>
+    public float recordedOriginX;
+
+    /// <summary>Places page i at x = i × page width, one view wide.</summary>
+    public void LayOutPages(IReadOnlyList<StageGame> pages)
+    {
+        float w = PageWidth;
+        laidOutWidth = w;
+        for (int i = 0; i < pages.Count; i++)
+        {
+            var t = pages[i].Transform;
+            if (t.IsRect)
+            {
+                t.AnchoredPosition = new Vector2(i * w, 0);
+                t.SizeDelta = new Vector2(w, t.SizeDelta.Y);
+            }
+            else t.LocalPosition = new Vector3(i * w, 0, 0);
+        }
+    }
+
+    /// <summary>Records one position per page: (i × page width − the root's local x, 0).</summary>
+    public void RecordPositions(int pageCount)
+    {
+        float w = laidOutWidth > 0 ? laidOutWidth : PageWidth;
+        recordedOriginX = Transform.LocalPosition.X;
+        stagesLocalPositions.Clear();
+        for (int i = 0; i < pageCount; i++) stagesLocalPositions.Add(new Vector2(i * w - recordedOriginX, 0));
+    }
+
+    // A window resized on the desktop changes the view width; the pages and the shown one follow.
+    protected override void LateUpdate()
+    {
+        if (laidOutWidth <= 0) return;
+        float w = PageWidth;
+        if (MathF.Abs(w - laidOutWidth) < 0.5f) return;
+        var manager = Managers.StageManager.GetInstance();
+        if (manager == null) return;
+        World.Tweens.Kill(Transform, complete: true);
+        float scale = w / laidOutWidth;
+        var p = Transform.LocalPosition;
+        LayOutPages(manager.StagesList);
+        var origin = recordedOriginX;
+        Transform.LocalPosition = new Vector3(origin, p.Y, p.Z);
+        RecordPositions(manager.StagesList.Count);
+        Transform.LocalPosition = new Vector3(origin + (p.X - origin) * scale, p.Y, p.Z);
+    }
+}

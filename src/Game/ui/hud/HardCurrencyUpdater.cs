@@ -1,0 +1,21 @@
+using Engine;
+using Engine.UI;
+using VLT.Managers;
+using VLT.Numbers;
+
+namespace VLT.UI;
+
+/// <summary>The hard-currency balance as the amount display writes it.</summary>
+public sealed class HardCurrencyUpdater : Component
+{
+    public Label? currency;
+
+    protected override void Awake() => currency ??= GetComponentInChildren<Label>(true);
+    protected override void OnEnable() => PlayerEconomyManager.onHardCurrencyChangeDelegate += UpdateValue;
+    protected override void OnDisable() => PlayerEconomyManager.onHardCurrencyChangeDelegate -= UpdateValue;
+
+    public void UpdateValue(Number value)
+    {
+        if (currency != null) currency.Text = value.ToString();
+    }
+}

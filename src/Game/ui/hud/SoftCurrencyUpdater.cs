@@ -1,0 +1,22 @@
+using Engine;
+using Engine.UI;
+using VLT.Managers;
+using VLT.Numbers;
+using VLT.Utils;
+
+namespace VLT.UI;
+
+/// <summary>The soft-currency balance, with a thousands comma below a million.</summary>
+public sealed class SoftCurrencyUpdater : Component
+{
+    public Label? currency;
+
+    protected override void Awake() => currency ??= GetComponentInChildren<Label>(true);
+    protected override void OnEnable() => PlayerEconomyManager.onSoftCurrencyChangeDelegate += UpdateValue;
+    protected override void OnDisable() => PlayerEconomyManager.onSoftCurrencyChangeDelegate -= UpdateValue;
+
+    public void UpdateValue(Number value)
+    {
+        if (currency != null) currency.Text = Util.GetLocalizedPrice(value);
+    }
+}

@@ -1,0 +1,1 @@
+public enum UIAnimations { None = 0, Floating = 1, Rotating = 2 }
