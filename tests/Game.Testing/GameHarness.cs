@@ -16,7 +16,11 @@ public sealed class GameHarness
     public TestWorld Test { get; }
     public World World => Test.World;
     public string DataFolder { get; }
-    public ManagerComposition Composition { get; }
+    private readonly Action<ManagerComposition>? compose;
+    private ManagerComposition? composition;
+
+    /// <summary>What the manager steps built on (the latest build of the managers scene in a full game).</summary>
+    public ManagerComposition Composition => composition ?? throw new InvalidOperationException("The managers are not built yet.");
 
     private GameHarness(GameHarnessOptions? options)
     {
@@ -26,8 +30,13 @@ public sealed class GameHarness
         Test = new TestWorld(dataPath: DataFolder) { FrameTime = options.FrameTime };
         if (options.ScreenWidth is float width) Test.Screen.Width = width;
         options.BeforeManagers?.Invoke(Test);
-        Composition = new ManagerComposition(Test.World);
-        options.Compose?.Invoke(Composition);
+        compose = options.Compose;
+    }
+
+    private void Compose(ManagerComposition c)
+    {
+        composition = c;
+        compose?.Invoke(c);
     }
 
     /// <summary>
@@ -37,7 +46,7 @@ public sealed class GameHarness
     public static GameHarness Full(GameHarnessOptions? options = null)
     {
         var h = new GameHarness(options);
-        GameApp.Start(h.World, h.Composition);
+        GameApp.Start(h.World, h.Compose);
         h.Test.FramesUntil(() => SceneLoadManager.LoadingScreenDisabledNow && PlayerManager.IsInitialized
                                  && StageManager.GetInstance()?.IsBuilt == true, options?.MaxStartFrames ?? 900);
         return h;
@@ -47,7 +56,9 @@ public sealed class GameHarness
     public static GameHarness Managers(GameHarnessOptions? options, params string[] names)
     {
         var h = new GameHarness(options);
-        GameScenes.BuildManagers(h.Composition, names);
+        var c = new ManagerComposition(h.World);
+        h.Compose(c);
+        GameScenes.BuildManagers(c, names);
         return h;
     }
 

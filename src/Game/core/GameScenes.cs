@@ -16,11 +16,17 @@ public static class GameScenes
 {
     public const string Game = "Game";
 
-    /// <param name="composition">What the manager steps build on; a headless run passes its own to change their tables or fields.</param>
-    public static void Register(World world, ManagerComposition? composition = null)
+    /// <param name="compose">Changes each new composition before the manager steps build on it; a headless run changes tables or fields with it.</param>
+    public static void Register(World world, Action<ManagerComposition>? compose = null)
     {
         world.Scenes.Register(Game, BuildGame);
-        world.Scenes.Register(SceneLoadManager.ManagersSceneName, _ => BuildManagers(composition ?? new ManagerComposition(World.Current!)));
+        world.Scenes.Register(SceneLoadManager.ManagersSceneName, _ =>
+        {
+            // A new one each time the scene is built, so every build reads its tables afresh.
+            var composition = new ManagerComposition(World.Current!);
+            compose?.Invoke(composition);
+            BuildManagers(composition);
+        });
     }
 
     private static void BuildGame(Scene scene)
