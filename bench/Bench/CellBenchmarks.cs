@@ -4,6 +4,7 @@ using Engine;
 using VLT;
 using VLT.Gameplay;
 using VLT.Managers;
+using VLT.Testing;
 using VLT.UI;
 using VLT.Utils;
 
@@ -23,8 +24,6 @@ public class CellBenchmarks
     public void Setup()
     {
         Log.Enabled = false;
-        var folder = Path.Combine(Path.GetTempPath(), "vlt-bench-cells-" + Guid.NewGuid().ToString("N"));
-        world = new World(new WorldOptions { Clock = new FakeClock(), Random = new FakeRandom(), Platform = new HeadlessPlatform(folder) });
         var configs = new GameConfigs();
         for (int s = 0; s < 4; s++)
             configs.gameConfig.stagesConfig.Add(new StageGameConfig
@@ -43,11 +42,12 @@ public class CellBenchmarks
                     stageAnimationPrefab = new AssetReference("Animations/Cells/" + Util.GetCellName("kStage0" + (s + 1), i + 1)),
                 }).ToArray(),
             });
-        new SceneObject(world, "SaveGameManager").AddComponent<SaveGameManager>(m => m.gameConfigs = configs);
-        var player = new SceneObject(world, "PlayerManager").AddComponent<PlayerManager>();
-        new SceneObject(world, "PlayerEconomyManager").AddComponent<PlayerEconomyManager>();
-        new SceneObject(world, "GameBalanceManager").AddComponent<GameBalanceManager>();
-        new SceneObject(world, "MilestoneManager").AddComponent<MilestoneManager>(m => m.milestoneConfig = MilestoneConfig.Load(world));
+        var run = GameHarness.Managers(new GameHarnessOptions { Compose = c => c.Configs = configs },
+            "SaveGameManager", "PlayerManager", "PlayerEconomyManager", "GameBalanceManager", "MilestoneManager");
+        // The tests' memory log would grow with every iteration.
+        Log.Tap = null;
+        world = run.World;
+        var player = run.Get<PlayerManager>();
         var canvas = UIFactory.Canvas(world, "Cells", 0);
         var cells = new List<StageCellGame>();
         for (int s = 0; s < 4; s++)

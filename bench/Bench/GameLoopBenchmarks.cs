@@ -5,6 +5,7 @@ using Engine.Testing;
 using VLT;
 using VLT.Managers;
 using VLT.Numbers;
+using VLT.Testing;
 
 namespace Bench;
 
@@ -45,13 +46,8 @@ internal static class LateGameLoop
         return late;
     }
 
-    private static TestWorld Launch(string folder)
-    {
-        var tw = new TestWorld(dataPath: folder) { FrameTime = FrameTime };
-        GameApp.Start(tw.World);
-        tw.FramesUntil(() => StageManager.GetInstance()?.IsBuilt == true && VLT.Utils.SceneLoadManager.LoadingScreenDisabledNow, 5000);
-        return tw;
-    }
+    private static TestWorld Launch(string folder) =>
+        GameHarness.Full(new GameHarnessOptions { DataFolder = folder, FrameTime = FrameTime, MaxStartFrames = 5000 }).Test;
 }
 
 [MemoryDiagnoser]

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Testing;
 using VLT;
 using VLT.Managers;
+using VLT.Testing;
 
 namespace Bench;
 
@@ -20,9 +21,11 @@ public class SaveBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        test = new TestWorld();
-        saves = new SceneObject(test.World, "SaveGameManager").AddComponent<SaveGameManager>(m => m.gameConfigs = GameConfigs.Load(test.World));
-        var player = new SceneObject(test.World, "PlayerManager").AddComponent<PlayerManager>();
+        // The game's own balance, on a data folder of its own.
+        var run = GameHarness.Managers(null, "SaveGameManager", "PlayerManager");
+        test = run.Test;
+        saves = run.Get<SaveGameManager>();
+        var player = run.Get<PlayerManager>();
         LateGame.Fill(player.GameData);
         saves.SaveGameToDisk();
         // The tests' memory log would grow with every iteration.

@@ -16,10 +16,17 @@ public static class GameScenes
 {
     public const string Game = "Game";
 
-    public static void Register(World world)
+    /// <param name="compose">Changes each new composition before the manager steps build on it; a headless run changes tables or fields with it.</param>
+    public static void Register(World world, Action<ManagerComposition>? compose = null)
     {
         world.Scenes.Register(Game, BuildGame);
-        world.Scenes.Register(SceneLoadManager.ManagersSceneName, BuildManagers);
+        world.Scenes.Register(SceneLoadManager.ManagersSceneName, _ =>
+        {
+            // A new one each time the scene is built, so every build reads its tables afresh.
+            var composition = new ManagerComposition(World.Current!);
+            compose?.Invoke(composition);
+            BuildManagers(composition);
+        });
     }
 
     private static void BuildGame(Scene scene)
@@ -52,35 +59,44 @@ public static class GameScenes
         loader.SetActive(true);
     }
 
-    private static void BuildManagers(Scene scene)
+    /// <summary>
+    /// The "Managers" scene in build order. Every view controller registers with the view manager
+    /// in its creation step, so it comes first; the notification bus comes before any manager that
+    /// posts; the save manager before the player manager, so its load finds it ready.
+    /// </summary>
+    public static IReadOnlyList<ManagerEntry> Managers { get; } = new ManagerEntry[]
     {
-        var world = World.Current!;
-        // Every view controller registers with it in its creation step, so it comes first.
-        new SceneObject(world, "ViewManager").AddComponent<ViewManager>();
-        // The header and the quit question register with it as they are made.
-        ViewsBuilder.Build(world);
-        new SceneObject(world, "GameManager").AddComponent<GameManager>();
-        // The bus first, so no manager built after it posts into nothing.
-        new SceneObject(world, "NotificationManager").AddComponent<NotificationManager>();
-        new SceneObject(world, "TimeManager").AddComponent<TimeManager>();
-        // Before the player manager, so its load finds the save manager ready.
-        // One balance asset for the run: the remote balance overwrites the same object the save and the worlds read.
-        var gameConfigs = GameConfigs.Load(world);
-        new SceneObject(world, "SaveGameManager").AddComponent<SaveGameManager>(m => m.gameConfigs = gameConfigs);
-        var player = new SceneObject(world, "PlayerManager").AddComponent<PlayerManager>(m => m.storyEvent = GameChannels.ForRun().Story);
-        new SceneObject(world, "PlayerEconomyManager").AddComponent<PlayerEconomyManager>(m =>
+        new("ViewManager", c => c.Add<ViewManager>("ViewManager")),
+        // The header and the quit question register with the view manager as they are made.
+        new("Views", c => { var world = c.World; ViewsBuilder.Build(world); }),
+        new("GameManager", c => c.Add<GameManager>("GameManager")),
+        new("NotificationManager", c => c.Add<NotificationManager>("NotificationManager")),
+        new("TimeManager", c => c.Add<TimeManager>("TimeManager")),
+        new("SaveGameManager", c => c.Add<SaveGameManager>("SaveGameManager", m => m.gameConfigs = c.Configs)),
+        new("PlayerManager", c => c.Add<PlayerManager>("PlayerManager", m => m.storyEvent = c.Channels.Story)),
+        new("PlayerEconomyManager", c => c.Add<PlayerEconomyManager>("PlayerEconomyManager", m =>
         {
-            m.economyEvent = GameChannels.ForRun().Economy;
-            m.playerManager = player;
-        });
-        new SceneObject(world, "ButtonQueueManager").AddComponent<ButtonQueueManager>();
-        new SceneObject(world, "GameBalanceManager").AddComponent<GameBalanceManager>();
-        new SceneObject(world, "MilestoneManager").AddComponent<MilestoneManager>(m => m.milestoneConfig = MilestoneConfig.Load(world));
-        new SceneObject(world, "GameRemoteBalancingController").AddComponent<GameRemoteBalancingController>(m => m.gameConfigs = gameConfigs);
+            m.economyEvent = c.Channels.Economy;
+            m.playerManager = c.Built<PlayerManager>();
+        })),
+        new("ButtonQueueManager", c => c.Add<ButtonQueueManager>("ButtonQueueManager")),
+        new("GameBalanceManager", c => c.Add<GameBalanceManager>("GameBalanceManager")),
+        new("MilestoneManager", c => c.Add<MilestoneManager>("MilestoneManager", m => m.milestoneConfig = c.Milestones)),
+        new("GameRemoteBalancingController", c => c.Add<GameRemoteBalancingController>("GameRemoteBalancingController", m => m.gameConfigs = c.Configs)),
         // The clip tables and the mixer; the audio settings take part in the initialization order.
-        var audioSettings = GameAudio.Build(world);
-        new SceneObject(world, "InitializationManager").AddComponent<InitializationManager>(m =>
-            m.settings = new InitializableSO[] { audioSettings });
+        new("AudioManager", c => c.AudioSettings = GameAudio.Build(c.World, c.AudioTables)),
+        new("InitializationManager", c => c.Add<InitializationManager>("InitializationManager", m =>
+            m.settings = c.AudioSettings != null ? new InitializableSO[] { c.AudioSettings } : Array.Empty<InitializableSO>())),
+    };
+
+    /// <summary>Builds the named steps of <see cref="Managers"/>, in the list's order; every step when no name is given.</summary>
+    public static void BuildManagers(ManagerComposition composition, IReadOnlyCollection<string>? names = null)
+    {
+        if (names != null)
+            foreach (var name in names)
+                if (!Managers.Any(e => e.Name == name)) throw new ArgumentException("No manager step named " + name + ".", nameof(names));
+        foreach (var entry in Managers)
+            if (names == null || names.Contains(entry.Name)) entry.Build(composition);
     }
 
     private static void BuildGameScreen(World world)

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Testing;
 using VLT.Audio;
 using VLT.Managers;
+using VLT.Testing;
 using VLT.UI;
 using VLT.Utils;
 
@@ -13,7 +14,8 @@ namespace Tests.Audio;
 /// </summary>
 internal sealed class AudioFixture
 {
-    public TestWorld Test { get; }
+    public GameHarness Harness { get; }
+    public TestWorld Test => Harness.Test;
     public World World => Test.World;
     public PlayerManager Player { get; }
     public AudioSettings Settings { get; }
@@ -24,24 +26,20 @@ internal sealed class AudioFixture
 
     public AudioFixture(Func<World, List<AudioData>>? tables = null, Action<MemoryPreferences>? preferences = null, bool loadingScreenClosed = true)
     {
-        Test = new TestWorld();
-        preferences?.Invoke(Test.Preferences);
-        Player = new SceneObject(World, "PlayerManager").AddComponent<PlayerManager>();
-        Settings = GameAudio.Build(World, tables?.Invoke(World));
+        Harness = GameHarness.Managers(new GameHarnessOptions
+        {
+            BeforeManagers = t => preferences?.Invoke(t.Preferences),
+            Compose = c => c.AudioTables = tables?.Invoke(c.World),
+        }, "PlayerManager", "AudioManager");
+        Player = Harness.Get<PlayerManager>();
+        Settings = Harness.Composition.AudioSettings!;
         Manager = AudioManager.GetInstance() ?? throw new InvalidOperationException("No audio manager was built.");
         Pool = Manager.GetComponent<AudioPooler>()!;
         Music = Pool.GetBGMAudioSource()!;
         if (loadingScreenClosed) CloseLoadingScreen();
     }
 
-    public void CloseLoadingScreen()
-    {
-        var loader = SceneLoadManager.GetInstance();
-        loader.loadScreenDelay = 0f;
-        Test.Frame();
-        loader.ToggleLoadingScreen(false);
-        Test.FramesUntil(() => SceneLoadManager.LoadingScreenDisabledNow, 10);
-    }
+    public void CloseLoadingScreen() => Harness.CloseLoadingScreen();
 
     /// <summary>One table of clips with these names and lengths (each id is its clip's name).</summary>
     public static Func<World, List<AudioData>> Table(params (string Id, float Seconds)[] clips) => world =>

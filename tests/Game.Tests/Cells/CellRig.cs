@@ -5,12 +5,14 @@ using Engine.UI;
 using Quorlan.Analytics;
 using Tests.Audio;
 using Tests.Player;
+using Tests.Save;
 using VLT;
 using VLT.Audio;
 using VLT.Gameplay;
 using VLT.Managers;
 using VLT.Models;
 using VLT.Numbers;
+using VLT.Testing;
 using VLT.UI;
 using VLT.Utils;
 
@@ -29,6 +31,13 @@ internal sealed class CellRig
         GameConstants.SFX_ACTION_BUTTON_VAR01, GameConstants.SFX_ACTION_UNLOCK,
         "sfx_ingame_win_star_00", "sfx_ingame_win_star_01", "sfx_ingame_win_star_02", "sfx_ingame_win_star_03", "sfx_ingame_win_star_04",
         GameConstants.SFX_GENERIC_BUTTON,
+    };
+
+    /// <summary>The manager steps a cell talks to: the bus, the player with its wallet, the balance, the stars, the button queue and the sounds.</summary>
+    public static readonly string[] Managers =
+    {
+        "NotificationManager", "SaveGameManager", "PlayerManager", "PlayerEconomyManager", "ButtonQueueManager",
+        "GameBalanceManager", "MilestoneManager", "AudioManager",
     };
 
     public PlayerGame Game { get; }
@@ -52,26 +61,19 @@ internal sealed class CellRig
     {
         var configs = Configs(cells);
         Config = configs.gameConfig.stagesConfig[0];
-        Game = PlayerGame.Start(configs: configs, beforeManagers: t =>
+        var options = PlayerGame.Options(SaveGame.NewFolder(), configs, beforeManagers, compose: c =>
         {
-            t.FrameTime = frameTime;
-            beforeManagers?.Invoke(t);
-        });
-        var world = World;
-        Wallet = new SceneObject(world, "PlayerEconomyManager").AddComponent<PlayerEconomyManager>();
-        new SceneObject(world, "GameBalanceManager").AddComponent<GameBalanceManager>();
-        Milestones = new SceneObject(world, "MilestoneManager").AddComponent<MilestoneManager>(m => m.milestoneConfig = MilestoneTable());
-        new SceneObject(world, "ButtonQueueManager").AddComponent<ButtonQueueManager>();
-        new SceneObject(world, "NotificationManager").AddComponent<NotificationManager>();
-        GameAudio.Build(world, AudioFixture.Table(Sounds.Select(s => (s, 0.2f)).ToArray())(world));
-        var loader = SceneLoadManager.GetInstance();
-        loader.loadScreenDelay = 0f;
-        Test.Frame();
-        loader.ToggleLoadingScreen(false);
-        Test.FramesUntil(() => SceneLoadManager.LoadingScreenDisabledNow, 10);
+            c.Milestones = MilestoneTable();
+            c.AudioTables = AudioFixture.Table(Sounds.Select(s => (s, 0.2f)).ToArray())(c.World);
+        }) with { FrameTime = frameTime };
+        var harness = GameHarness.Managers(options, Managers);
+        Game = new PlayerGame(harness);
+        Wallet = harness.Get<PlayerEconomyManager>();
+        Milestones = harness.Get<MilestoneManager>();
+        harness.CloseLoadingScreen();
         UnifiedAnalyticsManager.GetInstance().allSdksIDLinkers = new List<PassIdsToSdksBase> { Firebase, CleverTap };
 
-        var canvas = UIFactory.Canvas(world, "Cells", 0);
+        var canvas = UIFactory.Canvas(World, "Cells", 0);
         Page = UIFactory.Stretch(canvas.Transform, "Page");
         Template = CellTemplateBuilder.Build(Page.Transform);
         if (initCells) AddCells(cells);

@@ -2,12 +2,14 @@ using Engine;
 using Engine.Testing;
 using Quorlan.Analytics;
 using Tests.Player;
+using Tests.Save;
 using VLT.Analytics.UserProperties;
 using VLT.Data;
 using VLT.EventChannels;
 using VLT.Events;
 using VLT.Managers;
 using VLT.Numbers;
+using VLT.Testing;
 
 namespace Tests.Economy;
 
@@ -21,7 +23,7 @@ internal sealed class WalletKit
     public PlayerGame Game { get; }
     public TestWorld Test => Game.Test;
     public PlayerEconomyManager Wallet { get; }
-    public EconomyEventChannelSO Channel { get; } = GameChannels.ForRun().Economy;
+    public EconomyEventChannelSO Channel { get; }
     public RecordingPassIds CleverTap { get; } = new(UnifiedAnalyticsManager.CLEVERTAP_FILTER);
     public RecordingPassIds Singular { get; } = new(UnifiedAnalyticsManager.SINGULAR_FILTER);
     public UserPropertiesScriptable Properties { get; } = new()
@@ -43,8 +45,12 @@ internal sealed class WalletKit
     public WalletKit(Action? beforeStart = null)
     {
         var properties = Properties;
-        Game = PlayerGame.Start(setUpPlayer: p => p.propertiesScriptable = properties);
-        Wallet = new SceneObject(Test.World, "PlayerEconomyManager").AddComponent<PlayerEconomyManager>(w => w.economyEvent = Channel);
+        var harness = GameHarness.Managers(PlayerGame.Options(SaveGame.NewFolder(), setUpPlayer: p => p.propertiesScriptable = properties),
+            "SaveGameManager", "PlayerManager", "PlayerEconomyManager");
+        Game = new PlayerGame(harness);
+        Wallet = harness.Get<PlayerEconomyManager>();
+        // The run's economy channel, as the game hands it to the wallet.
+        Channel = Wallet.economyEvent!;
         UnifiedAnalyticsManager.GetInstance().allSdksIDLinkers = new List<PassIdsToSdksBase> { CleverTap, Singular };
         beforeStart?.Invoke();
         Test.Frame();

@@ -7,6 +7,7 @@ using VLT.Data;
 using VLT.Gameplay;
 using VLT.Managers;
 using VLT.Numbers;
+using VLT.Testing;
 using VLT.Tutorial;
 using VLT.UI;
 using VLT.Utils;
@@ -20,8 +21,9 @@ namespace Tests.Hud;
 /// </summary>
 public sealed class HudGame
 {
-    public TestWorld Test { get; }
-    public string DataFolder { get; }
+    public GameHarness Harness { get; }
+    public TestWorld Test => Harness.Test;
+    public string DataFolder => Harness.DataFolder;
 
     public World World => Test.World;
     public UIMainHud Hud => UIMainHud.GetInstance()!;
@@ -34,15 +36,7 @@ public sealed class HudGame
 
     private HudGame(string folder, float width, Action<TestWorld>? before)
     {
-        DataFolder = folder;
-        Directory.CreateDirectory(folder);
-        Test = new TestWorld(dataPath: folder);
-        Test.Screen.Width = width;
-        before?.Invoke(Test);
-        GameApp.Start(Test.World);
-        var loader = SceneLoadManager.GetInstance();
-        Test.FramesUntil(() => loader.IsLoadingScreenDisable && PlayerManager.IsInitialized
-                               && StageManager.GetInstance()?.IsBuilt == true, 900);
+        Harness = GameHarness.Full(new GameHarnessOptions { DataFolder = folder, ScreenWidth = width, BeforeManagers = before });
         // Let the first tweens and layouts settle.
         Test.Frames(5);
     }
@@ -50,7 +44,7 @@ public sealed class HudGame
     public static HudGame Start(string? folder = null, float width = 1080f, Action<TestWorld>? before = null) =>
         new(folder ?? NewFolder(), width, before);
 
-    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "vlt-hud-" + Guid.NewGuid().ToString("N"));
+    public static string NewFolder() => GameHarness.NewFolder();
 
     public StageGame Page(int index) => Stages.StagesList[index];
 

@@ -7,6 +7,7 @@ using VLT.Gameplay;
 using VLT.Utils;
 using VLT.Managers;
 using VLT.Numbers;
+using VLT.Testing;
 
 namespace Tests.Play;
 
@@ -22,9 +23,9 @@ public sealed class ScriptedPlayer
 
     public TestWorld Test { get; }
     public string DataFolder { get; }
-    public StageManager Stages { get; private set; } = null!;
-    public PlayerEconomyManager Wallet { get; private set; } = null!;
-    public Number StartEarned { get; private set; } = new();
+    public StageManager Stages { get; }
+    public PlayerEconomyManager Wallet { get; }
+    public Number StartEarned { get; }
     public int Taps { get; private set; }
     public int Purchases { get; private set; }
     /// <summary>Presses of a button the wallet could pay for that bought nothing.</summary>
@@ -35,24 +36,19 @@ public sealed class ScriptedPlayer
 
     private double nextTap;
 
-    private ScriptedPlayer(string folder)
+    private ScriptedPlayer(GameHarness game)
     {
-        DataFolder = folder;
-        Test = new TestWorld(dataPath: folder);
-        GameApp.Start(Test.World);
+        Test = game.Test;
+        DataFolder = game.DataFolder;
+        Stages = StageManager.GetInstance()!;
+        Wallet = game.Get<PlayerEconomyManager>();
+        StartEarned = Wallet.GetSoftCurrencyAtReset();
+        nextTap = Time;
     }
 
     /// <summary>Starts the game on <paramref name="folder"/> and waits until the worlds are up and the loading screen is gone.</summary>
-    public static ScriptedPlayer Launch(string folder)
-    {
-        var p = new ScriptedPlayer(folder);
-        p.Test.FramesUntil(() => StageManager.GetInstance()?.IsBuilt == true && SceneLoadManager.LoadingScreenDisabledNow, 3000);
-        p.Stages = StageManager.GetInstance()!;
-        p.Wallet = PlayerEconomyManager.GetInstance()!;
-        p.StartEarned = p.Wallet.GetSoftCurrencyAtReset();
-        p.nextTap = p.Time;
-        return p;
-    }
+    public static ScriptedPlayer Launch(string folder) =>
+        new(GameHarness.Full(new GameHarnessOptions { DataFolder = folder, MaxStartFrames = 3000 }));
 
     public StageGame FirstWorld => Stages.GetSpecificStage(0)!;
 

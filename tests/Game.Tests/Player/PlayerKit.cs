@@ -5,6 +5,7 @@ using Tests.Save;
 using VLT;
 using VLT.Data;
 using VLT.Managers;
+using VLT.Testing;
 using VLT.Tutorial;
 
 namespace Tests.Player;
@@ -15,31 +16,45 @@ namespace Tests.Player;
 /// </summary>
 public sealed class PlayerGame
 {
-    public TestWorld Test { get; }
+    /// <summary>The manager steps a player game builds.</summary>
+    public static readonly string[] Managers = { "SaveGameManager", "PlayerManager" };
+
+    public GameHarness Harness { get; }
+    public TestWorld Test => Harness.Test;
     public SaveGameManager Saves { get; }
     public PlayerManager Player { get; }
-    public string DataFolder { get; }
-    public GameConfigs Configs { get; }
+    public string DataFolder => Harness.DataFolder;
+    public GameConfigs Configs => Harness.Composition.Configs;
 
     public GameData Data => Player.GameData;
     public World World => Test.World;
     public string CurrentPath => Path.Combine(DataFolder, "saveFile.svv");
 
-    private PlayerGame(string folder, GameConfigs? configs, Action<TestWorld>? beforeManagers, Action<PlayerManager>? setUpPlayer)
+    /// <summary>A player game over a run that built at least the save and player managers.</summary>
+    public PlayerGame(GameHarness harness)
     {
-        DataFolder = folder;
-        Directory.CreateDirectory(folder);
-        Test = new TestWorld(dataPath: folder);
-        beforeManagers?.Invoke(Test);
-        Configs = configs ?? SaveFixtures.OneWorld();
-        var balance = Configs;
-        Saves = new SceneObject(Test.World, "SaveGameManager").AddComponent<SaveGameManager>(m => m.gameConfigs = balance);
-        Player = new SceneObject(Test.World, "PlayerManager").AddComponent<PlayerManager>(m => setUpPlayer?.Invoke(m));
+        Harness = harness;
+        Saves = harness.Get<SaveGameManager>();
+        Player = harness.Get<PlayerManager>();
     }
 
     public static PlayerGame Start(string? folder = null, GameConfigs? configs = null, Action<TestWorld>? beforeManagers = null,
         Action<PlayerManager>? setUpPlayer = null) =>
-        new(folder ?? SaveGame.NewFolder(), configs, beforeManagers, setUpPlayer);
+        new(GameHarness.Managers(Options(folder ?? SaveGame.NewFolder(), configs, beforeManagers, setUpPlayer), Managers));
+
+    /// <summary>A run on <paramref name="folder"/> whose balance is <paramref name="configs"/>, the small one-world table when null.</summary>
+    public static GameHarnessOptions Options(string folder, GameConfigs? configs = null, Action<TestWorld>? beforeManagers = null,
+        Action<PlayerManager>? setUpPlayer = null, Action<ManagerComposition>? compose = null) => new()
+    {
+        DataFolder = folder,
+        BeforeManagers = beforeManagers,
+        Compose = c =>
+        {
+            c.Configs = configs ?? SaveFixtures.OneWorld();
+            if (setUpPlayer != null) c.Set(setUpPlayer);
+            compose?.Invoke(c);
+        },
+    };
 
     /// <summary>A data folder holding a save of a small played game (resetCount 2) written by an earlier run.</summary>
     public static string FolderWithSave(Action<GameData>? change = null)

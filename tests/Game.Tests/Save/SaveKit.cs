@@ -3,16 +3,18 @@ using Engine.Testing;
 using VLT;
 using VLT.Data;
 using VLT.Managers;
+using VLT.Testing;
 
 namespace Tests.Save;
 
 /// <summary>A headless game with the save and player managers on a data folder of its own; a restart keeps the folder.</summary>
 public sealed class SaveGame
 {
-    public TestWorld Test { get; }
+    public GameHarness Harness { get; }
+    public TestWorld Test => Harness.Test;
     public SaveGameManager Saves { get; }
     public PlayerManager Player { get; }
-    public string DataFolder { get; }
+    public string DataFolder => Harness.DataFolder;
 
     public GameData Data => Player.GameData;
     public World World => Test.World;
@@ -22,13 +24,15 @@ public sealed class SaveGame
 
     private SaveGame(string dataFolder, GameConfigs? configs, Action<TestWorld>? beforeManagers)
     {
-        DataFolder = dataFolder;
-        Directory.CreateDirectory(dataFolder);
-        Test = new TestWorld(dataPath: dataFolder);
-        beforeManagers?.Invoke(Test);
-        var balance = configs ?? GameConfigs.Load(Test.World);
-        Saves = new SceneObject(Test.World, "SaveGameManager").AddComponent<SaveGameManager>(m => m.gameConfigs = balance);
-        Player = new SceneObject(Test.World, "PlayerManager").AddComponent<PlayerManager>();
+        // The game's own balance unless the test brings one.
+        Harness = GameHarness.Managers(new GameHarnessOptions
+        {
+            DataFolder = dataFolder,
+            BeforeManagers = beforeManagers,
+            Compose = c => { if (configs != null) c.Configs = configs; },
+        }, Tests.Player.PlayerGame.Managers);
+        Saves = Harness.Get<SaveGameManager>();
+        Player = Harness.Get<PlayerManager>();
     }
 
     /// <summary>A first start on an empty data folder.</summary>

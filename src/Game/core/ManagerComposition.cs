@@ -1,0 +1,70 @@
+using Engine;
+using VLT.Audio;
+using VLT.EventChannels;
+using VLT.Managers;
+using VLT.UI;
+
+namespace VLT;
+
+/// <summary>
+/// What the manager steps share while they build: the world, the run's balance and milestone
+/// tables (read from content on first use unless set first), the channels, the audio settings the
+/// initialization order prepares, and the components built so far. Extra set-ups run after the
+/// game's own, before the component wakes, so a headless run can change a field the game sets.
+/// </summary>
+public sealed class ManagerComposition
+{
+    private readonly Dictionary<Type, List<Action<Component>>> setUps = new();
+    private readonly Dictionary<Type, Component> built = new();
+    private GameConfigs? configs;
+    private MilestoneConfig? milestones;
+
+    public ManagerComposition(World world) => World = world;
+
+    public World World { get; }
+
+    public GameChannels Channels => GameChannels.ForRun();
+
+    /// <summary>One balance asset for the run: the remote balance overwrites the same object the save and the worlds read.</summary>
+    public GameConfigs Configs
+    {
+        get => configs ??= GameConfigs.Load(World);
+        set => configs = value;
+    }
+
+    public MilestoneConfig Milestones
+    {
+        get => milestones ??= MilestoneConfig.Load(World);
+        set => milestones = value;
+    }
+
+    /// <summary>The clip tables for the audio manager; null gives the game's own.</summary>
+    public List<AudioData>? AudioTables { get; set; }
+
+    /// <summary>The mixer settings the audio step made, for the initialization order.</summary>
+    public AudioSettings? AudioSettings { get; set; }
+
+    /// <summary>Adds a set-up for every <typeparamref name="T"/> this composition builds.</summary>
+    public ManagerComposition Set<T>(Action<T> setUp) where T : Component
+    {
+        if (!setUps.TryGetValue(typeof(T), out var list)) setUps[typeof(T)] = list = new List<Action<Component>>();
+        list.Add(c => setUp((T)c));
+        return this;
+    }
+
+    /// <summary>Makes an object named <paramref name="name"/> holding a new <typeparamref name="T"/> set up by the game, then by any extra set-up.</summary>
+    public T Add<T>(string name, Action<T>? setUp = null) where T : Component, new()
+    {
+        var component = new SceneObject(World, name).AddComponent<T>(m =>
+        {
+            setUp?.Invoke(m);
+            if (setUps.TryGetValue(typeof(T), out var extra))
+                foreach (var s in extra) s(m);
+        });
+        built[typeof(T)] = component;
+        return component;
+    }
+
+    /// <summary>The <typeparamref name="T"/> an earlier step built, or null.</summary>
+    public T? Built<T>() where T : Component => built.TryGetValue(typeof(T), out var c) ? (T)c : null;
+}

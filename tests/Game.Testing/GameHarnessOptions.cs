@@ -1,0 +1,24 @@
+using Engine.Testing;
+
+namespace VLT.Testing;
+
+/// <summary>How a headless run is set up before its managers are built.</summary>
+public sealed record GameHarnessOptions
+{
+    /// <summary>The data folder; a new one under the temporary folder when null.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>The screen width; the fake screen's own when null.</summary>
+    public float? ScreenWidth { get; init; }
+
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    /// <summary>Runs on the new world before any manager exists (preferences, clock, early objects).</summary>
+    public Action<TestWorld>? BeforeManagers { get; init; }
+
+    /// <summary>Changes what the manager steps build on: tables, clip tables, extra field set-ups.</summary>
+    public Action<ManagerComposition>? Compose { get; init; }
+
+    /// <summary>How many frames the full game may take to come up.</summary>
+    public int MaxStartFrames { get; init; } = 900;
+}
