@@ -152,6 +152,8 @@ public class StageCellGame : StageCell
 
     public void AddIncomeMultiplier(BigInteger value)
     {
+        // A card that multiplies by less than 1 must not take away what the other cards gave.
+        value = ProductionFactors.AtLeastOne(value, "card income multiplier");
         incomeMultiplier = incomeMultiplier.IsOne ? value : incomeMultiplier * value;
         UpdateUI(false);
     }
@@ -192,7 +194,8 @@ public class StageCellGame : StageCell
         return double.IsFinite(sum) ? Math.Max(1.0, Math.Floor(sum)) : 1.0;
     }
 
-    private static double WholeFactor(double value) => double.IsFinite(value) ? Math.Floor(value) : 1.0;
+    // Floored after the guard, so 0.5 or NaN counts as 1 and never zeroes every payout.
+    private static double WholeFactor(double value) => Math.Floor(ProductionFactors.AtLeastOne(value, "production power-up"));
 
     private static int ClockAdAmount()
     {
