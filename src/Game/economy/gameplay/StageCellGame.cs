@@ -189,9 +189,8 @@ public class StageCellGame : StageCell
     /// <summary>The clock bonus factor: the saved ad bonus plus the clock ad's amount, whole, and never below 1.</summary>
     public static double ClockFactor(double adMultiplierBonus, int clockAdAmount)
     {
-        double sum = adMultiplierBonus + clockAdAmount;
         // A missing ad record or a bad saved bonus must never stop production.
-        return double.IsFinite(sum) ? Math.Max(1.0, Math.Floor(sum)) : 1.0;
+        return ProductionFactors.AtLeastOne(Math.Floor(adMultiplierBonus + clockAdAmount), "clock bonus");
     }
 
     // Floored after the guard, so 0.5 or NaN counts as 1 and never zeroes every payout.
