@@ -231,7 +231,9 @@ public sealed class CellCycleTests
         // base time, tier, stars, speed power-up, cycle
         { 0.8f, 1, 0, 1.0, 1f },
         { 10f, 1, 1, 2.0, 2.5f },
-        { 64f, 2, 0, 1.0, 2f },
+        // The tier change halves as a star does: silver with no stars is six halvings.
+        { 64f, 2, 0, 1.0, 1f },
+        { 768f, 2, 0, 1.0, 12f },
         { 64f, 1, 5, 1.0, 2f },
         { 3f, 3, 5, 1.0, 1f },
         // The 1 s floor comes before the speed power-up.
@@ -242,7 +244,7 @@ public sealed class CellCycleTests
 
     [Theory]
     [MemberData(nameof(CycleTimes))]
-    public void The_cycle_time_halves_five_times_per_tier_and_once_per_star_down_to_one_second(float basetime, int tier, int stars, double speed, float expected)
+    public void The_cycle_time_halves_once_per_star_and_tier_change_down_to_one_second(float basetime, int tier, int stars, double speed, float expected)
     {
         var rig = new CellRig(cells: 1);
         var cell = rig[0];

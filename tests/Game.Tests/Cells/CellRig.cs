@@ -56,12 +56,14 @@ internal sealed class CellRig
     /// <summary>
     /// Builds the rig; <paramref name="cells"/> cells are copied and initialised unless
     /// <paramref name="initCells"/> is false (then <see cref="AddCells"/> does it, after the records were prepared).
+    /// A <paramref name="folder"/> that holds a save starts the rig as a restarted game.
     /// </summary>
-    public CellRig(int cells = 3, bool initCells = true, Action<TestWorld>? beforeManagers = null, float frameTime = 1f / 64f)
+    public CellRig(int cells = 3, bool initCells = true, Action<TestWorld>? beforeManagers = null, float frameTime = 1f / 64f,
+        GameConfigs? configs = null, string? folder = null)
     {
-        var configs = Configs(cells);
+        configs ??= Configs(cells);
         Config = configs.gameConfig.stagesConfig[0];
-        var options = PlayerGame.Options(SaveGame.NewFolder(), configs, beforeManagers, compose: c =>
+        var options = PlayerGame.Options(folder ?? SaveGame.NewFolder(), configs, beforeManagers, compose: c =>
         {
             c.Milestones = MilestoneTable();
             c.AudioTables = AudioFixture.Table(Sounds.Select(s => (s, 0.2f)).ToArray())(c.World);

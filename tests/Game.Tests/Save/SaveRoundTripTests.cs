@@ -23,7 +23,7 @@ public sealed class SaveRoundTripTests
         Assert.Equal(Saved(expected), Saved(actual));
         // Dates are compared as instants, to the 100 ns the file keeps.
         Assert.Equal(expected.timeToBonus.ToUniversalTime(), actual.timeToBonus.ToUniversalTime());
-        Assert.Equal(expected.starterBundleDateTime, actual.starterBundleDateTime);
+        Assert.Equal(expected.starterBundleDateTime.ToUniversalTime(), actual.starterBundleDateTime.ToUniversalTime());
         Assert.Equal(expected.oneTimeOfferDateTime.ToUniversalTime(), actual.oneTimeOfferDateTime.ToUniversalTime());
         Assert.Equal(expected.lastTimeOnline.ToUniversalTime(), actual.lastTimeOnline.ToUniversalTime());
         Assert.Equal(expected.timeToResetBoxes.ToUniversalTime(), actual.timeToResetBoxes.ToUniversalTime());

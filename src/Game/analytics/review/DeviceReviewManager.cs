@@ -110,6 +110,6 @@ public sealed class DeviceReviewManager : SingletonInstance<DeviceReviewManager>
             return utc;
         // An unreadable date counts as long ago, so the prompt it guards is simply due again.
         Log.Warning($"{key} could not be read: \"{text}\".");
-        return DateTime.MinValue;
+        return DateTime.SpecifyKind(DateTime.MinValue, DateTimeKind.Utc);
     }
 }

@@ -183,8 +183,8 @@ public class GameData
         segmentID = save.segmentID ?? "";
     }
 
-    /// <summary>The starter bundle's timer before it was ever set.</summary>
-    public static DateTime StarterBundleUnset => new(2000, 1, 1, 0, 0, 0);
+    /// <summary>The starter bundle's timer before it was ever set; an instant, so it reads back the same in every zone.</summary>
+    public static DateTime StarterBundleUnset => new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     private static DateTime ReadDate(string? text, DateTime whenEmpty) =>
         string.IsNullOrEmpty(text) ? whenEmpty : JsonDateTime.FromJson(text);

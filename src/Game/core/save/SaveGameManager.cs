@@ -24,6 +24,12 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
         "Your last save could not be read, so your progress was restored from the previous save. The last moments of play may be missing.";
     public const string ProgressLostNotice =
         "Your saved progress could not be read, so a new game has started. The damaged save was kept in the game's data folder.";
+    // An interrupted write can leave only the backup: nothing was unreadable, the save was just not there.
+    public const string RestoredMissingSaveNotice =
+        "Your save file was missing, so your progress was restored from the previous save. The last moments of play may be missing.";
+    public const string RestoredFromBackupLocalizationKey = "save_notice_restored_unreadable";
+    public const string ProgressLostLocalizationKey = "save_notice_progress_lost";
+    public const string RestoredMissingSaveLocalizationKey = "save_notice_restored_missing";
 
     private SaveFile? saveFile;
     /// <summary>The event configuration asset; a loaded event with an empty balance takes its starting currency from it.</summary>
@@ -76,8 +82,12 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
         return notice;
     }
 
-    private static void TellPlayer(string notice)
+    /// <summary>Tells the player in their language once the texts are loaded, else in English.</summary>
+    private static void TellPlayer(string key, string english)
     {
+        var texts = VLT.LocalizationSystem.LocalizationManager.GetInstance();
+        string notice = texts != null && texts.LocalizationLoaded ? texts.GetTextByKey(key) : english;
+        if (notice == VLT.LocalizationSystem.LocalizationManager.EMPTY_LOCALIZATION_VALUE) notice = english;
         pendingPlayerNotice = notice;
         Log.Warning("Told the player: " + notice);
         onPlayerNotice?.Invoke(notice);
@@ -236,8 +246,9 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     public bool LoadGame()
     {
         bool failed = false;
+        bool currentMissing = !File.Exists(CurrentSavePath);
 
-        if (File.Exists(CurrentSavePath))
+        if (!currentMissing)
         {
             if (TryLoad(CurrentSavePath, SaveSource.Current)) return true;
             failed = true;
@@ -251,7 +262,8 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
             if (TryLoad(BackupSavePath, SaveSource.Backup))
             {
                 Log.Warning("Progress restored from the previous save " + FileName(BackupSavePath) + ".");
-                TellPlayer(RestoredFromBackupNotice);
+                if (failed) TellPlayer(RestoredFromBackupLocalizationKey, RestoredFromBackupNotice);
+                else TellPlayer(RestoredMissingSaveLocalizationKey, RestoredMissingSaveNotice);
                 return true;
             }
             failed = true;
@@ -265,7 +277,7 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
                 if (failed)
                 {
                     Log.Warning("Progress restored from the older save file " + FileName(OlderSavePath) + ".");
-                    TellPlayer(RestoredFromBackupNotice);
+                    TellPlayer(RestoredFromBackupLocalizationKey, RestoredFromBackupNotice);
                 }
                 return true;
             }
@@ -275,7 +287,7 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
         if (failed)
         {
             Log.Error("No save could be read; a new game starts. The unreadable files are kept in " + DataFolder + ".");
-            TellPlayer(ProgressLostNotice);
+            TellPlayer(ProgressLostLocalizationKey, ProgressLostNotice);
         }
         return false;
     }

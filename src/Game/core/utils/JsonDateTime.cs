@@ -67,7 +67,7 @@ public struct JsonDateTime
 
     private static string DescribeBefore1601(long fileTime)
     {
-        long ticks = new DateTime(1601, 1, 1).Ticks + fileTime;
+        long ticks = new DateTime(1601, 1, 1, 0, 0, 0, DateTimeKind.Utc).Ticks + fileTime;
         return ticks >= 0 ? string.Format("{0}", new DateTime(ticks, DateTimeKind.Utc)) : fileTime.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -19,16 +19,17 @@ public static class BalanceMath
         (starsPerTier + 1) * Math.Max(indexTier - 1, 0) + Math.Max(stars, 0);
 
     /// <summary>
-    /// The cycle time in seconds as a continuous session reaches it: the base time halved once per
-    /// milestone event (every star and every tier change, 6 per tier), never below 1 s, then divided
-    /// by the speed power-up. The pacing tool uses it to model a session; the cells themselves count
-    /// 5 per tier when they are initialised and halve once per purchase while they run.
+    /// The cycle time in seconds: the base time halved once per milestone event (every star and
+    /// every tier change, 6 per tier), never below 1 s, then divided by the speed power-up. The
+    /// cells compute it when they are initialised and when a power-up changes, the pacing tool to
+    /// model a session; while a cell runs it halves once per purchase and reaches the same value.
+    /// A speed factor below 1 or not a number would slow the cell, so it divides by nothing.
     /// </summary>
     public static float CycleTime(float basetime, int milestoneEvents, float speedMultiplier = 1f)
     {
         float halved = basetime / MathF.Pow(2f, milestoneEvents);
         float t = MathF.Max(halved, 1f);
-        return speedMultiplier > 0f ? t / speedMultiplier : t;
+        return speedMultiplier >= 1f ? t / speedMultiplier : t;
     }
 
     /// <summary>

@@ -55,13 +55,20 @@ public sealed class GameBalanceManager : SingletonInstance<GameBalanceManager>
         var brainwash = BrainwashManager.GetInstance();
         double influencePercent = brainwash?.lacayInfluence ?? BrainwashManager.DefaultLacayInfluence;
         var influence = BigInteger.One + InfluenceOf(lacayNumbers.GetValue(), influencePercent);
-        var circle = BrainwashManager.GetMultiplierFor(cellIndex);
-        return new Number(currentProfit.GetValue() * (incomeMultiplier * influence * circle));
+        var circle = ProductionFactors.AtLeastOne(BrainwashManager.GetMultiplierFor(cellIndex), "inner-circle multiplier");
+        var cards = ProductionFactors.AtLeastOne(incomeMultiplier, "card income multiplier");
+        return new Number(currentProfit.GetValue() * (cards * influence * circle));
     }
 
     // ⌊L × influence ÷ 100⌋ kept exact for whole percentages, which is what the inner circle grants.
+    // No lackeys, a negative count or an influence that is no number add nothing: the factor stays 1.
     private static BigInteger InfluenceOf(BigInteger lackeys, double percent)
     {
+        if (!double.IsFinite(percent))
+        {
+            ProductionFactors.Report("lackey influence", percent.ToString(System.Globalization.CultureInfo.InvariantCulture), "no bonus");
+            return BigInteger.Zero;
+        }
         if (lackeys.Sign <= 0 || percent <= 0) return BigInteger.Zero;
         if (percent == Math.Floor(percent) && percent < long.MaxValue)
             return lackeys * new BigInteger(percent) / 100;

@@ -65,8 +65,6 @@ public partial class StageCell : Component
     public RoutineHandle? cooldownCoroutine;
     public bool isInitialized;
 
-    private bool reportedBadSpeed;
-
     /// <summary>Raised when the unlock celebration has ended.</summary>
     public event Action? OnUnlockAnimationEnd;
 
@@ -294,28 +292,20 @@ public partial class StageCell : Component
     }
 
     /// <summary>
-    /// The cycle time from the tier and stars: max(basetime / 2^(stars + 5 × tier − 5), 1) over the
+    /// The cycle time from the tier and stars: max(basetime / 2^(stars + 6 × (tier − 1)), 1) over the
     /// speed power-up, so a fast power-up can take it below 1 s (a cycle start raises it to 1 s again).
+    /// Every star and every tier change counts, as the live halvings and the profit walk count them:
+    /// a restart or a recomputation must give the cycle the player had a moment before.
     /// </summary>
     public void ResolveClickTime()
     {
         int tier = milestoneInfo?.indexTier ?? 1;
         int stars = milestoneInfo?.qtyMilestone ?? 0;
-        float cycle = MathF.Max(cellBaseData.basetime / MathF.Pow(2f, stars + 5 * tier - 5), MinCycleSeconds);
-        clickerTime = cycle / SpeedMultiplier();
+        clickerTime = BalanceMath.CycleTime(cellBaseData.basetime, BalanceMath.MilestoneEvents(tier, stars), SpeedMultiplier());
     }
 
-    private float SpeedMultiplier()
-    {
-        double speed = CurrentGameData?.speedMultiplier ?? 1.0;
-        if (double.IsFinite(speed) && speed > 0) return (float)speed;
-        if (!reportedBadSpeed)
-        {
-            reportedBadSpeed = true;
-            Log.Warning($"Cell {cellBaseData.nameCellSave}: speed power-up {speed} is not a positive number; it counts as 1.");
-        }
-        return 1f;
-    }
+    private static float SpeedMultiplier() =>
+        (float)ProductionFactors.AtLeastOne(CurrentGameData?.speedMultiplier ?? 1.0, "speed power-up");
 
     /// <summary>The profit per cycle at the cell's level, walked from level <paramref name="currentLevel"/> + 1.</summary>
     public void SetLevelCellIncomeValue(int currentLevel = 0)

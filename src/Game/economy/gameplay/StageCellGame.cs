@@ -148,6 +148,8 @@ public partial class StageCellGame : StageCell
 
     public void AddIncomeMultiplier(BigInteger value)
     {
+        // A card that multiplies by less than 1 must not take away what the other cards gave.
+        value = ProductionFactors.AtLeastOne(value, "card income multiplier");
         incomeMultiplier = incomeMultiplier.IsOne ? value : incomeMultiplier * value;
         UpdateUI(false);
     }
@@ -183,12 +185,12 @@ public partial class StageCellGame : StageCell
     /// <summary>The clock bonus factor: the saved ad bonus plus the clock ad's amount, whole, and never below 1.</summary>
     public static double ClockFactor(double adMultiplierBonus, int clockAdAmount)
     {
-        double sum = adMultiplierBonus + clockAdAmount;
         // A missing ad record or a bad saved bonus must never stop production.
-        return double.IsFinite(sum) ? Math.Max(1.0, Math.Floor(sum)) : 1.0;
+        return ProductionFactors.AtLeastOne(Math.Floor(adMultiplierBonus + clockAdAmount), "clock bonus");
     }
 
-    private static double WholeFactor(double value) => double.IsFinite(value) ? Math.Floor(value) : 1.0;
+    // Floored after the guard, so 0.5 or NaN counts as 1 and never zeroes every payout.
+    private static double WholeFactor(double value) => Math.Floor(ProductionFactors.AtLeastOne(value, "production power-up"));
 
     // Only a running ad manager's clock reward counts: without one there is no clock ad to have watched.
     private static int ClockAdAmount() =>

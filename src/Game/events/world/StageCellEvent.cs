@@ -86,8 +86,10 @@ public class StageCellEvent : StageCell
         var running = RunningEvent;
         if (running == null) return currentProfit;
         var bonus = running.eventBonus;
-        int clock = bonus.hasOpenedTimerClock ? bonus.GetTotalMultiplier() : 1;
-        return currentProfit * new Number(clock) * new Number(bonus.clickerBonus);
+        // A remote bonus record gone wrong must not zero or negate the event's production.
+        int clock = bonus.hasOpenedTimerClock ? ProductionFactors.AtLeastOne(bonus.GetTotalMultiplier(), "event clock bonus") : 1;
+        int taps = ProductionFactors.AtLeastOne(bonus.clickerBonus, "event tap bonus");
+        return currentProfit * new Number(clock) * new Number(taps);
     }
 
     public override void ResetCell() => base.ResetCell();

@@ -18,6 +18,9 @@ public class ShopViewController : ViewController
     /// <summary>Raised when a speed or production power-up changed the game data.</summary>
     public static event Action? onPowerUpChange { add => powerUpChange += value; remove => powerUpChange -= value; }
 
+    /// <summary>Tells every cell that the speed or production power-up in the game data changed.</summary>
+    public static void RaisePowerUpChange() => powerUpChange?.Invoke();
+
     static ShopViewController()
     {
         StaticState.Register(() => { instance = null; powerUpChange = null; });
@@ -52,7 +55,8 @@ public class ShopViewController : ViewController
         PlayerManager.WhenInitialized(() =>
         {
             double saved = PlayerManager.GetInstance()?.GameData?.productionMultiplier ?? 1;
-            ProductionMultiplier = (int)Math.Clamp(Math.Truncate(saved), int.MinValue, int.MaxValue);
+            // The chip shows the factor the cells use: a bad saved value counts as 1 there too.
+            ProductionMultiplier = (int)Math.Clamp(Math.Floor(ProductionFactors.AtLeastOne(saved, "production power-up")), 1, int.MaxValue);
         });
     }
 
