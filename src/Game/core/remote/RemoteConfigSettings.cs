@@ -72,7 +72,8 @@ public sealed class RemoteConfigSettings
         try
         {
             if (!File.Exists(file)) return Off;
-            text = File.ReadAllText(file);
+            // A settings file is a few lines; anything but a small regular file is not one.
+            text = RegularFile.ReadAllText(file, 64 * 1024);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
