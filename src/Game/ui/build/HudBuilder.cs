@@ -40,6 +40,7 @@ public static class HudBuilder
         var bottom = BuildBottomBar(t);
         var (lab, labClose) = BuildCloningLab(t);
         var banner = BuildNoticeBanner(t);
+        SaveFailureNoticeBuilder.Build(t);
         var sparkle = BuildStarParticles(t);
 
         return canvas.AddComponent<UIMainHud>(h =>
