@@ -19,7 +19,9 @@ public sealed class DataFolderTests : IDisposable
     }
 
     private static Dictionary<string, (byte[] Bytes, DateTime Written)> Snapshot(string folder) =>
-        Directory.GetFiles(folder).ToDictionary(f => Path.GetFileName(f), f => (File.ReadAllBytes(f), File.GetLastWriteTimeUtc(f)));
+        // The lock file cannot be read while it is held; its time still shows whether it was touched.
+        Directory.GetFiles(folder).ToDictionary(f => Path.GetFileName(f),
+            f => (Path.GetFileName(f) == DataFolderLock.FileName ? Array.Empty<byte>() : File.ReadAllBytes(f), File.GetLastWriteTimeUtc(f)));
 
     [Fact]
     public void A_second_copy_on_the_same_folder_says_so_exits_non_zero_and_touches_nothing()

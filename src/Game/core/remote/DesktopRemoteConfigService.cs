@@ -118,7 +118,7 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
             // The same cap as a reply over the network; a pipe or a device is never opened.
             body = RegularFile.ReadAllText(path, HttpGet.MAX_BODY_BYTES);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return (null, ex.Message);
         }
@@ -185,7 +185,7 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
             fetched = values;
             lastFetchUtc = at;
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or InvalidDataException or UnauthorizedAccessException)
         {
             Log.Warning($"Stored remote values {storeFile} could not be read ({ex.Message}); they are fetched again.");
         }
