@@ -151,13 +151,25 @@ public static class SaveValidator
             Amount(e.eventCurrency, "the event currency");
             Amount(e.totalEventCurrency, "the event's total currency");
         }
+        foreach (var choice in save.sideLoopNarrativeSaveData?.choiceProgress ?? new())
+        {
+            if (choice == null) continue;
+            // The story skips a choice whose amounts it cannot read; only their length is a danger.
+            Length(choice.serializableCurrentValue, "a story choice's progress");
+            Length(choice.serializableMaxValue, "a story choice's goal");
+        }
+    }
+
+    private static void Length(string? text, string what)
+    {
+        if (text != null && text.Length > MaxAmountDigits) throw new SaveDamagedException(what + " has " + text.Length + " digits, more than any play reaches");
     }
 
     /// <summary>A balance: empty (0) or a non-negative digit text of sane length, checked before any arithmetic.</summary>
     private static void Amount(string? text, string what)
     {
         if (string.IsNullOrEmpty(text)) return;
-        if (text.Length > MaxAmountDigits) throw new SaveDamagedException(what + " has " + text.Length + " digits, more than any play reaches");
+        Length(text, what);
         foreach (char ch in text)
         {
             if (ch == '-') throw new SaveDamagedException(what + " is negative");
