@@ -122,6 +122,7 @@ public sealed class SaveFaultTests
 
         Assert.Contains("saveFile.svv.tmp", game.Files());
         var again = game.Restart();
+        Assert.DoesNotContain("saveFile.svv.tmp", again.Files());
         Assert.Equal(2, again.Data.resetCount);
         Assert.Null(SaveGameManager.PendingPlayerNotice);
         again.Data.resetCount = 4;
