@@ -58,9 +58,20 @@ public class GameLoopBenchmarks
     [GlobalSetup]
     public void Setup() => game = LateGameLoop.Start();
 
-    /// <summary>One frame of game logic: 40 automated cells counting down and paying, the HUD following.</summary>
+    /// <summary>
+    /// One frame of game logic: 40 automated cells counting down and paying, the HUD following.
+    /// The autosave runs as in play: every 30 s of frames the changed data is written.
+    /// </summary>
     [Benchmark]
     public void OneFrame() => game.World.Step(LateGameLoop.FrameTime);
+
+    /// <summary>The frame in which the autosave writes: the whole late-game save prepared, serialised and written, then the frame.</summary>
+    [Benchmark]
+    public void FrameThatAutosaves()
+    {
+        SaveGameManager.GetInstance()!.SaveGameToDisk();
+        game.World.Step(LateGameLoop.FrameTime);
+    }
 }
 
 /// <summary>An hour of play at 60 frames per second, in one go.</summary>

@@ -29,14 +29,14 @@ public static class LateGame
             cell.automated = true;
             cell.cloneUnlocked = i % 2 == 0;
             var m = cell.milestoneInfo;
-            m.keyTier = "kMilestoneTier0" + (1 + i % 5);
-            m.indexTier = 1 + i % 5;
+            m.keyTier = "kMilestoneTier0" + (1 + i % 3);
+            m.indexTier = 1 + i % 3;
             m.tierLevelUp = 500;
             m.deltaSteps = 25;
             m.previousLevel = cell.level - 10;
             m.previousLevelTierLevelUp = 400;
             m.currSteps = i % 25;
-            m.qtyMilestone = 10 + i;
+            m.qtyMilestone = i % 6;
             d.clonesAdProgression.cloneCellsAdCount[cell.name] = i % 4;
         }
         for (int t = 0; t < 21; t++) d.tutorialDataDictionary["Tutorial" + t] = new TutorialSaveData("Tutorial" + t, true);

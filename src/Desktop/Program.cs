@@ -35,15 +35,33 @@ public static class Program
 
         string dataDir;
         try { dataDir = Path.GetFullPath(options.DataDir ?? DesktopPlatform.DefaultDataPath(GameFolder)); }
+        catch (InvalidOperationException ex)
+        {
+            Fatal(ex.Message);
+            return 1;
+        }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
             Fatal($"The data folder '{options.DataDir}' is not a usable path: {ex.Message}");
             return 1;
         }
 
+        // Before anything reads or writes the folder: a second copy must touch nothing.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockError, out bool heldByOther);
+        if (folderLock == null)
+        {
+            if (heldByOther && !options.Headless) WindowLoop.ShowMessage(DataFolderLock.HeldMessage, TimeSpan.FromSeconds(6));
+            else if (!heldByOther) Fatal(lockError);
+            if (heldByOther) Console.Error.WriteLine(lockError);
+            return heldByOther ? AlreadyRunningExitCode : 1;
+        }
+
         using var stop = new StopSignal();
         return options.Headless ? RunHeadless(options, dataDir, stop) : WindowLoop.Run(options, dataDir, stop);
     }
+
+    /// <summary>The exit code of a copy that found the data folder in use by another.</summary>
+    public const int AlreadyRunningExitCode = 3;
 
     /// <summary>Makes the world on the desktop's services and starts the game; null when that failed (already logged).</summary>
     internal static World? StartWorld(string dataDir, LogicalScreen screen, IInputSource input, IAudioBackend audio, ITextMeasurer? measurer)

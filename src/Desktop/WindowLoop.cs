@@ -72,6 +72,49 @@ internal static class WindowLoop
         return screenshotOk ? 0 : 1;
     }
 
+    /// <summary>A small window with one message, until it is closed or <paramref name="duration"/> has passed.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void ShowMessage(string message, TimeSpan duration)
+    {
+        var screen = new LogicalScreen();
+        using var window = new RaylibWindow(Program.Title, screen);
+        if (!window.IsOpen) return;
+        using var renderer = new RaylibRenderer(window, GameFont());
+        const float size = 44f;
+        var lines = Wrap(message, renderer, size, screen.Width - 120);
+        var clock = Stopwatch.StartNew();
+        while (!window.ShouldClose && clock.Elapsed < duration)
+        {
+            window.Poll();
+            renderer.BeginFrame(screen.Width, screen.Height, new Engine.Color(0.12f, 0.08f, 0.1f, 1f));
+            float y = screen.Height / 2f - lines.Count * size * 0.6f;
+            foreach (var line in lines)
+            {
+                renderer.DrawText(line, new System.Numerics.Vector2(60, y), size, new Engine.Color(0.96f, 0.9f, 0.78f, 1f));
+                y += size * 1.2f;
+            }
+            renderer.EndFrame();
+        }
+    }
+
+    private static List<string> Wrap(string text, RaylibRenderer renderer, float size, float width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && renderer.MeasureWidth(candidate, size) > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = candidate;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
+    }
+
     /// <summary>A font shipped with the game wins over the system's.</summary>
     private static string? GameFont()
     {

@@ -97,11 +97,28 @@ public sealed class DesktopPlatform : IPlatform
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>The per-user data folder: $XDG_DATA_HOME or ~/.local/share, then the game's folder.</summary>
-    public static string DefaultDataPath(string gameFolder)
+    /// <summary>
+    /// The per-user data folder: $XDG_DATA_HOME or ~/.local/share, then the game's folder. A home
+    /// folder that does not exist yet is still the home folder (it is created with the data
+    /// folder); the current directory never stands in for it. Throws
+    /// <see cref="InvalidOperationException"/> when no home folder is known at all.
+    /// </summary>
+    public static string DefaultDataPath(string gameFolder) => DefaultDataPath(gameFolder, Environment.GetEnvironmentVariable, HomeFromSystem);
+
+    /// <summary>The same, with the environment and the system's idea of the home folder given.</summary>
+    public static string DefaultDataPath(string gameFolder, Func<string, string?> environment, Func<string?> systemHome)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, gameFolder);
+        var xdg = environment("XDG_DATA_HOME");
+        // A relative value is not a base folder (the XDG rule); it would land in the current directory.
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, gameFolder);
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home)) home = systemHome();
+        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home))
+            throw new InvalidOperationException("No home folder is known (HOME is not set); give the data folder with --data-dir.");
+        return Path.Combine(home, ".local", "share", gameFolder);
     }
+
+    // Without verifying: the folder may not exist yet, and must then be made, not replaced by "".
+    private static string? HomeFromSystem() =>
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
 }

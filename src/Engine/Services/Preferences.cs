@@ -57,6 +57,9 @@ public sealed class JsonFilePreferences : MemoryPreferences
 {
     public string FilePath { get; }
 
+    /// <summary>Settings and small cached texts; a larger file is not a preferences file.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     public JsonFilePreferences(string filePath)
     {
         FilePath = filePath;
@@ -65,10 +68,20 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     private void Load()
     {
+        // A write cut short by a crash leaves its temporary file; the file itself is whole.
+        try { File.Delete(FilePath + ".tmp"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"A leftover {FilePath}.tmp could not be removed ({ex.Message})."); }
         if (!File.Exists(FilePath)) return;
+        var refusal = RegularFile.Refusal(FilePath);
+        if (refusal != null)
+        {
+            // Never opened, never copied: a pipe would block, a device would never end.
+            Log.Error($"Preferences file {FilePath} is not read ({refusal}); the game starts with default settings.");
+            return;
+        }
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
+            var root = JsonNode.Parse(RegularFile.ReadAllText(FilePath, MaxFileBytes)) as JsonObject
                        ?? throw new JsonException("not an object");
             if (root["ints"] is JsonObject i) foreach (var kv in i) ints[kv.Key] = kv.Value!.GetValue<int>();
             if (root["floats"] is JsonObject f) foreach (var kv in f) floats[kv.Key] = kv.Value!.GetValue<float>();

@@ -125,7 +125,8 @@ public sealed class CellCycleTests
     public static TheoryData<float, bool, int> KeptTimers => new()
     {
         // kept seconds, cycling after the start, payouts in the first frame
-        { 12.5f, true, 0 },
+        // (the cell's cycle is 2 s; a longer kept time is cut to it, see the stray-value test)
+        { 1.5f, true, 0 },
         { -0.01f, false, 1 },
         { 0f, false, 0 },
     };
@@ -155,9 +156,26 @@ public sealed class CellCycleTests
             return;
         }
         // The time left runs on from where it was, not from a full cycle.
-        rig.Test.Seconds(12.4f);
+        rig.Test.Seconds(kept - 0.1f);
         Assert.Equal(start, rig.Wallet.GetSoftCurrency());
         rig.Test.Seconds(0.15f);
+        Assert.Equal(start + new Number(2), rig.Wallet.GetSoftCurrency());
+    }
+
+    [Fact]
+    public void A_kept_time_longer_than_the_cycle_is_cut_to_the_cycle_with_one_line()
+    {
+        var key = "key-game-" + Util.GetCellName(CellRig.World1, 2);
+        Number start = new();
+        var rig = OneUnlocked(before: r =>
+        {
+            r.Test.Preferences.SetFloat(key, 1e30f);
+            start = r.Wallet.GetSoftCurrency();
+        });
+
+        Assert.True(rig[1].IsCycling);
+        Assert.Single(rig.Test.LogSink.Lines, l => l.Message.StartsWith("The kept cycle time of " + key) && l.Message.EndsWith("it is cut to 2 s."));
+        rig.Test.Seconds(2.05f);
         Assert.Equal(start + new Number(2), rig.Wallet.GetSoftCurrency());
     }
 

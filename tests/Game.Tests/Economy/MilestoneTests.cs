@@ -128,6 +128,63 @@ public sealed class MilestoneTests
         Assert.Equal(expected, profit.rawNumber);
     }
 
+    /// <summary>The walk as it was first written: one step per level. Only for levels small enough to walk.</summary>
+    private static string LevelByLevel(List<TierInfo> tiers, int stars, CellBaseData cell, int from, int to, MilestoneInfo? info)
+    {
+        int j = info == null ? 0 : info.indexTier - 1, q = info?.qtyMilestone ?? 0, k = info == null ? 0 : 6 * info.indexTier + q - 6;
+        float t = cell.basetime / MathF.Pow(2f, k);
+        var result = new VLT.Numbers.Number();
+        for (int l = from; l <= to; l++)
+        {
+            result = new VLT.Numbers.Number(cell.baseProfit) * new VLT.Numbers.Number(l);
+            if (j >= 0 && j < tiers.Count)
+            {
+                var tier = tiers[j];
+                if ((q == stars && l == tier.tierLevelUp) || (q < stars && q >= 0 && l == tier.milestone[q]))
+                {
+                    k++;
+                    t = cell.basetime / MathF.Pow(2f, k);
+                    if (++q > stars) { q = 0; j++; }
+                }
+            }
+            if (t <= 1f)
+            {
+                double product = (double)result.GetValue() * (1f / t);
+                if (double.IsFinite(product) && float.IsFinite(1f / t)) result = new VLT.Numbers.Number(product);
+            }
+        }
+        return result.rawNumber;
+    }
+
+    [Fact]
+    public void The_profit_walk_jumps_from_milestone_to_milestone_with_the_result_of_a_level_by_level_walk()
+    {
+        var (_, m) = Shipped();
+        var tiers = m.milestoneConfig!.GetTierInfo();
+        var cell = new CellBaseData { baseProfit = 3.7, basetime = 40f };
+        int[] levels = { 1, 9, 10, 11, 24, 25, 150, 199, 200, 201, 599, 600, 800, 801, 1599, 1600, 1601, 2500 };
+        foreach (int state in new[] { 1, 10, 120, 200, 650, 900, 1700 })
+            foreach (int from in levels)
+                foreach (int to in levels)
+                {
+                    var info = m.GetTierFromLevel(state);
+                    Assert.True(LevelByLevel(tiers, 5, cell, from, to, info) == m.GetSCCellValueFromMilestone(cell, from, to, m.GetTierFromLevel(state)).rawNumber,
+                        $"state {state}, levels {from} to {to}");
+                }
+    }
+
+    [Fact]
+    public async Task The_profit_walk_ends_at_once_for_the_highest_level_an_int_holds()
+    {
+        var (_, m) = Shipped();
+        var cell = new CellBaseData { baseProfit = 2, basetime = 1f };
+
+        var walk = Task.Run(() => m.GetSCCellValueFromMilestone(cell, 1, int.MaxValue, m.GetTierFromLevel(1)));
+
+        Assert.Same(walk, await Task.WhenAny(walk, Task.Delay(TimeSpan.FromSeconds(5))));
+        Assert.True(await walk > new VLT.Numbers.Number((long)int.MaxValue * 2));
+    }
+
     [Fact]
     public void Rank_names_come_from_the_localization_and_a_rank_beyond_the_keys_has_none()
     {

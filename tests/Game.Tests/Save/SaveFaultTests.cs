@@ -24,16 +24,22 @@ public sealed class SaveFaultTests
 
     private static string Text(SaveGame game) => File.ReadAllText(game.CurrentPath);
 
+    private static string FirstCell(string save)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(save);
+        return doc.RootElement.GetProperty("stageCellSaveDatas")[0].GetRawText();
+    }
+
     public static TheoryData<string, Func<string, byte[]>, string> Corruptions => new()
     {
         { "truncated", t => Encoding.UTF8.GetBytes(t[..(t.Length / 2)]), "" },
         { "empty", _ => Array.Empty<byte>(), "" },
         { "not JSON", _ => Encoding.UTF8.GetBytes("{this is not a save"), "" },
         { "binary", _ => new byte[] { 0xFF, 0xFE, 0x00, 0x13, 0x37 }, "" },
-        { "bad amount", t => Encoding.UTF8.GetBytes(t.Replace("\"hardCurrency\":\"0\"", "\"hardCurrency\":\"4x2\"")), "The amount \"4x2\" is not a whole decimal number." },
+        { "bad amount", t => Encoding.UTF8.GetBytes(t.Replace("\"hardCurrency\":\"0\"", "\"hardCurrency\":\"4x2\"")), "the hard-currency balance is not a whole decimal number" },
         { "date not a record", t => Encoding.UTF8.GetBytes(t.Replace("\"lastTimeOnlineDate\":\"{", "\"lastTimeOnlineDate\":\"{oops")), "" },
         { "date past the calendar", t => Encoding.UTF8.GetBytes(System.Text.RegularExpressions.Regex.Replace(t, "\"timeToHC\":\"[^}]*}\"", _ => "\"timeToHC\":\"{\\\"value\\\":9223372036854775807}\"")), "lies past the last representable date" },
-        { "cell twice", t => Encoding.UTF8.GetBytes(t.Replace("\"stageCellSaveDatas\":[", "\"stageCellSaveDatas\":[{\"name\":\"kStage01Cell01\"},")), "the cell \"kStage01Cell01\" twice" },
+        { "cell twice", t => Encoding.UTF8.GetBytes(t.Replace("\"stageCellSaveDatas\":[", "\"stageCellSaveDatas\":[" + FirstCell(t) + ",")), "the cell \"kStage01Cell01\" twice" },
         { "wrong kind", t => Encoding.UTF8.GetBytes(t.Replace("\"resetCount\":2", "\"resetCount\":\"2\"")), "resetCount: expected a whole number" },
     };
 
@@ -116,6 +122,7 @@ public sealed class SaveFaultTests
 
         Assert.Contains("saveFile.svv.tmp", game.Files());
         var again = game.Restart();
+        Assert.DoesNotContain("saveFile.svv.tmp", again.Files());
         Assert.Equal(2, again.Data.resetCount);
         Assert.Null(SaveGameManager.PendingPlayerNotice);
         again.Data.resetCount = 4;
@@ -197,9 +204,13 @@ public sealed class SaveFaultTests
     [Fact]
     public void A_hand_made_stream_of_one_string_reads_as_its_text()
     {
+        var made = SaveGame.Start();
+        made.Data.resetCount = 3;
+        made.Data.userID = "é";
+        made.Player.SaveGame(true);
         var folder = SaveGame.NewFolder();
         Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, "saveFile.sv"), Nrbf("{\"resetCount\":3,\"userID\":\"é\"}"));
+        File.WriteAllBytes(Path.Combine(folder, "saveFile.sv"), Nrbf(Text(made)));
 
         var game = SaveGame.StartIn(folder);
 

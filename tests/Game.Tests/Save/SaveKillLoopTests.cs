@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Numerics;
 using VLT.Managers;
 using Xunit;
 using Xunit.Abstractions;
@@ -9,7 +10,8 @@ namespace Tests.Save;
 /// <summary>
 /// Fault injection: a child process saves in a loop and is killed at random moments, a few hundred
 /// times; after every kill the save must load, and never with a state older than the last save
-/// the child reported complete.
+/// the child reported complete. Half the lanes run the game earning instead, saved only by the
+/// autosave: after every kill the balance on disk is never more than 30 s of production behind.
 /// </summary>
 public sealed class SaveKillLoopTests
 {
@@ -20,6 +22,12 @@ public sealed class SaveKillLoopTests
     private readonly ITestOutputHelper output;
     public SaveKillLoopTests(ITestOutputHelper output) { this.output = output; }
 
+    // The earning child's pace (its EarnFrameSeconds and EarnedPerFrame): 1 per frame of 0.1 s.
+    private const float EarnFrameSeconds = 0.1f;
+    private const int EarnedPerFrame = 1;
+    // 30 s of production at that pace, and one game second of slack for its frame steps.
+    private static readonly BigInteger AllowedBehind = (BigInteger)((SaveGameManager.AUTOSAVE_SECONDS + 1) / EarnFrameSeconds) * EarnedPerFrame;
+
     [Fact]
     public async Task Killing_the_game_while_it_saves_never_loses_a_completed_save()
     {
@@ -28,11 +36,16 @@ public sealed class SaveKillLoopTests
         var failures = new ConcurrentQueue<string>();
         var loadGate = new object();
         var clock = Stopwatch.StartNew();
-        int kills = 0, killedWhileSaving = 0;
+        int kills = 0, savingKills = 0, killedWhileSaving = 0, earningKills = 0;
 
         var lanes = Enumerable.Range(0, Lanes).Select(lane => Task.Run(() =>
         {
             var rng = new Random(seed + lane);
+            if (lane % 2 == 1)
+            {
+                EarningLane(dll, lane, rng, clock, failures, loadGate, ref kills, ref earningKills);
+                return;
+            }
             var folder = SaveGame.NewFolder();
             Directory.CreateDirectory(folder);
             int lastCompleted = -1;
@@ -40,6 +53,7 @@ public sealed class SaveKillLoopTests
             {
                 var run = RunAndKill(dll, folder, rng);
                 Interlocked.Increment(ref kills);
+                Interlocked.Increment(ref savingKills);
                 if (run.Saved > run.Loaded) Interlocked.Increment(ref killedWhileSaving);
                 if (run.Loaded >= 0 && run.Loaded < lastCompleted)
                     failures.Enqueue($"lane {lane} kill {k}: the child started from save {run.Loaded}, but save {lastCompleted} had completed");
@@ -62,7 +76,65 @@ public sealed class SaveKillLoopTests
         output.WriteLine($"seed {seed}: {kills} kills ({killedWhileSaving} after at least one save of the run) in {clock.Elapsed.TotalSeconds:F1} s");
         Assert.True(failures.IsEmpty, string.Join("\n", failures.Take(10)) + $"\n(seed {seed})");
         Assert.True(kills >= 150, $"only {kills} kills fitted in the time allowed");
-        Assert.True(killedWhileSaving >= kills / 2, $"only {killedWhileSaving} of {kills} kills landed while saving");
+        Assert.True(killedWhileSaving >= savingKills / 2, $"only {killedWhileSaving} of {savingKills} kills landed while saving");
+        Assert.True(earningKills >= kills / 3, $"only {earningKills} of {kills} kills landed on an earning game");
+    }
+
+    private static void EarningLane(string dll, int lane, Random rng, Stopwatch clock, ConcurrentQueue<string> failures, object loadGate, ref int kills, ref int earningKills)
+    {
+        var folder = SaveGame.NewFolder();
+        Directory.CreateDirectory(folder);
+        for (int k = 0; k < KillsPerLane && clock.Elapsed < Budget && failures.IsEmpty; k++)
+        {
+            var earned = RunAndKillEarning(dll, folder, rng);
+            Interlocked.Increment(ref kills);
+            Interlocked.Increment(ref earningKills);
+            lock (loadGate)
+            {
+                var game = SaveGame.StartIn(folder);
+                var onDisk = game.Data.currencyData.creditSoftCurrency.GetValue();
+                if (earned >= 0 && onDisk < earned - AllowedBehind)
+                    failures.Enqueue($"earning lane {lane} kill {k}: the disk holds {onDisk}, but {earned} had been earned (more than 30 s behind)");
+                if (SaveGameManager.PendingPlayerNotice != null)
+                    failures.Enqueue($"earning lane {lane} kill {k}: the save did not load ({string.Join(" | ", game.Errors)})");
+            }
+        }
+    }
+
+    /// <summary>Starts the earning child, kills it at a random moment, and returns the last balance it reported (-1: none).</summary>
+    private static BigInteger RunAndKillEarning(string dll, string folder, Random rng)
+    {
+        var psi = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add(folder);
+        psi.ArgumentList.Add("20");
+        psi.ArgumentList.Add("earn");
+        BigInteger earned = -1;
+        var gate = new object();
+        using var ready = new ManualResetEventSlim();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) =>
+        {
+            var line = e.Data;
+            if (line == null) return;
+            if (line.StartsWith("ready ")) ready.Set();
+            else if (line.StartsWith("earned ")) lock (gate) earned = BigInteger.Parse(line[7..]);
+        };
+        p.ErrorDataReceived += (_, _) => { };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            ready.Wait(TimeSpan.FromSeconds(15));
+            Thread.Sleep(rng.Next(0, 120));
+        }
+        finally
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+        }
+        lock (gate) return earned;
     }
 
     private readonly record struct Run(int Loaded, int Saved);

@@ -59,7 +59,7 @@ public sealed class SaveRoundTripTests
             cell.unlocked = true;
             cell.LevelUp(i * 37);
             cell.cloneUnlocked = i % 3 == 0;
-            cell.milestoneInfo.qtyMilestone = i;
+            cell.milestoneInfo.qtyMilestone = i % 6;
             cell.milestoneInfo.isNewTier = i % 2 == 0;
         }
         d.stageDataDictionary["kStage02"].unlocked = true;

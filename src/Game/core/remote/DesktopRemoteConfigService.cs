@@ -105,12 +105,11 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
         string body;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return (null, "the file does not exist");
-            if (info.Length > HttpGet.MAX_BODY_BYTES) return (null, $"the file is larger than {HttpGet.MAX_BODY_BYTES} bytes");
-            body = File.ReadAllText(path);
+            if (!File.Exists(path) && !Directory.Exists(path)) return (null, "the file does not exist");
+            // The same cap as a reply over the network; a pipe or a device is never opened.
+            body = RegularFile.ReadAllText(path, HttpGet.MAX_BODY_BYTES);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return (null, ex.Message);
         }
@@ -167,7 +166,7 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
         if (!File.Exists(storeFile)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(storeFile)) as JsonObject ?? throw new JsonException("not an object");
+            var root = JsonNode.Parse(RegularFile.ReadAllText(storeFile, 2L * HttpGet.MAX_BODY_BYTES)) as JsonObject ?? throw new JsonException("not an object");
             // Values fetched from another source, or from an older version of the values file, do not belong to this one.
             if ((string?)root["source"] != CurrentIdentity()) return;
             var at = DateTime.Parse((string?)root["fetchedAtUtc"] ?? "", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
@@ -177,7 +176,7 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
             fetched = values;
             lastFetchUtc = at;
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or InvalidDataException or UnauthorizedAccessException)
         {
             Log.Warning($"Stored remote values {storeFile} could not be read ({ex.Message}); they are fetched again.");
         }

@@ -72,9 +72,10 @@ public sealed class RemoteConfigSettings
         try
         {
             if (!File.Exists(file)) return Off;
-            text = File.ReadAllText(file);
+            // A settings file is a few lines; anything but a small regular file is not one.
+            text = RegularFile.ReadAllText(file, 64 * 1024);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             Log.Error($"Remote configuration setting {file} could not be read ({ex.Message}); the packaged defaults apply.");
             return Off;

@@ -18,6 +18,11 @@ namespace VLT.Managers;
 public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
 {
     public const float DELAY_SECONDS_BETWEEN_SAVES = 3.0f;
+    /// <summary>
+    /// While the game data changes, it reaches the disk at least this often in real play: an
+    /// autosave is requested this long after the last write, less the debounce it goes through.
+    /// </summary>
+    public const float AUTOSAVE_SECONDS = 30f;
     public const string BackupSuffix = ".bak";
 
     public const string RestoredFromBackupNotice =
@@ -50,13 +55,63 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     // An unreadable save still sits where the next write would go.
     private bool unreadableSaveInPlace;
     private bool toldUnreadableSaveInPlace;
+    // Only a session that started from a save which loaded valid (or from nothing at all) may
+    // refresh the backup: after a recovery the backup is the last good save there is.
+    private bool cleanSession = true;
+    private bool toldBackupKept;
+
+    // Real seconds since the last write (or the start); drives the autosave.
+    private float secondsSinceWrite;
+    private bool autosaveRequested;
 
     private static string? pendingPlayerNotice;
     private static Action<string>? onPlayerNotice;
+    private static bool lastWriteFailed;
+    private static Action<bool>? onWriteFailingChanged;
 
     static SaveGameManager()
     {
-        StaticState.Register(() => { pendingPlayerNotice = null; onPlayerNotice = null; });
+        StaticState.Register(() => { pendingPlayerNotice = null; onPlayerNotice = null; lastWriteFailed = false; onWriteFailingChanged = null; });
+    }
+
+    /// <summary>True from a failed write of the save until a write succeeds; the HUD shows a notice meanwhile.</summary>
+    public static bool IsWriteFailing => lastWriteFailed;
+
+    /// <summary>Raised with true when a write fails after one that succeeded (or the first), with false when a write succeeds again.</summary>
+    public static event Action<bool>? OnWriteFailingChanged
+    {
+        add => onWriteFailingChanged += value;
+        remove => onWriteFailingChanged -= value;
+    }
+
+    private static void SetWriteFailing(bool failing)
+    {
+        if (lastWriteFailed == failing) return;
+        lastWriteFailed = failing;
+        onWriteFailingChanged?.Invoke(failing);
+    }
+
+    protected override void OnInitialize() => RemoveLeftoverTemporaryFiles();
+
+    /// <summary>
+    /// A write cut short by a crash or a kill leaves its temporary file beside a whole save; only
+    /// one game runs on a data folder, so at start every such file is stale.
+    /// </summary>
+    private void RemoveLeftoverTemporaryFiles()
+    {
+        foreach (var tmp in new[] { CurrentSavePath + ".tmp", BackupSavePath + ".tmp" })
+        {
+            try
+            {
+                if (!File.Exists(tmp)) continue;
+                File.Delete(tmp);
+                Log.Info("Removed the leftover " + FileName(tmp) + " of an interrupted save.");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("The leftover " + FileName(tmp) + " could not be removed (" + ex.Message + ").");
+            }
+        }
     }
 
     public SaveFile? SaveFile => saveFile;
@@ -104,6 +159,9 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     public string BackupSavePath => DataFolder + saveFileNewFormatString + BackupSuffix;
     public string OlderSavePath => DataFolder + saveFileString;
 
+    /// <summary>True while writes may refresh the backup: the session began from a save that loaded valid, or from none.</summary>
+    public bool IsCleanSession => cleanSession;
+
     /// <summary>True when there is a save to load: the current file, its backup or the older file.</summary>
     public bool HasSaveFile() => File.Exists(CurrentSavePath) || File.Exists(OlderSavePath) || File.Exists(BackupSavePath);
 
@@ -136,10 +194,22 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
 
     protected override void Update()
     {
-        if (delaySaveTimer <= 0) return;
         // Real time: a slowed or paused game still writes on schedule.
-        delaySaveTimer -= World.Time.UnscaledDeltaTime;
-        if (delaySaveTimer <= 0) SaveGameToDisk();
+        float dt = World.Time.UnscaledDeltaTime;
+        secondsSinceWrite += dt;
+        if (delaySaveTimer > 0)
+        {
+            delaySaveTimer -= dt;
+            if (delaySaveTimer <= 0) SaveGameToDisk();
+            return;
+        }
+        // Production changes the balance every cycle without a purchase asking for a save.
+        if (secondsSinceWrite >= AUTOSAVE_SECONDS - DELAY_SECONDS_BETWEEN_SAVES && PlayerManager.GetInstance()?.CanWriteSave == true)
+        {
+            autosaveRequested = true;
+            secondsSinceWrite = 0;
+            SaveGame(false);
+        }
     }
 
     protected override void OnDestroy()
@@ -166,18 +236,31 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
 
     private void WriteSaveFile()
     {
-        Log.Info("Will create save");
+        bool autosave = autosaveRequested;
+        autosaveRequested = false;
+        secondsSinceWrite = 0;
         try
         {
             var bytes = SaveJson.Serialize(saveFile!);
+            // An autosave of data that has not changed since the last write has nothing to add.
+            if (autosave && !lastWriteFailed && lastGoodSave != null && bytes.AsSpan().SequenceEqual(lastGoodSave)) return;
+            Log.Info("Will create save");
             jsonSaved = Encoding.UTF8.GetString(bytes);
-            SaveStorage.WriteAtomically(CurrentSavePath, bytes, BackupSavePath, lastGoodSave);
+            if (!cleanSession && !toldBackupKept)
+            {
+                toldBackupKept = true;
+                Log.Info("The previous save " + FileName(BackupSavePath) + " is kept as it is: this session did not start from a save that loaded valid.");
+            }
+            SaveStorage.WriteAtomically(CurrentSavePath, bytes, cleanSession ? BackupSavePath : null, lastGoodSave);
             lastGoodSave = bytes;
             Log.Info("Save Done");
+            if (lastWriteFailed) Log.Warning("The save was written again after failing.");
+            SetWriteFailing(false);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error("The save could not be written (" + ex.Message + "); the next save request tries again.");
+            Log.Error("The save could not be written (" + SaveStorage.WhyWriteFailed(ex) + ": " + ex.Message + "); the next save request tries again.");
+            SetWriteFailing(true);
         }
     }
 
@@ -259,6 +342,7 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
             Log.Warning(failed
                 ? "Trying the previous save " + FileName(BackupSavePath) + "."
                 : "The save file " + FileName(CurrentSavePath) + " is missing; trying the previous save " + FileName(BackupSavePath) + ".");
+            cleanSession = false;
             if (TryLoad(BackupSavePath, SaveSource.Backup))
             {
                 Log.Warning("Progress restored from the previous save " + FileName(BackupSavePath) + ".");
@@ -271,7 +355,11 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
 
         if (File.Exists(OlderSavePath))
         {
-            if (failed) Log.Warning("Trying the older save file " + FileName(OlderSavePath) + ".");
+            if (failed)
+            {
+                cleanSession = false;
+                Log.Warning("Trying the older save file " + FileName(OlderSavePath) + ".");
+            }
             if (TryLoad(OlderSavePath, SaveSource.Older))
             {
                 if (failed)
@@ -286,6 +374,7 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
 
         if (failed)
         {
+            cleanSession = false;
             Log.Error("No save could be read; a new game starts. The unreadable files are kept in " + DataFolder + ".");
             TellPlayer(ProgressLostLocalizationKey, ProgressLostNotice);
         }
@@ -311,6 +400,10 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
                 file = SaveJson.Deserialize<SaveFile>(bytes);
                 text = Encoding.UTF8.GetString(bytes);
             }
+            // The whole record set is checked before anything uses it: a damaged save must never
+            // become the player's game, nor the backup.
+            var (tiers, stars) = MilestoneTable();
+            SaveValidator.Check(file, bytes, gameConfigs, tiers, stars, World.Clock.UtcNow);
             file.LoadSaveData();
             saveFile = file;
             jsonLoaded = text;
@@ -336,6 +429,12 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     }
 
     private static string FileName(string path) => Path.GetFileName(path);
+
+    private (int tiers, int stars) MilestoneTable()
+    {
+        var config = MilestoneManager.GetInstance()?.milestoneConfig ?? MilestoneConfig.Load(World);
+        return (config.GetTierInfo().Count, config.maxMilestone);
+    }
 
     // ---------------------------------------------------------------- small preference helpers
 

@@ -195,6 +195,9 @@ public static class SaveJson
                 throw Wrong("a " + shape.Type.Name + " value", e);
             case Kind.Amount:
                 if (e.ValueKind != JsonValueKind.String) throw Wrong("an amount text", e);
+                // Bounded before any arithmetic: the digits of a huge text cost time and memory to parse.
+                if (e.GetString() is { Length: > SaveValidator.MaxAmountDigits + 1 } huge)
+                    throw new SaveFormatException("", "the amount has " + huge.Length + " digits, more than any play reaches");
                 try { return Number.Parse(e.GetString()); }
                 catch (FormatException ex) { throw new SaveFormatException("", ex.Message); }
             case Kind.List:

@@ -41,15 +41,22 @@ public static class SaveStorage
         File.Move(tmp, path, overwrite: true);
     }
 
-    /// <summary>All bytes of a save file; a file past <see cref="MaxSaveBytes"/> is refused.</summary>
-    public static byte[] ReadAllBytes(string path)
+    /// <summary>The cause of a failed write in the player's terms: no permission, a full disk, a read-only disk.</summary>
+    public static string WhyWriteFailed(Exception ex)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (fs.Length > MaxSaveBytes) throw new InvalidDataException($"The file is {fs.Length} bytes long, far more than any save.");
-        var bytes = new byte[fs.Length];
-        fs.ReadExactly(bytes);
-        return bytes;
+        // On Unix the runtime keeps the system's error number in the exception's result code.
+        const int EACCES = 13, EPERM = 1, ENOSPC = 28, EDQUOT = 122, EROFS = 30;
+        const int WinAccessDenied = unchecked((int)0x80070005), WinDiskFull = unchecked((int)0x80070070), WinHandleDiskFull = unchecked((int)0x80070027);
+        if (ex is UnauthorizedAccessException) return "no permission to write in the data folder";
+        int code = ex.HResult;
+        if (code is ENOSPC or EDQUOT or WinDiskFull or WinHandleDiskFull) return "the disk is full";
+        if (code is EROFS) return "the disk is read-only";
+        if (code is EACCES or EPERM or WinAccessDenied) return "no permission to write in the data folder";
+        return ex is IOException ? "the disk refused the write" : "the save could not be made";
     }
+
+    /// <summary>All bytes of a save file; a file past <see cref="MaxSaveBytes"/> is refused.</summary>
+    public static byte[] ReadAllBytes(string path) => Engine.RegularFile.ReadAllBytes(path, MaxSaveBytes);
 
     /// <summary>
     /// The save text of an older-format file: an MS-NRBF stream of exactly one string record (header,
@@ -58,8 +65,7 @@ public static class SaveStorage
     /// </summary>
     public static string ReadOlderFormatText(string path)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (fs.Length > MaxSaveBytes) throw new InvalidDataException($"The file is {fs.Length} bytes long, far more than any save.");
+        using var fs = Engine.RegularFile.OpenRead(path, MaxSaveBytes);
         var root = NrbfDecoder.Decode(fs, out IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records, options: null, leaveOpen: true);
         if (records.Count != 1 || root.RecordType != SerializationRecordType.BinaryObjectString || root is not PrimitiveTypeRecord<string> text)
             throw new InvalidDataException($"The stream holds a {root.RecordType} root among {records.Count} records, not one text.");

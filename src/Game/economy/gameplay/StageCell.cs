@@ -328,10 +328,18 @@ public partial class StageCell : Component
         // A locked cell never cycles, so a reset or refused cell cannot pay.
         if (!IsUnlocked()) return;
         canClick = false;
+        float wholeCycle = MathF.Max(clickerTime, MinCycleSeconds);
         if (timeSaved == 0)
         {
-            clickerTime = MathF.Max(clickerTime, MinCycleSeconds);
+            clickerTime = wholeCycle;
             timerClick = clickerTime;
+        }
+        else if (timeSaved > wholeCycle || !float.IsFinite(timeSaved))
+        {
+            // A kept time is what was left of a cycle: more than a whole cycle is a stray value, and
+            // would hold the cell for ever. The cycle starts whole instead.
+            Log.Warning($"The kept cycle time of {keyToSaveTime} ({timeSaved.ToString(System.Globalization.CultureInfo.InvariantCulture)} s) is longer than the cell's cycle; it is cut to {wholeCycle.ToString(System.Globalization.CultureInfo.InvariantCulture)} s.");
+            timerClick = wholeCycle;
         }
         else timerClick = timeSaved;
         StopCycleRoutine();

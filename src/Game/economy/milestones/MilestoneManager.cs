@@ -140,25 +140,30 @@ public sealed class MilestoneManager : SingletonInstance<MilestoneManager>
         var p = new Number(cellBaseData.baseProfit);
         float basetime = cellBaseData.basetime;
         float t = basetime / MathF.Pow(2f, k);
-        var result = new Number();
+        if (startLevel > level) return new Number();
 
-        for (int l = startLevel; l <= level; l++)
+        // Only the milestone events between the two levels change the result, and each level
+        // holds at most one: the walk goes from event to event, so its time is bounded by the
+        // number of tiers and stars, never by the level (a saved level may be huge).
+        long next = startLevel;
+        while (j >= 0 && j < tiers.Count)
         {
-            result = p * new Number(l);
-            if (j >= 0 && j < tiers.Count)
-            {
-                var tier = tiers[j];
-                bool milestoneEvent = (q == stars && l == tier.tierLevelUp) || (q < stars && q >= 0 && l == tier.milestone[q]);
-                if (milestoneEvent)
-                {
-                    k++;
-                    t = basetime / MathF.Pow(2f, k);
-                    q++;
-                    if (q > stars) { q = 0; j++; }
-                }
-            }
-            if (t <= 1f) result = Scaled(result, 1f / t);
+            var tier = tiers[j];
+            long at;
+            if (q == stars) at = tier.tierLevelUp;
+            else if (q >= 0 && q < stars && q < tier.milestone.Length) at = tier.milestone[q];
+            else break;
+            // An event below the walk's next level was passed before it started and never comes again.
+            if (at < next || at > level) break;
+            k++;
+            t = basetime / MathF.Pow(2f, k);
+            q++;
+            if (q > stars) { q = 0; j++; }
+            next = at + 1;
         }
+
+        var result = p * new Number(level);
+        if (t <= 1f) result = Scaled(result, 1f / t);
         return result;
     }
 

@@ -39,6 +39,7 @@ public static class HudBuilder
         var screens = new HudScreenSlots();
         foreach (var screen in GameScreens.Hud) screen.Build(t, screens);
         var banner = BuildNoticeBanner(t);
+        SaveFailureNoticeBuilder.Build(t);
         var sparkle = BuildStarParticles(t);
 
         return canvas.AddComponent<UIMainHud>(h =>

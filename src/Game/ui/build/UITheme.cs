@@ -55,6 +55,8 @@ public static class UITheme
     /// <summary>The HUD's tint while the shown world is still locked.</summary>
     public static readonly Color LockedHud = new(0.5f, 0.5f, 0.5f, 1f);
     public static readonly Color NoticeFace = Color.FromHex("#5B2A36");
+    /// <summary>The face of a notice that something is wrong now (a save that cannot be written).</summary>
+    public static readonly Color AlarmFace = Color.FromHex("#7A1F1F").WithAlpha(0.92f);
     public static readonly Color LabBackground = Color.FromHex("#10241F");
     public static readonly Color LabGlow = Accept.WithAlpha(0.18f);
     public static readonly Color LabTube = Gem.WithAlpha(0.25f);
