@@ -20,8 +20,6 @@ public static class InnerCircleScreen
     {
         var screen = UIFactory.Rect(parent, "InnerCircleScreen", Vector2.Zero, Vector2.One, 24, UITheme.BottomInset + 24, 24, UITheme.HeaderBlock + 24);
         UITheme.Rounded(screen, UITheme.PanelColor.WithAlpha(0.6f), UITheme.CornerRadius, raycast: false);
-        var eye = UIFactory.Box(screen.Transform, "Eye", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(300, 300));
-        HudIcons.EyeIcon(eye, UITheme.Gold.WithAlpha(0.12f));
 
         var panel = UIFactory.Rect(screen.Transform, "Panel", new Vector2(0, 1), new Vector2(1, 1), 16, -PanelHeight, 16, 16);
         UITheme.Rounded(panel, UITheme.Night, UITheme.CornerRadius, raycast: false);
@@ -69,7 +67,7 @@ public static class InnerCircleScreen
     {
         var row = UIFactory.TemplateRow(list, "BrainwashRowTemplate", RowHeight);
         var face = UIFactory.Stretch(row.Transform, "Face");
-        UITheme.Rounded(face, UITheme.PanelColor, UITheme.ButtonRadius, raycast: false);
+        UITheme.Rounded(face, UITheme.Night, UITheme.ButtonRadius, raycast: false);
         var title = UIFactory.Rect(row.Transform, "Title", new Vector2(0, 0.5f), new Vector2(1, 1), 28, 0, 330, 10);
         var titleText = UIText.Localized(title, "", UITheme.NameStyle, UITheme.Gold);
         var description = UIFactory.Rect(row.Transform, "Description", new Vector2(0, 0), new Vector2(1, 0.5f), 28, 10, 330, 0);

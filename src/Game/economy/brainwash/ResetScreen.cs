@@ -29,7 +29,7 @@ public static class ResetScreen
         var caption = UIFactory.Rect(content.Transform, "Caption", new Vector2(0, 0.26f), new Vector2(1, 0.34f), UITheme.Spacing, 0, UITheme.Spacing, 0);
         UIText.Localized(caption, LocalizationKeys.RESET_SCREEN_TEXT, UITheme.TitleStyle, UITheme.Gold);
         var track = UIFactory.Rect(content.Transform, "Track", new Vector2(0.15f, 0.2f), new Vector2(0.85f, 0.2f), 0, -18, 0, -18);
-        UITheme.Rounded(track, UITheme.Track, 18, raycast: false);
+        UITheme.Rounded(track, UITheme.PanelColor, 18, raycast: false);
         var fill = UIFactory.Stretch(track.Transform, "Fill", 4);
         var bar = UIFactory.Image(fill, UITheme.Gold, raycast: false);
         bar.Type = ImageType.Filled;

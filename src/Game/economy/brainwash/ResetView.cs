@@ -49,9 +49,9 @@ public sealed class ResetView : Component
         {
             // Each ring starts small and fades as it spreads; they follow each other evenly.
             float phase = (t * 2f + (float)i / rings.Length) % 1f;
-            float s = 0.3f + 1.7f * phase;
+            float s = 0.35f + 0.9f * phase;
             rings[i].Transform.LocalScale = new Vector3(s, s, 1f);
-            rings[i].Color = rings[i].Color.WithAlpha(0.6f * (1f - phase));
+            rings[i].Color = rings[i].Color.WithAlpha(0.8f * (1f - phase));
         }
     }
 
