@@ -73,6 +73,12 @@ public static class GameScenes
         new("NotificationManager", c => c.Add<NotificationManager>("NotificationManager")),
         new("TimeManager", c => c.Add<TimeManager>("TimeManager")),
         new("SaveGameManager", c => c.Add<SaveGameManager>("SaveGameManager", m => m.gameConfigs = c.Configs)),
+        // Before the player manager: a new game and a loaded save both list every inner-circle item.
+        new("BrainwashManager", c => c.Add<BrainwashManager>("BrainwashManager", m =>
+        {
+            m.brainwashConfig = c.Brainwash;
+            m.storyEvent = c.Channels.Story;
+        })),
         new("PlayerManager", c => c.Add<PlayerManager>("PlayerManager", m => m.storyEvent = c.Channels.Story)),
         new("PlayerEconomyManager", c => c.Add<PlayerEconomyManager>("PlayerEconomyManager", m =>
         {

@@ -7,8 +7,8 @@ using VLT.UI;
 namespace VLT;
 
 /// <summary>
-/// What the manager steps share while they build: the world, the run's balance and milestone
-/// tables (read from content on first use unless set first), the channels, the audio settings the
+/// What the manager steps share while they build: the world, the run's balance, milestone and
+/// inner-circle tables (read from content on first use unless set first), the channels, the audio settings the
 /// initialization order prepares, and the components built so far. Extra set-ups run after the
 /// game's own, before the component wakes, so a headless run can change a field the game sets.
 /// </summary>
@@ -18,6 +18,7 @@ public sealed class ManagerComposition
     private readonly Dictionary<Type, Component> built = new();
     private GameConfigs? configs;
     private MilestoneConfig? milestones;
+    private BrainwashConfig? brainwash;
 
     public ManagerComposition(World world) => World = world;
 
@@ -36,6 +37,13 @@ public sealed class ManagerComposition
     {
         get => milestones ??= MilestoneConfig.Load(World);
         set => milestones = value;
+    }
+
+    /// <summary>The inner-circle items; the player manager builds their save records from the same list.</summary>
+    public BrainwashConfig Brainwash
+    {
+        get => brainwash ??= BrainwashConfig.Load(World);
+        set => brainwash = value;
     }
 
     /// <summary>The clip tables for the audio manager; null gives the game's own.</summary>

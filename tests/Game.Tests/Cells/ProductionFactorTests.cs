@@ -19,7 +19,7 @@ public sealed class ProductionFactorTests
     private static readonly double[] Values = { 0, 0.5, -1, double.NaN, 1, 2 };
     private static readonly string[] MainFactors = { "production power-up", "speed power-up", "clock bonus", "card income multiplier", "lackey influence" };
     private static readonly string[] EventFactors = { "event clock bonus", "event tap bonus" };
-    private static readonly HashSet<string> WholeFactors = new() { "card income multiplier", "event clock bonus", "event tap bonus" };
+    private static readonly HashSet<string> WholeFactors = new() { "card income multiplier", "lackey influence", "event clock bonus", "event tap bonus" };
 
     public static TheoryData<string, double> MainCases() => Cases(MainFactors);
     public static TheoryData<string, double> EventCases() => Cases(EventFactors);
@@ -80,8 +80,8 @@ public sealed class ProductionFactorTests
                 profitFactor = Applied(value);
                 break;
             case "lackey influence":
-                // The bonus is 1 + ⌊lackeys × influence ÷ 100⌋; an influence below 0 or no number adds nothing.
-                brainwash.lacayInfluence = (float)value;
+                // The bonus is 1 + ⌊lackeys × influence ÷ 100⌋; an influence below 1 adds nothing.
+                brainwash.lacayInfluence = (int)value;
                 profitFactor = 1 + (double.IsFinite(value) && value > 0 ? Math.Floor(Lackeys * value / 100) : 0);
                 break;
         }

@@ -81,8 +81,8 @@ public sealed class BalanceTests
     {
         var test = new TestWorld();
         var brainwash = new SceneObject(test.World, "BrainwashManager").AddComponent<BrainwashManager>();
-        Assert.Equal(3f, brainwash.lacayInfluence);
-        brainwash.lacayInfluence = 10f;
+        Assert.Equal(3, brainwash.lacayInfluence);
+        brainwash.lacayInfluence = 10;
 
         var result = GameBalanceManager.GetCellProfit(new Number(100), new Number(25), BigInteger.One, 2);
 

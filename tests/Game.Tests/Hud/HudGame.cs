@@ -34,15 +34,17 @@ public sealed class HudGame
     public LeftBar LeftBar => Hud.LeftBar!;
     public BottomBar BottomBar => Hud.BottomBar!;
 
-    private HudGame(string folder, float width, Action<TestWorld>? before)
+    private HudGame(string folder, float width, Action<TestWorld>? before, Action<ManagerComposition>? compose)
     {
-        Harness = GameHarness.Full(new GameHarnessOptions { DataFolder = folder, ScreenWidth = width, BeforeManagers = before });
+        Harness = GameHarness.Full(new GameHarnessOptions { DataFolder = folder, ScreenWidth = width, BeforeManagers = before, Compose = compose });
         // Let the first tweens and layouts settle.
         Test.Frames(5);
     }
 
-    public static HudGame Start(string? folder = null, float width = 1080f, Action<TestWorld>? before = null) =>
-        new(folder ?? NewFolder(), width, before);
+    /// <param name="compose">Swaps tables or fields of the managers before they wake.</param>
+    public static HudGame Start(string? folder = null, float width = 1080f, Action<TestWorld>? before = null,
+        Action<ManagerComposition>? compose = null) =>
+        new(folder ?? NewFolder(), width, before, compose);
 
     public static string NewFolder() => GameHarness.NewFolder();
 

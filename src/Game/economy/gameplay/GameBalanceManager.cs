@@ -53,27 +53,14 @@ public sealed class GameBalanceManager : SingletonInstance<GameBalanceManager>
     public static Number GetCellProfit(Number currentProfit, Number lacayNumbers, BigInteger incomeMultiplier, int cellIndex)
     {
         var brainwash = BrainwashManager.GetInstance();
-        double influencePercent = brainwash?.lacayInfluence ?? BrainwashManager.DefaultLacayInfluence;
+        int influencePercent = brainwash?.lacayInfluence ?? BrainwashManager.DefaultLacayInfluence;
         var influence = BigInteger.One + InfluenceOf(lacayNumbers.GetValue(), influencePercent);
         var circle = ProductionFactors.AtLeastOne(BrainwashManager.GetMultiplierFor(cellIndex), "inner-circle multiplier");
         var cards = ProductionFactors.AtLeastOne(incomeMultiplier, "card income multiplier");
         return new Number(currentProfit.GetValue() * (cards * influence * circle));
     }
 
-    // ⌊L × influence ÷ 100⌋ kept exact for whole percentages, which is what the inner circle grants.
-    // No lackeys, a negative count or an influence that is no number add nothing: the factor stays 1.
-    private static BigInteger InfluenceOf(BigInteger lackeys, double percent)
-    {
-        if (!double.IsFinite(percent))
-        {
-            ProductionFactors.Report("lackey influence", percent.ToString(System.Globalization.CultureInfo.InvariantCulture), "no bonus");
-            return BigInteger.Zero;
-        }
-        if (lackeys.Sign <= 0 || percent <= 0) return BigInteger.Zero;
-        if (percent == Math.Floor(percent) && percent < long.MaxValue)
-            return lackeys * new BigInteger(percent) / 100;
-        // Fractional influence: scale to millionths so the floor stays exact enough.
-        var scaled = new BigInteger(Math.Floor(percent * 1_000_000));
-        return lackeys * scaled / 100_000_000;
-    }
+    // ⌊L × influence ÷ 100⌋; no lackeys, a negative count or an influence below 1 add nothing: the factor stays 1.
+    private static BigInteger InfluenceOf(BigInteger lackeys, int percent) =>
+        lackeys.Sign <= 0 || percent <= 0 ? BigInteger.Zero : lackeys * percent / 100;
 }

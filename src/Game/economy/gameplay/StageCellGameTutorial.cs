@@ -72,12 +72,10 @@ public partial class StageCellGame
         return button != null && button.SceneObject.ActiveInHierarchy;
     }
 
-    // PLACEHOLDER(brainwash): the brainwash's preview of the lackeys a reset would give.
-    /// <summary>
-    /// A brainwash now would give at least the lackeys the reset tutorial waits for. The brainwash
-    /// does not offer that preview yet, so the reset tutorial is not started from an unlock.
-    /// </summary>
-    private static bool ResetWouldOnboard() => false;
+    /// <summary>A brainwash now would give at least the lackeys the reset tutorial waits for.</summary>
+    private static bool ResetWouldOnboard() =>
+        BrainwashManager.GetInstance() is { } brainwash
+        && brainwash.GetLackeysToReceive() >= new Numbers.Number(brainwash.TotalResetCurrencyToOnboarding);
 
     public void TriggerWorkerTutorial()
     {

@@ -29,6 +29,22 @@ public static class LocalizationKeys
     public const string CONGRATULATIONS_TITLE = "congratulations_title";
     public const string NEW_WORLD_TITLE = "new_world_title";
     public const string PRIZE_BOX_TITLE = "prize_box_title";
+    public const string INNER_CIRCLE_LACKEYS = "inner_circle_lackeys";
+    public const string INNER_CIRCLE_TO_RECEIVE = "inner_circle_to_receive";
+    public const string INNER_CIRCLE_INFLUENCE = "inner_circle_influence";
+    public const string INNER_CIRCLE_BRAINWASH = "inner_circle_brainwash";
+    public const string PREVIEWS_REWARD_BRAINWASH_IN_HOUR = "PreviewsRewardBrainwashInHour";
+    public const string NO_PREVIEWS_REWARD_BRAINWASH = "NoPreviewsRewardBrainwash";
+    public const string RESET_CURRENCY_TEXT = "resetCurrencyText";
+    public const string BRAINWASH_POPUP_TITLE = "brainwash_popup_title";
+    public const string BRAINWASH_POPUP_MESSAGE = "brainwash_popup_message";
+    public const string BRAINWASH_POPUP_RECEIVE = "brainwash_popup_receive";
+    public const string BRAINWASH_POPUP_EFFICIENCY = "brainwash_popup_efficiency";
+    public const string BRAINWASH_POPUP_BALANCE = "brainwash_popup_balance";
+    public const string BRAINWASH_POPUP_FREE = "brainwash_popup_free";
+    public const string BRAINWASH_POPUP_PAID = "brainwash_popup_paid";
+    public const string RESET_SCREEN_TEXT = "reset_screen_text";
+    public const string REWARD_POPUP_TITLE = "reward_popup_title";
 
     public static IReadOnlyList<string> All { get; } = new List<string>
     {
@@ -52,6 +68,22 @@ public static class LocalizationKeys
         CONGRATULATIONS_TITLE,
         NEW_WORLD_TITLE,
         PRIZE_BOX_TITLE,
+        INNER_CIRCLE_LACKEYS,
+        INNER_CIRCLE_TO_RECEIVE,
+        INNER_CIRCLE_INFLUENCE,
+        INNER_CIRCLE_BRAINWASH,
+        PREVIEWS_REWARD_BRAINWASH_IN_HOUR,
+        NO_PREVIEWS_REWARD_BRAINWASH,
+        RESET_CURRENCY_TEXT,
+        BRAINWASH_POPUP_TITLE,
+        BRAINWASH_POPUP_MESSAGE,
+        BRAINWASH_POPUP_RECEIVE,
+        BRAINWASH_POPUP_EFFICIENCY,
+        BRAINWASH_POPUP_BALANCE,
+        BRAINWASH_POPUP_FREE,
+        BRAINWASH_POPUP_PAID,
+        RESET_SCREEN_TEXT,
+        REWARD_POPUP_TITLE,
         VLT.UI.UIMainHud.contentShopPowerUpLocalizationText,
         VLT.UI.UIMainHud.contentResetLocalizationText,
         GameConstants.RATE_TITLE_KEY,
