@@ -29,6 +29,7 @@ public static class LocalizationKeys
     public const string CONGRATULATIONS_TITLE = "congratulations_title";
     public const string NEW_WORLD_TITLE = "new_world_title";
     public const string PRIZE_BOX_TITLE = "prize_box_title";
+    public const string BOX_RESULTS_TITLE = "box_results_title";
 
     public static IReadOnlyList<string> All { get; } = new List<string>
     {
@@ -52,6 +53,10 @@ public static class LocalizationKeys
         CONGRATULATIONS_TITLE,
         NEW_WORLD_TITLE,
         PRIZE_BOX_TITLE,
+        BOX_RESULTS_TITLE,
+        VLT.Managers.RewardManager.SC_KEY,
+        VLT.Managers.RewardManager.HC_KEY,
+        VLT.Managers.RewardManager.LACAYS_KEY,
         VLT.UI.UIMainHud.contentShopPowerUpLocalizationText,
         VLT.UI.UIMainHud.contentResetLocalizationText,
         GameConstants.RATE_TITLE_KEY,
