@@ -15,29 +15,11 @@ public sealed class BoxTests
 {
     private static readonly TimeSpan Period = TimeSpan.FromMinutes(240);
 
-    public static TheoryData<int, string> Zones => new()
-    {
-        { 2, "en-US" },
-        { -5, "en-US" },
-        { 0, "de-DE" },
-    };
-
-    private static void InCulture(string culture, Action run)
-    {
-        var saved = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = new CultureInfo(culture);
-            run();
-        }
-        finally { CultureInfo.CurrentCulture = saved; }
-    }
-
     // ---------------------------------------------------------------- the period
 
     [Theory]
-    [MemberData(nameof(Zones))]
-    public void A_period_resets_only_once_it_is_strictly_over_and_then_shows_its_full_length(int zoneHours, string culture) => InCulture(culture, () =>
+    [MemberData(nameof(RewardGame.Zones), MemberType = typeof(RewardGame))]
+    public void A_period_resets_only_once_it_is_strictly_over_and_then_shows_its_full_length(int zoneHours, string culture) => RewardGame.InCulture(culture, () =>
     {
         var g = new RewardGame(TimeSpan.FromHours(zoneHours));
         var ten = RewardGame.TenLocal;
@@ -91,8 +73,8 @@ public sealed class BoxTests
     }
 
     [Theory]
-    [MemberData(nameof(Zones))]
-    public void A_period_that_begins_in_the_future_restarts_now_and_keeps_the_boxes_counted(int zoneHours, string culture) => InCulture(culture, () =>
+    [MemberData(nameof(RewardGame.Zones), MemberType = typeof(RewardGame))]
+    public void A_period_that_begins_in_the_future_restarts_now_and_keeps_the_boxes_counted(int zoneHours, string culture) => RewardGame.InCulture(culture, () =>
     {
         var g = new RewardGame(TimeSpan.FromHours(zoneHours));
         int resets = 0;

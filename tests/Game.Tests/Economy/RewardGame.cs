@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Testing;
 using Quorlan.Analytics;
@@ -9,6 +10,7 @@ using VLT.Managers;
 using VLT.Numbers;
 using VLT.UI;
 using VLT.Utils;
+using Xunit;
 
 namespace Tests.Economy;
 
@@ -20,6 +22,25 @@ internal sealed class RewardGame
 {
     /// <summary>10:00:00 local time on the test day.</summary>
     public static readonly DateTime TenLocal = new(2026, 3, 2, 10, 0, 0);
+
+    /// <summary>Device zones in hours and a culture to run a time rule in: east and west of UTC, and a comma-decimal culture.</summary>
+    public static TheoryData<int, string> Zones => new()
+    {
+        { 2, "en-US" },
+        { -5, "en-US" },
+        { 0, "de-DE" },
+    };
+
+    public static void InCulture(string culture, Action run)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo(culture);
+            run();
+        }
+        finally { CultureInfo.CurrentCulture = saved; }
+    }
 
     public HudGame Game { get; }
     public TestWorld Test => Game.Test;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using VLT;
 using VLT.Ads;
 using VLT.Events;
@@ -10,27 +9,9 @@ namespace Tests.Economy;
 /// <summary>The clock bonus, the event auto-click and the hard-currency timer, in several zones and cultures.</summary>
 public sealed class RewardTimeTests
 {
-    public static TheoryData<int, string> Zones => new()
-    {
-        { 2, "en-US" },
-        { -5, "en-US" },
-        { 0, "de-DE" },
-    };
-
-    private static void InCulture(string culture, Action run)
-    {
-        var saved = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = new CultureInfo(culture);
-            run();
-        }
-        finally { CultureInfo.CurrentCulture = saved; }
-    }
-
     [Theory]
-    [MemberData(nameof(Zones))]
-    public void A_clock_bonus_starts_for_its_first_minutes_and_each_grant_adds_to_the_current_end(int zoneHours, string culture) => InCulture(culture, () =>
+    [MemberData(nameof(RewardGame.Zones), MemberType = typeof(RewardGame))]
+    public void A_clock_bonus_starts_for_its_first_minutes_and_each_grant_adds_to_the_current_end(int zoneHours, string culture) => RewardGame.InCulture(culture, () =>
     {
         var g = new RewardGame(TimeSpan.FromHours(zoneHours));
         var ten = RewardGame.TenLocal;
@@ -75,8 +56,8 @@ public sealed class RewardTimeTests
     }
 
     [Theory]
-    [MemberData(nameof(Zones))]
-    public void An_event_auto_click_lengthens_a_running_one_and_restarts_one_that_has_ended_from_now(int zoneHours, string culture) => InCulture(culture, () =>
+    [MemberData(nameof(RewardGame.Zones), MemberType = typeof(RewardGame))]
+    public void An_event_auto_click_lengthens_a_running_one_and_restarts_one_that_has_ended_from_now(int zoneHours, string culture) => RewardGame.InCulture(culture, () =>
     {
         var g = new RewardGame(TimeSpan.FromHours(zoneHours));
         var ten = RewardGame.TenLocal;
