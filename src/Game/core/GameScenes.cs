@@ -93,6 +93,9 @@ public static class GameScenes
         new("AudioManager", c => c.AudioSettings = GameAudio.Build(c.World, c.AudioTables)),
         new("InitializationManager", c => c.Add<InitializationManager>("InitializationManager", m =>
             m.settings = c.AudioSettings != null ? new InitializableSO[] { c.AudioSettings } : Array.Empty<InitializableSO>())),
+        // Grants through the wallet and the player's data, and reads its records once the managers are loaded.
+        new("RewardManager", c => c.Add<RewardManager>("RewardManager")),
+        new("RemoteHCTimerController", c => c.Add<RemoteHCTimerController>("RemoteHCTimerController", m => m.hcTimerConfigs = new AdLocation_HCTimerConfigs())),
     };
 
     /// <summary>Builds the named steps of <see cref="Managers"/>, in the list's order; every step when no name is given.</summary>

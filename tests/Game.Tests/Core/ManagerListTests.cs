@@ -21,7 +21,7 @@ public sealed class ManagerListTests
         [
             "ViewManager", "GameManager", "NotificationManager", "TimeManager", "SaveGameManager", "PlayerManager",
             "PlayerEconomyManager", "ButtonQueueManager", "GameBalanceManager", "MilestoneManager",
-            "GameRemoteBalancingController", "AudioManager", "InitializationManager",
+            "GameRemoteBalancingController", "AudioManager", "InitializationManager", "RewardManager", "RemoteHCTimerController",
         ];
         var game = GameHarness.Full();
         var roots = game.World.Scenes.GetLoadedScene(SceneLoadManager.ManagersSceneName)!.Roots.Select(r => r.Name).ToList();

@@ -23,12 +23,12 @@ public sealed class RemoteDefaultsTests
     /// <summary>Keys whose record type is not in the game yet; their texts are checked as JSON objects only.</summary>
     public static readonly string[] KeysWithoutRecordType =
     {
-        "InterstitialFallbackConfig", "NoAdsPopupConfig", "EventActivationConfig", "AdLocationHcTimerConfig",
-        "GameBalanceConfig", "OfflineProductionConfig", "MainHudTimeAdvanceConfig", "MainHudTimeClockOpenConfig",
+        "InterstitialFallbackConfig", "NoAdsPopupConfig", "EventActivationConfig",
+        "GameBalanceConfig",
         "AdLocationBrainWashRewardConfig", "BannerConfig", "InternetDominationDiamondAdBonusConfig",
         "InterstitialUpgradesConfig", "InterstitialManagersConfig", "InterstitialInnerCircleConfig", "InterstitialShopConfig",
         "InterstitialClonesConfig", "InterstitialEventConfig", "DynamicStoreConfig", "ContentWarningPopUpConfig",
-        "OfferwallConfig", "ManagerPricesConfig", "TelephoneRemoteConfig", "DailyMissionsConfig", "NewWorldUnlockConfig",
+        "OfferwallConfig", "ManagerPricesConfig", "TelephoneRemoteConfig", "DailyMissionsConfig",
         "MediationTestConfig", "UpgradePricesConfig", "BundlesConfig", "SideLoopNarrativeConfig",
     };
 
@@ -47,6 +47,11 @@ public sealed class RemoteDefaultsTests
         new object[] { "AdsConfig", typeof(AdConfig) },
         new object[] { "ClonesConfig", typeof(ClonesConfig) },
         new object[] { "MysteryBoxesConfig", typeof(MysteryBoxes) },
+        new object[] { "MainHudTimeClockOpenConfig", typeof(MainHudTimeClockOpen) },
+        new object[] { "MainHudTimeAdvanceConfig", typeof(MainHudAdvanceTime) },
+        new object[] { "NewWorldUnlockConfig", typeof(NewWorldUnlockConfig) },
+        new object[] { "OfflineProductionConfig", typeof(OfflineProductionReward) },
+        new object[] { "AdLocationHcTimerConfig", typeof(HCTimerConfig) },
         new object[] { "InternetDominationAdBonusConfig", typeof(InternetDominationAdBonus) },
         new object[] { "AdLocationEventAutomateConfig", typeof(AutomateConfig) },
         // The event balance record carries the members of the event configuration it is copied into.

@@ -128,8 +128,14 @@ public sealed class BrainwashView : Component
         var texts = LocalizationManager.GetInstance();
         if (ToReceive() > new Number(0))
         {
-            // PLACEHOLDER(rewards): a = Util.GetLocalizedPrice(RewardManager.GetHoursPassed(1, n)), b = the same at n + value lackeys, then string.Format(text of previewsRewardBrainwashInHour, a, b).
-            previewsRewardBrainwasText.Text = "";
+            // One hour of production now and with the lackeys this brainwash would add.
+            var rewards = RewardManager.GetInstance();
+            var n = PlayerEconomyManager.GetInstance()?.GetLacayCurrency() ?? new Number();
+            var now = rewards?.GetHoursPassed(1f, n) ?? new Number();
+            var after = rewards?.GetHoursPassed(1f, n + value) ?? new Number();
+            var format = texts?.GetTextByKey(previewsRewardBrainwashInHour) ?? "";
+            previewsRewardBrainwasText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format,
+                Util.GetLocalizedPrice(now), Util.GetLocalizedPrice(after));
             return;
         }
         previewsRewardBrainwasText.Text = texts?.GetTextByKey(noPreviewsRewardBrainwash) ?? "";

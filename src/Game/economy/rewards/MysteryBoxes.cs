@@ -1,7 +1,6 @@
 namespace VLT;
 
-// The smallest form of the conspiracy-box table the rest of the game needs for now.
-// PLACEHOLDER(boxes): the full conspiracy-box table.
+/// <summary>The conspiracy-box table ("MysteryBoxesConfig"): whether boxes are offered, the fallback's hard currency and the rows drawn.</summary>
 [Serializable]
 public class MysteryBoxes
 {
@@ -19,9 +18,13 @@ public class MysteryBoxes
     public class RewardInfo
     {
         public RewardsTypes rewardType;
+        /// <summary>Hard currency, a percentage of the lackeys, a count of clones or managers, minutes of clock bonus or hours of production, by type.</summary>
         public float quantity;
         /// <summary>A weight, normalised by the sum of the table's weights.</summary>
         public float chance;
+
+        /// <summary>The weight as the draw counts it: a negative or non-number weight counts as 0.</summary>
+        public float EffectiveChance => chance > 0 && float.IsFinite(chance) ? chance : 0f;
 
         public RewardInfo() { }
         public RewardInfo(RewardsTypes rewardType, float quantity, float chance)
@@ -33,6 +36,7 @@ public class MysteryBoxes
     }
 
     public bool enabledBoxes;
+    /// <summary>Hard currency per unit of a clone or manager row that cannot be given.</summary>
     public int noPrizeHcQuantity;
     public List<RewardInfo> rewardsInfo = new();
 
@@ -45,7 +49,13 @@ public class MysteryBoxes
         if (value == null) { SetDefaultValues(); return; }
         enabledBoxes = value.enabledBoxes;
         noPrizeHcQuantity = value.noPrizeHcQuantity;
-        rewardsInfo = value.rewardsInfo ?? new List<RewardInfo>();
+        if (noPrizeHcQuantity < 0)
+        {
+            // A negative fallback would take hard currency away instead of giving it.
+            Engine.Log.Error(RemoteKey + ": noPrizeHcQuantity " + noPrizeHcQuantity + " is negative; 0 is used.");
+            noPrizeHcQuantity = 0;
+        }
+        rewardsInfo = value.rewardsInfo?.Where(r => r != null).ToList() ?? new List<RewardInfo>();
     }
 
     public void SetDefaultValues()

@@ -1,17 +1,111 @@
 using Engine;
+using Quorlan.Analytics;
+using VLT.Ads;
+using VLT.Clones;
+using VLT.Data;
+using VLT.Events;
+using VLT.Gameplay;
+using VLT.LocalizationSystem;
+using VLT.Managers_Workers;
+using VLT.Numbers;
+using VLT.Tutorial;
+using VLT.UI;
+using VLT.Utils;
+using VLT.VIP;
 
 namespace VLT.Managers;
 
-// The smallest form needed now: the class-wide signals that the clock bonus changed and that a
-// reward was granted, the box count and the end of the clock bonus the HUD asks for. Granting
-// rewards comes with the reward features.
-public sealed class RewardManager : SingletonInstance<RewardManager>
+/// <summary>
+/// Grants what is neither a purchase nor a cell's own production: conspiracy boxes, time advance,
+/// the clock bonus, the event bonuses and prizes, the hard-currency timer and VIP contents; and
+/// prices time in soft currency from the main worlds' production. It keeps no saved state of its
+/// own: the timers and counts live in the game data.
+/// </summary>
+public sealed partial class RewardManager : SingletonInstance<RewardManager>
 {
+    public enum RewardType
+    {
+        Time = 0,
+        ClockMultiplierBonus = 1,
+        HardCurrency = 2,
+        Lackey = 3,
+        SoftCurrency = 4,
+    }
+
+    /// <summary>One clone prize of an event; <see cref="fallback"/> when every clone was already owned before the draw.</summary>
+    public sealed class CloneReward
+    {
+        public bool fallback;
+        public Clone? clone;
+    }
+
+    public const string SC_KEY = "ConspiracyBoxPeople";
+    public const string HC_KEY = "ConspiracyBoxDiamond";
+    public const string LACAYS_KEY = "ConspiracyBoxLackeys";
+    public const string WORKERS_TUTORIAL_NAME = "Workers";
+
     private static Action? onTimerClockChangeHandlers;
     private static Action? onRewardReceivedHandlers;
+    private static Action? onResetBoxesHandlers;
+    private static Action? onEventAutomateChangeHandlers;
 
+    static RewardManager()
+    {
+        StaticState.Register(() =>
+        {
+            onTimerClockChangeHandlers = null;
+            onRewardReceivedHandlers = null;
+            onResetBoxesHandlers = null;
+            onEventAutomateChangeHandlers = null;
+        });
+    }
+
+    /// <summary>Source of locked manager cards for box rewards; the scene's card table when not set.</summary>
+    public ManagersSettings? managersSettings;
     /// <summary>Boxes a player may open before the box period resets.</summary>
     public int maxBoxes = 4;
+    /// <summary>Most clones one box grants.</summary>
+    public int maxClones = 4;
+    /// <summary>Most manager cards one box grants.</summary>
+    public int maxWorkers = 4;
+    /// <summary>Length of the box period in minutes until the ad configuration says otherwise.</summary>
+    public int minutesToResetBoxesConfig = 120;
+    public TimeSpan configResetTimeSpan;
+    /// <summary>Time left in the current box period, kept up to date every frame.</summary>
+    public TimeSpan currentTimeToReset;
+    public int minLackeysPrize = 1;
+    public string scKey = SC_KEY;
+    public string hcKey = HC_KEY;
+    public string lacaysKey = LACAYS_KEY;
+
+    public PlayerEconomyManager? playerEconomy;
+    public PlayerManager? playerManager;
+    public MainHudTimeClockOpen mainHudTimeClockOpen = new();
+    public InternetDominationAdBonus internetDominationAdBonus = new();
+    public MysteryBoxes mysteryBoxes = new();
+
+    private Number? boxLackeysValue;
+    /// <summary>Soft currency of the last time advance priced for a VIP pack; cleared once paid.</summary>
+    public Number? timeAdvanceVipReward;
+
+    public int vipBoxRewards;
+    public bool isBoxRewardFromVip;
+    public List<MysteryBoxes.RewardInfo> allVipMysteryBoxesRewardsInfo = new();
+    public int currentVipBoxIndex;
+    public List<Sprite> vipBoxManagersSprites = new();
+    public List<Sprite> vipBoxClonesSprites = new();
+
+    /// <summary>Lackeys granted by the last box lackey row.</summary>
+    public Number? BoxLackeysValue => boxLackeysValue;
+
+    // ---------------------------------------------------------------- events
+
+    /// <summary>The clock bonus or an event bonus changed, or the boxes reset: incomes are recomputed.</summary>
+    public static event Action? onTimerClockChange
+    {
+        add => onTimerClockChangeHandlers += value;
+        remove => onTimerClockChangeHandlers -= value;
+    }
 
     /// <summary>Something was granted; the HUD checks its reward buttons again.</summary>
     public static event Action? onRewardReceived
@@ -20,10 +114,210 @@ public sealed class RewardManager : SingletonInstance<RewardManager>
         remove => onRewardReceivedHandlers -= value;
     }
 
-    public static void RaiseRewardReceived() => onRewardReceivedHandlers?.Invoke();
+    /// <summary>A new box period began.</summary>
+    public static event Action? onResetBoxes
+    {
+        add => onResetBoxesHandlers += value;
+        remove => onResetBoxesHandlers -= value;
+    }
 
-    /// <summary>Boxes are left to open in this period.</summary>
-    public bool HasBoxesToOpen() => (PlayerManager.GetInstance()?.GameData.bonusData.boxesAmount ?? maxBoxes) < maxBoxes;
+    /// <summary>The event auto-click was granted; raised by the auto-click popup.</summary>
+    public static event Action? onEventAutomateChange
+    {
+        add => onEventAutomateChangeHandlers += value;
+        remove => onEventAutomateChangeHandlers -= value;
+    }
+
+    public static void RaiseTimerClockChange() => onTimerClockChangeHandlers?.Invoke();
+    public static void RaiseRewardReceived() => onRewardReceivedHandlers?.Invoke();
+    public static void RaiseEventAutomateChange() => onEventAutomateChangeHandlers?.Invoke();
+
+    // ---------------------------------------------------------------- lifecycle
+
+    protected override void OnInitialize()
+    {
+        SceneLoadManager.onManagersLoaded += Init;
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneLoadManager.onManagersLoaded -= Init;
+        base.OnDestroy();
+    }
+
+    protected override void Start()
+    {
+        configResetTimeSpan = TimeSpan.FromMinutes(minutesToResetBoxesConfig);
+    }
+
+    /// <summary>The managers are loaded: cache the wallet and the player, load the records, set the box period.</summary>
+    public void Init()
+    {
+        playerEconomy = PlayerEconomyManager.GetInstance();
+        playerManager = PlayerManager.GetInstance();
+        mainHudTimeClockOpen.LoadRemoteConfig();
+        mysteryBoxes.LoadRemoteConfig();
+        SetBoxes();
+    }
+
+    protected override void Update() => CheckBoxesPeriod();
+
+    private PlayerEconomyManager? Wallet => Cached.Get(ref playerEconomy, PlayerEconomyManager.GetInstance);
+    private PlayerManager? Player => Cached.Get(ref playerManager, PlayerManager.GetInstance);
+    private GameData? Data => Player?.GameData;
+    private Number CurrentLackeys => Wallet?.GetLacayCurrency() ?? new Number();
+
+    private void Save() => Player?.SaveGame(false);
+
+    // ---------------------------------------------------------------- pricing
+
+    /// <summary>
+    /// Soft currency that every unlocked cell of the main worlds makes in <paramref name="hours"/> at
+    /// <paramref name="nLacays"/> lackeys, every cell counted as producing without pause.
+    /// </summary>
+    public Number GetHoursPassed(float hours, Number nLacays)
+    {
+        int seconds = SecondsOf(hours);
+        var sum = new Number();
+        var worlds = StageManager.GetInstance()?.StagesList;
+        if (worlds != null && seconds > 0)
+        {
+            foreach (var page in worlds)
+                foreach (var cell in page.stageCells)
+                {
+                    if (!cell.IsUnlocked()) continue;
+                    float cycleTime = cell.clickerTime;
+                    // A cycle of no length (or a broken one) would pay without end.
+                    if (!(cycleTime > 0)) continue;
+                    float cycles = seconds / cycleTime;
+                    if (!float.IsFinite(cycles)) continue;
+                    sum += cell.CalculateCurrentProfitIncome(nLacays) * new Number((double)cycles);
+                }
+        }
+        Log.Info("Amount to gain: " + sum);
+        return sum;
+    }
+
+    /// <summary>
+    /// The whole seconds of <paramref name="hours"/>: the product in single precision, rounded half to even.
+    /// No hours, negative hours or no number are worth 0; more than an int holds is held at its top.
+    /// </summary>
+    public static int SecondsOf(float hours)
+    {
+        if (!(hours > 0)) return 0;
+        float s = hours * 60f * 60f;
+        double rounded = Math.Round((double)s, MidpointRounding.ToEven);
+        return rounded >= int.MaxValue ? int.MaxValue : (int)rounded;
+    }
+
+    /// <summary>The time advance of a VIP pack, priced now and kept until the pack pays it.</summary>
+    public Number GetSCValueFromTimeAdvance(int hours)
+    {
+        timeAdvanceVipReward = GetHoursPassed(hours, CurrentLackeys);
+        return timeAdvanceVipReward;
+    }
+
+    /// <summary>⌊max(L × <paramref name="percentage"/> / 100, 30)⌋ lackeys, L the current balance.</summary>
+    public static Number GetLacaysAmount(float percentage)
+    {
+        var lackeys = GetInstance()?.CurrentLackeys ?? PlayerEconomyManager.GetInstance()?.GetLacayCurrency() ?? new Number();
+        return GetLacaysAmount(percentage, lackeys);
+    }
+
+    public static Number GetLacaysAmount(float percentage, Number lackeys)
+    {
+        const double least = 30;
+        if (!(percentage > 0) || !float.IsFinite(percentage)) return new Number(least);
+        double amount = (double)lackeys.GetValue() * percentage / 100;
+        // A balance past the double range is still a whole number: the share is taken exactly.
+        if (!double.IsFinite(amount)) return new Number(lackeys.GetValue() * new System.Numerics.BigInteger(Math.Floor(percentage)) / 100);
+        return new Number(Math.Max(amount, least));
+    }
+
+    /// <summary>The localized name of soft currency, hard currency or lackeys; empty for any other.</summary>
+    public string GetCurrencyLocalizedText(Currency currency)
+    {
+        string? key = currency switch
+        {
+            Currency.SC => scKey,
+            Currency.HC => hcKey,
+            Currency.Lacay => lacaysKey,
+            _ => null,
+        };
+        if (key == null) return "";
+        return LocalizationManager.GetInstance()?.GetTextByKey(key) ?? key;
+    }
+
+    // ---------------------------------------------------------------- time advance and clock bonus
+
+    /// <summary>Credits <paramref name="hours"/> of production; the shop reports its own purchase.</summary>
+    public void PassTime(float hours, Number nLacays, bool isFromShop)
+    {
+        var amount = GetHoursPassed(hours, nLacays);
+        if (!isFromShop)
+        {
+            if (TutorialManager.GetInstance()?.IsTutorialActive == true)
+                SendFirebase(VirtualPurchaseAnalytic.GetVirtualPurchaseInGameActionAnalytics(AnalyticsInGameActions.TUTORIAL_TIME_WARP, CreateRewardData(Currency.SC, amount)));
+            else
+                SendVirtualPurchaseFromAds(PlacementId(RewardedAdConfigs.RewardedAdsLocations.ADVANCE_TIME), CreateRewardData(Currency.SC, amount));
+        }
+        Log.Info("Time advance: " + amount);
+        Wallet?.AddCreditSoftCurrency(amount);
+    }
+
+    /// <summary>
+    /// The hours a watched time-advance ad grants (its ad location's amount); 0 with one log line when
+    /// the ad configuration has no such location, so the grant gives nothing.
+    /// </summary>
+    public int GetAdvanceTimeHours()
+    {
+        var record = LocationRecord(RewardedAdConfigs.RewardedAdsLocations.ADVANCE_TIME);
+        if (record == null) return 0;
+        if (record.currencyAmount > 0) return record.currencyAmount;
+        Log.Error("The time-advance ad location grants " + record.currencyAmount + " hours; nothing is granted.");
+        return 0;
+    }
+
+    /// <summary>The common end of a grant: the clock bonus for its type, then the signal and a save request.</summary>
+    public void RewardCollected(RewardType type, int minutesToAd)
+    {
+        if (type == RewardType.ClockMultiplierBonus) SetGameTimerToBonus(minutesToAd);
+        RaiseRewardReceived();
+        Save();
+    }
+
+    /// <summary>
+    /// Starts the clock bonus, or extends a running one from its current end. A running bonus whose
+    /// end has already passed is extended from now, so a grant never lands in the past.
+    /// </summary>
+    public void SetGameTimerToBonus(int minutesToAd)
+    {
+        var data = Data;
+        if (data == null) { Log.Warning("No game data to start the clock bonus in."); return; }
+        var now = Util.Now;
+        if (data.bonusData.hasOpenedTimerClock)
+        {
+            int minutes = WholeMinutes(minutesToAd > 0 ? minutesToAd : mainHudTimeClockOpen.extraMinutesDuration);
+            var from = data.timeToBonus > now ? data.timeToBonus : now;
+            data.timeToBonus = from.AddMinutes(minutes);
+        }
+        else
+        {
+            int minutes = WholeMinutes(minutesToAd > 0 ? minutesToAd : mainHudTimeClockOpen.firstMinutesDuration);
+            data.timeToBonus = now.AddMinutes(minutes);
+        }
+        data.bonusData.hasOpenedTimerClock = true;
+        RaiseTimerClockChange();
+        Save();
+    }
+
+    // A negative duration from the remote record would move the end backwards.
+    private static int WholeMinutes(int minutes)
+    {
+        if (minutes >= 0) return minutes;
+        Log.Error("A clock bonus of " + minutes + " minutes counts as 0.");
+        return 0;
+    }
 
     /// <summary>Ends the clock bonus.</summary>
     public void ResetGameTimeBonus() => EndGameTimeBonus();
@@ -38,18 +332,214 @@ public sealed class RewardManager : SingletonInstance<RewardManager>
         player.SaveGame(false);
     }
 
-    /// <summary>The clock bonus started, was extended or ended, or a bonus record was built: incomes are recomputed.</summary>
-    public static event Action? onTimerClockChange
+    // ---------------------------------------------------------------- event bonuses
+
+    private EventData? RunningEvent()
     {
-        add => onTimerClockChangeHandlers += value;
-        remove => onTimerClockChangeHandlers -= value;
+        var ev = (Data ?? PlayerManager.GetInstance()?.GameData)?.eventData;
+        if (ev == null) Log.Warning("No running event for an event bonus.");
+        return ev;
     }
 
-    static RewardManager()
+    /// <summary>Starts the event clock bonus, or counts one more watched ad for a running one (its end stays).</summary>
+    public void SetEventTimerToBonus()
     {
-        StaticState.Register(() => { onTimerClockChangeHandlers = null; onRewardReceivedHandlers = null; });
+        internetDominationAdBonus.LoadRemoteConfig();
+        var ev = RunningEvent();
+        if (ev == null) return;
+        var bonus = ev.eventBonus;
+        if (bonus.hasOpenedTimerClock) bonus.alreadyWatchedAds += 1;
+        else
+        {
+            bonus.timeToBonus = Util.Now.AddMinutes(internetDominationAdBonus.minutesDuration);
+            bonus.hasOpenedTimerClock = true;
+        }
+        RaiseTimerClockChange();
+        SaveAny();
     }
 
-    /// <summary>Calls the clock-change listeners, when there are any.</summary>
-    public static void RaiseTimerClockChange() => onTimerClockChangeHandlers?.Invoke();
+    public void ResetEventTimeBonus()
+    {
+        internetDominationAdBonus.LoadRemoteConfig();
+        var ev = RunningEvent();
+        if (ev == null) return;
+        ev.eventBonus.SetDefaultValues();
+        SaveAny();
+    }
+
+    /// <summary>Starts the event auto-click or lengthens it; one whose end has passed starts again from now.</summary>
+    public void SetEventAutoClick(float secondsToAdd)
+    {
+        var ev = RunningEvent();
+        if (ev == null) return;
+        var automate = ev.eventAutomate;
+        automate.timesAutomated += 1;
+        var now = Util.Now;
+        double seconds = float.IsFinite(secondsToAdd) && secondsToAdd > 0 ? secondsToAdd : 0;
+        if (automate.activateAutomate)
+        {
+            var from = automate.timeAutomated > now ? automate.timeAutomated : now;
+            automate.timeAutomated = from.AddSeconds(seconds);
+        }
+        else
+        {
+            automate.activateAutomate = true;
+            automate.timeAutomated = now.AddSeconds(seconds);
+        }
+        SaveAny();
+    }
+
+    public void ResetEventAutomate()
+    {
+        var ev = RunningEvent();
+        if (ev == null) return;
+        ev.eventAutomate.activateAutomate = false;
+        ev.eventAutomate.timesAutomated = 0;
+        ev.eventAutomate.timeAutomated = Util.Now;
+        RaiseTimerClockChange();
+        SaveAny();
+    }
+
+    // The event operations may come before the managers were loaded.
+    private void SaveAny() => (Player ?? PlayerManager.GetInstance())?.SaveGame(false);
+
+    // ---------------------------------------------------------------- event prizes
+
+    /// <summary>Works out a prize's amount and credits it.</summary>
+    public Number SetEventPrize(PrizeType prizeType, Number value)
+    {
+        Number amount = new();
+        switch (prizeType)
+        {
+            case PrizeType.HC:
+                amount = value;
+                break;
+            case PrizeType.FreeReset:
+                amount = LackeysToReceive();
+                if (amount < minLackeysPrize) amount = minLackeysPrize;
+                break;
+            case PrizeType.DaysTravel:
+                float days = (float)value.GetValue();
+                amount = GetHoursPassed(days * 24f, CurrentLackeys);
+                break;
+        }
+        return AddEventPrize(prizeType, amount);
+    }
+
+    /// <summary>The lackeys a brainwash would give now (none without the brainwash manager).</summary>
+    private static Number LackeysToReceive() => BrainwashManager.GetInstance()?.GetLackeysToReceive() ?? new Number();
+
+    /// <summary>Credits an amount already worked out; returns it.</summary>
+    public Number AddEventPrize(PrizeType prizeType, Number value)
+    {
+        var wallet = Wallet;
+        switch (prizeType)
+        {
+            case PrizeType.DaysTravel: wallet?.AddCreditSoftCurrency(value); break;
+            case PrizeType.FreeReset: wallet?.AddLackeyCurrency(value, Source.EventReward); break;
+            case PrizeType.HC: wallet?.AddCreditHardCurrency(value, "RewardManager_event", PlayerEconomyManager.AccrualType.Earned); break;
+        }
+        RaiseRewardReceived();
+        return value;
+    }
+
+    /// <summary>Draws <paramref name="amountClones"/> clone prizes of the current world.</summary>
+    public CloneReward[] SetEventPrize(int amountClones)
+    {
+        var rewards = new CloneReward[Math.Max(0, amountClones)];
+        var gacha = GachaManager.GetInstance();
+        for (int i = 0; i < rewards.Length; i++)
+        {
+            bool fallback = gacha.HasAllClones();
+            rewards[i] = new CloneReward { fallback = fallback, clone = gacha.GetPrizeClone(Source.EventReward).clone };
+        }
+        RaiseRewardReceived();
+        return rewards;
+    }
+
+    // ---------------------------------------------------------------- hard-currency timer
+
+    /// <summary>Pays the hard-currency timer after its ad; a missing ad location pays nothing.</summary>
+    public void SetHCTimerReward(AdConfig.RewardedAdsLocation? rewardAdData)
+    {
+        if (rewardAdData == null) { Log.Error("The hard-currency timer has no ad location record; nothing is granted."); return; }
+        if (rewardAdData.currencyAmount <= 0)
+        {
+            Log.Error("The hard-currency timer's ad location grants " + rewardAdData.currencyAmount + "; nothing is granted.");
+            return;
+        }
+        var timer = HcTimerAnalytic.GetAnalytics(rewardAdData.currencyAmount, rewardAdData.cooldownInMinutes);
+        UnifiedAnalyticsManager.GetInstance().SendCustomEvent(timer.eventName, timer.eventData,
+            new List<string> { UnifiedAnalyticsManager.SINGULAR_FILTER, UnifiedAnalyticsManager.CLEVERTAP_FILTER });
+        SendVirtualPurchaseFromAds(PlacementId(RewardedAdConfigs.RewardedAdsLocations.HC_TIMER_CLOCK), CreateRewardData(Currency.HC, rewardAdData.currencyAmount));
+        Wallet?.AddCreditHardCurrency(rewardAdData.currencyAmount, nameof(Source.TimerHCMainScreem), PlayerEconomyManager.AccrualType.Earned);
+    }
+
+    /// <summary>The timer's hard currency, for the store's text; 0 when its ad location is missing.</summary>
+    public int GetHCTimerRewardValue() => LocationRecord(RewardedAdConfigs.RewardedAdsLocations.HC_TIMER_CLOCK)?.currencyAmount ?? 0;
+
+    // ---------------------------------------------------------------- VIP
+
+    /// <summary>Grants a VIP pack's daily contents in list order.</summary>
+    public void GiveVipRewards(VipProducts.VipPack vipPack)
+    {
+        foreach (var entry in vipPack.packageRewards)
+        {
+            if (entry == null) continue;
+            int q = entry.GetAmount();
+            switch (entry.type)
+            {
+                case VipProducts.VipRewardsTypes.NO_ADS:
+                    break;
+                case VipProducts.VipRewardsTypes.PRODUCTION_MULTIPLIER:
+                    SendVirtualPurchaseFromVip(new RewardsData(AnalyticsRewardsTypes.CLOCK_MULTIPLIER_BONUS, q, ""));
+                    break;
+                case VipProducts.VipRewardsTypes.TIME_WARP:
+                    // The price is paid once: a later pack must price its own time advance.
+                    var warp = timeAdvanceVipReward;
+                    timeAdvanceVipReward = null;
+                    if (warp != null) Wallet?.AddCreditSoftCurrency(warp);
+                    else Log.Warning("A VIP time warp was collected before it was priced; nothing is credited.");
+                    SendVirtualPurchaseFromVip(new RewardsData(AnalyticsRewardsTypes.TIME_ADVANCE_IN_DAYS, q, ""));
+                    break;
+                case VipProducts.VipRewardsTypes.LACKEYS:
+                    var lackeys = GetLacaysAmount(entry.quantity, CurrentLackeys);
+                    Wallet?.AddLackeyCurrency(lackeys, Source.None);
+                    SendVirtualPurchaseFromVip(new RewardsData(AnalyticsRewardsTypes.LACKEYS, lackeys, ""));
+                    break;
+                case VipProducts.VipRewardsTypes.HC:
+                    Wallet?.AddCreditHardCurrency(q, "Vip", PlayerEconomyManager.AccrualType.Earned);
+                    SendVirtualPurchaseFromVip(new RewardsData(AnalyticsRewardsTypes.HARD_CURRENCY, q, ""));
+                    break;
+                case VipProducts.VipRewardsTypes.CONSPIRACY_BOX:
+                    vipBoxRewards = q;
+                    GiveVipBoxReward(q);
+                    SendVirtualPurchaseFromVip(new RewardsData(AnalyticsRewardsTypes.LOOT_BOX, q, ""));
+                    break;
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- analytics
+
+    public RewardsData CreateRewardData(Currency currency, Number amount) =>
+        new(UnifiedAnalyticsConfig.ConvertGameCurrencyToAnalyticsRewards(currency), amount, "");
+
+    public void SendVirtualPurchaseFromAds(string adLocation, RewardsData reward) =>
+        SendFirebase(VirtualPurchaseAnalytic.GetVirtualPurchaseAdsAnalytics(adLocation, reward));
+
+    public void SendVirtualPurchaseFromVip(RewardsData vipReward) =>
+        SendFirebase(VirtualPurchaseAnalytic.GetVirtualPurchaseInGameActionAnalytics(AnalyticsInGameActions.VIP_REWARD, vipReward));
+
+    private static void SendFirebase(AnalyticsData data) => UnifiedAnalyticsManager.SendFirebaseEvent(data);
+
+    private static string PlacementId(RewardedAdConfigs.RewardedAdsLocations location) => AdsManager.LocationId(location) ?? "";
+
+    /// <summary>The ad configuration's record of a location; none, with one log line, when it has none.</summary>
+    private static AdConfig.RewardedAdsLocation? LocationRecord(RewardedAdConfigs.RewardedAdsLocations location)
+    {
+        var record = AdsManager.RewardedLocation(location);
+        if (record == null) Log.Error("The ad configuration has no " + location + " location; its reward gives nothing.");
+        return record;
+    }
 }

@@ -8,7 +8,7 @@ public class VipPrizeBoxViewController : BackActionCloseViewController
     public Engine.UI.Label? boxRemainingText;
     public Engine.UI.Button? collectButton;
 
-    /// <summary>Shows "{current}/{max}" (hidden for a single box) and wires the collect button.</summary>
+    /// <summary>Shows "{current}/{max}" (hidden for a single box) and wires the collect button, which shows the next box's result.</summary>
     public void Init(int maxBoxes, int currentIndex)
     {
         if (boxRemainingText != null)
@@ -18,6 +18,10 @@ public class VipPrizeBoxViewController : BackActionCloseViewController
         }
         if (collectButton == null) return;
         collectButton.OnClick.RemoveAllListeners();
-        collectButton.OnClick.AddListener(() => CloseView(false, null));
+        collectButton.OnClick.AddListener(() =>
+        {
+            CloseView(false, null);
+            VLT.Managers.RewardManager.GetInstance()?.OnCollectVipBoxReward();
+        });
     }
 }

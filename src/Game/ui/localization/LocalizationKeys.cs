@@ -45,6 +45,7 @@ public static class LocalizationKeys
     public const string BRAINWASH_POPUP_PAID = "brainwash_popup_paid";
     public const string RESET_SCREEN_TEXT = "reset_screen_text";
     public const string REWARD_POPUP_TITLE = "reward_popup_title";
+    public const string BOX_RESULTS_TITLE = "box_results_title";
 
     public static IReadOnlyList<string> All { get; } = new List<string>
     {
@@ -84,6 +85,10 @@ public static class LocalizationKeys
         BRAINWASH_POPUP_PAID,
         RESET_SCREEN_TEXT,
         REWARD_POPUP_TITLE,
+        BOX_RESULTS_TITLE,
+        VLT.Managers.RewardManager.SC_KEY,
+        VLT.Managers.RewardManager.HC_KEY,
+        VLT.Managers.RewardManager.LACAYS_KEY,
         VLT.UI.UIMainHud.contentShopPowerUpLocalizationText,
         VLT.UI.UIMainHud.contentResetLocalizationText,
         GameConstants.RATE_TITLE_KEY,

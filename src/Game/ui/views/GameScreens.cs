@@ -31,6 +31,7 @@ public static class GameScreens
         new(typeof(MorePeopleViewController), p => MorePeopleScreen.Build(p)),
         new(typeof(TimeWarpRewardViewController), p => TimeWarpRewardScreen.Build(p)),
         new(typeof(PrizeBoxViewController), p => PrizeBoxScreen.Build(p)),
+        new(typeof(BoxResultsViewController), p => BoxResultsScreen.Build(p)),
         new(typeof(NewWorldUnlockViewController), p => NewWorldUnlockScreen.Build(p)),
         new(typeof(BrainWashPopUpViewController), p => BrainWashPopUpScreen.Build(p)),
         new(typeof(ResetViewController), p => ResetScreen.Build(p)),
