@@ -1,5 +1,6 @@
 using Engine;
 using Tests.Hud;
+using VLT.Managers;
 using VLT.UI;
 using Xunit;
 
@@ -60,5 +61,22 @@ public sealed class ScreenRegistryTests
         Assert.False(g.Hud.cloningLab!.ActiveSelf);
         Assert.False(g.Hud.innerCircleScreen!.ActiveSelf);
         Assert.NotNull(g.Hud.cloningLabCloseButton);
+    }
+}
+
+/// <summary>The full-screen frame's balance.</summary>
+public sealed class AltScreenBalanceTests
+{
+    [Fact]
+    public void The_frame_shows_the_hard_currency_gained_while_it_was_closed()
+    {
+        var g = HudGame.Start();
+        g.Give(Currency.HC, new VLT.Numbers.Number(120));
+        g.Hud.TryOpenInnerCircleScreen();
+        g.Settle();
+        var frame = g.Views.GetViewController<AltScreenViewController>()!;
+        Assert.True(frame.IsViewOpenned);
+        var amount = frame.viewContent!.Transform.Find("HardCurrency")!.Find("Amount")!.SceneObject.GetComponent<global::Engine.UI.Label>()!;
+        Assert.Equal("120", amount.Text);
     }
 }

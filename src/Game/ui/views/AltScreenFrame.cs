@@ -33,7 +33,9 @@ public static class AltScreenFrame
         HudIcons.GemIcon(gem);
         var hardLabel = UIText.Plain(UIFactory.Rect(hard.Transform, "Amount", Vector2.Zero, Vector2.One, 84, 4, 14, 4), "0",
             UITheme.SmallNumberStyle, UITheme.Parchment);
-        hard.AddComponent<HardCurrencyUpdater>(u => u.currency = hardLabel);
+        // On the frame's root, which stays active while the frame is closed, so the balance loaded
+        // with the save reaches it before the frame first opens.
+        root.AddComponent<HardCurrencyUpdater>(u => u.currency = hardLabel);
         return root.AddComponent<AltScreenViewController>(v =>
         {
             v.viewContent = content;
