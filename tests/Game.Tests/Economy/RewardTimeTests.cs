@@ -19,12 +19,12 @@ public sealed class RewardTimeTests
         int changes = 0;
         RewardManager.onTimerClockChange += () => changes++;
 
-        g.Rewards.RewardCollected(RewardManager.RewardType.ClockMultiplierBonus, 0);
+        g.Rewards.RewardCollected(RewardType.ClockMultiplierBonus, 0);
         Assert.True(g.Data.bonusData.hasOpenedTimerClock);
         Assert.Equal(ten.AddMinutes(20), g.Data.timeToBonus);
 
         g.At(ten.AddMinutes(5));
-        g.Rewards.RewardCollected(RewardManager.RewardType.ClockMultiplierBonus, 0);
+        g.Rewards.RewardCollected(RewardType.ClockMultiplierBonus, 0);
         Assert.Equal(ten.AddMinutes(40), g.Data.timeToBonus);
         // The cells recompute their incomes on it (a save also raises it, so the count is not fixed).
         Assert.True(changes >= 2);

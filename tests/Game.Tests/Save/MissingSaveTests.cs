@@ -13,21 +13,10 @@ namespace Tests.Save;
 /// <summary>A save that is simply not there is restored from its backup and told as missing, never as unreadable.</summary>
 public sealed class MissingSaveTests
 {
-    /// <summary>A game saved twice: the backup holds reset count 1, the current file reset count 2.</summary>
-    private static SaveGame TwoSaves()
-    {
-        var game = SaveGame.Start();
-        game.Data.resetCount = 1;
-        game.Player.SaveGame(true);
-        game.Data.resetCount = 2;
-        game.Player.SaveGame(true);
-        return game;
-    }
-
     [Fact]
     public void With_only_the_backup_left_the_game_comes_back_from_it_and_says_the_save_was_missing()
     {
-        var game = TwoSaves();
+        var game = SaveGame.SavedTwice();
         File.Delete(game.CurrentPath);
 
         var again = game.Restart();
@@ -44,7 +33,7 @@ public sealed class MissingSaveTests
     [Fact]
     public void Removing_both_the_save_and_its_backup_starts_over_without_a_word()
     {
-        var game = TwoSaves();
+        var game = SaveGame.SavedTwice();
         File.Delete(game.CurrentPath);
         File.Delete(game.BackupPath);
 

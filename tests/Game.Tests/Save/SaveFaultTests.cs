@@ -11,17 +11,6 @@ namespace Tests.Save;
 
 public sealed class SaveFaultTests
 {
-    /// <summary>A game saved twice: the backup holds reset count 1, the current file reset count 2.</summary>
-    private static SaveGame TwoSaves()
-    {
-        var game = SaveGame.Start();
-        game.Data.resetCount = 1;
-        game.Player.SaveGame(true);
-        game.Data.resetCount = 2;
-        game.Player.SaveGame(true);
-        return game;
-    }
-
     private static string Text(SaveGame game) => File.ReadAllText(game.CurrentPath);
 
     private static string FirstCell(string save)
@@ -47,7 +36,7 @@ public sealed class SaveFaultTests
     [MemberData(nameof(Corruptions))]
     public void An_unreadable_save_is_kept_aside_and_the_backup_is_loaded(string what, Func<string, byte[]> corrupt, string reason)
     {
-        var game = TwoSaves();
+        var game = SaveGame.SavedTwice();
         var bad = corrupt(Text(game));
         Assert.NotEqual(File.ReadAllBytes(game.CurrentPath), bad);
         File.WriteAllBytes(game.CurrentPath, bad);
@@ -73,7 +62,7 @@ public sealed class SaveFaultTests
     [Fact]
     public void With_every_save_unreadable_a_new_game_starts_and_nothing_is_overwritten()
     {
-        var game = TwoSaves();
+        var game = SaveGame.SavedTwice();
         File.WriteAllText(game.CurrentPath, "{broken");
         File.WriteAllText(game.BackupPath, "{also broken");
         string? told = null;
@@ -112,7 +101,7 @@ public sealed class SaveFaultTests
     [Fact]
     public void A_crash_between_the_temporary_write_and_the_rename_leaves_the_old_save_loadable()
     {
-        var game = TwoSaves();
+        var game = SaveGame.SavedTwice();
         var newer = new SaveFile();
         game.Data.resetCount = 3;
         newer.PrepareSaveData(game.Data);

@@ -40,6 +40,17 @@ public sealed class SaveGame
         new(NewFolder(), configs, beforeManagers);
 
     /// <summary>A start on the given folder, as after the game was closed.</summary>
+    /// <summary>A game saved twice: the backup holds reset count 1, the current file reset count 2.</summary>
+    public static SaveGame SavedTwice()
+    {
+        var game = Start();
+        game.Data.resetCount = 1;
+        game.Player.SaveGame(true);
+        game.Data.resetCount = 2;
+        game.Player.SaveGame(true);
+        return game;
+    }
+
     public static SaveGame StartIn(string dataFolder, GameConfigs? configs = null, Action<TestWorld>? beforeManagers = null) =>
         new(dataFolder, configs, beforeManagers);
 

@@ -23,15 +23,6 @@ namespace VLT.Managers;
 /// </summary>
 public sealed partial class RewardManager : SingletonInstance<RewardManager>
 {
-    public enum RewardType
-    {
-        Time = 0,
-        ClockMultiplierBonus = 1,
-        HardCurrency = 2,
-        Lackey = 3,
-        SoftCurrency = 4,
-    }
-
     /// <summary>One clone prize of an event; <see cref="fallback"/> when every clone was already owned before the draw.</summary>
     public sealed class CloneReward
     {
