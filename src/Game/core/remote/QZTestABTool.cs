@@ -165,7 +165,8 @@ public sealed class QZTestABTool : Component
     /// </summary>
     public static AbTestRequest BuildRequest(Uri baseUrl, IEnumerable<string> segments, IEnumerable<string> groups, string token, string appId, string version)
     {
-        var parameters = segments.Where(s => !string.IsNullOrWhiteSpace(s)).Select(s => SEGMENTS_PARAM + s).ToList();
+        // Escaped, so a segment holding "&" or "=" stays one parameter; plain ids are unchanged.
+        var parameters = segments.Where(s => !string.IsNullOrWhiteSpace(s)).Select(s => SEGMENTS_PARAM + Uri.EscapeDataString(s)).ToList();
         var query = parameters.Count > 0 ? string.Join("&", parameters) : SEGMENTS_PARAM + NO_SEGMENT;
         var root = baseUrl.GetLeftPart(UriPartial.Authority);
         var address = root + "/" + REMOTE_CONFIG_ENDPOINT + query;

@@ -43,6 +43,7 @@ public static class PrivacyScreen
         var root = UIFactory.Stretch(parent, "PrivacyPopup");
         var background = UIFactory.Stretch(root.Transform, "Background");
         UIFactory.Image(background, UITheme.Fader);
+        background.SetActive(false);
         var content = UIFactory.Stretch(root.Transform, "Content");
         var parts = Panel(content.Transform);
         UIText.Localize(parts.Title, LocalizationKeys.PRIVACY_TITLE);

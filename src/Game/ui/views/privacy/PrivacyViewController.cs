@@ -23,4 +23,11 @@ public class PrivacyViewController : ViewController
         base.OnOpen();
         background?.SetActive(parameter != null);
     }
+
+    // The background sits beside the content, so closing the content alone would leave it catching taps.
+    public override void OnClose()
+    {
+        base.OnClose();
+        background?.SetActive(false);
+    }
 }
