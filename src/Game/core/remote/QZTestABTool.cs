@@ -49,6 +49,8 @@ public sealed class QZTestABTool : Component
     public bool RemoteValuesAcquired { get; private set; }
     public bool FinishedInitialization { get; private set; }
     public int ExperimentSlots => experimentSlots;
+    /// <summary>The back end is switched off by the setting: the client ended at once, with nothing to serve on purpose.</summary>
+    public bool IsSwitchedOff { get; private set; }
     public IReadOnlyList<string> Segments => segments;
     public IReadOnlyList<string> Groups => groups;
 
@@ -62,6 +64,7 @@ public sealed class QZTestABTool : Component
         if (backEndBaseUrl == null)
         {
             Log.Info("The A/B test back end is off; the remote configuration serves its other sources.");
+            IsSwitchedOff = true;
             FinishedInitialization = true;
             return;
         }
