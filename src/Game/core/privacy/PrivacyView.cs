@@ -20,17 +20,10 @@ public sealed class PrivacyView : Component
     protected override void Awake()
     {
         privacyAndTerms ??= World.FindFirstObjectOfType<PrivacyAndTerms>();
-        Bind(agreeButton, Agree);
-        Bind(continueButton, Disagree);
-        Bind(privacyButton, ShowPrivacy);
-        Bind(termsButton, ShowTerms);
-    }
-
-    private static void Bind(Button? button, Action action)
-    {
-        if (button == null) return;
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(action);
+        agreeButton.Rebind(Agree);
+        continueButton.Rebind(Disagree);
+        privacyButton.Rebind(ShowPrivacy);
+        termsButton.Rebind(ShowTerms);
     }
 
     public void Agree() => Answer(1);

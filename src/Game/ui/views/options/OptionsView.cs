@@ -38,20 +38,13 @@ public sealed class OptionsView : Component
 
     protected override void Awake()
     {
-        Bind(leftArrowButton, LeftArrowButton);
-        Bind(rightArrowButton, RightArrowButton);
-        Bind(likeButton, LikeButton);
-        Bind(privacyButton, PrivacyButton);
-        Bind(closeButton, CloseView);
-        Bind(termsButton, ShowTerms);
-        Bind(policyButton, ShowPrivacy);
-    }
-
-    private static void Bind(Button? button, Action action)
-    {
-        if (button == null) return;
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(action);
+        leftArrowButton.Rebind(LeftArrowButton);
+        rightArrowButton.Rebind(RightArrowButton);
+        likeButton.Rebind(LikeButton);
+        privacyButton.Rebind(PrivacyButton);
+        closeButton.Rebind(CloseView);
+        termsButton.Rebind(ShowTerms);
+        policyButton.Rebind(ShowPrivacy);
     }
 
     protected override void Start()
