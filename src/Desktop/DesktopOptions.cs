@@ -6,7 +6,7 @@ namespace Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: Desktop [--headless] [--frames N] [--fixed-step SECONDS] [--screenshot FILE] [--data-dir DIR] [--help]";
+        "usage: Desktop [--headless] [--frames N] [--fixed-step SECONDS] [--screenshot FILE] [--data-dir DIR] [--verbose] [--help]";
 
     public const string Help =
         Usage + "\n" +
@@ -15,6 +15,7 @@ public sealed record DesktopOptions
         "  --fixed-step SECONDS   every frame advances the game by exactly SECONDS (> 0)\n" +
         "  --screenshot FILE      save the last frame as a PNG (window only)\n" +
         "  --data-dir DIR         folder for saves and settings\n" +
+        "  --verbose              print the game's log lines (a developer's run)\n" +
         "  --help                 show this help";
 
     public bool Headless { get; init; }
@@ -24,6 +25,17 @@ public sealed record DesktopOptions
     /// <summary>The data folder asked for, or null for the per-user default.</summary>
     public string? DataDir { get; init; }
     public bool ShowHelp { get; init; }
+    public bool Verbose { get; init; }
+
+    /// <summary>
+    /// A developer's run prints the game's log: asked for with --verbose, or a scripted run
+    /// (headless or counted frames). A plain window run is a player's and prints none of it,
+    /// whatever the build: every "dotnet run" builds Debug, so the build cannot tell them apart.
+    /// </summary>
+    public bool IsDeveloperRun => Verbose || Headless || Frames != null;
+
+    /// <summary>A player can answer the first-run questions: any window run; a headless one has nobody to ask.</summary>
+    public bool PlayerCanAnswer => !Headless;
 
     /// <summary>
     /// Reads the arguments. On failure <paramref name="error"/> says what was wrong and
@@ -49,6 +61,9 @@ public sealed record DesktopOptions
                     break;
                 case "--help":
                     result = result with { ShowHelp = true };
+                    break;
+                case "--verbose":
+                    result = result with { Verbose = true };
                     break;
                 case "--frames":
                 {
@@ -96,7 +111,7 @@ public sealed record DesktopOptions
     }
 
     private static bool IsKnown(string arg) =>
-        arg is "--headless" or "--help" or "--frames" or "--fixed-step" or "--screenshot" or "--data-dir";
+        arg is "--headless" or "--help" or "--verbose" or "--frames" or "--fixed-step" or "--screenshot" or "--data-dir";
 
     // A value that looks like an option means the real value was left out.
     private static bool TakeValue(string[] args, ref int i, string option, out string value, out string error)

@@ -30,8 +30,8 @@ public static class Program
             return 0;
         }
 
-        // Scripted runs (CI, checks) want to see the launch; players do not need a console full of lines.
-        Log.Enabled = IsDebugBuild || options.Headless || options.Frames != null;
+        // The same switch the logo scene sets again: the shell's own lines follow it from the first one.
+        Log.Enabled = options.IsDeveloperRun;
 
         string dataDir;
         try { dataDir = Path.GetFullPath(options.DataDir ?? DesktopPlatform.DefaultDataPath(GameFolder)); }
@@ -64,12 +64,12 @@ public static class Program
     public const int AlreadyRunningExitCode = 3;
 
     /// <summary>Makes the world on the desktop's services and starts the game; null when that failed (already logged).</summary>
-    internal static World? StartWorld(string dataDir, LogicalScreen screen, IInputSource input, IAudioBackend audio, ITextMeasurer? measurer)
+    internal static World? StartWorld(DesktopOptions options, string dataDir, LogicalScreen screen, IInputSource input, IAudioBackend audio, ITextMeasurer? measurer)
     {
         DesktopPlatform platform;
         try
         {
-            platform = new DesktopPlatform(dataDir, ContentPath, new PlatformInfo { IsDebugBuild = IsDebugBuild });
+            platform = new DesktopPlatform(dataDir, ContentPath, new PlatformInfo { IsDebugBuild = IsDebugBuild, IsDeveloperRun = options.IsDeveloperRun, PlayerCanAnswer = options.PlayerCanAnswer });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -127,7 +127,7 @@ public static class Program
     {
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; it is ignored with --headless.");
         Log.Info($"Starting headless; data folder {dataDir}.");
-        var world = StartWorld(dataDir, new LogicalScreen(), new NullInputSource(), new SimulatedAudioBackend(), null);
+        var world = StartWorld(options, dataDir, new LogicalScreen(), new NullInputSource(), new SimulatedAudioBackend(), null);
         if (world == null) return 1;
 
         var renderer = new Engine.Rendering.RecordingRenderer();

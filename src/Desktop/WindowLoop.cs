@@ -25,7 +25,7 @@ internal static class WindowLoop
         using var audio = new RaylibAudio();
         Log.Info($"Starting in a {window.Width}x{window.Height} window; data folder {dataDir}.");
 
-        var world = Program.StartWorld(dataDir, screen, new RaylibInput(window), audio, renderer);
+        var world = Program.StartWorld(options, dataDir, screen, new RaylibInput(window), audio, renderer);
         if (world == null) return 1;
 
         var clock = Stopwatch.StartNew();

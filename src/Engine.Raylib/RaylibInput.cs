@@ -15,8 +15,8 @@ public sealed class RaylibInput : IInputSource
         {
             PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
             Wheel = Raylib.GetMouseWheelMove(),
-            BackPressed = BackKeyWentDown(),
         };
+        (frame.BackPressed, frame.ConsoleKeyPressed) = KeysWentDown();
         var box = Letterbox.Fit(window.Width, window.Height, screen.Width, screen.Height);
         var mouse = Raylib.GetMousePosition();
         frame.HasPointer = Raylib.IsCursorOnScreen() && box.Contains(mouse);
@@ -24,12 +24,16 @@ public sealed class RaylibInput : IInputSource
         return frame;
     }
 
-    private static bool BackKeyWentDown()
+    private static (bool Back, bool Console) KeysWentDown()
     {
         // A key pressed and released within one frame never shows as down; the queue of pressed keys still has it.
         bool back = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        bool console = Raylib.IsKeyPressed(KeyboardKey.F12);
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
             if (key == (int)KeyboardKey.Escape) back = true;
-        return back;
+            if (key == (int)KeyboardKey.F12) console = true;
+        }
+        return (back, console);
     }
 }

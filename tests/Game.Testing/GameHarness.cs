@@ -46,7 +46,7 @@ public sealed class GameHarness
     public static GameHarness Full(GameHarnessOptions? options = null)
     {
         var h = new GameHarness(options);
-        GameApp.Start(h.World, h.Compose);
+        GameApp.StartAt(h.World, GameScenes.Game, h.Compose);
         h.Test.FramesUntil(() => SceneLoadManager.LoadingScreenDisabledNow && PlayerManager.IsInitialized
                                  && StageManager.GetInstance()?.IsBuilt == true, options?.MaxStartFrames ?? 900);
         return h;

@@ -45,6 +45,13 @@ public static class Log
     public static ILogSink Sink = new ConsoleLogSink();
     /// <summary>Optional second sink (tests attach a memory sink here).</summary>
     public static ILogSink? Tap;
+    /// <summary>Every line that passed the switch (the in-window console listens); reset with each new world.</summary>
+    public static event Action<LogLevel, string>? Printed;
+
+    static Log()
+    {
+        StaticState.Register(() => Printed = null);
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -55,11 +62,13 @@ public static class Log
         Tap?.Write(level, message);
         if (!Enabled) return;
         Sink.Write(level, message);
+        Printed?.Invoke(level, message);
     }
 
     public static void Always(string message)
     {
         Tap?.Write(LogLevel.Info, message);
         Sink.Write(LogLevel.Info, message);
+        Printed?.Invoke(LogLevel.Info, message);
     }
 }

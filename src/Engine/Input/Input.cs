@@ -10,6 +10,8 @@ public struct InputFrame
     public bool PointerHeld;
     public float Wheel;
     public bool BackPressed;
+    /// <summary>The key that shows or hides the in-window log console (F12) went down.</summary>
+    public bool ConsoleKeyPressed;
 }
 
 /// <summary>The source of input: the window's mouse and keyboard, or a test's script.</summary>
@@ -42,6 +44,7 @@ public sealed class InputSystem
     public float Wheel => current.Wheel;
     /// <summary>The back key went down this frame.</summary>
     public bool BackPressed => current.BackPressed;
+    public bool ConsoleKeyPressed => current.ConsoleKeyPressed;
 
     internal void BeginFrame(IScreenInfo screen)
     {

@@ -4,6 +4,9 @@ namespace Engine;
 public sealed class HeadlessPlatform : IPlatform
 {
     public bool IsDebugBuild { get; set; } = true;
+    /// <summary>Headless runs have nobody to answer; a test of the first-run questions turns it on.</summary>
+    public bool PlayerCanAnswer { get; set; }
+    public bool IsDeveloperRun { get; set; } = true;
     public bool IsAndroid { get; set; } = true;
     public string DeviceId { get; set; } = "test-device";
     public string AppId { get; set; } = "com.secretsociety.idle";

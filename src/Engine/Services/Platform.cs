@@ -4,6 +4,10 @@ namespace Engine;
 public interface IPlatform
 {
     bool IsDebugBuild { get; }
+    /// <summary>A player sits at the game and can answer a question (false in scripted and headless runs).</summary>
+    bool PlayerCanAnswer { get; }
+    /// <summary>A developer's run: the game's log lines are printed (the log switch of the launch).</summary>
+    bool IsDeveloperRun { get; }
     /// <summary>The game behaves as its Android form.</summary>
     bool IsAndroid { get; }
     string DeviceId { get; }
@@ -23,6 +27,10 @@ public interface IPlatform
 public sealed class PlatformInfo
 {
     public bool IsDebugBuild { get; init; }
+    /// <summary>A player can answer questions: a plain window run, not a scripted or headless one.</summary>
+    public bool PlayerCanAnswer { get; init; }
+    /// <summary>The game's log lines are printed: a developer's run (--verbose) or a scripted one.</summary>
+    public bool IsDeveloperRun { get; init; }
     public string AppId { get; init; } = "com.secretsociety.idle";
     public string Version { get; init; } = "0.1.0";
     public string? DeviceId { get; init; }
@@ -45,6 +53,8 @@ public sealed class DesktopPlatform : IPlatform
     }
 
     public bool IsDebugBuild => info.IsDebugBuild;
+    public bool PlayerCanAnswer => info.PlayerCanAnswer;
+    public bool IsDeveloperRun => info.IsDeveloperRun;
     public bool IsAndroid => true;
     public string AppId => info.AppId;
     public string Version => info.Version;

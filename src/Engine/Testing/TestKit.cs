@@ -16,6 +16,7 @@ public sealed class FakeInput : IInputSource
         // Wheel and back key last one frame; pointer position and button persist.
         last.Wheel = 0;
         last.BackPressed = false;
+        last.ConsoleKeyPressed = false;
         return f;
     }
 
@@ -27,6 +28,7 @@ public sealed class FakeInput : IInputSource
     public void Up(Vector2 p) => Enqueue(new InputFrame { HasPointer = true, PointerPosition = p, PointerHeld = false });
     public void Wheel(Vector2 p, float delta) => Enqueue(new InputFrame { HasPointer = true, PointerPosition = p, PointerHeld = Tail.PointerHeld, Wheel = delta });
     public void Back() { var t = Tail; t.BackPressed = true; t.Wheel = 0; Enqueue(t); }
+    public void ConsoleKey() { var t = Tail; t.ConsoleKeyPressed = true; t.BackPressed = false; t.Wheel = 0; Enqueue(t); }
 
     private InputFrame Tail => queue.Count > 0 ? queue.Last() : last;
 }

@@ -4,6 +4,7 @@ using Engine.UI;
 using VLT.Audio;
 using VLT.EventChannels;
 using VLT.Initialization;
+using VLT.Launch;
 using VLT.LocalizationSystem;
 using VLT.Managers;
 using VLT.UI;
@@ -14,12 +15,20 @@ namespace VLT;
 /// <summary>The build list: each scene is a builder that creates its objects and sets their fields.</summary>
 public static class GameScenes
 {
+    public const string Logo = "Logo";
+    public const string Splash = "Splash";
     public const string Game = "Game";
+    public const string Privacy = "Privacy";
+    /// <summary>Build indices of the scenes loaded by number; the privacy scene is loaded by name.</summary>
+    public const int LogoIndex = 0, SplashIndex = 1, GameIndex = 2;
 
     /// <param name="compose">Changes each new composition before the manager steps build on it; a headless run changes tables or fields with it.</param>
     public static void Register(World world, Action<ManagerComposition>? compose = null)
     {
+        world.Scenes.Register(Logo, LaunchScenes.BuildLogo);
+        world.Scenes.Register(Splash, LaunchScenes.BuildSplash);
         world.Scenes.Register(Game, BuildGame);
+        world.Scenes.Register(Privacy, LaunchScenes.BuildPrivacy);
         world.Scenes.Register(SceneLoadManager.ManagersSceneName, _ =>
         {
             // A new one each time the scene is built, so every build reads its tables afresh.
@@ -44,10 +53,8 @@ public static class GameScenes
         new SceneObject(world, "LocalizationManager").AddComponent<LocalizationManager>(m =>
             m.supportedLanguages = LocalizationData.DefaultSupportedLanguages());
         new SceneObject(world, "FontsManager").AddComponent<FontsManager>();
-        // The remote configuration with its A/B client beside it, placed before any feature reads a value.
-        var remote = new SceneObject(world, "RemoteConfigManager");
-        var abTest = remote.AddComponent<QZTestABTool>();
-        remote.AddComponent<RemoteConfigManager>(m => { m.testTool = abTest; abTest.remoteConfigManager = m; });
+        // The logo scene made the remote configuration for the run; a run that starts here makes it now.
+        LaunchScenes.EnsureRemoteConfig(world);
 
         BuildGameScreen(world);
         var loading = BuildLoadingScreen(world);
@@ -56,7 +63,29 @@ public static class GameScenes
         var loader = new SceneObject(world, "SceneLoadManager");
         loader.SetActive(false);
         loader.AddComponent<SceneLoadManager>(m => { m.loadingScreen = loading; m.loadScreenDelay = 1f; });
-        loader.SetActive(true);
+        BuildContentWarning(world, loader);
+    }
+
+    /// <summary>The content warning over the loading screen, and its gate, which switches the loader on.</summary>
+    private static void BuildContentWarning(World world, SceneObject loader)
+    {
+        var canvas = UIFactory.Canvas(world, "ContentWarning", 110);
+        UIFactory.Image(UIFactory.Stretch(canvas.Transform, "Background"), UITheme.Fader);
+        var panel = UITheme.Panel(canvas.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 860));
+        var p = panel.Transform;
+        var title = UIFactory.Rect(p, "Title", new Vector2(0, 0.8f), new Vector2(1, 0.96f), UITheme.Spacing, 0, UITheme.Spacing, 0);
+        UIText.Localized(title, LocalizationKeys.CONTENT_WARNING_TITLE, UITheme.TitleStyle, UITheme.Title);
+        var message = UIFactory.Rect(p, "Message", new Vector2(0, 0.3f), new Vector2(1, 0.78f), UITheme.Spacing * 1.5f, 0, UITheme.Spacing * 1.5f, 0);
+        UIText.Localized(message, LocalizationKeys.CONTENT_WARNING_MESSAGE, UITheme.BodyStyle, UITheme.Text);
+        var button = UITheme.IconButton(p, "ContinueButton", new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(480, 140), UITheme.Accept, "");
+        ViewsBuilder.Caption(button, LocalizationKeys.CONTENT_WARNING_CONTINUE);
+        canvas.SetActive(false);
+        new SceneObject(world, "WarningPopUpManager").AddComponent<WarningPopUpManager>(m =>
+        {
+            m.warningPopUpCanvas = canvas;
+            m.continueToGame = button;
+            m.sceneLoadManager = loader;
+        });
     }
 
     /// <summary>

@@ -56,7 +56,9 @@ public sealed class AnalyticsIdsTests
         Assert.True(Guid.TryParse(tw.Preferences.GetString("InstallID"), out _));
         Assert.Equal("2026-01-01", tw.Preferences.GetString("InstallDate"));
         Assert.True(tw.Preferences.SaveCount >= 2);
-        Assert.True(tw.LogSink.Contains("#### Could not retrieve user id from server"));
+        // The desktop stand-in has no back end: said once as a fact, not as an error.
+        Assert.True(tw.LogSink.Contains("No analytics back end on this machine; the player's ids stay local."));
+        Assert.False(tw.LogSink.Contains("#### Could not retrieve user id from server"));
         Assert.DoesNotContain(tw.LogSink.Lines, l => l.Message.Contains("Failed to initialize all ids before timeout!"));
         // The token is a secret: never in the log, never stored.
         Assert.DoesNotContain(tw.LogSink.Lines, l => l.Message.Contains(hub.Token));

@@ -18,7 +18,7 @@ public sealed class LaunchAudioTests
         var tw = new TestWorld();
         int tried = 0;
         SceneLoadManager.onLoadingScreenClosed += () => { AudioManager.GetInstance()!.PlaySFX(GameConstants.SFX_GENERIC_POPUP_OUT, 1f); tried++; };
-        GameApp.Start(tw.World);
+        GameApp.StartAt(tw.World, GameScenes.Game);
         var loader = SceneLoadManager.GetInstance();
 
         tw.FramesUntil(() => AudioManager.GetInstance()?.HasAudioDictionaryLoaded == true, 60);
@@ -39,7 +39,7 @@ public sealed class LaunchAudioTests
     public void The_launched_game_plays_its_music_and_prepares_the_audio_settings_in_the_initialization_order()
     {
         var tw = new TestWorld();
-        GameApp.Start(tw.World);
+        GameApp.StartAt(tw.World, GameScenes.Game);
         tw.FramesUntil(() => InitializationManager.Instance?.HasInitialized == true, 120);
         var settings = Assert.Single(InitializationManager.Instance!.settings.OfType<AudioSettings>());
         Assert.NotNull(settings.SoundEffectsAudio);

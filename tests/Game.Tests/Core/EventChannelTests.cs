@@ -138,7 +138,7 @@ public sealed class EventChannelTests
     {
         var tw = new TestWorld();
         var channels = GameChannels.ForRun();
-        GameApp.Start(tw.World);
+        GameApp.StartAt(tw.World, GameScenes.Game);
         tw.FramesUntil(() => SceneLoadManager.PeekInstance()?.IsManagersLoaded == true, 60);
         Assert.NotNull(NotificationManager.GetInstance());
         Assert.NotNull(TimeManager.GetInstance());

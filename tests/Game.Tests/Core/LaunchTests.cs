@@ -15,7 +15,7 @@ public sealed class LaunchTests
     private static TestWorld StartGame()
     {
         var tw = new TestWorld();
-        GameApp.Start(tw.World);
+        GameApp.StartAt(tw.World, GameScenes.Game);
         return tw;
     }
 
@@ -26,7 +26,7 @@ public sealed class LaunchTests
         var events = new List<string>();
         SceneLoadManager.onManagersLoaded += () => events.Add("managers:" + SceneLoadManager.GetInstance().IsLoadingScreenDisable);
         SceneLoadManager.onLoadingScreenClosed += () => events.Add("closed:" + SceneLoadManager.GetInstance().IsLoadingScreenDisable);
-        GameApp.Start(tw.World);
+        GameApp.StartAt(tw.World, GameScenes.Game);
         var loader = SceneLoadManager.GetInstance();
         var loading = loader.loadingScreen!;
 

@@ -60,7 +60,8 @@ public sealed class DataFolderTests : IDisposable
             first.WaitForExit();
         }
 
-        var next = DesktopProcess.Run(new[] { "--headless", "--frames", "30", "--data-dir", dataDir }, DesktopProcess.WithoutDisplay, 60);
+        // The launch (logo, splash, privacy) takes about 5 s before the game scene loads the save.
+        var next = DesktopProcess.Run(new[] { "--headless", "--frames", "420", "--fixed-step", "0.0166", "--data-dir", dataDir }, DesktopProcess.WithoutDisplay, 60);
         output.WriteLine($"next: exit {next.ExitCode}\nstderr:\n{next.StdErr}");
         Assert.Equal(0, next.ExitCode);
         Assert.Contains("Game Loaded", next.StdOut + next.StdErr);

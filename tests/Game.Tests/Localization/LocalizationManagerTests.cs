@@ -194,7 +194,7 @@ public sealed class LocalizationManagerTests
         var tw = new TestWorld(contentPath: content);
         tw.Preferences.SetInt(LocalizationManager.LANGUAGE_CODE_KEY, stored);
 
-        GameApp.Start(tw.World);
+        GameApp.StartAt(tw.World, GameScenes.Game);
         tw.FramesUntil(() => SceneLoadManager.GetInstance().IsLoadingScreenDisable, 600);
 
         var m = LocalizationManager.GetInstance()!;

@@ -27,7 +27,8 @@ public sealed class AbTestClientTests
     [InlineData(new[] { "", "B" }, new string[0], Token, "segments=B", "")]
     [InlineData(new[] { " ", "" }, new string[0], "", "segments=no_segment", "")]
     [InlineData(new string[0], new[] { "g1" }, "", "segments=no_segment", "g1")]
-    [InlineData(new[] { "a&b=c" }, new string[0], Token, "segments=a&b=c", "")]
+    [InlineData(new[] { "a&b=c" }, new string[0], Token, "segments=a%26b%3Dc", "")]
+    [InlineData(new[] { "seg one", "ü/x" }, new string[0], Token, "segments=seg%20one&segments=%C3%BC%2Fx", "")]
     public void The_request_has_a_parameter_per_segment_and_the_headers_in_order(string[] segments, string[] groups, string token, string query, string groupsHeader)
     {
         var request = QZTestABTool.BuildRequest(new Uri("https://games.example:8443/ignored"), segments, groups, token, "com.secretsociety.idle", "0.1.0");

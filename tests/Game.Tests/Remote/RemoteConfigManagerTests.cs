@@ -68,7 +68,8 @@ public sealed class RemoteConfigManagerTests
 
         Assert.Equal(minutes, value.minutesDuration);
         Assert.Equal(1, f.Count("Getting remote value: " + Key));
-        Assert.Equal(1, f.Count("Fail to get remote value, getting cache or default json."));
+        // The A/B back end is switched off here: reading the other sources is the plan, not a failure to warn about.
+        Assert.Equal(0, f.Count("Fail to get remote value, getting cache or default json."));
         Assert.Equal(skipped, f.Count("trying the next source"));
         Assert.Equal(minutes == 40 ? 1 : 0, f.Count($"Remote value {Key} comes from the remote configuration service."));
         // Only A/B values are cached.

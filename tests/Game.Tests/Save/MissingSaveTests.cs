@@ -58,7 +58,7 @@ public sealed class MissingSaveTests
         var prefs = new MemoryPreferences();
         prefs.SetInt(LocalizationManager.LANGUAGE_CODE_KEY, (int)SystemLanguage.Spanish);
         var second = new TestWorld(dataPath: folder, preferences: prefs);
-        GameApp.Start(second.World);
+        GameApp.StartAt(second.World, GameScenes.Game);
         second.FramesUntil(() => StageManager.GetInstance()?.IsBuilt == true && SceneLoadManager.LoadingScreenDisabledNow, 3000);
 
         var spanish = LocalizationManager.GetInstance()!.GetTextByKey(SaveGameManager.RestoredMissingSaveLocalizationKey);

@@ -216,14 +216,14 @@ public sealed class SaveGameManagerTests
     {
         var folder = SaveGame.NewFolder();
         var first = new TestWorld(dataPath: folder);
-        VLT.GameApp.Start(first.World);
+        VLT.GameApp.StartAt(first.World, VLT.GameScenes.Game);
         first.FramesUntil(() => PlayerManager.IsInitialized, 60);
         PlayerManager.GetInstance()!.GameData.currencyData.creditHardCurrency = 31;
         first.Frames(10);
         first.World.Quit();
 
         var second = new TestWorld(dataPath: folder);
-        VLT.GameApp.Start(second.World);
+        VLT.GameApp.StartAt(second.World, VLT.GameScenes.Game);
         second.FramesUntil(() => PlayerManager.IsInitialized, 60);
 
         Assert.True(second.LogSink.Contains("Game Loaded"));

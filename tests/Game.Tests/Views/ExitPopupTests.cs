@@ -19,7 +19,7 @@ public sealed class ExitPopupTests
     private static (TestWorld, ViewManager) StartGame()
     {
         var tw = new TestWorld();
-        GameApp.Start(tw.World);
+        GameApp.StartAt(tw.World, GameScenes.Game);
         var loader = SceneLoadManager.GetInstance();
         tw.FramesUntil(() => loader.IsLoadingScreenDisable && PlayerManager.IsInitialized, 600);
         Assert.True(loader.IsLoadingScreenDisable);

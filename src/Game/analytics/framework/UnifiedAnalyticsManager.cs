@@ -223,7 +223,9 @@ public sealed class UnifiedAnalyticsManager : Singleton<UnifiedAnalyticsManager>
         }
         else
         {
-            if (string.IsNullOrEmpty(userID)) Log.Error("#### Could not retrieve user id from server");
+            // The desktop has no back end at all: that is how it runs, not a failure to report.
+            if (idsService is OfflineAnalyticsIdsService) Log.Info("No analytics back end on this machine; the player's ids stay local.");
+            else if (string.IsNullOrEmpty(userID)) Log.Error("#### Could not retrieve user id from server");
             groupsIDs = Array.Empty<string>();
             SegmentAndGroupFallback();
             hasSetGroupsIDs = true;

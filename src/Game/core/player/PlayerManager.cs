@@ -20,7 +20,7 @@ namespace VLT.Managers;
 /// writes the save at once whenever the application is left, and rebuilds the data after a free
 /// brainwash. Nothing reaches the disk before the player's own data is in place.
 /// </summary>
-public sealed class PlayerManager : SingletonInstance<PlayerManager>
+public sealed partial class PlayerManager : SingletonInstance<PlayerManager>
 {
     protected override bool AutoNotifyInitialized => false;
 
@@ -68,7 +68,8 @@ public sealed class PlayerManager : SingletonInstance<PlayerManager>
         {
             var saves = SaveGameManager.GetInstance();
             bool loaded = false;
-            if (saves != null && saves.HasSaveFile())
+            bool hadSave = saves != null && saves.HasSaveFile();
+            if (saves != null && hadSave)
             {
                 Log.Info("Loading save game....");
                 loaded = saves.LoadGame();
@@ -78,6 +79,8 @@ public sealed class PlayerManager : SingletonInstance<PlayerManager>
             {
                 Log.Info("Creating save data...");
                 CreateSaveData();
+                // Only a game built because nothing was there takes the old version's save; never a damaged one's replacement.
+                if (!hadSave) importedLegacy = TryLegacyImport();
             }
         }
         catch (Exception ex)
@@ -88,6 +91,29 @@ public sealed class PlayerManager : SingletonInstance<PlayerManager>
                       (HasGameData ? "; the game goes on with what was built." : "; nothing will be saved until the game is started again, so the save on disk stays as it was."));
         }
         NotifyInitialized();
+        if (importedLegacy) FinishLegacyImport();
+    }
+
+    private bool importedLegacy;
+
+    /// <summary>Runs the import when the data folder holds an old database not imported before; true when it was tried.</summary>
+    private bool TryLegacyImport()
+    {
+        if (World.Preferences.HasKey(LegacyImport.IMPORTED_KEY)) return false;
+        if (!File.Exists(Path.Combine(SaveGameManager.GetPathOldPah(), GameSaveDataBackup.FILE_NAME))) return false;
+        BackupOldSaveData();
+        return true;
+    }
+
+    // The imported game goes to disk at once, and only then is the import marked done, so a crash in between imports again.
+    private void FinishLegacyImport()
+    {
+        importedLegacy = false;
+        SaveGame(true);
+        if (SaveGameManager.IsWriteFailing) { Log.Error("The imported old save could not be written; it is imported again at the next start."); return; }
+        World.Preferences.SetInt(LegacyImport.IMPORTED_KEY, 1);
+        World.Preferences.Save();
+        Log.Info("The old version's save was imported.");
     }
 
     /// <summary>Builds the game data from a save just read, repairs it and keeps it.</summary>

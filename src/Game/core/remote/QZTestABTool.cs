@@ -49,6 +49,8 @@ public sealed class QZTestABTool : Component
     public bool RemoteValuesAcquired { get; private set; }
     public bool FinishedInitialization { get; private set; }
     public int ExperimentSlots => experimentSlots;
+    /// <summary>The back end is switched off by the setting: the client ended at once, with nothing to serve on purpose.</summary>
+    public bool IsSwitchedOff { get; private set; }
     public IReadOnlyList<string> Segments => segments;
     public IReadOnlyList<string> Groups => groups;
 
@@ -62,6 +64,7 @@ public sealed class QZTestABTool : Component
         if (backEndBaseUrl == null)
         {
             Log.Info("The A/B test back end is off; the remote configuration serves its other sources.");
+            IsSwitchedOff = true;
             FinishedInitialization = true;
             return;
         }
@@ -165,7 +168,8 @@ public sealed class QZTestABTool : Component
     /// </summary>
     public static AbTestRequest BuildRequest(Uri baseUrl, IEnumerable<string> segments, IEnumerable<string> groups, string token, string appId, string version)
     {
-        var parameters = segments.Where(s => !string.IsNullOrWhiteSpace(s)).Select(s => SEGMENTS_PARAM + s).ToList();
+        // Escaped, so a segment holding "&" or "=" stays one parameter; plain ids are unchanged.
+        var parameters = segments.Where(s => !string.IsNullOrWhiteSpace(s)).Select(s => SEGMENTS_PARAM + Uri.EscapeDataString(s)).ToList();
         var query = parameters.Count > 0 ? string.Join("&", parameters) : SEGMENTS_PARAM + NO_SEGMENT;
         var root = baseUrl.GetLeftPart(UriPartial.Authority);
         var address = root + "/" + REMOTE_CONFIG_ENDPOINT + query;

@@ -124,7 +124,9 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
                 return fromTest;
             }
         }
-        Log.Warning("Fail to get remote value, getting cache or default json.");
+        // A back end switched off on purpose is no failure: the other sources are the plan, not a fallback.
+        if (!(IsRemoteProviderReady && testTool != null && testTool.IsSwitchedOff))
+            Log.Warning("Fail to get remote value, getting cache or default json.");
 
         if (TryGetCachedValue(key, out var cached) && TryRead(() => Parse<T>(cached), key, "cache", out var fromCache))
             return fromCache;

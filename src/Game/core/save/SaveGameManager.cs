@@ -153,6 +153,17 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     /// <summary>The persistent data folder.</summary>
     public static string GetPath() => World.Current?.Platform.PersistentDataPath ?? "";
 
+    /// <summary>The old version's database folder: on the desktop the data folder itself.</summary>
+    public static string GetPathOldPah()
+    {
+        var path = GetPath();
+        Log.Info("BackupPath: " + path);
+        return path;
+    }
+
+    /// <summary>A reader of the old version's database in <see cref="GetPathOldPah"/>.</summary>
+    public static GameSaveDataBackup GetGameSaveDataBackup() => new(GetPathOldPah());
+
     // The names begin with "/": they are appended to the folder, not combined with it.
     private string DataFolder => World.Platform.PersistentDataPath.TrimEnd('/', '\\');
     public string CurrentSavePath => DataFolder + saveFileNewFormatString;

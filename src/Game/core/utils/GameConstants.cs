@@ -4,6 +4,9 @@ namespace VLT.Utils;
 public static class GameConstants
 {
     public const string GAME_NAME = "Velatorium";
+    /// <summary>The studio's name on the logo; a name, not translated.</summary>
+    public const string STUDIO_NAME = "MOTHLIGHT";
+    public const string STUDIO_LINE = "G A M E S";
     public const string GAME_NAME_PARAM = "gameName";
     public const string RATE_TITLE_KEY = "rating_popup_header";
     public const string RATE_DESCRIPTION_KEY = "rating_popup_description";

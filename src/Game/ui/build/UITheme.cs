@@ -96,6 +96,12 @@ public static class UITheme
     public static readonly Color FigureFace = Color.FromHex("#140E1E");
     public static readonly Color FigureEyes = Color.FromHex("#FFE08A");
     public static readonly Color FigureFlame = Color.FromHex("#FFB347");
+    // The launch's drawn marks and the in-window log console.
+    public static readonly Color LogoGlow = Gold.WithAlpha(0.12f);
+    public static readonly Color LogoWing = Color.FromHex("#8C6FC9").WithAlpha(0.55f);
+    public static readonly Color ConsoleBack = new(0f, 0f, 0f, 0.82f);
+    public static readonly Color ConsoleText = Color.FromHex("#C8F0C8");
+    public static readonly Color Link = Color.FromHex("#9FD3FF");
 
     /// <summary>A colour moved towards black by <paramref name="amount"/> (0..1), opaque.</summary>
     public static Color Darken(Color c, float amount) => Color.Lerp(c, new Color(0f, 0f, 0f, 1f), amount).WithAlpha(1f);
@@ -132,6 +138,8 @@ public static class UITheme
     public static readonly TextStyle PriceStyle = new(NumberSize, MinSize: 40f, AutoSize: true, LineSpacing: 0.9f);
     /// <summary>A fixed-size glyph or caption that never shrinks (the loading screen, an "X").</summary>
     public static readonly TextStyle FixedStyle = new(BodySize);
+    /// <summary>The log console's lines: small, left-aligned, never shrunk.</summary>
+    public static readonly TextStyle ConsoleStyle = new(22f, Align: TextAlign.LowerLeft);
 
     // ---------------------------------------------------------------- spacing, corners, shadow
 

@@ -46,6 +46,28 @@ public static class LocalizationKeys
     public const string RESET_SCREEN_TEXT = "reset_screen_text";
     public const string REWARD_POPUP_TITLE = "reward_popup_title";
     public const string BOX_RESULTS_TITLE = "box_results_title";
+    public const string PRIVACY_TITLE = "privacy_title";
+    public const string PRIVACY_DESCRIPTION = "privacy_description";
+    public const string PRIVACY_POLICY_BUTTON = "privacy_policy_button";
+    public const string PRIVACY_TERMS_BUTTON = "privacy_terms_button";
+    public const string PRIVACY_AGREE = "privacy_agree";
+    public const string PRIVACY_DISAGREE = "privacy_disagree";
+    public const string CONTENT_WARNING_TITLE = "content_warning_title";
+    public const string CONTENT_WARNING_MESSAGE = "content_warning_message";
+    public const string CONTENT_WARNING_CONTINUE = "content_warning_continue";
+    public const string OPTIONS_MUSIC = "options_music";
+    public const string OPTIONS_SOUND = "options_sound";
+    public const string OPTIONS_NOTIFICATIONS = "options_notifications";
+    public const string ON_LABEL = "onLabel";
+    public const string OFF_LABEL = "offLabel";
+    public const string OPTIONS_LANGUAGE = "options_language";
+    public const string LANGUAGE_ENGLISH = "language_english";
+    public const string LANGUAGE_SPANISH = "language_spanish";
+    public const string LANGUAGE_RUSSIAN = "language_russian";
+    public const string OPTIONS_PRIVACY = "options_privacy";
+    public const string OPTIONS_TERMS = "options_terms";
+    public const string OPTIONS_PRIVACY_POLICY = "options_privacy_policy";
+    public const string OPTIONS_LIKE = "options_like";
 
     public static IReadOnlyList<string> All { get; } = new List<string>
     {
@@ -89,6 +111,28 @@ public static class LocalizationKeys
         VLT.Managers.RewardManager.SC_KEY,
         VLT.Managers.RewardManager.HC_KEY,
         VLT.Managers.RewardManager.LACAYS_KEY,
+        PRIVACY_TITLE,
+        PRIVACY_DESCRIPTION,
+        PRIVACY_POLICY_BUTTON,
+        PRIVACY_TERMS_BUTTON,
+        PRIVACY_AGREE,
+        PRIVACY_DISAGREE,
+        CONTENT_WARNING_TITLE,
+        CONTENT_WARNING_MESSAGE,
+        CONTENT_WARNING_CONTINUE,
+        OPTIONS_MUSIC,
+        OPTIONS_SOUND,
+        OPTIONS_NOTIFICATIONS,
+        ON_LABEL,
+        OFF_LABEL,
+        OPTIONS_LANGUAGE,
+        LANGUAGE_ENGLISH,
+        LANGUAGE_SPANISH,
+        LANGUAGE_RUSSIAN,
+        OPTIONS_PRIVACY,
+        OPTIONS_TERMS,
+        OPTIONS_PRIVACY_POLICY,
+        OPTIONS_LIKE,
         VLT.UI.UIMainHud.contentShopPowerUpLocalizationText,
         VLT.UI.UIMainHud.contentResetLocalizationText,
         GameConstants.RATE_TITLE_KEY,

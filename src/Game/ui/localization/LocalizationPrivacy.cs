@@ -38,16 +38,54 @@ public sealed class LocalizationPrivacy : Component
             Log.Error("The privacy screen has no texts in any language.");
             return;
         }
-        var device = SystemLanguages.FromCultureName(World.Platform.SystemLanguage);
-        language = languagePrivacies.FirstOrDefault(l => l.language == device) ?? languagePrivacies[0];
+        // A language already chosen (here before, or in the options) is the player's and is kept;
+        // only a first launch takes the device's.
+        bool stored = World.Preferences.HasKey(languageCode);
+        var wanted = stored ? (SystemLanguage)World.Preferences.GetInt(languageCode, 0) : SystemLanguages.FromCultureName(World.Platform.SystemLanguage);
+        language = languagePrivacies.FirstOrDefault(l => l.language == wanted) ?? languagePrivacies[0];
         // Read when the localization manager is made, so this becomes the game's first language.
-        World.Preferences.SetInt(languageCode, (int)language.language);
+        if (!stored) World.Preferences.SetInt(languageCode, (int)language.language);
         Set(title, language.titleText);
         Set(description, language.descriptionText);
         Set(btPrivacy, language.privacyButtonText);
         Set(btService, language.serviceButtonText);
         Set(btAgree, language.agreeButtonText);
         Set(btContinue, language.continueButtonText);
+    }
+
+    /// <summary>
+    /// The privacy texts of every packaged language, read from the language tables themselves: the
+    /// screen runs before the localization manager exists. A table that is missing or unreadable is left out.
+    /// </summary>
+    public static List<LanguagePrivacy> FromTables(Assets assets, IEnumerable<LocalizationData> languages)
+    {
+        var result = new List<LanguagePrivacy>();
+        foreach (var data in languages)
+        {
+            Dictionary<string, string>? table = null;
+            try
+            {
+                var text = assets.LoadText(data.localizationReference);
+                if (text != null) table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+            }
+            catch (Exception ex) when (ex is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The privacy texts of {data.localizationReference} could not be read: {ex.Message}");
+            }
+            if (table == null) continue;
+            string T(string key) => table.TryGetValue(key, out var v) ? LocalizationManager.AdjustTableText(v) : "";
+            result.Add(new LanguagePrivacy
+            {
+                language = data.systemLanguage,
+                titleText = T(LocalizationKeys.PRIVACY_TITLE),
+                descriptionText = T(LocalizationKeys.PRIVACY_DESCRIPTION),
+                privacyButtonText = T(LocalizationKeys.PRIVACY_POLICY_BUTTON),
+                serviceButtonText = T(LocalizationKeys.PRIVACY_TERMS_BUTTON),
+                agreeButtonText = T(LocalizationKeys.PRIVACY_AGREE),
+                continueButtonText = T(LocalizationKeys.PRIVACY_DISAGREE),
+            });
+        }
+        return result;
     }
 
     private static void Set(Label? label, string text)

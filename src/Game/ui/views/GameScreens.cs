@@ -39,6 +39,7 @@ public static class GameScreens
         new(typeof(CongratulationsViewController), p => CongratulationsScreen.Build(p)),
         new(typeof(RateViewController), p => RateScreen.Build(p)),
         new(typeof(OptionsViewController), p => OptionsScreen.Build(p)),
+        new(typeof(PrivacyViewController), p => PrivacyScreen.Build(p)),
         new(typeof(ExitViewController), p => ExitScreen.Build(p)),
     };
 }

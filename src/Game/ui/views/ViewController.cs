@@ -114,6 +114,15 @@ public class ViewController : Component
 
         var action = GetActionOnBackPressed();
         if (action != null) ViewManager.GetInstance()?.AddOnBackPressedAction(action);
+        RedrawSwitches();
+    }
+
+    /// <summary>Every switch shown in the opened view redraws its current state (its animator may have been reset while hidden).</summary>
+    private void RedrawSwitches()
+    {
+        var root = viewContent ?? SceneObject;
+        foreach (var toggle in root.GetComponentsInChildren<OptionsButton>())
+            if (toggle.SceneObject.ActiveInHierarchy) toggle.ChangeSprites(toggle.isActive);
     }
 
     public virtual Action? GetActionOnBackPressed() => null;

@@ -9,6 +9,14 @@ namespace VLT.UI;
 /// <summary>Two animations any button can play: a squeeze on tap and a pop-in when it becomes usable.</summary>
 public static class ButtonExtension
 {
+    /// <summary>Takes off every listener code added and puts <paramref name="action"/> on; nothing for a missing button.</summary>
+    public static void Rebind(this Button? button, Action action)
+    {
+        if (button == null) return;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(action);
+    }
+
     public static void PlayClickAnimation(this Button button)
     {
         var t = button.Transform;
