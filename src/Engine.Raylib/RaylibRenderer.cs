@@ -21,6 +21,8 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     private float height;
     private bool inFrame;
     private readonly HashSet<string> reportedTextures = new();
+    // Textures made from pictures in memory; each is freed once its sprite is destroyed.
+    private readonly List<(Sprite Sprite, TextureSlot Slot)> memoryTextures = new();
 
     /// <param name="fontFile">A font to use before looking for one on the machine.</param>
     public RaylibRenderer(RaylibWindow window, string? fontFile = null)
@@ -91,6 +93,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         window.BeginTarget(w, h);
         height = Math.Max(1, h);
         inFrame = true;
+        FreeDestroyedTextures();
         clips.Clear();
         Raylib.ClearBackground(ToRl(clear));
         // The engine mirrors sprites with negative scales, so winding must not hide quads.
@@ -173,6 +176,8 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     /// <summary>The sprite's texture, loaded on first use; null for placeholders and unreadable files.</summary>
     private TextureSlot? TextureOf(Sprite sprite)
     {
+        if (sprite.Destroyed) return null;
+        if (sprite.EncodedImage != null) return MemoryTextureOf(sprite, sprite.EncodedImage);
         if (sprite.FilePath == null) return null;
         if (sprite.NativeTexture is TextureSlot cached) return cached.Valid ? cached : null;
         var slot = new TextureSlot();
@@ -186,6 +191,35 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         else if (reportedTextures.Add(sprite.FilePath)) Log.Warning($"Could not load the picture {sprite.FilePath}; {sprite.Name} is drawn as a plain quad.");
         sprite.NativeTexture = slot;
         return slot.Valid ? slot : null;
+    }
+
+    private TextureSlot? MemoryTextureOf(Sprite sprite, byte[] png)
+    {
+        if (sprite.NativeTexture is TextureSlot cached) return cached.Valid ? cached : null;
+        var slot = new TextureSlot();
+        var image = RaylibLog.Quietly(() => Raylib.LoadImageFromMemory(".png", png));
+        if (image.Width > 0 && image.Height > 0)
+        {
+            slot.Texture = Raylib.LoadTextureFromImage(image);
+            slot.Valid = slot.Texture.Id != 0;
+        }
+        Raylib.UnloadImage(image);
+        if (slot.Valid) { Raylib.SetTextureFilter(slot.Texture, TextureFilter.Bilinear); memoryTextures.Add((sprite, slot)); }
+        else Log.Warning($"Could not decode the picture {sprite.Name}; it is drawn as a plain quad.");
+        sprite.NativeTexture = slot;
+        return slot.Valid ? slot : null;
+    }
+
+    private void FreeDestroyedTextures()
+    {
+        for (int i = memoryTextures.Count - 1; i >= 0; i--)
+        {
+            var (sprite, slot) = memoryTextures[i];
+            if (!sprite.Destroyed) continue;
+            if (slot.Valid && window.IsOpen) Raylib.UnloadTexture(slot.Texture);
+            slot.Valid = false;
+            memoryTextures.RemoveAt(i);
+        }
     }
 
     public void DrawText(string text, Vector2 topLeft, float fontSize, EColor color)

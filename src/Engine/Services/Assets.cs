@@ -21,7 +21,19 @@ public sealed class Sprite
         Name = name; FilePath = filePath; Width = width; Height = height;
     }
 
-    public bool IsPlaceholder => FilePath == null;
+    /// <summary>The encoded picture (a PNG) held in memory, for pictures that came from elsewhere than a file.</summary>
+    public byte[]? EncodedImage { get; private init; }
+    /// <summary>Set once the owner is done with the picture; the backend then frees its texture.</summary>
+    public bool Destroyed { get; private set; }
+
+    public bool IsPlaceholder => FilePath == null && EncodedImage == null;
+
+    /// <summary>A picture from PNG bytes in memory; the caller has checked the bytes and the size.</summary>
+    public static Sprite FromEncoded(string name, byte[] png, float width, float height) =>
+        new(name, null, width, height) { EncodedImage = png };
+
+    /// <summary>Gives the picture up: it is not drawn again and its texture is freed.</summary>
+    public void Destroy() => Destroyed = true;
 
     public static Sprite Placeholder(string name, float width = 100, float height = 100, Color? color = null) =>
         new(name, null, width, height) { PlaceholderColor = color ?? Color.White };
@@ -154,7 +166,27 @@ public sealed class Assets
     }
 
     public AssetHandle<string> LoadTextAsync(string address) => Async(() => LoadText(address));
-    public AssetHandle<Sprite> LoadSpriteAsync(string address) => Async(() => LoadSprite(address));
+
+    /// <summary>
+    /// The sprite at the address, loaded asynchronously. Unlike <see cref="LoadSprite"/> it fails
+    /// (no result) when no picture is packaged there, so its owner keeps what it shows.
+    /// </summary>
+    public AssetHandle<Sprite> LoadSpriteAsync(string address) => Async(() =>
+    {
+        var s = LoadSprite(address);
+        return s.IsPlaceholder ? null : s;
+    });
+
+    /// <summary>Handles given back through <see cref="Release{T}"/> since the world began.</summary>
+    public int ReleasedCount { get; private set; }
+
+    /// <summary>Gives back a loaded asset; a handle released twice counts once.</summary>
+    public void Release<T>(AssetHandle<T> handle) where T : class
+    {
+        if (handle.Released) return;
+        handle.Release();
+        ReleasedCount++;
+    }
 
     private AssetHandle<T> Async<T>(Func<T?> load) where T : class
     {

@@ -15,9 +15,11 @@ public interface IScreenInfo
 public sealed class LogicalScreen : IScreenInfo
 {
     public const float LogicalHeight = 1920f;
+    /// <summary>The density the logical screen is laid out at (a phone's), whatever the monitor.</summary>
+    public const float VirtualDpi = 400f;
     public float Width { get; private set; } = 1080f;
     public float Height => LogicalHeight;
-    public float Dpi { get; set; } = 400f;
+    public float Dpi { get; set; } = VirtualDpi;
     public RectF SafeArea => new(0, 0, Width, Height);
 
     /// <summary>Narrowest and widest phone shapes the layout is made for; other windows get bars.</summary>

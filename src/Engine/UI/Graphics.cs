@@ -10,10 +10,13 @@ public abstract class Graphic : Component
     public bool RaycastTarget { get; set; } = true;
     /// <summary>The state tint of a selectable, multiplied over <see cref="Color"/>.</summary>
     public Color StateTint { get; set; } = Color.White;
+    /// <summary>A look shared by several graphics; its tint is multiplied over the colour. None draws plain.</summary>
+    public Material? Material { get; set; }
 
     public Color DrawColor(float alpha)
     {
         var c = color * StateTint;
+        if (Material != null) c *= Material.Tint;
         c.A *= alpha;
         return c;
     }
@@ -28,6 +31,20 @@ public abstract class Graphic : Component
         var local = Transform.InverseTransformPoint(worldPoint);
         return Transform.Rect.Contains(local);
     }
+}
+
+/// <summary>
+/// A named look for graphics: a tint multiplied over each graphic's own colour when drawn. Swapping
+/// one material on several images changes them together.
+/// </summary>
+public sealed class Material
+{
+    public string Name { get; }
+    public Color Tint { get; set; }
+
+    public Material(string name, Color tint) { Name = name; Tint = tint; }
+
+    public override string ToString() => $"Material({Name})";
 }
 
 /// <summary>A graphic that offers a natural size to layout groups.</summary>

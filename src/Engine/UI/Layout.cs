@@ -57,8 +57,20 @@ public abstract class LayoutGroup : Component
         }
     }
 
-    internal abstract void CalculateInput(Axis axis);
-    internal abstract void SetChildren(Axis axis);
+    /// <summary>Sizes this group from its children on one axis (children's sizes are computed first).</summary>
+    protected internal abstract void CalculateInput(Axis axis);
+    /// <summary>Places the children on one axis, after the group's own size is known.</summary>
+    protected internal abstract void SetChildren(Axis axis);
+
+    /// <summary>The active layout children of the current pass, in child order.</summary>
+    protected IReadOnlyList<Transform> RectChildren => rectChildren;
+
+    /// <summary>The group's own minimum, preferred and flexible size on one axis, as its parent reads them.</summary>
+    protected void SetLayoutInput(Axis axis, float min, float preferred, float flexible)
+    {
+        int ax = (int)axis;
+        totalMin[ax] = min; totalPreferred[ax] = preferred; totalFlexible[ax] = flexible;
+    }
 
     protected float AlignmentOnAxis(Axis axis)
     {
@@ -121,7 +133,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         if (expand) flex = MathF.Max(flex, 1);
     }
 
-    internal override void CalculateInput(Axis axis)
+    protected internal override void CalculateInput(Axis axis)
     {
         int ax = (int)axis;
         float pad = axis == Axis.Horizontal ? Padding.Horizontal : Padding.Vertical;
@@ -150,7 +162,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         totalMin[ax] = tMin; totalPreferred[ax] = tPref; totalFlexible[ax] = tFlex;
     }
 
-    internal override void SetChildren(Axis axis)
+    protected internal override void SetChildren(Axis axis)
     {
         int ax = (int)axis;
         float size = axis == Axis.Horizontal ? Transform.Size.X : Transform.Size.Y;

@@ -16,4 +16,11 @@ public sealed class BannerController : Component
     public static RectF currentBannerRect => bannerRectShown;
 
     public bool IsShowingBanner { get; private set; }
+
+    /// <summary>Publishes where the banner now is (all zero for none) and refits the safe-area panels.</summary>
+    public static void SetBannerRect(RectF rect)
+    {
+        bannerRectShown = rect;
+        VLT.UI.SafeArea.QZSafeArea.RaiseNeedUpdateSafeArea();
+    }
 }
