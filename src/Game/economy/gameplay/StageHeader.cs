@@ -14,6 +14,8 @@ public sealed class StageHeader : Component
     public LocalizationComponent? worldName;
     /// <summary>The drawn parts that take the world's colour.</summary>
     public Graphic[] tinted = Array.Empty<Graphic>();
+    /// <summary>Loads the picture while the header is shown and gives it back when it is hidden.</summary>
+    public SpriteLoaderComponent? spriteLoader;
 
     private AssetReferenceSprite? loaded;
     private Color drawnColor = UITheme.NoTint;
@@ -21,11 +23,12 @@ public sealed class StageHeader : Component
     protected override void Awake()
     {
         if (spriteRenderer != null) drawnColor = spriteRenderer.Color;
+        spriteLoader ??= GetComponent<SpriteLoaderComponent>();
     }
 
     /// <summary>
-    /// Shows the picture at that address. A picture the game does not ship leaves the header's own
-    /// drawing in place rather than a flat placeholder.
+    /// Shows the picture at that address once it has loaded. A picture the game does not ship
+    /// fails to load and leaves the header's own drawing in place.
     /// </summary>
     public void UpdateHeader(AssetReferenceSprite? assetReferenceSprite)
     {
@@ -53,18 +56,18 @@ public sealed class StageHeader : Component
 
     private void Load()
     {
-        if (spriteRenderer == null || loaded == null || !loaded.RuntimeKeyIsValid()) return;
-        var sprite = loaded.LoadSprite(World);
-        if (sprite.IsPlaceholder) return;
-        spriteRenderer.Sprite = sprite;
-        spriteRenderer.Color = UITheme.NoTint;
+        if (spriteRenderer == null || spriteLoader == null || loaded == null || !loaded.RuntimeKeyIsValid()) return;
+        var image = spriteRenderer;
+        spriteLoader.LoadSprite(loaded, image, _ => image.Color = UITheme.NoTint);
     }
 
     protected override void OnEnable() => Load();
 
-    // A disabled header gives its picture back; it is loaded again when shown.
+    // A hidden header gives its picture back (the loader releases it) and shows its own drawing
+    // until it is loaded again, so a released picture is never drawn.
     protected override void OnDisable()
     {
+        spriteLoader?.UnloadSprite();
         if (spriteRenderer == null || spriteRenderer.Sprite == null) return;
         spriteRenderer.Sprite = null;
         spriteRenderer.Color = drawnColor;

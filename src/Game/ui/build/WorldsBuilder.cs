@@ -132,8 +132,10 @@ public static class WorldsBuilder
         var name = UIText.Localized(UIFactory.Stretch(band.Transform, "WorldName", 16), "", WorldNameStyle with { Size = 68f, MinSize = 44f }, UITheme.Gold);
 
         BuildClimate(frame.Transform);
+        var loader = root.AddComponent<SpriteLoaderComponent>();
         root.AddComponent<StageHeader>(h =>
         {
+            h.spriteLoader = loader;
             h.spriteRenderer = picture;
             h.worldName = name;
             h.tinted = tints.ToArray();
