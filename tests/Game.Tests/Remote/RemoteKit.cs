@@ -40,16 +40,7 @@ internal sealed class RemoteFixture
     }
 
     /// <summary>Steps frames until the condition holds, letting real time pass for answers from other threads.</summary>
-    public void Until(Func<bool> condition, double seconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Condition not met within {seconds} s.");
-            Tw.Frame();
-            Thread.Sleep(2);
-        }
-    }
+    public void Until(Func<bool> condition, double seconds = 10) => LocalJsonServer.StepUntil(Tw, condition, seconds);
 
     public void UntilReady() => Until(() => Manager.IsRemoteProviderReady);
 
@@ -116,6 +107,23 @@ internal sealed class LocalJsonServer : IDisposable
 
     public string Url(string path = "values") => $"http://127.0.0.1:{Port}/{path}";
 
+    /// <summary>Binary replies (pictures); the text body is used while this is null.</summary>
+    public byte[]? BodyBytes { get; set; }
+    /// <summary>Sends the reply without a length, so only reading it tells its size.</summary>
+    public bool Chunked { get; set; }
+
+    /// <summary>Steps frames until the condition holds, letting real time pass for answers from other threads.</summary>
+    public static void StepUntil(TestWorld tw, Func<bool> condition, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Condition not met within {seconds} s.");
+            tw.Frame();
+            Thread.Sleep(2);
+        }
+    }
+
     /// <summary>A port that nothing listens on.</summary>
     public static int FreePort()
     {
@@ -140,10 +148,11 @@ internal sealed class LocalJsonServer : IDisposable
             try
             {
                 if (Delay > TimeSpan.Zero) await Task.Delay(Delay, stop.Token);
-                var bytes = Encoding.UTF8.GetBytes(Body);
+                var bytes = BodyBytes ?? Encoding.UTF8.GetBytes(Body);
                 ctx.Response.StatusCode = Status;
-                ctx.Response.ContentType = "application/json";
-                ctx.Response.ContentLength64 = bytes.Length;
+                ctx.Response.ContentType = BodyBytes != null ? "image/png" : "application/json";
+                if (Chunked) ctx.Response.SendChunked = true;
+                else ctx.Response.ContentLength64 = bytes.Length;
                 await ctx.Response.OutputStream.WriteAsync(bytes, stop.Token);
                 ctx.Response.Close();
             }

@@ -9,6 +9,12 @@ public sealed record HttpGetResult(int ResponseCode, string Body, string? Error)
     public bool Succeeded => Error == null;
 }
 
+/// <summary>The end of one GET of binary data: the body bytes (empty on failure) and the error text.</summary>
+public sealed record HttpGetBytesResult(int ResponseCode, byte[] Body, string? Error)
+{
+    public bool Succeeded => Error == null;
+}
+
 /// <summary>
 /// GET requests with headers, run off the main thread; the result is handed back on the main
 /// thread through the world's posted continuations, so callers never see another thread.
@@ -64,6 +70,54 @@ public static class HttpGet
         catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException or NotSupportedException)
         {
             return new HttpGetResult(0, "", ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// A GET of binary data of at most <paramref name="maxBytes"/>, ended on the main thread like
+    /// <see cref="Send"/>. A larger body is refused as soon as its size is known, before it is held whole.
+    /// </summary>
+    public static MainThreadTask<HttpGetBytesResult> SendBytes(World world, Uri address, TimeSpan timeout, int maxBytes)
+    {
+        var task = new MainThreadTask<HttpGetBytesResult>();
+        var routines = world.Routines;
+        _ = Task.Run(async () =>
+        {
+            HttpGetBytesResult result;
+            try { result = await GetBytesAsync(address, timeout, maxBytes).ConfigureAwait(false); }
+            catch (Exception ex) { result = new HttpGetBytesResult(0, Array.Empty<byte>(), ex.Message); }
+            routines.Post(() => task.Succeed(result));
+        });
+        return task;
+    }
+
+    public static async Task<HttpGetBytesResult> GetBytesAsync(Uri address, TimeSpan timeout, int maxBytes)
+    {
+        var none = Array.Empty<byte>();
+        string tooLarge = $"the reply is larger than {maxBytes} bytes";
+        try
+        {
+            using var client = new HttpClient { Timeout = timeout };
+            using var cancel = new CancellationTokenSource(timeout);
+            using var response = await client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            int code = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode) return new HttpGetBytesResult(code, none, "HTTP " + code + " " + response.ReasonPhrase);
+            if (response.Content.Headers.ContentLength > maxBytes) return new HttpGetBytesResult(code, none, tooLarge);
+            await using var body = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
+            // The length header may be missing or wrong: read one byte past the cap to know.
+            var buffer = new byte[maxBytes + 1];
+            int read = 0, n;
+            while (read < buffer.Length && (n = await body.ReadAsync(buffer.AsMemory(read), cancel.Token).ConfigureAwait(false)) > 0) read += n;
+            if (read > maxBytes) return new HttpGetBytesResult(code, none, tooLarge);
+            return new HttpGetBytesResult(code, buffer.AsSpan(0, read).ToArray(), null);
+        }
+        catch (OperationCanceledException)
+        {
+            return new HttpGetBytesResult(0, none, $"no answer within {timeout.TotalSeconds:0.###} s");
+        }
+        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException or NotSupportedException)
+        {
+            return new HttpGetBytesResult(0, none, ex.Message);
         }
     }
 }
