@@ -96,6 +96,7 @@ public sealed class LegacyImportTests
         Assert.Equal("1234", d.currencyData.creditSoftCurrency.ToString());
         Assert.Equal(1, h.Test.Preferences.GetInt(LegacyImport.IMPORTED_KEY, 0));
         Assert.True(File.Exists(Path.Combine(folder, "saveFile.svv")), "the import was not saved at once");
+        Assert.Single(h.Test.LogSink.Lines, l => l.Message.StartsWith("BackupPath: ", StringComparison.Ordinal));
         Assert.Equal(FixtureHash, Hash(Path.Combine(folder, GameSaveDataBackup.FILE_NAME)));
         // Read-only: no journal, WAL or shared-memory file beside it.
         Assert.Empty(Directory.GetFiles(folder, "tables.db-*"));

@@ -36,6 +36,28 @@ public sealed class OptionsPopupTests
     }
 
     [Fact]
+    public void Music_switched_back_on_while_the_event_hud_shows_plays_the_event_music()
+    {
+        var g = Opened();
+        // The event screen is not in the game yet; its HUD stands on its own here.
+        var eventHud = new global::Engine.SceneObject(g.World, "EventHud").AddComponent<VLT.Events.UIEventHud>(h => h.isOn = true);
+        g.Test.Frame();
+        var music = Switch(g, OptionsButtons.Music);
+        g.Click(music);
+        g.Click(music);
+        g.Settle();
+        var source = AudioManager.GetInstance()!.GetComponent<AudioPooler>()!.GetBGMAudioSource()!;
+        Assert.Equal(GameSoundLibrary.EventMusic, source.Clip?.Name);
+        Assert.True(source.IsPlaying);
+
+        eventHud.isOn = false;
+        g.Click(music);
+        g.Click(music);
+        g.Settle();
+        Assert.Equal(GameSoundLibrary.GameplayMusic, source.Clip?.Name);
+    }
+
+    [Fact]
     public void Notifications_off_store_minus_one_and_set_accept_push_false()
     {
         var g = Opened();

@@ -100,7 +100,7 @@ public sealed partial class PlayerManager : SingletonInstance<PlayerManager>
     private bool TryLegacyImport()
     {
         if (World.Preferences.HasKey(LegacyImport.IMPORTED_KEY)) return false;
-        if (!File.Exists(Path.Combine(SaveGameManager.GetPathOldPah(), GameSaveDataBackup.FILE_NAME))) return false;
+        if (!File.Exists(Path.Combine(SaveGameManager.OldSaveFolder(), GameSaveDataBackup.FILE_NAME))) return false;
         BackupOldSaveData();
         return true;
     }

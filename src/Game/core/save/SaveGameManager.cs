@@ -154,9 +154,12 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     public static string GetPath() => World.Current?.Platform.PersistentDataPath ?? "";
 
     /// <summary>The old version's database folder: on the desktop the data folder itself.</summary>
+    public static string OldSaveFolder() => GetPath();
+
+    /// <summary>The old version's database folder, logged: the import reads from it once per attempt.</summary>
     public static string GetPathOldPah()
     {
-        var path = GetPath();
+        var path = OldSaveFolder();
         Log.Info("BackupPath: " + path);
         return path;
     }
