@@ -173,8 +173,11 @@ public sealed class Assets
     /// </summary>
     public AssetHandle<Sprite> LoadSpriteAsync(string address) => Async(() =>
     {
-        var s = LoadSprite(address);
-        return s.IsPlaceholder ? null : s;
+        if (sprites.TryGetValue(address, out var s) && s is { IsPlaceholder: false }) return s;
+        // A failed load is the owner's to handle (it keeps its own drawing), so nothing is logged here.
+        s = Source.LoadSprite(address);
+        if (s != null) sprites[address] = s;
+        return s;
     });
 
     /// <summary>Handles given back through <see cref="Release{T}"/> since the world began.</summary>
