@@ -95,6 +95,8 @@ public static class GameScenes
             m.settings = c.AudioSettings != null ? new InitializableSO[] { c.AudioSettings } : Array.Empty<InitializableSO>())),
         // Grants through the wallet and the player's data, and reads its records once the managers are loaded.
         new("RewardManager", c => c.Add<RewardManager>("RewardManager")),
+        // Prices the time away through the reward manager and credits an offer left from the last session.
+        new("OfflineTimeController", c => c.Add<OfflineTimeController>("OfflineTimeController")),
         new("RemoteHCTimerController", c => c.Add<RemoteHCTimerController>("RemoteHCTimerController", m => m.hcTimerConfigs = new AdLocation_HCTimerConfigs())),
     };
 
