@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using VLT.Ads;
 using VLT.Audio;
 using VLT.EventChannels;
 using VLT.Initialization;
@@ -124,6 +125,10 @@ public static class GameScenes
             m.settings = c.AudioSettings != null ? new InitializableSO[] { c.AudioSettings } : Array.Empty<InitializableSO>())),
         // Grants through the wallet and the player's data, and reads its records once the managers are loaded.
         new("RewardManager", c => c.Add<RewardManager>("RewardManager")),
+        // Prices the time away through the reward manager and credits an offer left from the last session.
+        // The rewarded-ad entry point every watch-ad button asks for its placement's record and its ad.
+        new("AdsManager", c => c.Add<AdsManager>("AdsManager")),
+        new("OfflineTimeController", c => c.Add<OfflineTimeController>("OfflineTimeController")),
         new("RemoteHCTimerController", c => c.Add<RemoteHCTimerController>("RemoteHCTimerController", m => m.hcTimerConfigs = new AdLocation_HCTimerConfigs())),
     };
 

@@ -50,7 +50,8 @@ internal sealed class RewardGame
     public RecordingPassIds Firebase { get; } = new(UnifiedAnalyticsManager.FIREBASE_FILTER);
 
     /// <param name="utcOffset">The device's zone; the local time starts at <see cref="TenLocal"/> in it.</param>
-    public RewardGame(TimeSpan? utcOffset = null, string? folder = null, Action<TestWorld>? before = null)
+    /// <param name="compose">Adds or changes managers before they wake.</param>
+    public RewardGame(TimeSpan? utcOffset = null, string? folder = null, Action<TestWorld>? before = null, Action<ManagerComposition>? compose = null)
     {
         var offset = utcOffset ?? TimeSpan.Zero;
         Game = HudGame.Start(folder, before: t =>
@@ -58,7 +59,7 @@ internal sealed class RewardGame
             t.Clock.UtcOffset = offset;
             t.Clock.UtcNow = DateTime.SpecifyKind(TenLocal - offset, DateTimeKind.Utc);
             before?.Invoke(t);
-        });
+        }, compose: compose);
         UnifiedAnalyticsManager.GetInstance().allSdksIDLinkers = new List<PassIdsToSdksBase> { Firebase };
     }
 

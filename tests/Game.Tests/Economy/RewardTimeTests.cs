@@ -118,7 +118,8 @@ public sealed class RewardTimeTests
     public void Without_the_ad_locations_the_timer_and_the_time_advance_give_nothing_and_the_box_period_stays()
     {
         var g = new RewardGame();
-        var ads = new global::Engine.SceneObject(g.Game.World, "AdsManager").AddComponent<AdsManager>();
+        // The game's own ads manager, its configuration replaced.
+        var ads = AdsManager.GetInstance()!;
         // Only the clock's location is listed.
         ads.adConfig = new AdConfig
         {

@@ -73,6 +73,8 @@ public sealed class SaveDamageTests
         { "level at the top of int", t => Edit(t, r => FirstCell(r)["level"] = int.MaxValue) },
         { "tier far outside its table", t => Edit(t, r => FirstCell(r)["milestoneInfo"]!["indexTier"] = 40) },
         { "negative production multiplier", t => Edit(t, r => r["productionMultiplier"] = -3.0) },
+        { "negative offline offer", t => Edit(t, r => r["offlineRewardCache"] = "-500") },
+        { "offline offer not an amount", t => Edit(t, r => r["offlineRewardCache"] = "12a") },
         { "date in the year 9999", t => Edit(t, r => r["lastTimeOnlineDate"] = "{\"value\":" + new DateTime(9999, 1, 1, 0, 0, 0, DateTimeKind.Utc).ToFileTimeUtc() + "}") },
     };
 
@@ -101,6 +103,18 @@ public sealed class SaveDamageTests
         game.World.Quit();
         Assert.Equal(Base.Value.Backup, File.ReadAllBytes(Path.Combine(folder, "saveFile.svv.bak")));
         Assert.Equal(BackupBalance, SaveJsonBalance(folder, "saveFile.svv"));
+    }
+
+    [Fact]
+    public void A_save_written_before_the_offline_offer_key_loads_with_no_offer_waiting()
+    {
+        var folder = CopyOfBase(t => Edit(t, r => r.Remove("offlineRewardCache")));
+
+        var game = HudGame.Start(folder);
+
+        Assert.Equal(CurrentBalance, game.Data.currencyData.creditSoftCurrency);
+        Assert.Equal("", game.Data.offlineRewardCache);
+        Assert.Empty(Directory.GetFiles(folder, "*.unreadable-*"));
     }
 
     [Fact]

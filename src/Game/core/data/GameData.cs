@@ -61,6 +61,8 @@ public class GameData
     public double adMultiplierBonus;
     public double speedMultiplier = 1.0;
     public double productionMultiplier = 1.0;
+    /// <summary>Offline production offered and not yet credited, as decimal digits; "" for none.</summary>
+    public string offlineRewardCache = "";
     /// <summary>The clone configuration, read from remote configuration at every start; never saved.</summary>
     public ClonesConfig ClonesConfig = new();
 
@@ -181,6 +183,7 @@ public class GameData
         installDate = save.installDate ?? "";
         userID = save.userID ?? "";
         segmentID = save.segmentID ?? "";
+        offlineRewardCache = save.offlineRewardCache ?? "";
     }
 
     /// <summary>The starter bundle's timer before it was ever set; an instant, so it reads back the same in every zone.</summary>

@@ -49,6 +49,11 @@ public class SaveFile
     public double adMultiplier;
     public double speedMultiplier = 1.0;
     public double productionMultiplier = 1.0;
+    /// <summary>
+    /// Offline production offered and not yet taken, as decimal digits ("" for none). Added after
+    /// every earlier key, so files written before it read as "".
+    /// </summary>
+    public string offlineRewardCache = "";
 
     /// <summary>
     /// Copies the game data into this record. Afterwards the record shares the world, cell, card,
@@ -154,6 +159,7 @@ public class SaveFile
         installDate = gameData.installDate;
         userID = gameData.userID;
         segmentID = gameData.segmentID;
+        offlineRewardCache = gameData.offlineRewardCache ?? "";
     }
 
     /// <summary>

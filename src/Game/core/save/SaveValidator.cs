@@ -35,10 +35,13 @@ public static class SaveValidator
     /// <summary>...and no more than this far ahead of now (timers run hours or days, a VIP pack weeks).</summary>
     public static readonly TimeSpan LatestAhead = TimeSpan.FromDays(365.25 * 20);
 
+    /// <summary>Keys added after files were already written: a file without them is an older one, not a damaged one.</summary>
+    private static readonly string[] OptionalRootKeys = { nameof(SaveFile.offlineRewardCache) };
+
     private static readonly string[] RootKeys = typeof(SaveFile)
         .GetFields(BindingFlags.Instance | BindingFlags.Public)
         .Where(f => !f.IsDefined(typeof(NonSerializedAttribute), false))
-        .Select(f => f.Name).ToArray();
+        .Select(f => f.Name).Where(n => !OptionalRootKeys.Contains(n)).ToArray();
 
     private static readonly string[] CellKeys = { "name", "index", "level", "unlocked", "milestoneInfo" };
     private static readonly string[] WorldKeys = { "name", "unlocked" };
@@ -145,6 +148,7 @@ public static class SaveValidator
         Amount(money.hardCurrency, "the hard-currency balance");
         Amount(money.lacaysCurrency, "the lackey balance");
         Amount(money.creditSoftCurrencyAtReset, "the soft currency at reset");
+        Amount(save.offlineRewardCache, "the offline production waiting to be collected");
         var e = save.eventSaveData;
         if (e != null && !string.IsNullOrEmpty(e.eventId))
         {

@@ -18,18 +18,18 @@ public static class BrainWashPopUpScreen
     {
         var popup = ViewsBuilder.Popup(parent, "BrainWashPopUp", Size, LocalizationKeys.BRAINWASH_POPUP_TITLE, closeButton: true);
         var panel = popup.Panel.Transform;
-        var message = Band(panel, "Message", 160, 340);
+        var message = ViewsBuilder.Band(panel, "Message", 160, 340);
         UIText.Localized(message, LocalizationKeys.BRAINWASH_POPUP_MESSAGE, UITheme.NoticeStyle with { Align = TextAlign.MiddleCenter }, UITheme.Text);
 
-        UIText.Localized(Band(panel, "ReceiveCaption", 360, 420), LocalizationKeys.BRAINWASH_POPUP_RECEIVE, UITheme.IconLabelStyle, UITheme.Parchment);
-        var receiveRow = Band(panel, "Receive", 420, 530);
+        UIText.Localized(ViewsBuilder.Band(panel, "ReceiveCaption", 360, 420), LocalizationKeys.BRAINWASH_POPUP_RECEIVE, UITheme.IconLabelStyle, UITheme.Parchment);
+        var receiveRow = ViewsBuilder.Band(panel, "Receive", 420, 530);
         var lackey = UIFactory.Box(receiveRow.Transform, "Icon", new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Vector2(96, 96));
         HudIcons.LackeyIcon(lackey);
         var receive = UIText.Plain(UIFactory.Rect(receiveRow.Transform, "Amount", new Vector2(0.5f, 0), new Vector2(0.5f, 1), -100, 0, -320, 0),
             "0", UITheme.BalanceStyle with { Align = TextAlign.MiddleLeft }, UITheme.Gold);
 
-        UIText.Localized(Band(panel, "EfficiencyCaption", 550, 600), LocalizationKeys.BRAINWASH_POPUP_EFFICIENCY, UITheme.IconLabelStyle, UITheme.Parchment);
-        var efficiency = UIText.Plain(Band(panel, "Efficiency", 600, 680), "100%", UITheme.NumberStyle, UITheme.Accept);
+        UIText.Localized(ViewsBuilder.Band(panel, "EfficiencyCaption", 550, 600), LocalizationKeys.BRAINWASH_POPUP_EFFICIENCY, UITheme.IconLabelStyle, UITheme.Parchment);
+        var efficiency = UIText.Plain(ViewsBuilder.Band(panel, "Efficiency", 600, 680), "100%", UITheme.NumberStyle, UITheme.Accept);
 
         var free = UITheme.IconButton(panel, "FreeButton", new Vector2(0.27f, 0), new Vector2(0, 320), ButtonSize, UITheme.Decline, "");
         ViewsBuilder.Caption(free, LocalizationKeys.BRAINWASH_POPUP_FREE);
@@ -62,8 +62,4 @@ public static class BrainWashPopUpScreen
         });
         return ViewsBuilder.Controller<BrainWashPopUpViewController>(popup, isPopup: true, animated: true);
     }
-
-    // A full-width band of the panel, from <paramref name="top"/> to <paramref name="bottom"/> below its top edge.
-    private static SceneObject Band(Transform panel, string name, float top, float bottom) =>
-        UIFactory.Rect(panel, name, new Vector2(0, 1), new Vector2(1, 1), UITheme.Spacing, -bottom, UITheme.Spacing, top);
 }

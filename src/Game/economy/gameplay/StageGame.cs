@@ -152,8 +152,10 @@ public class StageGame : Stage
         if (index > 0 && world.Preferences.GetInt(NEW_WORLD_UNLOCKED_KEY, 0) < index)
         {
             var views = ViewManager.GetInstance();
-            views?.GetViewController<NewWorldUnlockViewController>()?.Init(index - 1);
-            views?.OpenViewController(typeof(NewWorldUnlockViewController));
+            var popup = views?.GetViewController<NewWorldUnlockViewController>();
+            popup?.Init(index - 1);
+            // A world without a reward entry gets no popup (and no popup sound).
+            if (popup?.HasReward == true) views!.OpenViewController(typeof(NewWorldUnlockViewController));
         }
         unlockStageHandlers?.Invoke(index);
         saveData.unlocked = true;

@@ -1,39 +1,45 @@
 using System.Collections;
 using Engine;
 using VLT.Managers;
+using VLT.Utils;
 
 namespace VLT.UI;
 
 /// <summary>The result of one conspiracy box: the row granted and the portraits of the cards it gave.</summary>
 public class BoxResultsViewController : BackActionCloseViewController
 {
-    private readonly List<Sprite> managersSprites = new();
-    private readonly List<Sprite> clonesSprites = new();
+    public BoxResultsView? view;
 
     /// <summary>The row shown; none before the first box.</summary>
     public MysteryBoxes.RewardInfo? Reward { get; private set; }
-    public IReadOnlyList<Sprite> ManagersSprites => managersSprites;
-    public IReadOnlyList<Sprite> ClonesSprites => clonesSprites;
+    public IReadOnlyList<Sprite> ManagersSprites => View?.managersSprites ?? (IReadOnlyList<Sprite>)Array.Empty<Sprite>();
+    public IReadOnlyList<Sprite> ClonesSprites => View?.clonesSprites ?? (IReadOnlyList<Sprite>)Array.Empty<Sprite>();
 
-    // PLACEHOLDER(rewards): the popup's texts and pictures show the row and the portraits.
-    public void SetRewards(MysteryBoxes.RewardInfo rewardInfo) => Reward = rewardInfo;
+    private BoxResultsView? View => view ??= viewContent?.GetComponentInChildren<BoxResultsView>(true);
 
-    public void SetManagersRewardsSprites(Sprite? sprite)
+    public override void OnStart() => _ = View;
+
+    public override void OnOpen()
     {
-        if (sprite != null) managersSprites.Add(sprite);
+        base.OnOpen();
+        VLT.Audio.AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_IN, 1f);
     }
 
-    public void SetClonesRewardsSprites(Sprite? sprite)
+    public void SetRewards(MysteryBoxes.RewardInfo rewardInfo)
     {
-        if (sprite != null) clonesSprites.Add(sprite);
+        Reward = rewardInfo;
+        View?.SetRewards(rewardInfo);
     }
+
+    public void SetManagersRewardsSprites(Sprite? sprite) => View?.SetManagersRewardsSprite(sprite);
+
+    public void SetClonesRewardsSprites(Sprite? sprite) => View?.SetClonesRewardSprite(sprite);
 
     // The portraits of a box arrive before its row, so they are let go when the box is closed, not when the row arrives.
     public override void OnClose()
     {
         base.OnClose();
-        managersSprites.Clear();
-        clonesSprites.Clear();
+        View?.ClearPortraits();
         // The next result of a VIP batch may open this very popup again; that waits until this close has finished.
         StartRoutine(TellClosedNextFrame());
     }

@@ -6,15 +6,17 @@ namespace VLT.UI;
 /// <summary>The popup that hands over a reward: time, the clock bonus, hard currency or lackeys.</summary>
 public class RewardViewController : BackActionCloseViewController
 {
-    public string AdLocation { get; private set; } = "";
-    public RewardType Type { get; private set; }
-    public Number Amount { get; private set; } = new();
+    public RewardView? view;
 
-    // PLACEHOLDER(reward-screens): the view shows the reward and its ad bonus; only the values are kept for now.
+    public string AdLocation => view?.adLocation ?? "";
+    public RewardType Type => view?.activeType ?? RewardType.Time;
+    public Number Amount => view?.rewardAmount ?? new Number();
+
+    public override void OnStart() => view ??= viewContent?.GetComponentInChildren<RewardView>(true);
+
     public void Init(string adLocation, RewardType type, Number amount)
     {
-        AdLocation = adLocation;
-        Type = type;
-        Amount = amount;
+        view ??= viewContent?.GetComponentInChildren<RewardView>(true);
+        view?.Init(adLocation, type, amount);
     }
 }

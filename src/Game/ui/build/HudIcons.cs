@@ -107,6 +107,15 @@ public static class HudIcons
         }
     }
 
+    /// <summary>A screen with a play mark: a rewarded ad.</summary>
+    public static void AdIcon(SceneObject icon, Color color)
+    {
+        Part(icon.Transform, "Screen", new(0.02f, 0.14f), new(0.98f, 0.86f), color, 8);
+        Part(icon.Transform, "Glass", new(0.12f, 0.24f), new(0.88f, 0.76f), UITheme.Ink, 4);
+        Part(icon.Transform, "PlayTop", new(0.38f, 0.5f), new(0.66f, 0.6f), color, 3, -35);
+        Part(icon.Transform, "PlayBottom", new(0.38f, 0.4f), new(0.66f, 0.5f), color, 3, 35);
+    }
+
     public static void GiftIcon(SceneObject icon, Color color)
     {
         Part(icon.Transform, "Box", new(0.08f, 0.02f), new(0.92f, 0.66f), color, 8);

@@ -103,6 +103,16 @@ public static class UITheme
     public static readonly Color ConsoleText = Color.FromHex("#C8F0C8");
     public static readonly Color Link = Color.FromHex("#9FD3FF");
 
+    // ---------------------------------------------------------------- palette: rewards and boxes
+
+    /// <summary>A watch-ad button's face.</summary>
+    public static readonly Color AdButton = Color.FromHex("#C2408C");
+    /// <summary>The glow behind a reward's picture.</summary>
+    public static readonly Color RewardGlow = Gold.WithAlpha(0.22f);
+    /// <summary>The conspiracy box for each box already opened in the period, and its backlight.</summary>
+    public static readonly IReadOnlyList<Color> BoxTints = new[] { Color.FromHex("#8A5CF6"), Color.FromHex("#2F8FB0"), Color.FromHex("#3E8E5E"), Gold };
+    public static readonly IReadOnlyList<Color> BoxBacklights = new[] { Color.FromHex("#8A5CF6").WithAlpha(0.3f), Color.FromHex("#5CD6F2").WithAlpha(0.3f), Color.FromHex("#4FB477").WithAlpha(0.3f), Gold.WithAlpha(0.35f) };
+
     /// <summary>A colour moved towards black by <paramref name="amount"/> (0..1), opaque.</summary>
     public static Color Darken(Color c, float amount) => Color.Lerp(c, new Color(0f, 0f, 0f, 1f), amount).WithAlpha(1f);
 
@@ -136,6 +146,10 @@ public static class UITheme
     public static readonly TextStyle NameStyle = new(46f, MinSize: 32f, AutoSize: true, Align: TextAlign.MiddleLeft);
     /// <summary>A price on a button: a long one puts its suffix on a second line rather than go below a readable size.</summary>
     public static readonly TextStyle PriceStyle = new(NumberSize, MinSize: 40f, AutoSize: true, LineSpacing: 0.9f);
+    /// <summary>A reward's amount in a popup: big, on one line.</summary>
+    public static readonly TextStyle RewardAmountStyle = NumberStyle with { Size = 96f, MinSize = 48f };
+    /// <summary>A popup's small print (a limit, a countdown), centred.</summary>
+    public static readonly TextStyle SmallPrintStyle = new(40f, MinSize: 28f, AutoSize: true);
     /// <summary>A fixed-size glyph or caption that never shrinks (the loading screen, an "X").</summary>
     public static readonly TextStyle FixedStyle = new(BodySize);
     /// <summary>The log console's lines: small, left-aligned, never shrunk.</summary>

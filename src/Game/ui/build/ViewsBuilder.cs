@@ -55,6 +55,10 @@ public static class ViewsBuilder
     public static T Controller<T>(PopupParts parts, bool isPopup, bool animated) where T : ViewController, new() =>
         parts.Root.AddComponent<T>(v => { v.viewContent = parts.Content; v.isPopup = isPopup; v.animated = animated; });
 
+    /// <summary>A full-width band of a popup's panel, from <paramref name="top"/> to <paramref name="bottom"/> below its top edge.</summary>
+    public static SceneObject Band(Transform panel, string name, float top, float bottom) =>
+        UIFactory.Rect(panel, name, new Vector2(0, 1), new Vector2(1, 1), UITheme.Spacing, -bottom, UITheme.Spacing, top);
+
     /// <summary>Puts a button's caption under a localization key.</summary>
     public static LocalizationComponent Caption(Button b, string key) =>
         UIText.Localize(b.Transform.Find("Text")!.SceneObject.GetComponent<Label>()!, key);

@@ -69,6 +69,49 @@ public static class LocalizationKeys
     public const string OPTIONS_PRIVACY_POLICY = "options_privacy_policy";
     public const string OPTIONS_LIKE = "options_like";
 
+    // The reward, box and offline popups.
+    public const string OFFLINE_PRODUCTION_TITLE = "offline_production_title";
+    public const string OFFLINE_PRODUCTION_MESSAGE = "offline_production_message";
+    public const string OFFLINE_PRODUCTION_AD_SUBTITLE = "offline_production_ad_subtitle";
+    public const string OFFLINE_PRODUCTION_AD_BUTTON = "offline_production_ad_button";
+    public const string OFFLINE_PRODUCTION_COLLECT = "offline_production_collect";
+    public const string OFFLINE_PRODUCTION_HC_BUTTON = "offline_production_hc_button";
+    public const string OFFLINE_PRODUCTION_INFO = "offline_production_info";
+    public const string REWARD_POPUP_TIME = "reward_popup_time";
+    public const string REWARD_POPUP_PEOPLE = "reward_popup_people";
+    public const string REWARD_POPUP_DIAMOND = "reward_popup_diamond";
+    public const string REWARD_POPUP_LACKEY = "reward_popup_lackey";
+    public const string REWARD_POPUP_LACKEY_BONUS = "reward_popup_lackey_bonus";
+    public const string REWARD_POPUP_WATCH = "reward_popup_watch";
+    public const string REWARD_POPUP_CONTINUE = "reward_popup_continue";
+    public const string REWARD_POPUP_FREE = "reward_popup_free";
+    public const string WATCH_ADS_KEY = "WatchAdsKey";
+    public const string TIME_WARP_TEXT = "time_warp_text";
+    public const string MORE_PEOPLE_TEXT = "more_people_text";
+    public const string MORE_PEOPLE_FIRST = "more_people_first";
+    public const string MORE_PEOPLE_EXTRA = "more_people_extra";
+    public const string NEW_WORLD_TEXT = "new_world_text";
+    public const string NEW_WORLD_AD_BUTTON = "new_world_ad_button";
+    public const string CONGRATULATIONS_DESCRIPTION = "congratulations_description";
+    public const string PURCHASE_CANCELLED_TITLE = "purchase_cancelled_title";
+    public const string PURCHASE_CANCELLED_DESCRIPTION = "purchase_cancelled_description";
+    public const string CONSPIRACY_BOX_BUTTON = "ConspiracyBoxButton";
+    public const string CONSPIRACY_BOX_RESTART = "ConspiracyBoxRestart";
+    public const string CONSPIRACY_BOX_MAX_REWARD = "ConspiracyBoxMaxReward";
+    public const string ONE_CLONE = "OneClone";
+    public const string CLONES = "Clones";
+    public const string MANAGER_SINGULAR = "manager_singular";
+    public const string CONTENT_WORKERS = "ContentWorkers";
+    public const string PRODUCTION_MULTIPLIER_BOX_REWARD = "production_multiplyer_box_reward";
+    public const string TIME_ADVANCE_BOX_REWARD = "time_advance_box_reward";
+    public const string BOX_INFO_TITLE = "box_info_title";
+    public const string BOX_HC = "conpiracy_box_hc";
+    public const string BOX_LACKEYS = "conspiracy_box_lackeys";
+    public const string BOX_CLONES = "conpiracy_box_clones";
+    public const string BOX_WORKERS = "conspiracy_box_workers";
+    public const string BOX_PRODUCTION_MULTIPLIER = "conspiracy_box_production_multiplyer";
+    public const string BOX_TIME_ADVANCE = "conspiracy_box_time_advance";
+
     public static IReadOnlyList<string> All { get; } = new List<string>
     {
         LOADING_SCREEN_SUBTITLE,
@@ -108,6 +151,47 @@ public static class LocalizationKeys
         RESET_SCREEN_TEXT,
         REWARD_POPUP_TITLE,
         BOX_RESULTS_TITLE,
+        OFFLINE_PRODUCTION_TITLE,
+        OFFLINE_PRODUCTION_MESSAGE,
+        OFFLINE_PRODUCTION_AD_SUBTITLE,
+        OFFLINE_PRODUCTION_AD_BUTTON,
+        OFFLINE_PRODUCTION_COLLECT,
+        OFFLINE_PRODUCTION_HC_BUTTON,
+        OFFLINE_PRODUCTION_INFO,
+        REWARD_POPUP_TIME,
+        REWARD_POPUP_PEOPLE,
+        REWARD_POPUP_DIAMOND,
+        REWARD_POPUP_LACKEY,
+        REWARD_POPUP_LACKEY_BONUS,
+        REWARD_POPUP_WATCH,
+        REWARD_POPUP_CONTINUE,
+        REWARD_POPUP_FREE,
+        WATCH_ADS_KEY,
+        TIME_WARP_TEXT,
+        MORE_PEOPLE_TEXT,
+        MORE_PEOPLE_FIRST,
+        MORE_PEOPLE_EXTRA,
+        NEW_WORLD_TEXT,
+        NEW_WORLD_AD_BUTTON,
+        CONGRATULATIONS_DESCRIPTION,
+        PURCHASE_CANCELLED_TITLE,
+        PURCHASE_CANCELLED_DESCRIPTION,
+        CONSPIRACY_BOX_BUTTON,
+        CONSPIRACY_BOX_RESTART,
+        CONSPIRACY_BOX_MAX_REWARD,
+        ONE_CLONE,
+        CLONES,
+        MANAGER_SINGULAR,
+        CONTENT_WORKERS,
+        PRODUCTION_MULTIPLIER_BOX_REWARD,
+        TIME_ADVANCE_BOX_REWARD,
+        BOX_INFO_TITLE,
+        BOX_HC,
+        BOX_LACKEYS,
+        BOX_CLONES,
+        BOX_WORKERS,
+        BOX_PRODUCTION_MULTIPLIER,
+        BOX_TIME_ADVANCE,
         VLT.Managers.RewardManager.SC_KEY,
         VLT.Managers.RewardManager.HC_KEY,
         VLT.Managers.RewardManager.LACAYS_KEY,

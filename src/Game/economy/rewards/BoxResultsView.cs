@@ -1,0 +1,121 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using VLT.LocalizationSystem;
+using VLT.Managers;
+
+namespace VLT.UI;
+
+/// <summary>The result popup's content: the sentence of the row granted and its pictures, one per image slot.</summary>
+public sealed class BoxResultsView : Component
+{
+    public const string CONSPIRACY_REWARD_TEXT = "ConspiracyBoxMaxReward";
+    public const string HC_KEY = "ConspiracyBoxDiamond";
+    public const string LACKEYS_KEYS = "ConspiracyBoxLackeys";
+    public const string CLONE_KEYS = "OneClone";
+    public const string CLONE_PLURAL_KEYS = "Clones";
+    public const string MANAGER_KEYS = "manager_singular";
+    public const string MANAGER_PLURAL_KEYS = "ContentWorkers";
+    public const string PRODUCTION_MULTIPLIER_KEY = "production_multiplyer_box_reward";
+    public const string TIME_ADVANCE_KEY = "time_advance_box_reward";
+    public const string VALUE_FIELD = "%{value}%%";
+
+    public Button? closeButton, acceptButton;
+    public LocalizationComponent? rewardAmountText;
+    /// <summary>The drawn pictures of the kinds without portraits; the production multiplier shows the time-advance one.</summary>
+    public SceneObject? hcSprite, lackeysSprite, productionMultiplierSprite, timeAdvanceSprite;
+    public Image[] rewardImages = Array.Empty<Image>();
+
+    public List<Sprite> clonesSprites = new();
+    public List<Sprite> managersSprites = new();
+
+    protected override void Awake()
+    {
+        RewardWidgets.Bind(closeButton, CloseView);
+        RewardWidgets.Bind(acceptButton, CloseView);
+    }
+
+    public void CloseView() => ViewManager.GetInstance()?.CloseViewController<BoxResultsViewController>(true);
+
+    // Portraits beyond the image slots are dropped.
+    public void SetClonesRewardSprite(Sprite? sprite)
+    {
+        if (sprite != null && clonesSprites.Count < rewardImages.Length) clonesSprites.Add(sprite);
+    }
+
+    public void SetManagersRewardsSprite(Sprite? sprite)
+    {
+        if (sprite != null && managersSprites.Count < rewardImages.Length) managersSprites.Add(sprite);
+    }
+
+    public void ClearPortraits()
+    {
+        clonesSprites = new List<Sprite>();
+        managersSprites = new List<Sprite>();
+    }
+
+    public void SetRewards(MysteryBoxes.RewardInfo row)
+    {
+        var text = GetRewardTranslation(row);
+        if (rewardAmountText != null)
+        {
+            rewardAmountText.UpdateText(CONSPIRACY_REWARD_TEXT);
+            rewardAmountText.ChangeParameter("value", text);
+        }
+        SetRewardImage(row.rewardType);
+    }
+
+    private static string T(string key) => LocalizationManager.GetInstance()?.GetTextByKey(key) ?? key;
+
+    private static string Q(float q) => q.ToString(CultureInfo.InvariantCulture);
+
+    public string GetRewardTranslation(MysteryBoxes.RewardInfo row)
+    {
+        float q = row.quantity;
+        switch (row.rewardType)
+        {
+            case MysteryBoxes.RewardsTypes.HC:
+                // The amount granted: the box credits the whole part of the quantity.
+                double whole = float.IsFinite(q) && q > 0 ? Math.Floor(q) : 0;
+                return whole.ToString(CultureInfo.InvariantCulture) + " " + T(HC_KEY);
+            case MysteryBoxes.RewardsTypes.LACKEYS:
+                return (RewardManager.GetInstance()?.BoxLackeysValue?.ToString() ?? "0") + " " + T(LACKEYS_KEYS);
+            case MysteryBoxes.RewardsTypes.CLONE:
+                int c = clonesSprites.Count;
+                return c < 2 ? T(CLONE_KEYS) : c.ToString(CultureInfo.InvariantCulture) + " " + T(CLONE_PLURAL_KEYS);
+            case MysteryBoxes.RewardsTypes.MANAGER:
+                int m = managersSprites.Count;
+                return m.ToString(CultureInfo.InvariantCulture) + " " + T(m < 2 ? MANAGER_KEYS : MANAGER_PLURAL_KEYS);
+            case MysteryBoxes.RewardsTypes.PRODUCTION_MULTIPLIER:
+                return T(PRODUCTION_MULTIPLIER_KEY).Replace(VALUE_FIELD, Q(q), StringComparison.Ordinal);
+            case MysteryBoxes.RewardsTypes.TIME_ADVANCE:
+                return T(TIME_ADVANCE_KEY).Replace(VALUE_FIELD, Q(q), StringComparison.Ordinal);
+            default:
+                return "";
+        }
+    }
+
+    public void SetRewardImage(MysteryBoxes.RewardsTypes type)
+    {
+        foreach (var slot in rewardImages) slot.SceneObject.SetActive(false);
+        hcSprite?.SetActive(type == MysteryBoxes.RewardsTypes.HC);
+        lackeysSprite?.SetActive(type == MysteryBoxes.RewardsTypes.LACKEYS);
+        productionMultiplierSprite?.SetActive(false);
+        timeAdvanceSprite?.SetActive(type is MysteryBoxes.RewardsTypes.PRODUCTION_MULTIPLIER or MysteryBoxes.RewardsTypes.TIME_ADVANCE);
+        var portraits = type switch
+        {
+            MysteryBoxes.RewardsTypes.CLONE => clonesSprites,
+            MysteryBoxes.RewardsTypes.MANAGER => managersSprites,
+            _ => null,
+        };
+        if (portraits == null) return;
+        for (int i = 0; i < portraits.Count && i < rewardImages.Length; i++)
+        {
+            rewardImages[i].Sprite = portraits[i];
+            rewardImages[i].SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>The slots shown now.</summary>
+    public int ShownSlots => rewardImages.Count(s => s.SceneObject.ActiveSelf);
+}
