@@ -99,9 +99,7 @@ public sealed class MorePeopleView : Component, IGiveRewardedAdReward
             SetInteractable(firstReward, false);
             SetInteractable(extraReward, false);
         }
-        CloseView();
-        RewardView.RewardClockMultiplierBonus();
-        UIMainHud.GetInstance()?.OpenCongratulationsPopUp();
+        RewardView.CloseGrantAndThank(CloseView, RewardView.RewardClockMultiplierBonus);
     }
 
     public void GiveUp() => CloseView();

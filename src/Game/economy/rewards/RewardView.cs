@@ -178,6 +178,14 @@ public sealed class RewardView : Component, IGiveRewardedAdReward
         });
     }
 
+    /// <summary>The end of a watched ad in the clock and time-advance popups: close, grant, then thank the player.</summary>
+    public static void CloseGrantAndThank(Action close, Action grant)
+    {
+        close();
+        grant();
+        UIMainHud.GetInstance()?.OpenCongratulationsPopUp();
+    }
+
     /// <summary>The time advance of the time-advance placement's hours.</summary>
     public static void PassTime()
     {

@@ -48,9 +48,7 @@ public sealed class TimeWarpRewardView : Component, IGiveRewardedAdReward
     {
         if (collected) return;
         collected = true;
-        CloseView();
-        RewardView.PassTime();
-        UIMainHud.GetInstance()?.OpenCongratulationsPopUp();
+        RewardView.CloseGrantAndThank(CloseView, RewardView.PassTime);
     }
 
     public void GiveUp() => CloseView();
