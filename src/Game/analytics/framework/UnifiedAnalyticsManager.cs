@@ -128,6 +128,13 @@ public sealed class UnifiedAnalyticsManager : Singleton<UnifiedAnalyticsManager>
         Deliver(() => ForEachLinker(targets, l => l.SendUserProperty(name, value)));
     }
 
+    /// <summary>A call for the services the filter names, held until consent like every report.</summary>
+    public void SendToServices(List<string>? filter, Action<PassIdsToSdksBase> call)
+    {
+        var targets = filter?.ToList();
+        Deliver(() => ForEachLinker(targets, call));
+    }
+
     /// <summary>Hands the user id to every service.</summary>
     public void SendUserId(string? id)
     {
@@ -487,7 +494,7 @@ public sealed class UnifiedAnalyticsManager : Singleton<UnifiedAnalyticsManager>
         }
         if (!prefs.HasKey(TIME_PAUSE)) return;
         var text = prefs.GetString(TIME_PAUSE, "");
-        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var pausedAt))
+        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var pausedAt))
         {
             // Unreadable counts as absent.
             Log.Warning("The stored pause time could not be read; it is ignored.");

@@ -84,6 +84,12 @@ public sealed class FirebasePassIds : JsonLinesPassIds
         collectionEnabled = accepted;
     }
 
+    /// <summary>Clears one user property at the service.</summary>
+    public void DeleteUserProperty(string nameId)
+    {
+        if (collectionEnabled) Write(new JsonObject { ["user_property_removed"] = nameId });
+    }
+
     public override void SendIAPAnalytics(string storeTransitionId, PurchasedProduct product, bool isValid, bool isRestored, string extraInfo) =>
         SendCustomEvent(IN_APP_PURCHASE_KEY, PurchaseParameters(storeTransitionId, product, isValid, isRestored, extraInfo));
 
