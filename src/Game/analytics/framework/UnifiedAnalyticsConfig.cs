@@ -58,7 +58,7 @@ public sealed class UnifiedAnalyticsConfig : Singleton<UnifiedAnalyticsConfig>
     {
         yield return new WaitUntil(() =>
             cleverTap.IsLive() && cleverTap!.IsInitialized && IsRemoteProviderReady
-            && (UnifiedAnalyticsManager.PeekInstance()?.allSdksIDLinkers.OfType<SingularPassIds>().Any() ?? false));
+            && (UnifiedAnalyticsManager.PeekInstance()?.allSdksIDLinkers.Any(l => l.FilterKey == SingularPassIds.SINGULAR_FILTER_KEY) ?? false));
         IsAllSdksInitialized = true;
     }
 
