@@ -201,7 +201,11 @@ public sealed class CleverTapPassIds : JsonLinesPassIds
     public void OnUserLogin(JsonObject profile) => Write(new JsonObject { ["login"] = profile });
 
     /// <summary>A profile push of typed values.</summary>
-    public void PushProfile(JsonObject profile) => Write(new JsonObject { ["profile"] = profile });
+    public void PushProfile(JsonObject profile)
+    {
+        // A push of nothing tells the service nothing; the file stays readable.
+        if (profile.Count > 0) Write(new JsonObject { ["profile"] = profile });
+    }
 
     public void RemoveProfileValue(string name) => Write(new JsonObject { ["profile_remove"] = name });
 }

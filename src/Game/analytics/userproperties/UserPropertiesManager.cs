@@ -68,7 +68,12 @@ public sealed class UserPropertiesManager : SingletonInstance<UserPropertiesMana
 
     private static string SystemLanguageName(string culture)
     {
-        try { return CultureInfo.GetCultureInfo(culture).EnglishName.Split(' ')[0]; }
+        // The language's English name ("English" for en-US); a machine without one keeps its own text.
+        try
+        {
+            var info = CultureInfo.GetCultureInfo(culture);
+            return info.Name.Length == 0 ? culture : info.EnglishName.Split(' ')[0];
+        }
         catch (CultureNotFoundException) { return culture; }
     }
 
