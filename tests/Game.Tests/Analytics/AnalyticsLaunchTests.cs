@@ -164,36 +164,18 @@ public sealed class AnalyticsLaunchTests
     }
 
     [Theory]
+    [InlineData(null)]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_files_show_the_answer_first_and_a_refusal_leaves_only_it_in_the_analytics_file(bool agreed)
+    public void The_files_show_the_answer_first_a_refusal_leaves_only_it_in_the_analytics_file_and_no_answer_writes_nothing(bool? agreed)
     {
         var data = Path.Combine(Path.GetTempPath(), "vlt-consent-" + Guid.NewGuid().ToString("N"));
         var tw = new TestWorld(dataPath: data);
-        tw.Preferences.SetInt("PrivacyAccepetdForFirstTime", 1);
-        tw.Preferences.SetInt("PrivacyAccepet", agreed ? 1 : 0);
-        var hub = UnifiedAnalyticsManager.GetInstance();
-        hub.SendCustomEvent("early", new Dictionary<string, string>(), null);
-        hub.FirebaseInitialize();
-        hub.Initialize();
-        UnifiedAnalyticsConfig.GetInstance();
-        tw.Frames(5);
-        hub.Flush(TimeSpan.FromSeconds(5));
-
-        var analytics = File.ReadAllLines(Path.Combine(data, "analytics", "analytics.jsonl"));
-        Assert.Contains($"\"consent\":{(agreed ? "true" : "false")}", analytics[0]);
-        if (!agreed) Assert.Single(analytics);
-        else Assert.Contains(analytics, x => x.Contains("\"early\""));
-        var engagement = File.ReadAllLines(Path.Combine(data, "analytics", "engagement.jsonl"));
-        Assert.Contains("consent", engagement[0]);
-        Assert.Contains("\"early\"", engagement.Last());
-    }
-
-    [Fact]
-    public void Without_an_answer_nothing_is_written()
-    {
-        var data = Path.Combine(Path.GetTempPath(), "vlt-noanswer-" + Guid.NewGuid().ToString("N"));
-        var tw = new TestWorld(dataPath: data);
+        if (agreed is { } yes)
+        {
+            tw.Preferences.SetInt("PrivacyAccepetdForFirstTime", 1);
+            tw.Preferences.SetInt("PrivacyAccepet", yes ? 1 : 0);
+        }
         var hub = UnifiedAnalyticsManager.GetInstance();
         hub.SendCustomEvent("early", new Dictionary<string, string>(), null);
         hub.FirebaseInitialize();
@@ -201,7 +183,19 @@ public sealed class AnalyticsLaunchTests
         UnifiedAnalyticsConfig.GetInstance();
         tw.Seconds(12);
         hub.Flush(TimeSpan.FromSeconds(5));
-        Assert.False(Directory.Exists(Path.Combine(data, "analytics")));
+
+        if (agreed == null)
+        {
+            Assert.False(Directory.Exists(Path.Combine(data, "analytics")));
+            return;
+        }
+        var analytics = File.ReadAllLines(Path.Combine(data, "analytics", "analytics.jsonl"));
+        Assert.Contains($"\"consent\":{(agreed == true ? "true" : "false")}", analytics[0]);
+        if (agreed == false) Assert.Single(analytics);
+        else Assert.Contains(analytics, x => x.Contains("\"early\""));
+        var engagement = File.ReadAllLines(Path.Combine(data, "analytics", "engagement.jsonl"));
+        Assert.Contains("consent", engagement[0]);
+        Assert.Contains("\"early\"", engagement.Last());
     }
 
     // ---------------------------------------------------------------- sessions
