@@ -115,6 +115,7 @@ public static class GameScenes
             var list = c.UserProperties;
             var abTest = RemoteConfigManager.PeekInstance()?.testTool;
             if (abTest != null) abTest.userProperties = list;
+            LocalizationManager.GetInstance()?.UseProperties(list);
             c.Add<UserPropertiesManager>("UserPropertiesManager", m => m.propertiesScriptable = list);
         }),
         new("PlayerManager", c => c.Add<PlayerManager>("PlayerManager", m =>

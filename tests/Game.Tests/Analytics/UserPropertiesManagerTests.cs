@@ -169,3 +169,22 @@ public sealed class UserPropertiesManagerTests
         Assert.Equal(new[] { "3", "True", "2.5" }, props);
     }
 }
+
+public sealed class UserPropertiesWiringTests
+{
+    [Fact]
+    public void The_game_shares_one_property_list_and_the_first_send_carries_the_languages_and_the_device_id()
+    {
+        var g = VLT.Testing.GameHarness.Full();
+        var list = VLT.Managers.PlayerManager.GetInstance()!.propertiesScriptable!;
+        Assert.Equal(38, list.properties.Count);
+        Assert.Same(list, UserPropertiesManager.GetInstance()!.propertiesScriptable);
+        Assert.Same(list, VLT.Managers.RemoteConfigManager.PeekInstance()!.testTool!.userProperties);
+
+        g.Test.Preferences.SetInt("PrivacyAccepetdForFirstTime", 1);
+        g.Test.Preferences.SetInt("PrivacyAccepet", 1);
+        g.Test.Seconds(6);
+        string? Value(UserProperties p) => list.properties.Single(x => x.propertyType == p).value?.ToString();
+        Assert.Equal(("English", "test-device", "True"), (Value(UserProperties.GAME_LANGUAGE), Value(UserProperties.DEVICE_ID), Value(UserProperties.ACCEPT_PUSH)));
+    }
+}

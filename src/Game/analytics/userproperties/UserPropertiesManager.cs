@@ -51,7 +51,9 @@ public sealed class UserPropertiesManager : SingletonInstance<UserPropertiesMana
         var prefs = World.Preferences;
         list?.SetValue(UserProperties.ACCEPT_PUSH, !(prefs.HasKey("Config-notifyActive") && prefs.GetInt("Config-notifyActive", 0) == -1), false);
         list?.SetValue(UserProperties.GAME_VERSION, platform.Version, false);
-        list?.SetValue(UserProperties.SYSTEM_LANGUAGE, SystemLanguageName(platform.SystemLanguage), false);
+        // The localization names the device's language when it runs; this is the fallback without it.
+        if (list?.GetProperties(false).FirstOrDefault(p => p.propertyType == UserProperties.SYSTEM_LANGUAGE)?.value is not string { Length: > 0 })
+            list?.SetValue(UserProperties.SYSTEM_LANGUAGE, SystemLanguageName(platform.SystemLanguage), false);
         yield return new WaitUntil(() => prefs.GetInt(GameConstants.PRIVACY_ACCEPTED_FOR_FIRST_TIME, 0) == 1);
         // The device's identifier only with the player's agreement.
         if (prefs.GetInt(GameConstants.PRIVACY_ACCEPTED, 0) == 1)
