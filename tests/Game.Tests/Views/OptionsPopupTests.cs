@@ -116,7 +116,8 @@ public sealed class FixedQueueTests
         Assert.Equal(new[] { "B", "C" }, q);
         // Removing the last item leaves the record of what came last.
         q.RemoveIfAvailable("C");
-        Assert.Equal(("C", new[] { "B" }), (q.LastItem, q.ToArray()));
+        Assert.Equal(new[] { "B" }, q);
+        Assert.Equal("C", q.LastItem);
         q.Enqueue("C");
         q.Enqueue("D");
         Assert.Equal(new[] { "B", "C", "D" }, q);
