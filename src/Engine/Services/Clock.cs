@@ -12,10 +12,14 @@ public interface IClock
 /// <summary>Local dates through the clock's zone, so tests can run in any zone without touching the machine's.</summary>
 public static class ClockZone
 {
-    /// <summary>The instant in the clock's zone; a time without a zone marking counts as UTC.</summary>
+    /// <summary>
+    /// The instant in the clock's zone. A time without a zone marking counts as UTC; one marked
+    /// local is already in the clock's zone (a fake clock's local time is not the machine's).
+    /// </summary>
     public static DateTime ToLocal(this IClock clock, DateTime instant)
     {
-        var utc = instant.Kind == DateTimeKind.Local ? instant.ToUniversalTime() : DateTime.SpecifyKind(instant, DateTimeKind.Utc);
+        if (instant.Kind == DateTimeKind.Local) return DateTime.SpecifyKind(instant, DateTimeKind.Unspecified);
+        var utc = DateTime.SpecifyKind(instant, DateTimeKind.Utc);
         return DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(utc, clock.LocalZone), DateTimeKind.Unspecified);
     }
 
