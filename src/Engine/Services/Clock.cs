@@ -5,12 +5,33 @@ public interface IClock
 {
     DateTime Now { get; }
     DateTime UtcNow { get; }
+    /// <summary>The zone local dates are read in: the machine's, or a fixed one in tests.</summary>
+    TimeZoneInfo LocalZone { get; }
+}
+
+/// <summary>Local dates through the clock's zone, so tests can run in any zone without touching the machine's.</summary>
+public static class ClockZone
+{
+    /// <summary>
+    /// The instant in the clock's zone. A time without a zone marking counts as UTC; one marked
+    /// local is already in the clock's zone (a fake clock's local time is not the machine's).
+    /// </summary>
+    public static DateTime ToLocal(this IClock clock, DateTime instant)
+    {
+        if (instant.Kind == DateTimeKind.Local) return DateTime.SpecifyKind(instant, DateTimeKind.Unspecified);
+        var utc = DateTime.SpecifyKind(instant, DateTimeKind.Utc);
+        return DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(utc, clock.LocalZone), DateTimeKind.Unspecified);
+    }
+
+    /// <summary>Today's date in the clock's zone.</summary>
+    public static DateTime LocalToday(this IClock clock) => clock.ToLocal(clock.UtcNow).Date;
 }
 
 public sealed class SystemClock : IClock
 {
     public DateTime Now => DateTime.Now;
     public DateTime UtcNow => DateTime.UtcNow;
+    public TimeZoneInfo LocalZone => TimeZoneInfo.Local;
 }
 
 /// <summary>A clock that only moves when told to.</summary>
@@ -20,6 +41,10 @@ public sealed class FakeClock : IClock
     public TimeSpan UtcOffset { get; set; } = TimeSpan.Zero;
     public FakeClock(DateTime? utcNow = null) { UtcNow = DateTime.SpecifyKind(utcNow ?? new DateTime(2026, 1, 1, 12, 0, 0), DateTimeKind.Utc); }
     public DateTime Now => DateTime.SpecifyKind(UtcNow + UtcOffset, DateTimeKind.Local);
+    /// <summary>A zone of the fixed offset <see cref="UtcOffset"/>, without daylight saving.</summary>
+    public TimeZoneInfo LocalZone => UtcOffset == TimeSpan.Zero
+        ? TimeZoneInfo.Utc
+        : TimeZoneInfo.CreateCustomTimeZone("Fixed" + UtcOffset.ToString("c", System.Globalization.CultureInfo.InvariantCulture), UtcOffset, "Fixed offset", "Fixed offset");
     public void Advance(TimeSpan by) => UtcNow += by;
 }
 

@@ -1,3 +1,4 @@
+using VLT.Analytics.UserProperties;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -109,7 +110,20 @@ public static class GameScenes
             m.brainwashConfig = c.Brainwash;
             m.storyEvent = c.Channels.Story;
         })),
-        new("PlayerManager", c => c.Add<PlayerManager>("PlayerManager", m => m.storyEvent = c.Channels.Story)),
+        // Before the player manager: a new game resets the same list the manager sends.
+        new("UserPropertiesManager", c =>
+        {
+            var list = c.UserProperties;
+            var abTest = RemoteConfigManager.PeekInstance()?.testTool;
+            if (abTest != null) abTest.userProperties = list;
+            LocalizationManager.GetInstance()?.UseProperties(list);
+            c.Add<UserPropertiesManager>("UserPropertiesManager", m => m.propertiesScriptable = list);
+        }),
+        new("PlayerManager", c => c.Add<PlayerManager>("PlayerManager", m =>
+        {
+            m.storyEvent = c.Channels.Story;
+            m.propertiesScriptable = c.UserProperties;
+        })),
         new("PlayerEconomyManager", c => c.Add<PlayerEconomyManager>("PlayerEconomyManager", m =>
         {
             m.economyEvent = c.Channels.Economy;

@@ -20,6 +20,8 @@ public sealed class ManagerComposition
     private MilestoneConfig? milestones;
     private BrainwashConfig? brainwash;
 
+    private VLT.Analytics.UserProperties.UserPropertiesScriptable? userProperties;
+
     public ManagerComposition(World world) => World = world;
 
     public World World { get; }
@@ -31,6 +33,13 @@ public sealed class ManagerComposition
     {
         get => configs ??= GameConfigs.Load(World);
         set => configs = value;
+    }
+
+    /// <summary>The run's one user-property list: the player manager, the A/B client and the properties manager share it.</summary>
+    public VLT.Analytics.UserProperties.UserPropertiesScriptable UserProperties
+    {
+        get => userProperties ??= VLT.Analytics.UserProperties.UserPropertiesScriptable.Load(World);
+        set => userProperties = value;
     }
 
     public MilestoneConfig Milestones

@@ -12,7 +12,7 @@ public sealed class AnalyticsHubTests
 
     private static (UnifiedAnalyticsManager Hub, RecordingPassIds[] Linkers) HubWithRecorders()
     {
-        var hub = UnifiedAnalyticsManager.GetInstance();
+        var hub = AnalyticsKit.Consented();
         var linkers = new[] { new RecordingPassIds(A), new RecordingPassIds(T), new RecordingPassIds(E) };
         hub.allSdksIDLinkers = linkers.Cast<PassIdsToSdksBase>().ToList();
         return (hub, linkers);
@@ -75,7 +75,7 @@ public sealed class AnalyticsHubTests
     public void A_failing_service_is_logged_once_and_the_others_still_get_every_event()
     {
         var tw = new TestWorld();
-        var hub = UnifiedAnalyticsManager.GetInstance();
+        var hub = AnalyticsKit.Consented();
         var after = new RecordingPassIds(E);
         hub.allSdksIDLinkers = new List<PassIdsToSdksBase> { new ThrowingPassIds(), after };
 
@@ -94,7 +94,7 @@ public sealed class AnalyticsHubTests
     public void The_desktop_services_write_one_json_object_per_line_under_the_data_folder()
     {
         var tw = new TestWorld();
-        var hub = UnifiedAnalyticsManager.GetInstance();
+        var hub = AnalyticsKit.Consented();
         Assert.False(Directory.Exists(AnalyticsFolder(tw)));
 
         hub.SendCustomEvent("brainwash_reset", new Dictionary<string, string> { ["brainwash_type"] = "paid with hc", ["lost_people"] = "2.5 M", ["quote"] = "\"é\n" }, null);
@@ -125,7 +125,7 @@ public sealed class AnalyticsHubTests
     public void The_analytics_service_stops_collecting_when_consent_is_refused()
     {
         var tw = new TestWorld();
-        var hub = UnifiedAnalyticsManager.GetInstance();
+        var hub = AnalyticsKit.Consented();
         foreach (var l in hub.allSdksIDLinkers) l.ConfigureConsent(false);
         hub.SendCustomEvent("after", new Dictionary<string, string>(), null);
         hub.Flush(TimeSpan.FromSeconds(5));
@@ -143,7 +143,7 @@ public sealed class AnalyticsHubTests
         // A file where the folder should be: no folder can be made there, whoever runs the test.
         File.WriteAllText(Path.Combine(data, "analytics"), "not a folder");
         var tw = new TestWorld(dataPath: data);
-        var hub = UnifiedAnalyticsManager.GetInstance();
+        var hub = AnalyticsKit.Consented();
 
         for (int i = 0; i < 5; i++)
         {

@@ -28,6 +28,8 @@ public sealed class AnalyticsIdsTests
     {
         var hub = UnifiedAnalyticsManager.GetInstance();
         if (service != null) hub.idsService = service;
+        // The A/B client's four slots, as the launch wires them.
+        UnifiedAnalyticsConfig.GetInstance().testAbTool = new SceneObject(World.Current!, "AbTest").AddComponent<VLT.Utils.QZTestABTool>();
         return hub;
     }
 
@@ -36,6 +38,7 @@ public sealed class AnalyticsIdsTests
     {
         var tw = new TestWorld();
         var remote = RemoteConfigManager.GetInstance();
+        UnifiedAnalyticsConfig.GetInstance().testAbTool = new SceneObject(tw.World, "AbTest").AddComponent<VLT.Utils.QZTestABTool>();
         new SceneObject(tw.World, "AnalyticsInitializer").AddComponent<AnalyticsInitializer>();
         var hub = UnifiedAnalyticsManager.GetInstance();
 
@@ -86,7 +89,9 @@ public sealed class AnalyticsIdsTests
     // stored user, stored segment, reply id, reply segments (| separated), expected user, expected segment
     [InlineData("", "", "server-id", "seg_a|x", "server-id", "seg_a")]
     [InlineData("stored-id", "", "server-id", "seg_a", "stored-id", "seg_a")]
-    [InlineData("", "old_seg", "  ", "|x", "", "old_seg")]
+    // A blank id makes the whole reply a failure: the fallback (no slots here) keeps nothing.
+    [InlineData("", "old_seg", "  ", "|x", "", "no_segment")]
+    [InlineData("", "", "bad id!", "seg_a", "", "no_segment")]
     [InlineData("", "", "server-id", "|x", "server-id", "no_segment")]
     public void A_reply_sets_the_ids_but_never_replaces_a_stored_user_id(string storedUser, string storedSegment, string replyId, string replySegments, string expectedUser, string expectedSegment)
     {
@@ -105,8 +110,9 @@ public sealed class AnalyticsIdsTests
         Assert.Equal(expectedUser, hub.userID);
         Assert.Equal(expectedUser, tw.Preferences.GetString("UserID"));
         Assert.Equal(expectedSegment, hub.segmentID);
-        Assert.Equal(replySegments.Split('|'), hub.SegmentsArray);
-        Assert.Equal(new[] { "g1", "g2" }, hub.Groups);
+        bool counted = UserIdData.IsValidId(replyId);
+        Assert.Equal(counted ? replySegments.Split('|') : new[] { "", "", "", "" }, hub.SegmentsArray);
+        Assert.Equal(counted ? new[] { "g1", "g2" } : Array.Empty<string>(), hub.Groups);
         Assert.False(hub.MustSend);
         Assert.True(tw.LogSink.Contains("Finished ids setup"));
     }

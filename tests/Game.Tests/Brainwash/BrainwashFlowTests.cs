@@ -34,7 +34,7 @@ public sealed class BrainwashFlowTests
     private static Run Start(BigInteger earned, string? folder = null)
     {
         var r = new Run { G = HudGame.Start(folder) };
-        UnifiedAnalyticsManager.GetInstance().allSdksIDLinkers.Add(r.CleverTap);
+        Tests.Analytics.AnalyticsKit.Consented().allSdksIDLinkers.Add(r.CleverTap);
         r.G.Data.currencyData.creditSoftCurrencyAtReset = new Number(earned);
         BrainwashManager.OnGameReseted += () => r.Resets++;
         return r;

@@ -73,7 +73,7 @@ internal sealed class CellRig
         Wallet = harness.Get<PlayerEconomyManager>();
         Milestones = harness.Get<MilestoneManager>();
         harness.CloseLoadingScreen();
-        UnifiedAnalyticsManager.GetInstance().allSdksIDLinkers = new List<PassIdsToSdksBase> { Firebase, CleverTap };
+        Tests.Analytics.AnalyticsKit.Consented().allSdksIDLinkers = new List<PassIdsToSdksBase> { Firebase, CleverTap };
 
         var canvas = UIFactory.Canvas(World, "Cells", 0);
         Page = UIFactory.Stretch(canvas.Transform, "Page");

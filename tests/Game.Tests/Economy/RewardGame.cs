@@ -60,7 +60,7 @@ internal sealed class RewardGame
             t.Clock.UtcNow = DateTime.SpecifyKind(TenLocal - offset, DateTimeKind.Utc);
             before?.Invoke(t);
         }, compose: compose);
-        UnifiedAnalyticsManager.GetInstance().allSdksIDLinkers = new List<PassIdsToSdksBase> { Firebase };
+        Tests.Analytics.AnalyticsKit.Consented().allSdksIDLinkers = new List<PassIdsToSdksBase> { Firebase };
     }
 
     /// <summary>The device's local time now.</summary>

@@ -103,7 +103,7 @@ public sealed class RewardTimeTests
         var record = AdsManager.RewardedLocation(RewardedAdConfigs.RewardedAdsLocations.HC_TIMER_CLOCK)!;
         Assert.Equal(5, g.Rewards.GetHCTimerRewardValue());
         var singular = new Quorlan.Analytics.RecordingPassIds(Quorlan.Analytics.UnifiedAnalyticsManager.SINGULAR_FILTER);
-        Quorlan.Analytics.UnifiedAnalyticsManager.GetInstance().allSdksIDLinkers.Add(singular);
+        Tests.Analytics.AnalyticsKit.Consented().allSdksIDLinkers.Add(singular);
         var hc = g.HardCurrency;
 
         g.Rewards.SetHCTimerReward(record);

@@ -51,7 +51,7 @@ internal sealed class WalletKit
         Wallet = harness.Get<PlayerEconomyManager>();
         // The run's economy channel, as the game hands it to the wallet.
         Channel = Wallet.economyEvent!;
-        UnifiedAnalyticsManager.GetInstance().allSdksIDLinkers = new List<PassIdsToSdksBase> { CleverTap, Singular };
+        Tests.Analytics.AnalyticsKit.Consented().allSdksIDLinkers = new List<PassIdsToSdksBase> { CleverTap, Singular };
         beforeStart?.Invoke();
         Test.Frame();
         Steps.Clear();

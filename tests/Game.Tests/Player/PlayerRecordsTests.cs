@@ -88,7 +88,7 @@ public sealed class PlayerRecordsTests
         var game = Game();
         var engagement = new RecordingPassIds(UnifiedAnalyticsManager.CLEVERTAP_FILTER);
         var analytics = new RecordingPassIds(UnifiedAnalyticsManager.FIREBASE_FILTER);
-        UnifiedAnalyticsManager.GetInstance().allSdksIDLinkers = new() { analytics, engagement };
+        Tests.Analytics.AnalyticsKit.Consented().allSdksIDLinkers = new() { analytics, engagement };
         game.Data.notificationActive = !active;
 
         game.Player.SetNotificationsOptions(active);

@@ -114,6 +114,11 @@ public sealed class FixedQueueTests
         q.Enqueue("C", ref dropped);
         Assert.Equal(("A", "C"), (dropped, q.LastItem));
         Assert.Equal(new[] { "B", "C" }, q);
+        // Removing the last item leaves the record of what came last.
+        q.RemoveIfAvailable("C");
+        Assert.Equal(new[] { "B" }, q);
+        Assert.Equal("C", q.LastItem);
+        q.Enqueue("C");
         q.Enqueue("D");
         Assert.Equal(new[] { "B", "C", "D" }, q);
         var b = "B";

@@ -91,7 +91,7 @@ public sealed class WorldUnlockTests
     public void Unlocking_a_world_reports_its_progress_and_purchase()
     {
         var g = HudGame.Start();
-        var hub = UnifiedAnalyticsManager.GetInstance();
+        var hub = Tests.Analytics.AnalyticsKit.Consented();
         var firebase = new RecordingPassIds(UnifiedAnalyticsManager.FIREBASE_FILTER);
         var clevertap = new RecordingPassIds(UnifiedAnalyticsManager.CLEVERTAP_FILTER);
         hub.allSdksIDLinkers = new List<PassIdsToSdksBase> { firebase, clevertap };

@@ -23,4 +23,13 @@ internal static class AnalyticsFormat
 
     /// <summary>The shortest text that reads back as the same float.</summary>
     public static string Float(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Fixed point, three decimals, "." as separator: 2.5 gives 2.500.</summary>
+    public static string ThreeDecimals(double value) => value.ToString("f3", CultureInfo.InvariantCulture);
+
+    /// <summary>A big integer with three decimals: 1234 gives 1234.000, exactly, whatever its size.</summary>
+    public static string ThreeDecimals(BigInteger value) => value.ToString(CultureInfo.InvariantCulture) + ".000";
+
+    /// <summary>The date-time's general form ("G"), invariant like every other number here.</summary>
+    public static string DateTime(DateTime value) => value.ToString("G", CultureInfo.InvariantCulture);
 }

@@ -84,8 +84,6 @@ public static class GetInnerCircleAnalytic
     /// </summary>
     private static string ShortName(string? name)
     {
-        name ??= "";
-        var parts = name.Split('_');
-        return parts.Length >= 3 ? parts[0] + "_" + parts[2] : name;
+        return NameParts.FirstAndThird(name);
     }
 }

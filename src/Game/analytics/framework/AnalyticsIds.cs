@@ -11,6 +11,13 @@ public sealed class UserIdData
     [JsonPropertyName("segments")] public string[]? segments { get; set; }
     [JsonPropertyName("groups")] public string[]? groups { get; set; }
 
+    /// <summary>An id the game keeps: 1 to 128 letters, digits, "-", "_", ".", ":".</summary>
+    public static bool IsValidId(string? id) =>
+        id is { Length: > 0 and <= 128 } && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' or ':');
+
+    /// <summary>A segment or group entry the game keeps: at most 128 characters, no control characters.</summary>
+    public static bool IsValidEntry(string? entry) => entry != null && entry.Length <= 128 && !entry.Any(char.IsControl);
+
     /// <summary>The reply read from its JSON body; null when the body is not such an object.</summary>
     public static UserIdData? FromJson(string? json)
     {
@@ -47,6 +54,12 @@ public interface IAnalyticsIdsService
 
     /// <summary>GET of <paramref name="endPoint"/> with the headers in order; the answer is the reply of a 200 whose body was a <see cref="UserIdData"/>.</summary>
     AnalyticsRequest<UserIdData> RequestUserIds(string endPoint, IReadOnlyList<KeyValuePair<string, string>> headers);
+
+    /// <summary>The address of the user-id request.</summary>
+    string EndPoint => UnifiedAnalyticsManager.WEB_REQUEST_END_POINT;
+
+    /// <summary>The back end's environment, sent in its header.</summary>
+    string Environment => "prod";
 }
 
 /// <summary>
@@ -56,8 +69,13 @@ public interface IAnalyticsIdsService
 /// </summary>
 public sealed class OfflineAnalyticsIdsService : IAnalyticsIdsService
 {
+    private readonly LocalSignIn? signIn;
+
+    public OfflineAnalyticsIdsService(LocalSignIn? signIn = null) { this.signIn = signIn; }
+
     public AnalyticsRequest<string> SignIn()
     {
+        if (signIn != null) return signIn.SignIn();
         var r = new AnalyticsRequest<string>();
         r.Succeed(Guid.NewGuid().ToString("N"));
         return r;

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Quorlan.Analytics;
 
-/// <summary>Runs the analytics launch once, when it is created: the player's ids once the remote configuration is ready.</summary>
+/// <summary>Runs the analytics launch once, when it is created.</summary>
 public sealed class AnalyticsInitializer : Component
 {
     public UnifiedAnalyticsConfig? analyticsConfig;
@@ -16,9 +16,12 @@ public sealed class AnalyticsInitializer : Component
     private IEnumerator Launch()
     {
         var config = analyticsConfig ??= UnifiedAnalyticsConfig.GetInstance();
-        yield return new WaitUntil(() => config.IsRemoteProviderReady);
         var hub = UnifiedAnalyticsManager.GetInstance();
         hub.unifiedAnalyticsConfig ??= config;
+        config.StartRoutine(config.WaitForServices());
+        yield return new WaitUntil(() => config.IsRemoteProviderReady);
         hub.FirebaseInitialize();
+        yield return new WaitUntil(() => config.IsAllSdksInitialized);
+        hub.Initialize();
     }
 }

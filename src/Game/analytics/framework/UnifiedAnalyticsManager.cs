@@ -1,6 +1,12 @@
 using System.Collections;
+using System.Globalization;
 using Engine;
+using Store;
 using VLT;
+using VLT.Ads;
+using VLT.Analytics;
+using VLT.Managers;
+using VLT.Utils;
 
 namespace Quorlan.Analytics;
 
@@ -27,6 +33,8 @@ public sealed class UnifiedAnalyticsManager : Singleton<UnifiedAnalyticsManager>
     public const string INSTALL_DATE_KEY = "qv_install_date";
     public const string SESSION_ID_KEY = "qv_session_id";
     public const string STORE_VENDOR_ID_KEY = "qv_store_vendor_id";
+    /// <summary>Reports held until the player's answer is known; beyond this the oldest goes.</summary>
+    public const int MAX_HELD_REPORTS = 1000;
 
     public const string FIREBASE_FILTER = FirebasePassIds.FIREBASE_FILTER_KEY;
     public const string SINGULAR_FILTER = SingularPassIds.SINGULAR_FILTER_KEY;
@@ -58,8 +66,18 @@ public sealed class UnifiedAnalyticsManager : Singleton<UnifiedAnalyticsManager>
 
     private bool hasSetGroupsIDs;
     private bool isLoggedInFirebaseAuth;
+    private bool isInitialized;
     private RoutineHandle? timeOutRoutine;
     private readonly HashSet<PassIdsToSdksBase> failedLinkers = new();
+    // Reports made before consent is configured, in order; each service gets the answer and the ids first.
+    private readonly FixedQueue<Action> held = new(MAX_HELD_REPORTS);
+    private bool delivering;
+    private bool reportedDrop;
+
+    /// <summary>Consent is configured and the ids are sent: reports go out at once.</summary>
+    public bool IsDelivering => delivering;
+    public bool IsInitialized => isInitialized;
+    public int HeldCount => held.Count;
 
     public string[]? SegmentsArray => segmentsArray;
     public string[]? Groups => groupsIDs;
@@ -72,13 +90,19 @@ public sealed class UnifiedAnalyticsManager : Singleton<UnifiedAnalyticsManager>
 
     protected override void OnInitialize()
     {
-        var folder = Path.Combine(World.Platform.PersistentDataPath, JsonLinesPassIds.FOLDER);
+        var dataFolder = World.Platform.PersistentDataPath;
+        var folder = Path.Combine(dataFolder, JsonLinesPassIds.FOLDER);
         allSdksIDLinkers = new List<PassIdsToSdksBase>
         {
             new FirebasePassIds(folder, World.Clock),
             new SingularPassIds(folder, World.Clock),
             new CleverTapPassIds(folder, World.Clock),
         };
+        var settings = RemoteConfigSettings.Load(dataFolder);
+        var signIn = new LocalSignIn(World, dataFolder);
+        idsService = settings.UserIdBaseUrl is { } baseUrl
+            ? new HttpAnalyticsIdsService(World, signIn, baseUrl, settings.BackEndEnvironment)
+            : new OfflineAnalyticsIdsService(signIn);
     }
 
     // ---------------------------------------------------------------- sending
@@ -91,13 +115,90 @@ public sealed class UnifiedAnalyticsManager : Singleton<UnifiedAnalyticsManager>
     public void SendCustomEvent(string? eventId, Dictionary<string, string>? eventDictionary, List<string>? filter)
     {
         if (string.IsNullOrEmpty(eventId) || eventDictionary == null) return;
-        ForEachLinker(filter, l => l.SendCustomEvent(eventId, eventDictionary));
+        // Copies, so a held report keeps what the caller meant even when it reuses its objects.
+        var data = new Dictionary<string, string>(eventDictionary);
+        var targets = filter?.ToList();
+        Deliver(() => ForEachLinker(targets, l => l.SendCustomEvent(eventId, data)));
     }
 
     public void SendUserProperty(string? name, string? value, List<string>? filter)
     {
         if (value == null || string.IsNullOrEmpty(name)) return;
-        ForEachLinker(filter, l => l.SendUserProperty(name, value));
+        var targets = filter?.ToList();
+        Deliver(() => ForEachLinker(targets, l => l.SendUserProperty(name, value)));
+    }
+
+    /// <summary>A call for the services the filter names, held until consent like every report.</summary>
+    public void SendToServices(List<string>? filter, Action<PassIdsToSdksBase> call)
+    {
+        var targets = filter?.ToList();
+        Deliver(() => ForEachLinker(targets, call));
+    }
+
+    /// <summary>Hands the user id to every service.</summary>
+    public void SendUserId(string? id)
+    {
+        var value = id ?? "";
+        Deliver(() => ForEachLinker(null, l => l.SendUserId(value)));
+    }
+
+    /// <summary>One paid ad impression to every service; nothing when any argument is missing.</summary>
+    public void SendAdsDataMediation(AdInfo? adInfo, string? extraInfo, string? adLocation)
+    {
+        if (adInfo == null || extraInfo == null || adLocation == null) return;
+        Deliver(() => ForEachLinker(null, l => l.SendAdsAnalyticMediation(adInfo, extraInfo, adLocation)));
+    }
+
+    /// <summary>
+    /// One completed purchase to every service. A service that fails is logged and the next still
+    /// gets it; the task never fails, so the store's completion goes on.
+    /// </summary>
+    public Task SendIAPData(PurchasedProduct product, bool isRestoringPurchase, string extraInfo)
+    {
+        // Every completed purchase counts as valid: the store checked it.
+        const bool valid = true;
+        var orderId = OrderIdFromReceipt(product.Receipt);
+        var extra = extraInfo ?? "";
+        Deliver(() =>
+        {
+            foreach (var linker in allSdksIDLinkers.ToArray())
+            {
+                try { linker.SendIAPAnalytics(orderId, product, valid, isRestoringPurchase, extra); }
+                catch (Exception ex) { Log.Error($"Error in SendIAPData ({linker.FilterKey}): {ex.Message}"); }
+            }
+        });
+        return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// The order id in a store receipt: the text between the first "orderId" and the next
+    /// "packageName", without the quotes, backslashes, colons and commas around it.
+    /// </summary>
+    public static string OrderIdFromReceipt(string? receipt)
+    {
+        const string start = "orderId", end = "packageName";
+        int a = receipt?.IndexOf(start, StringComparison.Ordinal) ?? -1;
+        int b = a < 0 ? -1 : receipt!.IndexOf(end, a + start.Length, StringComparison.Ordinal);
+        if (a < 0 || b < 0)
+        {
+            Log.Error("Order id not found");
+            return "";
+        }
+        return receipt!.Substring(a + start.Length, b - a - start.Length).Trim('\\', '"', ':', ',', ' ');
+    }
+
+    private static readonly Action NoReport = () => { };
+
+    private void Deliver(Action report)
+    {
+        if (delivering) { report(); return; }
+        Action dropped = NoReport;
+        held.Enqueue(report, ref dropped);
+        if (dropped != NoReport && !reportedDrop)
+        {
+            reportedDrop = true;
+            Log.Warning($"Analytics: more than {MAX_HELD_REPORTS} reports before the player's answer; the oldest are dropped.");
+        }
     }
 
     /// <summary>Passes the player's choice about the engagement service's messages to that service: true stops them.</summary>
@@ -117,6 +218,10 @@ public sealed class UnifiedAnalyticsManager : Singleton<UnifiedAnalyticsManager>
     }
 
     protected override void OnApplicationQuit() => Flush(TimeSpan.FromSeconds(1));
+
+    protected override void OnApplicationPause(bool paused) => ControlApplicationPause(paused);
+    // A lost focus counts as a pause.
+    protected override void OnApplicationFocus(bool hasFocus) => ControlApplicationPause(!hasFocus);
 
     private void ForEachLinker(List<string>? filter, Action<PassIdsToSdksBase> call)
     {
@@ -163,7 +268,7 @@ public sealed class UnifiedAnalyticsManager : Singleton<UnifiedAnalyticsManager>
         }
         if (string.IsNullOrWhiteSpace(installDate))
         {
-            installDate = World.Clock.Now.ToString("yyyy'-'MM'-'dd", System.Globalization.CultureInfo.InvariantCulture);
+            installDate = World.Clock.LocalToday().ToString("yyyy'-'MM'-'dd", CultureInfo.InvariantCulture);
             Config.SaveIDImmediately(IDTypes.InstallDate, installDate);
         }
     }
@@ -201,15 +306,24 @@ public sealed class UnifiedAnalyticsManager : Singleton<UnifiedAnalyticsManager>
         {
             new(ID_TOKEN, idToken),
             new(GAME_BUNDLE_ID, identifier),
-            new(QUOR_LAN_ENV, "prod"),
+            new(QUOR_LAN_ENV, idsService.Environment),
             new(GAME_VERSION, version),
         };
-        Log.Info("prod; identifier: " + identifier + "version: " + version);
-        var request = idsService.RequestUserIds(WEB_REQUEST_END_POINT, headers);
+        Log.Info(idsService.Environment + "; identifier: " + identifier + "version: " + version);
+        var request = idsService.RequestUserIds(idsService.EndPoint, headers);
         yield return request;
 
-        if (request.Result is { } reply)
+        var reply = request.Result;
+        // Only a reply with a valid id counts; its segment and group entries are checked one by one.
+        if (reply != null && !UserIdData.IsValidId(reply.id))
         {
+            Log.Error("The user-id reply has no valid id; it counts as failed.");
+            reply = null;
+        }
+        if (reply != null)
+        {
+            reply.segments = ValidEntries(reply.segments, "segment");
+            reply.groups = ValidEntries(reply.groups, "group");
             Log.Info("Retrieve user id from firebase");
             SetSegmentID(reply.segments);
             groupsIDs = reply.groups?.ToArray() ?? Array.Empty<string>();
@@ -268,6 +382,136 @@ public sealed class UnifiedAnalyticsManager : Singleton<UnifiedAnalyticsManager>
         segmentID = n > 1 && !string.IsNullOrEmpty(slots[1]) ? slots[1] : n > 0 ? slots[0] : "";
         if (string.IsNullOrWhiteSpace(segmentID)) segmentID = NO_SEGMENT;
         else Config.SaveIDImmediately(IDTypes.SegmentID, segmentID);
+    }
+
+    private static string[]? ValidEntries(string[]? entries, string kind)
+    {
+        if (entries == null) return null;
+        var kept = entries.Where(UserIdData.IsValidEntry).ToArray();
+        if (kept.Length != entries.Length)
+            Log.Warning($"The user-id reply had {entries.Length - kept.Length} {kind} entries that are too long or hold control characters; they are dropped.");
+        return kept;
+    }
+
+    // ---------------------------------------------------------------- completion, consent, sessions
+
+    /// <summary>The second launch step: a pause left from an earlier run never counts; then the completion.</summary>
+    public void Initialize()
+    {
+        if (World.Preferences.HasKey(TIME_PAUSE))
+        {
+            World.Preferences.DeleteKey(TIME_PAUSE);
+            World.Preferences.Save();
+        }
+        StartRoutine(CompleteInitialization());
+    }
+
+    private IEnumerator CompleteInitialization()
+    {
+        yield return new WaitUntil(() => FinishIdsInitialization() || mustSend);
+        Log.Info("Finish ids initialization");
+        isInitialized = true;
+        Log.Info("Waiting for consent");
+        yield return new WaitUntil(() => Config.ConsentConfigured);
+        ConfigureConsent(Config.PrivacyAccepted);
+    }
+
+    /// <summary>
+    /// Gives every service the player's answer, then the ids, then every report held until now,
+    /// in order; from then on reports go out at once.
+    /// </summary>
+    public void ConfigureConsent(bool accepted)
+    {
+        if (delivering) return;
+        ForEachLinker(null, l => l.ConfigureConsent(accepted));
+        Log.Info("Configured Sdks consent");
+        SendApplicationIds();
+        delivering = true;
+        while (held.HasItems()) held.Dequeue()();
+        StatusTrackingManager.GetInstance()?.Initialize();
+    }
+
+    private static readonly List<string> ToAnalytics = new() { FIREBASE_FILTER };
+    private static readonly List<string> ToAnalyticsAndAttribution = new() { FIREBASE_FILTER, SINGULAR_FILTER };
+    private static readonly List<string> ToAttribution = new() { SINGULAR_FILTER };
+
+    private void SendApplicationIds()
+    {
+        if (!string.IsNullOrEmpty(installID)) ForEachLinker(null, l => l.SendUserProperty(INSTALL_ID_KEY, installID));
+        if (!string.IsNullOrEmpty(installDate)) ForEachLinker(null, l => l.SendUserProperty(INSTALL_DATE_KEY, installDate));
+        SendSessionNow();
+        ForEachLinker(null, l => l.SendUserId(userID ?? ""));
+        if (!string.IsNullOrEmpty(segmentID))
+        {
+            ForEachLinker(ToAnalyticsAndAttribution, l => l.SendUserProperty(SEGMENT_ID_KEY, segmentID));
+            Log.Info("##### Sending segment id " + segmentID);
+        }
+        if (!string.IsNullOrEmpty(vendorID))
+        {
+            ForEachLinker(ToAnalytics, l => l.SendUserProperty(STORE_VENDOR_ID_KEY, vendorID));
+            // The vendor id is the device's: it stays out of the log.
+            Log.Info("##### Sending Store vendor id");
+        }
+        if (!string.IsNullOrEmpty(segmentID))
+        {
+            var applied = AppliedRemoteAnalytic.GetAnalytics(segmentID);
+            ForEachLinker(ToAnalytics, l => l.SendCustomEvent(applied.eventName, applied.eventData));
+            Log.Info("##### Sending applied remote config data with segment id = " + segmentID);
+        }
+        var groups = groupsIDs ?? Array.Empty<string>();
+        foreach (var group in groups)
+        {
+            var data = GroupsAnalytic.GetAnalytics(group);
+            ForEachLinker(ToAttribution, l => l.SendCustomEvent(data.eventName, data.eventData));
+        }
+        foreach (var group in groups) Log.Info("#### Sending group id " + group);
+        if (groups.Length == 0) Log.Info("#### No groups id found");
+    }
+
+    private void SendSessionNow()
+    {
+        if (string.IsNullOrEmpty(sessionID)) return;
+        var session = sessionID;
+        ForEachLinker(null, l => l.SendUserProperty(SESSION_ID_KEY, session));
+        var start = SessionStartAnalytic.GetAnalytics(session, segmentID, !mustSend);
+        ForEachLinker(ToAnalyticsAndAttribution, l => l.SendCustomEvent(start.eventName, start.eventData));
+        // The session id names the player's session: it stays out of the log.
+        Log.Info("###### Sending start session id, Segment ID " + segmentID);
+    }
+
+    /// <summary>
+    /// A pause stores its time; a resume 3 minutes or more later starts a new session, a shorter
+    /// one reports the resume. The time is UTC "o" text, so a zone change cannot shift it.
+    /// </summary>
+    public void ControlApplicationPause(bool isPaused)
+    {
+        var prefs = World.Preferences;
+        if (isPaused)
+        {
+            prefs.SetString(TIME_PAUSE, DateTime.SpecifyKind(World.Clock.UtcNow, DateTimeKind.Utc).ToString("o", CultureInfo.InvariantCulture));
+            prefs.Save();
+            return;
+        }
+        if (!prefs.HasKey(TIME_PAUSE)) return;
+        var text = prefs.GetString(TIME_PAUSE, "");
+        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var pausedAt))
+        {
+            // Unreadable counts as absent.
+            Log.Warning("The stored pause time could not be read; it is ignored.");
+            return;
+        }
+        var away = World.Clock.UtcNow - DateTime.SpecifyKind(pausedAt, DateTimeKind.Utc);
+        if (away < TimeSpan.FromMinutes(TIME_BETWEEN_SESSION))
+        {
+            StatusTrackingManager.GetInstance()?.SendOnApplicationResumeEvent();
+            return;
+        }
+        if (!isInitialized) return;
+        sessionID = Guid.NewGuid().ToString();
+        GlobalIntertitialManager.GetInstance()?.ResetTimer();
+        Deliver(SendSessionNow);
+        prefs.DeleteKey(TIME_PAUSE);
+        prefs.Save();
     }
 
     private bool FinishIdsInitialization() =>

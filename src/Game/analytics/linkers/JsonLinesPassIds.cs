@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Engine;
+using Store;
+using VLT.Ads;
 
 namespace Quorlan.Analytics;
 
@@ -81,6 +83,52 @@ public sealed class FirebasePassIds : JsonLinesPassIds
         base.ConfigureConsent(accepted);
         collectionEnabled = accepted;
     }
+
+    /// <summary>Clears one user property at the service.</summary>
+    public void DeleteUserProperty(string nameId)
+    {
+        if (collectionEnabled) Write(new JsonObject { ["user_property_removed"] = nameId });
+    }
+
+    public override void SendIAPAnalytics(string storeTransitionId, PurchasedProduct product, bool isValid, bool isRestored, string extraInfo) =>
+        SendCustomEvent(IN_APP_PURCHASE_KEY, PurchaseParameters(storeTransitionId, product, isValid, isRestored, extraInfo));
+
+    public override void SendAdsAnalyticMediation(AdInfo adInfo, string extraInfo, string adLocation)
+    {
+        if (!collectionEnabled) return;
+        var location = string.IsNullOrEmpty(adLocation) ? adInfo.Placement : adLocation;
+        Log.Info("### AD LOCATION " + location);
+        // The revenue is a number parameter, not text.
+        Write(new JsonObject
+        {
+            ["event"] = AD_ID_KEY,
+            ["params"] = new JsonObject
+            {
+                [AD_TYPE_KEY] = adInfo.AdFormat,
+                [AD_LOCATION_KEY] = location,
+                [AD_NETWORK_KEY] = adInfo.NetworkName,
+                [AD_MEDIATION] = adInfo.AdPlatform,
+                [IMPRESSION_ID] = adInfo.ImpressionId,
+                [CURRENCY_ID] = adInfo.Currency,
+                [REVENUE_KEY] = adInfo.Revenue,
+                [ECPM_KEY] = adInfo.Ecpm,
+                [EXTRA_INFO_KEY] = extraInfo,
+            },
+        });
+        // The format is passed as the unit name as well.
+        Write(new JsonObject
+        {
+            ["ad_impression"] = new JsonObject
+            {
+                ["ad_platform"] = adInfo.AdPlatform,
+                ["ad_source"] = adInfo.NetworkName,
+                ["ad_format"] = adInfo.AdFormat,
+                ["ad_unit_name"] = adInfo.AdFormat,
+                ["currency"] = USD_PARAM,
+                ["value"] = adInfo.Revenue,
+            },
+        });
+    }
 }
 
 /// <summary>The attribution service: the custom user id, events and global properties.</summary>
@@ -97,6 +145,41 @@ public sealed class SingularPassIds : JsonLinesPassIds
         Write(new JsonObject { ["custom_user_id"] = userId });
         SendUserProperty(USER_ID_KEY, userId);
     }
+
+    public override void SendIAPAnalytics(string storeTransitionId, PurchasedProduct product, bool isValid, bool isRestored, string extraInfo)
+    {
+        SendCustomEvent(IN_APP_PURCHASE_KEY, PurchaseParameters(storeTransitionId, product, isValid, isRestored, extraInfo));
+        if (!isValid || isRestored) return;
+        Write(new JsonObject
+        {
+            ["iap_report"] = new JsonObject
+            {
+                ["product_id"] = product.Id,
+                ["price"] = product.LocalizedPrice.ToString(CultureInfo.InvariantCulture),
+                ["currency"] = product.IsoCurrencyCode,
+                ["transaction_id"] = product.TransactionId,
+                ["attributes"] = new JsonObject { [EXTRA_INFO_KEY] = extraInfo },
+                ["restored"] = false,
+            },
+        });
+    }
+
+    public override void SendAdsAnalyticMediation(AdInfo adInfo, string extraInfo, string adLocation) =>
+        Write(new JsonObject
+        {
+            ["ad_revenue"] = new JsonObject
+            {
+                ["ad_platform"] = adInfo.AdPlatform,
+                ["currency"] = USD_PARAM,
+                ["revenue"] = adInfo.Revenue,
+                ["ad_unit_id"] = adInfo.ImpressionId,
+                ["ad_unit_name"] = adInfo.AdInstanceName,
+                ["impression_id"] = adInfo.AdAuctionId,
+                ["network_name"] = adInfo.NetworkName,
+                ["placement_name"] = adLocation,
+                ["ad_type"] = adInfo.AdFormat,
+            },
+        });
 }
 
 /// <summary>The engagement service: events and the player's profile.</summary>
@@ -113,4 +196,16 @@ public sealed class CleverTapPassIds : JsonLinesPassIds
         Write(new JsonObject { ["profile"] = new JsonObject { [nameId] = property } });
 
     public override void SetOptOut(bool optOut) => Write(new JsonObject { ["opt_out"] = optOut });
+
+    /// <summary>The first profile of the launch: the user login with the initial properties.</summary>
+    public void OnUserLogin(JsonObject profile) => Write(new JsonObject { ["login"] = profile });
+
+    /// <summary>A profile push of typed values.</summary>
+    public void PushProfile(JsonObject profile)
+    {
+        // A push of nothing tells the service nothing; the file stays readable.
+        if (profile.Count > 0) Write(new JsonObject { ["profile"] = profile });
+    }
+
+    public void RemoveProfileValue(string name) => Write(new JsonObject { ["profile_remove"] = name });
 }

@@ -1,4 +1,5 @@
 using Engine;
+using VLT;
 using VLT.Data;
 
 namespace VLT.Analytics.UserProperties;
@@ -10,7 +11,38 @@ namespace VLT.Analytics.UserProperties;
 [Serializable]
 public class UserPropertiesScriptable
 {
+    public const string DefaultAddress = "Config/UserProperties";
+
     public List<UserPropertyData> properties = new();
+
+    /// <summary>The authored list; a file that cannot be read costs one log line and gives an empty list.</summary>
+    public static UserPropertiesScriptable Load(World world, string address = DefaultAddress) =>
+        ConfigJson.Load(world, address, static () => new UserPropertiesScriptable(), static s => s.Sanitize());
+
+    public static UserPropertiesScriptable FromJson(string text, string fileName) =>
+        ConfigJson.Parse(text, fileName, static () => new UserPropertiesScriptable(), static s => s.Sanitize());
+
+    /// <summary>Authored values arrive as JSON; the services take plain values. A counter without a value starts at 0.</summary>
+    private void Sanitize()
+    {
+        properties ??= new List<UserPropertyData>();
+        properties.RemoveAll(p => p == null);
+        foreach (var p in properties)
+        {
+            p.propertyName ??= p.propertyType.ToString().ToLowerInvariant();
+            p.value = p.value is System.Text.Json.JsonElement e ? FromElement(e) : p.value;
+            if (p.isCumulative && p.value == null) p.value = 0;
+        }
+    }
+
+    private static object? FromElement(System.Text.Json.JsonElement e) => e.ValueKind switch
+    {
+        System.Text.Json.JsonValueKind.String => e.GetString(),
+        System.Text.Json.JsonValueKind.True => true,
+        System.Text.Json.JsonValueKind.False => false,
+        System.Text.Json.JsonValueKind.Number => e.TryGetInt32(out var i) ? i : e.TryGetInt64(out var l) ? l : e.GetDouble(),
+        _ => null,
+    };
 
     /// <summary>
     /// Sets the value of the first listed entry of <paramref name="property"/>. An unlisted

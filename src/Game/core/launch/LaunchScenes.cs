@@ -25,9 +25,6 @@ public static class LaunchScenes
         new SceneObject(world, "LogEventsLimiter").AddComponent<LogEventsLimiter>();
         ScreenLogConsoleBuilder.Build(world);
         EnsureRemoteConfig(world);
-        var analytics = new SceneObject(world, "AnalyticsInitializer");
-        analytics.AddComponent<FlagAsDontDestroy>();
-        analytics.AddComponent<AnalyticsInitializer>();
 
         var canvas = UIFactory.Canvas(world, "LogoCanvas", 10);
         UIFactory.Image(UIFactory.Stretch(canvas.Transform, "Background"), UITheme.Ink);
@@ -90,7 +87,28 @@ public static class LaunchScenes
         if (existing != null) return existing;
         var remote = new SceneObject(world, "RemoteConfigManager");
         var abTest = remote.AddComponent<QZTestABTool>();
-        return remote.AddComponent<RemoteConfigManager>(m => { m.testTool = abTest; abTest.remoteConfigManager = m; });
+        var manager = remote.AddComponent<RemoteConfigManager>(m => { m.testTool = abTest; abTest.remoteConfigManager = m; });
+        BuildAnalytics(world, manager, abTest);
+        return manager;
+    }
+
+    /// <summary>
+    /// The analytics launch beside the remote configuration it waits for: the configuration, the
+    /// hub, the engagement service's object and the initializer that runs the launch.
+    /// </summary>
+    private static void BuildAnalytics(World world, RemoteConfigManager remote, QZTestABTool abTest)
+    {
+        var config = UnifiedAnalyticsConfig.GetInstance();
+        config.remoteConfigManager = remote;
+        config.testAbTool = abTest;
+        var hub = UnifiedAnalyticsManager.GetInstance();
+        hub.unifiedAnalyticsConfig = config;
+        var engagement = new SceneObject(world, "EngagementService");
+        engagement.AddComponent<FlagAsDontDestroy>();
+        engagement.AddComponent<EngagementService>();
+        var analytics = new SceneObject(world, "AnalyticsInitializer");
+        analytics.AddComponent<FlagAsDontDestroy>();
+        analytics.AddComponent<AnalyticsInitializer>(a => a.analyticsConfig = config);
     }
 
     private static SceneObject Group(Transform parent, string name)

@@ -35,6 +35,11 @@ public sealed class RemoteConfigSettings
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(DEFAULT_TIMEOUT_SECONDS);
     /// <summary>The A/B back end's base address; null when the A/B client is off.</summary>
     public Uri? AbTestBaseUrl { get; init; }
+    /// <summary>The user-id back end's base address; null when the player's ids stay local.</summary>
+    public Uri? UserIdBaseUrl { get; init; }
+    /// <summary>The back end's environment, sent in a header: up to 32 letters, digits, "-" and "_".</summary>
+    public string BackEndEnvironment { get; init; } = DEFAULT_ENVIRONMENT;
+    public const string DEFAULT_ENVIRONMENT = "prod";
 
     public static readonly RemoteConfigSettings Off = new();
 
@@ -100,20 +105,22 @@ public sealed class RemoteConfigSettings
 
         var timeout = ReadTimeout(root, fileName);
         var abTest = ReadAbTestUrl(root, fileName);
+        var userIdUrl = ReadBaseUrl(root, fileName, "userIdBaseUrl", "the player's ids stay local");
+        var environment = ReadEnvironment(root, fileName);
         var sourceText = ReadText(root, "source")?.Trim().ToLowerInvariant() ?? "none";
         switch (sourceText)
         {
             case "none" or "":
-                return new RemoteConfigSettings { Timeout = timeout, AbTestBaseUrl = abTest };
+                return new RemoteConfigSettings { Timeout = timeout, AbTestBaseUrl = abTest, UserIdBaseUrl = userIdUrl, BackEndEnvironment = environment };
             case "file":
             {
                 var path = ReadText(root, "path");
                 if (string.IsNullOrWhiteSpace(path))
                 {
                     Log.Error($"Remote configuration setting {fileName} names the source \"file\" without a \"path\"; the packaged defaults apply.");
-                    return new RemoteConfigSettings { Timeout = timeout, AbTestBaseUrl = abTest };
+                    return new RemoteConfigSettings { Timeout = timeout, AbTestBaseUrl = abTest, UserIdBaseUrl = userIdUrl, BackEndEnvironment = environment };
                 }
-                return new RemoteConfigSettings { Source = RemoteConfigSourceKind.File, Path = path, Timeout = timeout, AbTestBaseUrl = abTest };
+                return new RemoteConfigSettings { Source = RemoteConfigSourceKind.File, Path = path, Timeout = timeout, AbTestBaseUrl = abTest, UserIdBaseUrl = userIdUrl, BackEndEnvironment = environment };
             }
             case "http":
             {
@@ -121,13 +128,13 @@ public sealed class RemoteConfigSettings
                 if (!TryWebAddress(url, allowPlainHttp: true, out var uri, out var why))
                 {
                     Log.Error($"Remote configuration setting {fileName} has no usable \"url\" ({why}); the packaged defaults apply.");
-                    return new RemoteConfigSettings { Timeout = timeout, AbTestBaseUrl = abTest };
+                    return new RemoteConfigSettings { Timeout = timeout, AbTestBaseUrl = abTest, UserIdBaseUrl = userIdUrl, BackEndEnvironment = environment };
                 }
-                return new RemoteConfigSettings { Source = RemoteConfigSourceKind.Http, Url = uri, Timeout = timeout, AbTestBaseUrl = abTest };
+                return new RemoteConfigSettings { Source = RemoteConfigSourceKind.Http, Url = uri, Timeout = timeout, AbTestBaseUrl = abTest, UserIdBaseUrl = userIdUrl, BackEndEnvironment = environment };
             }
             default:
                 Log.Error($"Remote configuration setting {fileName} names an unknown source \"{sourceText}\" (use none, file or http); the packaged defaults apply.");
-                return new RemoteConfigSettings { Timeout = timeout, AbTestBaseUrl = abTest };
+                return new RemoteConfigSettings { Timeout = timeout, AbTestBaseUrl = abTest, UserIdBaseUrl = userIdUrl, BackEndEnvironment = environment };
         }
     }
 
@@ -144,14 +151,27 @@ public sealed class RemoteConfigSettings
         return fallback;
     }
 
-    private static Uri? ReadAbTestUrl(JsonObject root, string fileName)
+    private static Uri? ReadAbTestUrl(JsonObject root, string fileName) =>
+        ReadBaseUrl(root, fileName, "abTestBaseUrl", "the A/B test client stays off");
+
+    private static Uri? ReadBaseUrl(JsonObject root, string fileName, string name, string consequence)
     {
-        if (root["abTestBaseUrl"] is null) return null;
-        var text = ReadText(root, "abTestBaseUrl");
+        if (root[name] is null) return null;
+        var text = ReadText(root, name);
         // The player's id token travels to this address: https only, except to this machine.
         if (TryWebAddress(text, allowPlainHttp: false, out var uri, out var why)) return uri;
-        Log.Error($"Remote configuration setting {fileName} has no usable \"abTestBaseUrl\" ({why}); the A/B test client stays off.");
+        Log.Error($"Remote configuration setting {fileName} has no usable \"{name}\" ({why}); {consequence}.");
         return null;
+    }
+
+    private static string ReadEnvironment(JsonObject root, string fileName)
+    {
+        if (root["backEndEnvironment"] is null) return DEFAULT_ENVIRONMENT;
+        var text = ReadText(root, "backEndEnvironment");
+        // It goes into a request header as it is: only a short plain word may.
+        if (text is { Length: > 0 and <= 32 } && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')) return text;
+        Log.Error($"Remote configuration setting {fileName}: \"backEndEnvironment\" must be 1 to 32 letters, digits, \"-\" or \"_\"; using {DEFAULT_ENVIRONMENT}.");
+        return DEFAULT_ENVIRONMENT;
     }
 
     /// <summary>An absolute http(s) address without credentials; plain http only when allowed or to the loopback.</summary>

@@ -307,6 +307,17 @@ public sealed class LocalizationManager : SingletonInstance<LocalizationManager>
         if (reportedTables.Add(what)) Log.Error(message);
     }
 
+    /// <summary>
+    /// The run's user-property list, handed over once the managers are made (after this manager
+    /// started): the languages it set at start are written into it now.
+    /// </summary>
+    public void UseProperties(UserPropertiesScriptable properties)
+    {
+        propertiesScriptable = properties;
+        SetUserProperty(UserProperties.SYSTEM_LANGUAGE, SystemLanguages.NameOf((int)DeviceLanguage));
+        SetUserProperty(UserProperties.GAME_LANGUAGE, SystemLanguages.NameOf(language));
+    }
+
     // The analytics store is set by the scene; without one the languages simply go unreported.
     private void SetUserProperty(UserProperties property, string value) =>
         propertiesScriptable?.SetValue(property, value, false);

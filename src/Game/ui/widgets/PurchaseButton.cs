@@ -196,6 +196,12 @@ public sealed class PurchaseButton : Component
             GiveReward();
             return;
         }
+        CancelCurrencyPurchase();
+    }
+
+    /// <summary>The refused payment: the shop's insufficient-funds step for this price.</summary>
+    public void CancelCurrencyPurchase()
+    {
         // The insufficient-funds popup takes a 32-bit amount; a larger price asks for the most it can show.
         ShopViewController.Instance?.CancelHCPurchase(ClampToInt(price));
     }

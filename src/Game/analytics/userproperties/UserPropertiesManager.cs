@@ -1,0 +1,245 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Engine;
+using Quorlan.Analytics;
+using VLT.Managers;
+using VLT.Utils;
+
+namespace VLT.Analytics.UserProperties;
+
+/// <summary>
+/// Sends the shared list of user properties: the initial ones once the player has answered the
+/// privacy question, then every 5 s those assigned since the last send. Each provider takes
+/// only the properties of its scope.
+/// </summary>
+public sealed class UserPropertiesManager : SingletonInstance<UserPropertiesManager>
+{
+    public float delayBeforeInitializationPropertiesSend = 5f;
+    public float delayBetweenUpdates = 5f;
+    public float delayTimer = 5f;
+
+    public UserPropertiesScriptable? propertiesScriptable;
+    public BaseUserPropertiesProvider[] userPropertiesProviders = Array.Empty<BaseUserPropertiesProvider>();
+
+    /// <summary>Reads one remote-configuration text by key; empty when it has none.</summary>
+    public Func<string, string?> remoteTextReader = static key =>
+        RemoteConfigManager.PeekInstance()?.RemoteConfigService?.GetValue(key).Text;
+
+    private bool initialized;
+    private List<UserPropertyData> lastSentProperties = new();
+
+    public bool Initialized => initialized;
+
+    protected override void OnInitialize()
+    {
+        if (userPropertiesProviders.Length == 0)
+        {
+            // The two services' providers, made beside the manager unless a set-up gave others.
+            var analytics = SceneObject.AddComponent<FirebaseUserPropertiesProvider>(p => p.consumedScopes = UserPropertiesScope.Firebase);
+            var engagement = SceneObject.AddComponent<ClevertapUserPropertiesProvider>(p => p.consumedScopes = UserPropertiesScope.CleverTap);
+            userPropertiesProviders = new BaseUserPropertiesProvider[] { analytics, engagement };
+        }
+        StartRoutine(Launch());
+    }
+
+    private IEnumerator Launch()
+    {
+        yield return new WaitForSecondsRealtime(delayBeforeInitializationPropertiesSend);
+        var list = propertiesScriptable;
+        var platform = World.Platform;
+        var prefs = World.Preferences;
+        list?.SetValue(UserProperties.ACCEPT_PUSH, !(prefs.HasKey("Config-notifyActive") && prefs.GetInt("Config-notifyActive", 0) == -1), false);
+        list?.SetValue(UserProperties.GAME_VERSION, platform.Version, false);
+        // The localization names the device's language when it runs; this is the fallback without it.
+        if (list?.GetProperties(false).FirstOrDefault(p => p.propertyType == UserProperties.SYSTEM_LANGUAGE)?.value is not string { Length: > 0 })
+            list?.SetValue(UserProperties.SYSTEM_LANGUAGE, SystemLanguageName(platform.SystemLanguage), false);
+        yield return new WaitUntil(() => prefs.GetInt(GameConstants.PRIVACY_ACCEPTED_FOR_FIRST_TIME, 0) == 1);
+        // The device's identifier only with the player's agreement.
+        if (prefs.GetInt(GameConstants.PRIVACY_ACCEPTED, 0) == 1)
+        {
+            list?.SetValue(UserProperties.IDENTITY, platform.DeviceId, false);
+            list?.SetValue(UserProperties.DEVICE_ID, platform.DeviceId, false);
+        }
+        var initial = list?.GetProperties(true) ?? new List<UserPropertyData>();
+        foreach (var provider in userPropertiesProviders)
+            provider.SetInitializationProperties(provider.GetFilteredScopeProperties(initial));
+        yield return new WaitForSecondsRealtime(5f);
+        initialized = true;
+    }
+
+    private static string SystemLanguageName(string culture)
+    {
+        // The language's English name ("English" for en-US); a machine without one keeps its own text.
+        try
+        {
+            var info = CultureInfo.GetCultureInfo(culture);
+            return info.Name.Length == 0 ? culture : info.EnglishName.Split(' ')[0];
+        }
+        catch (CultureNotFoundException) { return culture; }
+    }
+
+    protected override void Update()
+    {
+        if (!initialized) return;
+        if (delayTimer > 0f) { delayTimer -= World.Time.UnscaledDeltaTime; return; }
+        delayTimer = delayBetweenUpdates;
+        SendUpdatedProperties();
+        RefreshExperimentsProperties();
+    }
+
+    /// <summary>The entries assigned since the last send (by value identity), to every provider.</summary>
+    public void SendUpdatedProperties()
+    {
+        var all = propertiesScriptable?.GetProperties(false) ?? new List<UserPropertyData>();
+        var changed = new List<UserPropertyData>();
+        foreach (var entry in all)
+        {
+            var last = lastSentProperties.FirstOrDefault(p => p.propertyType == entry.propertyType);
+            // Every assignment counts, also of an equal value: the value object tells.
+            if (last == null || !ReferenceEquals(last.value, entry.value)) changed.Add(entry);
+        }
+        foreach (var provider in userPropertiesProviders)
+            provider.SetProperties(provider.GetFilteredScopeProperties(changed));
+        lastSentProperties = all.Select(e => { var c = new UserPropertyData(); e.CopyValuesTo(c); return c; }).ToList();
+    }
+
+    /// <summary>The experiments and segments from the remote configuration; a failed or empty read moves the rest up.</summary>
+    public void RefreshExperimentsProperties()
+    {
+        Read("experiment_{0}", UserProperties.EXPERIMENT_1);
+        Read("experiment_slot_{0}", UserProperties.SEGMENT_1);
+    }
+
+    private void Read(string format, UserProperties first)
+    {
+        int k = 0;
+        for (int i = 1; i <= 4; i++)
+        {
+            string? value;
+            try { value = remoteTextReader(string.Format(CultureInfo.InvariantCulture, format, i)); }
+            catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or FormatException) { value = null; }
+            if (string.IsNullOrEmpty(value)) continue;
+            propertiesScriptable?.SetValue(first + k, value, true);
+            k++;
+        }
+    }
+
+    /// <summary>Sets one value at the services at once, without changing the list.</summary>
+    public void PushPropertyDirectly(UserPropertyData entry, object? value)
+    {
+        foreach (var provider in userPropertiesProviders)
+            if (provider.CanSetPropertyByScope(entry.scope)) provider.SetProperty(entry.propertyName, value);
+    }
+}
+
+/// <summary>One service's side of the user properties; it takes the entries of its scope.</summary>
+public class BaseUserPropertiesProvider : Component
+{
+    public UserPropertiesScope consumedScopes;
+
+    public virtual void SetInitializationProperties(Dictionary<string, object?> properties) { }
+    public virtual void SetProperties(Dictionary<string, object?> properties) { }
+    public virtual void SetProperty(string keyName, object? value) { }
+    public virtual void DeleteProperty(string keyName) { }
+
+    /// <summary>Scope 0 goes everywhere; otherwise every bit this provider consumes must be in it.</summary>
+    public bool CanSetPropertyByScope(UserPropertiesScope scope) => scope == 0 || (consumedScopes & ~scope) == 0;
+
+    /// <summary>Name to value of the entries this provider takes; a repeated name replaces the earlier one.</summary>
+    public Dictionary<string, object?> GetFilteredScopeProperties(List<UserPropertyData> list)
+    {
+        var result = new Dictionary<string, object?>();
+        foreach (var entry in list)
+            if (CanSetPropertyByScope(entry.scope)) result[entry.propertyName] = entry.value;
+        return result;
+    }
+
+    protected static UnifiedAnalyticsManager? Hub => UnifiedAnalyticsManager.PeekInstance();
+}
+
+/// <summary>The analytics service: each value as text through its linker, so its consent rule applies.</summary>
+public sealed class FirebaseUserPropertiesProvider : BaseUserPropertiesProvider
+{
+    public const string FIREBASE_DATA_KEY = "clean_old_data";
+    public List<string> deprecatedUserProperties = new();
+
+    private static readonly List<string> Filter = new() { FirebasePassIds.FIREBASE_FILTER_KEY };
+
+    public override void SetInitializationProperties(Dictionary<string, object?> properties)
+    {
+        if (!World.Preferences.HasKey(FIREBASE_DATA_KEY))
+        {
+            foreach (var name in deprecatedUserProperties) DeleteProperty(name);
+            World.Preferences.SetInt(FIREBASE_DATA_KEY, 1);
+        }
+        SetProperties(properties);
+    }
+
+    public override void SetProperties(Dictionary<string, object?> properties)
+    {
+        foreach (var kv in properties)
+            if (kv.Value != null) SetProperty(kv.Key, kv.Value);
+    }
+
+    public override void SetProperty(string keyName, object? value)
+    {
+        if (value == null) return;
+        Hub?.SendUserProperty(keyName, Text(value), Filter);
+    }
+
+    public override void DeleteProperty(string keyName) =>
+        Hub?.SendToServices(Filter, l => (l as FirebasePassIds)?.DeleteUserProperty(keyName));
+
+    /// <summary>Integers as digits, a bool as "True" or "False", a double as invariant text (as every number the game reports).</summary>
+    public static string Text(object value) => value switch
+    {
+        bool b => b ? "True" : "False",
+        double d => d.ToString("R", CultureInfo.InvariantCulture),
+        float f => f.ToString(CultureInfo.InvariantCulture),
+        IFormattable n => n.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
+}
+
+/// <summary>The engagement service: the login and profile pushes with typed JSON values.</summary>
+public sealed class ClevertapUserPropertiesProvider : BaseUserPropertiesProvider
+{
+    private static readonly List<string> Filter = new() { CleverTapPassIds.CLEVERTAP_FILTER_KEY };
+
+    public override void SetInitializationProperties(Dictionary<string, object?> properties)
+    {
+        var profile = ToJson(properties);
+        Hub?.SendToServices(Filter, l => (l as CleverTapPassIds)?.OnUserLogin(profile));
+    }
+
+    public override void SetProperties(Dictionary<string, object?> properties)
+    {
+        var profile = ToJson(properties);
+        Hub?.SendToServices(Filter, l => (l as CleverTapPassIds)?.PushProfile((JsonObject)profile.DeepClone()));
+    }
+
+    public override void SetProperty(string keyName, object? value) =>
+        SetProperties(new Dictionary<string, object?> { [keyName] = value });
+
+    public override void DeleteProperty(string keyName) =>
+        Hub?.SendToServices(Filter, l => (l as CleverTapPassIds)?.RemoveProfileValue(keyName));
+
+    public static JsonObject ToJson(Dictionary<string, object?> properties)
+    {
+        var o = new JsonObject();
+        foreach (var kv in properties)
+            o[kv.Key] = kv.Value switch
+            {
+                null => null,
+                bool b => JsonValue.Create(b),
+                int i => JsonValue.Create(i),
+                long l => JsonValue.Create(l),
+                ulong u => JsonValue.Create(u),
+                double d => JsonValue.Create(d),
+                float f => JsonValue.Create(f),
+                _ => JsonValue.Create(kv.Value.ToString()),
+            };
+        return o;
+    }
+}
