@@ -83,6 +83,12 @@ public sealed class JsonFilePreferences : MemoryPreferences
         {
             var root = JsonNode.Parse(RegularFile.ReadAllText(FilePath, MaxFileBytes)) as JsonObject
                        ?? throw new JsonException("not an object");
+            // A file in another layout (settings written flat, or a section that is not an object) would
+            // read as empty and then be saved over: it goes aside like any other unreadable file.
+            string[] sections = { "ints", "floats", "strings" };
+            foreach (var name in sections)
+                if (root.ContainsKey(name) && root[name] is not JsonObject) throw new JsonException($"\"{name}\" is not an object");
+            if (root.Count > 0 && !sections.Any(root.ContainsKey)) throw new JsonException("none of \"ints\", \"floats\" or \"strings\" is there");
             if (root["ints"] is JsonObject i) foreach (var kv in i) ints[kv.Key] = kv.Value!.GetValue<int>();
             if (root["floats"] is JsonObject f) foreach (var kv in f) floats[kv.Key] = kv.Value!.GetValue<float>();
             if (root["strings"] is JsonObject s) foreach (var kv in s) strings[kv.Key] = kv.Value!.GetValue<string>();

@@ -67,6 +67,8 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"ints\": {\"coins\": \"many\"}}")]
+    [InlineData("{\"coins\": 5, \"PrivacyAccepet\": 1}")]
+    [InlineData("{\"ints\": 3}")]
     public void An_unreadable_file_logs_one_error_starts_empty_and_is_kept_aside(string contents)
     {
         var tw = new TestWorld();
