@@ -32,7 +32,16 @@ public static class HttpGet
     /// large body is parsed without holding up a frame. A fault in the request or in the reading is
     /// read as a reply with no response and the fault's message.
     /// </summary>
-    public static MainThreadTask<T> Send<T>(World world, Uri address, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, Func<HttpGetResult, T> read)
+    public static MainThreadTask<T> Send<T>(World world, Uri address, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, Func<HttpGetResult, T> read) =>
+        OffMainThread(world,
+            async () => read(await GetAsync(address, headers, timeout).ConfigureAwait(false)),
+            ex => read(new HttpGetResult(0, "", ex.Message)));
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the thread pool and hands its result back through the world's
+    /// posted continuations; a fault becomes <paramref name="onFault"/>'s result.
+    /// </summary>
+    private static MainThreadTask<T> OffMainThread<T>(World world, Func<Task<T>> work, Func<Exception, T> onFault)
     {
         var task = new MainThreadTask<T>();
         var routines = world.Routines;
@@ -40,8 +49,8 @@ public static class HttpGet
         {
             T result;
             // Whatever goes wrong, the caller must hear back, or its routine would wait for ever.
-            try { result = read(await GetAsync(address, headers, timeout).ConfigureAwait(false)); }
-            catch (Exception ex) { result = read(new HttpGetResult(0, "", ex.Message)); }
+            try { result = await work().ConfigureAwait(false); }
+            catch (Exception ex) { result = onFault(ex); }
             routines.Post(() => task.Succeed(result));
         });
         return task;
@@ -77,19 +86,10 @@ public static class HttpGet
     /// A GET of binary data of at most <paramref name="maxBytes"/>, ended on the main thread like
     /// <see cref="Send"/>. A larger body is refused as soon as its size is known, before it is held whole.
     /// </summary>
-    public static MainThreadTask<HttpGetBytesResult> SendBytes(World world, Uri address, TimeSpan timeout, int maxBytes)
-    {
-        var task = new MainThreadTask<HttpGetBytesResult>();
-        var routines = world.Routines;
-        _ = Task.Run(async () =>
-        {
-            HttpGetBytesResult result;
-            try { result = await GetBytesAsync(address, timeout, maxBytes).ConfigureAwait(false); }
-            catch (Exception ex) { result = new HttpGetBytesResult(0, Array.Empty<byte>(), ex.Message); }
-            routines.Post(() => task.Succeed(result));
-        });
-        return task;
-    }
+    public static MainThreadTask<HttpGetBytesResult> SendBytes(World world, Uri address, TimeSpan timeout, int maxBytes) =>
+        OffMainThread(world,
+            () => GetBytesAsync(address, timeout, maxBytes),
+            ex => new HttpGetBytesResult(0, Array.Empty<byte>(), ex.Message));
 
     public static async Task<HttpGetBytesResult> GetBytesAsync(Uri address, TimeSpan timeout, int maxBytes)
     {
