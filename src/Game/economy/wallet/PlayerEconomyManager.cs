@@ -94,7 +94,7 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
         UpdateLackeysCurrency();
     }
 
-    private PlayerManager? Player => playerManager.IsLive() ? playerManager : (playerManager = PlayerManager.GetInstance());
+    private PlayerManager? Player => Cached.Get(ref playerManager, PlayerManager.GetInstance);
 
     private GameData? Data => Player?.GameData;
 
