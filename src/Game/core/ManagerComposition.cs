@@ -19,6 +19,7 @@ public sealed class ManagerComposition
     private GameConfigs? configs;
     private MilestoneConfig? milestones;
     private BrainwashConfig? brainwash;
+    private VLT.Grimoire.CardTables? cards;
 
     private VLT.Analytics.UserProperties.UserPropertiesScriptable? userProperties;
 
@@ -53,6 +54,13 @@ public sealed class ManagerComposition
     {
         get => brainwash ??= BrainwashConfig.Load(World);
         set => brainwash = value;
+    }
+
+    /// <summary>The clone, manager and upgrade cards of every world; the player manager, the worlds and the gacha share them.</summary>
+    public VLT.Grimoire.CardTables Cards
+    {
+        get => cards ??= VLT.Grimoire.CardTables.Load(World);
+        set => cards = value;
     }
 
     /// <summary>The clip tables for the audio manager; null gives the game's own.</summary>
