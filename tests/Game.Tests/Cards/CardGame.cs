@@ -1,0 +1,73 @@
+using Engine;
+using Engine.Testing;
+using Quorlan.Analytics;
+using VLT;
+using VLT.Clones;
+using VLT.Data;
+using VLT.Gameplay;
+using VLT.Initialization;
+using VLT.Managers;
+using VLT.Managers_Workers;
+using VLT.Testing;
+using VLT.Tutorial;
+using VLT.Upgrades;
+
+namespace Tests.Cards;
+
+/// <summary>
+/// The whole game with its packaged cards, stepped until the card tables are ready and the cells hold
+/// their cards, with every analytics service recorded.
+/// </summary>
+internal sealed class CardGame
+{
+    public GameHarness Harness { get; }
+    public TestWorld Test => Harness.Test;
+    public World World => Test.World;
+    public string DataFolder => Harness.DataFolder;
+    public RecordingPassIds Firebase { get; } = new(UnifiedAnalyticsManager.FIREBASE_FILTER);
+    public RecordingPassIds Singular { get; } = new(UnifiedAnalyticsManager.SINGULAR_FILTER);
+    public RecordingPassIds CleverTap { get; } = new(UnifiedAnalyticsManager.CLEVERTAP_FILTER);
+
+    public StageManager Stages => StageManager.GetInstance()!;
+    public GachaManager Gacha => GachaManager.PeekInstance()!;
+    public ClonesSettings Clones => ClonesSettings.Instance!;
+    public ManagersSettings Managers => ManagersSettings.Instance!;
+    public UpgradesSettings Upgrades => UpgradesSettings.Instance!;
+    public PlayerManager Player => PlayerManager.GetInstance()!;
+    public GameData Data => Player.GameData;
+    public PlayerEconomyManager Wallet => PlayerEconomyManager.GetInstance()!;
+
+    private CardGame(string? folder, Action<ManagerComposition>? compose)
+    {
+        Harness = GameHarness.Full(new GameHarnessOptions { DataFolder = folder, Compose = compose });
+        Test.FramesUntil(() => InitializationManager.Instance?.HasInitialized == true, 600);
+        Test.Frames(2);
+        Tests.Analytics.AnalyticsKit.Consented().allSdksIDLinkers = new List<PassIdsToSdksBase> { Firebase, Singular, CleverTap };
+    }
+
+    public static CardGame Start(string? folder = null, Action<ManagerComposition>? compose = null) => new(folder, compose);
+
+    public Clone Clone(int world, int cell) => Clones.Stages[world].Clones[cell];
+    public Manager Manager(int world, int cell) => Managers.Stages[world].Managers[cell];
+    public Upgrade Upgrade(int world, int cell) => Upgrades.Stages[world].Upgrades[cell];
+    public StageGame Page(int world) => Stages.StagesList[world];
+    public StageCellGame Cell(int world, int cell) => Page(world).stageCells[cell];
+
+    public List<(string Name, Dictionary<string, string> Params)> Events(RecordingPassIds service, string name) =>
+        service.Events.Where(e => e.Name == name).ToList();
+
+    public List<Dictionary<string, string>> CardUnlocked() => Events(Firebase, VLT.Grimoire.AbstractVelacard.CARD_UNLOCKED).Select(e => e.Params).ToList();
+
+    public IEnumerable<string> Errors => Test.LogSink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    /// <summary>A tutorial director whose recipes at the given places are played; the card kinds ask it whether they are open.</summary>
+    public TutorialManager PlayedTutorials(params int[] played)
+    {
+        var names = Enumerable.Range(0, 21).Select(i => i switch { 1 => "Workers", 2 => "Reset", _ => "Recipe" + i }).ToArray();
+        var tutorials = TutorialManager.GetInstance() ?? new SceneObject(World, "TutorialManager").AddComponent<TutorialManager>();
+        tutorials.tutorialRecipeList = names.Select(n => new TutorialRecipe { recipeName = n }).ToArray();
+        foreach (var i in played) Data.tutorialDataDictionary[names[i]] = new TutorialSaveData(names[i], true);
+        tutorials.StartManager();
+        return tutorials;
+    }
+}
