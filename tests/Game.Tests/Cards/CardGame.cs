@@ -53,6 +53,17 @@ internal sealed class CardGame
     public StageGame Page(int world) => Stages.StagesList[world];
     public StageCellGame Cell(int world, int cell) => Page(world).stageCells[cell];
 
+    /// <summary>The cell bought up to <paramref name="level"/>, as a save edit would leave it, with its profit worked out again.</summary>
+    public StageCellGame Own(int world, int cell, int level = 1)
+    {
+        var c = Cell(world, cell);
+        c.StageCellSaveData!.unlocked = true;
+        c.StageCellSaveData.level = level;
+        c.SetLevelCellIncomeValue();
+        c.UpdateUI(false);
+        return c;
+    }
+
     public List<(string Name, Dictionary<string, string> Params)> Events(RecordingPassIds service, string name) =>
         service.Events.Where(e => e.Name == name).ToList();
 
