@@ -20,6 +20,7 @@ public sealed class ManagerComposition
     private MilestoneConfig? milestones;
     private BrainwashConfig? brainwash;
     private VLT.Grimoire.CardTables? cards;
+    private VLT.Tutorial.TutorialRecipeBook? tutorials;
 
     private VLT.Analytics.UserProperties.UserPropertiesScriptable? userProperties;
 
@@ -61,6 +62,13 @@ public sealed class ManagerComposition
     {
         get => cards ??= VLT.Grimoire.CardTables.Load(World);
         set => cards = value;
+    }
+
+    /// <summary>The authored tutorials; the player manager builds their save records from the same list.</summary>
+    public VLT.Tutorial.TutorialRecipeBook Tutorials
+    {
+        get => tutorials ??= VLT.Tutorial.TutorialRecipeBook.Load(World);
+        set => tutorials = value;
     }
 
     /// <summary>The clip tables for the audio manager; null gives the game's own.</summary>

@@ -71,14 +71,11 @@ internal sealed class CardGame
 
     public IEnumerable<string> Errors => Test.LogSink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
-    /// <summary>A tutorial director whose recipes at the given places are played; the card kinds ask it whether they are open.</summary>
-    public TutorialManager PlayedTutorials(params int[] played)
+    /// <summary>Marks the recipes at the given places played; the card kinds ask the director whether they are open.</summary>
+    public TutorialManager PlayedTutorials(params int[] recipes)
     {
-        var names = Enumerable.Range(0, 21).Select(i => i switch { 1 => "Workers", 2 => "Reset", _ => "Recipe" + i }).ToArray();
-        var tutorials = TutorialManager.GetInstance() ?? new SceneObject(World, "TutorialManager").AddComponent<TutorialManager>();
-        tutorials.tutorialRecipeList = names.Select(n => new TutorialRecipe { recipeName = n }).ToArray();
-        foreach (var i in played) Data.tutorialDataDictionary[names[i]] = new TutorialSaveData(names[i], true);
-        tutorials.StartManager();
-        return tutorials;
+        var director = TutorialManager.GetInstance()!;
+        director.Complete(recipes.Select(TutorialManager.GetTutorialNotificationEventsValue).ToArray());
+        return director;
     }
 }
