@@ -209,4 +209,32 @@ public class GachaTests
         Assert.Equal((1, 1, 1), (got, fresh, g.Data.propertiesData!.cumulativeClones));
         Assert.Single(g.Events(g.Singular, GetCloneOldAnalytic.GET_CLONE));
     }
+
+    [Fact]
+    public void A_gacha_made_after_the_worlds_builds_its_tables_at_once()
+    {
+        var g = CardGame.Start();
+        g.Gacha.SceneObject.DestroyImmediate();
+
+        var late = GachaManager.GetInstance();
+
+        Assert.Equal(4, late.cellRarityDistributions.Count);
+        Assert.Equal(new[] { 3, 6, 9 }, late.cellRarityDistributions[2].cloneByRarity[Rarity.Epic]);
+        Assert.Equal(3, late.refundConfigs.Count);
+    }
+
+    [Fact]
+    public void A_repeat_is_named_by_its_refund_and_a_new_clone_by_its_card()
+    {
+        var g = CardGame.Start();
+        var common = g.Clone(0, 0);
+        g.Data.currencyData.creditSoftCurrency = new Number(2000);
+
+        Assert.Equal("Book Club Clone", g.Gacha.GetNameClone(false, common));
+        Assert.Equal("More people!", g.Gacha.GetNameClone(true, common));
+        Assert.Equal("You had this clone already, so 800 people join you instead.", g.Gacha.GetDescription(true, common));
+        Assert.Equal("More diamonds!", g.Gacha.GetNameClone(true, g.Clone(0, 3)));
+        Assert.Equal("Epic", g.Gacha.GetCloneRarityText(Rarity.Epic));
+        Assert.Equal("You had these clones already, so you get 3 instead.", g.Gacha.GetFallbackPrizeByAmount(false, "3"));
+    }
 }
