@@ -64,6 +64,13 @@ internal sealed class CardGame
         return c;
     }
 
+    /// <summary>Owns every card of the three kinds but <paramref name="keep"/>.</summary>
+    public void OwnEverythingBut(VLT.Grimoire.AbstractVelacard keep)
+    {
+        var all = Clones.AllCards().Cast<VLT.Grimoire.AbstractVelacard>().Concat(Managers.AllCards()).Concat(Upgrades.AllCards());
+        foreach (var card in all.Where(c => c != keep)) card.Unlock();
+    }
+
     public List<(string Name, Dictionary<string, string> Params)> Events(RecordingPassIds service, string name) =>
         service.Events.Where(e => e.Name == name).ToList();
 

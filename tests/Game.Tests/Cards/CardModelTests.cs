@@ -103,14 +103,9 @@ public class CardModelTests
     public void The_purchase_that_owns_the_last_card_completes_the_grimoire()
     {
         var g = CardGame.Start();
-        for (int w = 0; w < 4; w++)
-        {
-            g.Clones.UnlockAllFromStage(w, VelacardPurchaseLocation.GRIMOIRE);
-            g.Upgrades.UnlockAllFromStage(w, VelacardPurchaseLocation.GRIMOIRE);
-            if (w > 0) g.Managers.UnlockAllFromStage(w, VelacardPurchaseLocation.GRIMOIRE);
-        }
-        for (int c = 1; c < 10; c++) g.Manager(0, c).Unlock();
         var last = g.Manager(0, 0);
+        g.OwnEverythingBut(last);
+        Assert.False(GrimoireSettings.Instance!.HasAllCardsUnlocked());
 
         last.Unlock();
         last.SendAnalytics();
@@ -126,13 +121,7 @@ public class CardModelTests
     public void A_gacha_draw_of_the_last_card_does_not_complete_the_grimoire()
     {
         var g = CardGame.Start();
-        for (int w = 0; w < 4; w++)
-        {
-            g.Managers.UnlockAllFromStage(w, VelacardPurchaseLocation.GRIMOIRE);
-            g.Upgrades.UnlockAllFromStage(w, VelacardPurchaseLocation.GRIMOIRE);
-            if (w > 0) g.Clones.UnlockAllFromStage(w, VelacardPurchaseLocation.GRIMOIRE);
-        }
-        for (int c = 1; c < 10; c++) g.Clone(0, c).Unlock();
+        g.OwnEverythingBut(g.Clone(0, 0));
         g.Test.Random.EnqueueValue(0.9f);
         g.Test.Random.EnqueueRange(0);
 

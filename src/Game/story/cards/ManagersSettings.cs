@@ -64,7 +64,7 @@ public class ManagersSettings : AbstractVelacardSettings<ManagersSettings, Manag
 
     /// <summary>The usable price entry of a card, or none after one log line for that card.</summary>
     public WorkerCurrency? GetPriceEntry(Manager card) =>
-        lookup.Find(config.prices, card, e => (e.currency, e.price)) is { } found ? new WorkerCurrency(found.Currency, found.Price) : null;
+        lookup.Find(config.prices, card);
 
     /// <summary>One not-purchased record per manager card of every world, keyed by the card's name key.</summary>
     public OrderedDictionary<string, WorkersSaveData> GetInitialData()

@@ -83,7 +83,7 @@ public class UpgradesSettings : AbstractVelacardSettings<UpgradesSettings, Upgra
 
     /// <summary>The usable price entry of a card, or none after one log line for that card.</summary>
     public UpgradeCurrency? GetPriceEntry(Upgrade card) =>
-        lookup.Find(config.prices, card, e => (e.currency, e.price)) is { } found ? new UpgradeCurrency(found.Currency, found.Price) : null;
+        lookup.Find(config.prices, card);
 
     /// <summary>One not-purchased record per upgrade card of every world, keyed by the card's name key.</summary>
     public OrderedDictionary<string, UpgradesSaveData> GetInitialData()
