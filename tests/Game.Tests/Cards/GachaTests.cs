@@ -45,12 +45,17 @@ public class GachaTests
         var g = CardGame.Start();
         var rows = g.Gacha.clonesConfig.worldClonesRarities;
         rows[0] = rows[0].Select(r => r == Rarity.Epic ? Rarity.Common : r).ToArray();
+        rows[2] = Enumerable.Repeat(Rarity.Epic, 10).ToArray();
         g.Clones.Stages[1].Clones = Array.Empty<Clone>();
         g.Gacha.InitializeData();
 
         g.Test.Random.EnqueueValue(0.05f);
         g.Test.Random.EnqueueRange(0);
         Assert.Equal(Rarity.Rare, g.Gacha.GetRandomCloneInfo(g.Page(0)).clone!.GetRarity());
+        // Nothing lower than a common: the next higher rarity the world has.
+        g.Test.Random.EnqueueValue(0.9f);
+        g.Test.Random.EnqueueRange(4);
+        Assert.Same(g.Clone(2, 4), g.Gacha.GetRandomCloneInfo(g.Page(2)).clone);
 
         int errors = g.Errors.Count();
         var (none, cell) = g.Gacha.GetRandomCloneInfo(g.Page(1));
