@@ -85,7 +85,9 @@ public sealed class CardTables
 
     public static CardTables Load(World world, string address = DefaultAddress)
     {
-        var content = ConfigJson.Load(world, address, () => (CardsContent?)null!, null);
+        // A file missing or unreadable gives no content at all: the reader has logged why, and an
+        // empty list of worlds must not log it a second time.
+        CardsContent? content = ConfigJson.Load<CardsContent>(world, address, () => null!, null);
         return content == null ? Empty() : FromContent(world, content, ConfigJson.FileName(address));
     }
 
