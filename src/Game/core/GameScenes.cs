@@ -122,10 +122,23 @@ public static class GameScenes
             LocalizationManager.GetInstance()?.UseProperties(list);
             c.Add<UserPropertiesManager>("UserPropertiesManager", m => m.propertiesScriptable = list);
         }),
+        // Before the player manager: a new game makes one record per manager and upgrade card. The
+        // world manager is made with the game scene, before this one, so it takes its tables here.
+        new("Cards", c =>
+        {
+            var cards = c.Cards;
+            var stages = StageManager.GetInstance();
+            if (stages == null) return;
+            stages.clonesSettings = cards.Clones;
+            stages.managersSettings = cards.Managers;
+            stages.upgradesSettings = cards.Upgrades;
+        }),
         new("PlayerManager", c => c.Add<PlayerManager>("PlayerManager", m =>
         {
             m.storyEvent = c.Channels.Story;
             m.propertiesScriptable = c.UserProperties;
+            m.managersSettings = c.Cards.Managers;
+            m.upgradesSettings = c.Cards.Upgrades;
         })),
         new("PlayerEconomyManager", c => c.Add<PlayerEconomyManager>("PlayerEconomyManager", m =>
         {
@@ -138,8 +151,17 @@ public static class GameScenes
         new("GameRemoteBalancingController", c => c.Add<GameRemoteBalancingController>("GameRemoteBalancingController", m => m.gameConfigs = c.Configs)),
         // The clip tables and the mixer; the audio settings take part in the initialization order.
         new("AudioManager", c => c.AudioSettings = GameAudio.Build(c.World, c.AudioTables)),
+        // The card tables after the audio settings; the grimoire last, as it answers for the three kinds.
         new("InitializationManager", c => c.Add<InitializationManager>("InitializationManager", m =>
-            m.settings = c.AudioSettings != null ? new InitializableSO[] { c.AudioSettings } : Array.Empty<InitializableSO>())),
+        {
+            var settings = new List<InitializableSO>();
+            if (c.AudioSettings != null) settings.Add(c.AudioSettings);
+            settings.AddRange(new InitializableSO[] { c.Cards.Clones, c.Cards.Managers, c.Cards.Upgrades, c.Cards.Grimoire });
+            m.settings = settings.ToArray();
+        })),
+        // Every card unlock reaches the card channel; the gacha builds its tables once the worlds exist.
+        new("CardToEvent", c => c.Add<VLT.Grimoire.CardToEvent>("CardToEvent", m => m.cardEvent = c.Channels.Card)),
+        new("GachaManager", c => c.Add<GachaManager>("GachaManager", m => m.clonesSettings = c.Cards.Clones)),
         // Grants through the wallet and the player's data, and reads its records once the managers are loaded.
         new("RewardManager", c => c.Add<RewardManager>("RewardManager")),
         // Prices the time away through the reward manager and credits an offer left from the last session.

@@ -19,6 +19,7 @@ public sealed class ManagerComposition
     private GameConfigs? configs;
     private MilestoneConfig? milestones;
     private BrainwashConfig? brainwash;
+    private VLT.Grimoire.CardTables? cards;
     private VLT.Tutorial.TutorialRecipeBook? tutorials;
 
     private VLT.Analytics.UserProperties.UserPropertiesScriptable? userProperties;
@@ -54,6 +55,13 @@ public sealed class ManagerComposition
     {
         get => brainwash ??= BrainwashConfig.Load(World);
         set => brainwash = value;
+    }
+
+    /// <summary>The clone, manager and upgrade cards of every world; the player manager, the worlds and the gacha share them.</summary>
+    public VLT.Grimoire.CardTables Cards
+    {
+        get => cards ??= VLT.Grimoire.CardTables.Load(World);
+        set => cards = value;
     }
 
     /// <summary>The authored tutorials; the player manager builds their save records from the same list.</summary>

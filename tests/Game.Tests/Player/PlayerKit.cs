@@ -51,6 +51,8 @@ public sealed class PlayerGame
         Compose = c =>
         {
             c.Configs = configs ?? SaveFixtures.OneWorld();
+            // The small world has no card records to write, so its saves stay as the fixtures spell them.
+            c.Cards = VLT.Grimoire.CardTables.Empty();
             if (setUpPlayer != null) c.Set(setUpPlayer);
             compose?.Invoke(c);
         },

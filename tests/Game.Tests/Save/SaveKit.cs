@@ -29,7 +29,13 @@ public sealed class SaveGame
         {
             DataFolder = dataFolder,
             BeforeManagers = beforeManagers,
-            Compose = c => { if (configs != null) c.Configs = configs; },
+            Compose = c =>
+            {
+                if (configs == null) return;
+                c.Configs = configs;
+                // A small world's saves hold only the card records the fixtures spell out.
+                c.Cards = VLT.Grimoire.CardTables.Empty();
+            },
         }, Tests.Player.PlayerGame.Managers);
         Saves = Harness.Get<SaveGameManager>();
         Player = Harness.Get<PlayerManager>();

@@ -146,12 +146,14 @@ public sealed class WorldPageTests
     public void A_world_whose_cells_lack_no_card_gives_no_card_and_a_random_cell()
     {
         var g = HudGame.Start();
-        // Managers of an automated cell are owned; this build has no clone or upgrade cards to lack.
+        // Managers of an automated cell are owned.
         g.Test.Random.EnqueueRange(1, 5);
         Assert.True(g.Stages.GetUnlockAbleCard(0, out int cell, out var type));
         Assert.Equal((5, VLT.Clones.CardType.MANAGER), (cell, type));
 
         foreach (var c in g.Page(0).stageCells) c.StageCellSaveData!.automated = true;
+        VLT.Clones.ClonesSettings.Instance!.UnlockAllFromStage(0, VLT.Grimoire.VelacardPurchaseLocation.GRIMOIRE);
+        VLT.Upgrades.UpgradesSettings.Instance!.UnlockAllFromStage(0, VLT.Grimoire.VelacardPurchaseLocation.GRIMOIRE);
         g.Test.Random.EnqueueRange(0, 7);
         Assert.False(g.Stages.GetUnlockAbleCard(0, out cell, out type));
         Assert.Equal((7, VLT.Clones.CardType.CLONE), (cell, type));

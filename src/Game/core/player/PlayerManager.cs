@@ -268,6 +268,9 @@ public sealed partial class PlayerManager : SingletonInstance<PlayerManager>
 
         InitializeNewGameData();
         var data = gameData;
+        // One clone configuration per run: the cards and the gacha keep reading the record they hold.
+        data.ClonesConfig = old.ClonesConfig;
+        data.SaveClonesAds = old.SaveClonesAds;
 
         data.propertiesData = propertiesData;
         data.workersDataDictionary = workers;

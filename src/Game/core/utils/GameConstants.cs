@@ -25,6 +25,7 @@ public static class GameConstants
     public const string RARITY_COMMON = "CollectibleRarityCommonLocaleKey";
     public const string RARITY_UNCOMMON = "CollectibleRarityUncommonLocaleKey";
     public const string RARITY_RARE = "CollectibleRarityRareLocaleKey";
+    public const string RARITY_EPIC = "CollectibleRarityEpicLocaleKey";
 
     /// <summary>Sound effects; each one's id is its name in lower case.</summary>
     public enum SFXList

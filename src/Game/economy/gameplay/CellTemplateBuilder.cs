@@ -270,12 +270,15 @@ public static class CellTemplateBuilder
         UITheme.ShadowFor(o.Transform, name, 16f);
         var face = UITheme.Rounded(UIFactory.Stretch(o.Transform, "Face"), color, 16f);
         var button = o.AddComponent<Button>(b => b.TargetGraphic = face);
+        var art = UIFactory.Stretch(o.Transform, "Art", 6);
+        var artImage = UITheme.Rounded(art, UITheme.NoTint, 12f, raycast: false);
+        art.SetActive(false);
         var glyphRoot = UIFactory.Stretch(o.Transform, "Glyph", 12);
         glyph(glyphRoot.Transform);
         var fader = UIFactory.Stretch(o.Transform, "Fader");
         UITheme.Rounded(fader, UITheme.CardFader, 16f, raycast: false);
         fader.SetActive(false);
-        return o.AddComponent<StageVelacardButton>(v => { v.button = button; v.background = face; v.fader = fader; });
+        return o.AddComponent<StageVelacardButton>(v => { v.button = button; v.background = face; v.icon = artImage; v.fader = fader; });
     }
 
     private static void Glyph(Transform parent, string name, Vector2 min, Vector2 max, Color color, float radius, float rotation = 0)

@@ -210,8 +210,15 @@ public sealed class StageManager : SingletonInstance<StageManager>
     {
         var init = InitializationManager.Instance;
         if (init != null) init.OnInitialized -= HandleVelacardsInitialization;
+        // Without any card table the card file's loader has said why; every page saying it again adds nothing.
+        if (!HasAnyCards()) return;
         foreach (var page in stagesList) page.UpdateVelacardButtons();
     }
+
+    private bool HasAnyCards() =>
+        ((clonesSettings ?? ClonesSettings.Instance)?.Stages.Length ?? 0) > 0 ||
+        ((managersSettings ?? ManagersSettings.Instance)?.Stages.Length ?? 0) > 0 ||
+        ((upgradesSettings ?? UpgradesSettings.Instance)?.Stages.Length ?? 0) > 0;
 
     // ---------------------------------------------------------------- queries
 

@@ -4,16 +4,21 @@ using VLT.Grimoire;
 
 namespace VLT.UI;
 
-/// <summary>One of the three card buttons beside a main-world cell.</summary>
+/// <summary>
+/// One of the three card buttons beside a main-world cell: it shows the card's own art once the card
+/// is unlocked, gives the cell the card's bonus, and opens the card when pressed.
+/// </summary>
 public class StageVelacardButton : Component
 {
     public Button? button;
     public Image? background;
+    /// <summary>The card's art, shown over the face once the card is unlocked.</summary>
     public Image? icon;
     public SceneObject? fader;
 
     private AbstractVelacard? pendingCard;
     private Action? pendingBonus;
+    private bool listening;
 
     public AbstractVelacard? Card { get; private set; }
     public Button? Button => button;
@@ -23,6 +28,11 @@ public class StageVelacardButton : Component
     {
         ReleasePending();
         Card = card;
+        if (button != null && !listening)
+        {
+            listening = true;
+            button.OnClick.AddListener(OpenCard);
+        }
         RefreshLook();
         if (button != null) button.Interactable = card.Settings?.IsFeatureUnlocked() ?? false;
         if (card.IsUnlocked())
@@ -49,9 +59,15 @@ public class StageVelacardButton : Component
         RefreshLook();
     }
 
+    private void OpenCard() => Card?.OpenInfoPopup();
+
+    // A locked card keeps the button's own drawing; its art is what owning it brings.
     private void RefreshLook()
     {
-        if (icon != null && Card != null) icon.Sprite = Card.GetIcon();
+        if (icon == null) return;
+        var art = Card != null && Card.IsUnlocked() ? Card.GetIcon() : null;
+        icon.Sprite = art;
+        icon.SceneObject.SetActive(art != null);
     }
 
     private void ReleasePending()

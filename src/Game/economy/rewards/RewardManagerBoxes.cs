@@ -262,7 +262,6 @@ public sealed partial class RewardManager
     /// <summary>Unlocks up to <see cref="maxWorkers"/> locked manager cards at random; false after granting hard currency instead.</summary>
     public bool CanGiveWorkersBoxReward(int quantity)
     {
-        // PLACEHOLDER(cards): no manager-card table is placed in the scene yet, so every manager row falls back.
         var settings = managersSettings ?? ManagersSettings.Instance;
         var locked = settings?.GetLockeds() ?? new List<Manager>();
         int n = Math.Min(Math.Min(maxWorkers, locked.Count), quantity);

@@ -1,5 +1,7 @@
 using Engine;
+using Quorlan.Analytics;
 using VLT;
+using VLT.Numbers;
 
 namespace Store;
 
@@ -29,5 +31,16 @@ public sealed class DynamicStoreController : Component
         if (!panda.IsLive()) return;
         Destroy(panda);
         panda = null;
+    }
+
+    /// <summary>
+    /// The purchase report of a clone bundle: one clone-gacha reward of <paramref name="count"/> new
+    /// clones. Static, since the report is due whether or not a store page is placed.
+    /// </summary>
+    public static void SendVirtualPurchaseBundle(string productID, int count)
+    {
+        var rewards = new List<RewardsData> { new(AnalyticsRewardsTypes.CLONES_GACHA, new Number(count), "") };
+        var data = VirtualPurchaseAnalytic.GetVirtualPurchaseIAPAnalytics(productID, rewards);
+        UnifiedAnalyticsManager.GetInstance().SendCustomEvent(data.eventName, data.eventData, new List<string> { UnifiedAnalyticsManager.FIREBASE_FILTER });
     }
 }

@@ -1,7 +1,11 @@
 using Engine;
+using Quorlan.Analytics;
 using VLT.Clones;
 using VLT.Initialization;
 using VLT.LocalizationSystem;
+using VLT.Managers;
+using VLT.Numbers;
+using VLT.Utils;
 
 namespace VLT.Grimoire;
 
@@ -29,24 +33,46 @@ public class CardIconData
     public Sprite? icon;
 }
 
+/// <summary>The square backgrounds of the cards: one plain, one per clone rarity.</summary>
+[Serializable]
+public class SquaredBackgroundsData
+{
+    public Sprite? normal;
+    /// <summary>Indexed by <see cref="Rarity"/>.</summary>
+    public Sprite?[] sprites = new Sprite?[3];
+}
+
 /// <summary>Art shared by the cards of one kind.</summary>
 [Serializable]
 public class VelacardData
 {
     public Sprite? lockedCard;
+    public SquaredBackgroundsData squaredBackgrounds = new();
     public CardIconData managers = new();
     public CardIconData upgrades = new();
     /// <summary>Indexed by <see cref="Rarity"/>.</summary>
     public Sprite?[] cloneCards = new Sprite?[3];
     public Sprite?[] cloneLockedIcons = new Sprite?[3];
+
+    /// <summary>The sprite at <paramref name="rarity"/>, or none when the list is short.</summary>
+    public static Sprite? ByRarity(Sprite?[]? sprites, Rarity rarity)
+    {
+        int r = (int)rarity;
+        return sprites != null && r >= 0 && r < sprites.Length ? sprites[r] : null;
+    }
 }
 
 /// <summary>What every card-kind settings asset answers.</summary>
 public interface IVelacardSettings
 {
+    event Action? OnAnyUnlocked;
     VelacardData Cards { get; }
-    bool IsFeatureUnlocked();
+    int GetLockedLength();
+    int GetTotalLength();
     void UnlockData(AbstractVelacard card);
+    void UnlockAllFromStage(int stageIndex, VelacardPurchaseLocation location);
+    bool IsFeatureUnlocked();
+    bool IsWorldLocked(int worldIndex);
     bool IsDataUnlocked(AbstractVelacard card);
 }
 
@@ -54,6 +80,11 @@ public interface IVelacardSettings
 public abstract class AbstractVelacard
 {
     public const string GachaFreeLocaleKey = "GachaFreeLocaleKey";
+    public const string CARD_UNLOCKED = "card_unlocked";
+    public const string GRIMOIRE_COMPLETED = "grimoire_completed";
+
+    /// <summary>The analytics names of the four worlds, by world index.</summary>
+    public static readonly string[] worldNames = { "deep web", "sect", "dictatorship", "area 51" };
 
     private static Action<AbstractVelacard>? onAnyUnlocked;
 
@@ -75,19 +106,50 @@ public abstract class AbstractVelacard
     public int CellIndex;
     /// <summary>0-based main world.</summary>
     public int StageIndex;
+    /// <summary>The rewarded-ad location of the button that last offered this card; the purchase report names it.</summary>
+    public string AdPlacementId = "";
+
+    // ---------------------------------------------------------------- per kind
 
     public abstract IVelacardSettings? Settings { get; }
+    public virtual Sprite? GetSquareBackground() => Settings?.Cards.squaredBackgrounds.normal;
     public abstract Sprite? GetLockedIcon();
+    public abstract Sprite? GetUnlockedCard();
+    public abstract Number GetPrice();
+    public abstract Currency GetCurrency();
+    public abstract int GetRewardValue();
+    public abstract VelacardRewardType GetRewardType();
+    public abstract string GetLocalizedTypeKey();
+    public abstract string GetLocalizedModifierKey();
+    public abstract string GetLocalizedModifierParam();
+    public abstract string GetLocalizedDescriptionParam();
+    public abstract RewardsData GetRewardsData();
+    public virtual bool IsModifierAvailableToShow() => false;
+
+    /// <summary>The purchase report, then "grimoire_completed" when this purchase left no card locked.</summary>
+    public virtual void SendAnalytics()
+    {
+        SendPurchasedAnalytics();
+        if (GrimoireSettings.Instance?.HasAllCardsUnlocked() == true) SendGrimoireCompletedAnalytics();
+    }
+
+    // PLACEHOLDER(card-popup): the card info popup that shows and sells one card.
+    /// <summary>Opens the card's info popup; there is none yet, so only the request is noted.</summary>
+    public virtual void OpenInfoPopup() => Log.Info("No card info popup to show " + NameKey + " in.");
+
+    // ---------------------------------------------------------------- state
 
     /// <summary>Whether the kind's settings record the card as unlocked; false before they are ready.</summary>
     public bool IsUnlocked() => Settings?.IsDataUnlocked(this) ?? false;
     public bool IsLocked() => !IsUnlocked();
+    public bool IsWorldLocked() => Settings?.IsWorldLocked(StageIndex) ?? true;
+    /// <summary>The kind's tutorial was played and the card's world is open.</summary>
+    public bool IsInteractable() => (Settings?.IsFeatureUnlocked() ?? false) && !IsWorldLocked();
 
-    public Sprite? GetIcon() => IsUnlocked() ? Icon : GetLockedIcon();
-
-    public int GetTotalIndex() => CellIndex + StageIndex * 10;
-
-    /// <summary>Records the unlock, then tells the card's listeners and everyone listening to any card.</summary>
+    /// <summary>
+    /// Records the unlock, then tells the card's listeners and everyone listening to any card. An
+    /// unlocked card stays as it is and tells no one: a second unlock would count the card twice.
+    /// </summary>
     public void Unlock()
     {
         var settings = Settings;
@@ -97,14 +159,69 @@ public abstract class AbstractVelacard
             Log.Error("Card " + NameKey + " cannot be unlocked before its settings are ready.");
             return;
         }
+        if (settings.IsDataUnlocked(this)) return;
         settings.UnlockData(this);
         OnUnlocked?.Invoke();
         onAnyUnlocked?.Invoke(this);
     }
 
+    // ---------------------------------------------------------------- display
+
+    public Sprite? GetIcon() => IsUnlocked() ? Icon : GetLockedIcon();
+    public Sprite? GetCard() => IsUnlocked() ? GetUnlockedCard() : Settings?.Cards.lockedCard;
+    public string GetLocalizedNameKey() => NameKey;
+    public string GetLocalizedDescriptionKey() => DescriptionKey;
+    public int GetNumber() => CellIndex + 1;
+    public int GetTotalIndex() => CellIndex + StageIndex * 10;
+    public string GetFormatedNumber() => (CellIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public string GetLocalizedWorldNameKey()
+    {
+        var keys = Util.WORLD_NAME_LOCALIZATION_KEYS;
+        return StageIndex >= 0 && StageIndex < keys.Length ? keys[StageIndex] : keys[0];
+    }
+
     /// <summary>The label of a price paid by a rewarded ad.</summary>
     public static string GetLocalizedFreeText() =>
         LocalizationManager.GetInstance()?.GetTextByKey(GachaFreeLocaleKey) ?? GachaFreeLocaleKey;
+
+    // ---------------------------------------------------------------- analytics
+
+    /// <summary>The kind as the reports name it: "clone", "manager" or "upgrade".</summary>
+    public string KindName() => GetType().Name.ToLowerInvariant();
+
+    public string WorldName() => StageIndex >= 0 && StageIndex < worldNames.Length ? worldNames[StageIndex] : "";
+
+    public void SendUnlockedCardAnalytics(VelacardPurchaseLocation location) =>
+        UnifiedAnalyticsManager.SendFirebaseEvent(new AnalyticsData(CARD_UNLOCKED, new Dictionary<string, string>
+        {
+            ["card_type"] = KindName(),
+            ["reward_value"] = AnalyticsFormat.Int(GetRewardValue()),
+            ["reward_type"] = GetRewardType().ToString(),
+            ["card_world"] = WorldName(),
+            ["location"] = location.ToString(),
+        }));
+
+    public void SendPurchasedAnalytics() => UnifiedAnalyticsManager.SendFirebaseEvent(GetPurchasedAnalyticsData(GetRewardsData()));
+
+    /// <summary>The purchase by what paid it; a currency that is neither a balance nor an ad gives an empty event, which is not sent.</summary>
+    public AnalyticsData GetPurchasedAnalyticsData(RewardsData rewards) => GetCurrency() switch
+    {
+        Currency.SC or Currency.HC => VirtualPurchaseAnalytic.GetVirtualPurchaseInGameCurrencyAnalytics(GetCurrency(), GetPrice(), rewards),
+        Currency.RV => VirtualPurchaseAnalytic.GetVirtualPurchaseAdsAnalytics(AdPlacementId, rewards),
+        _ => new AnalyticsData(""),
+    };
+
+    public void SendGrimoireCompletedAnalytics()
+    {
+        var grimoire = GrimoireSettings.Instance;
+        UnifiedAnalyticsManager.SendFirebaseEvent(new AnalyticsData(GRIMOIRE_COMPLETED, new Dictionary<string, string>
+        {
+            ["grimoire_world"] = WorldName(),
+            ["grimoire_type"] = KindName(),
+            ["card_numbers"] = AnalyticsFormat.Int(grimoire?.GetTotalCardsLenght() ?? 0),
+        }));
+    }
 }
 
 /// <summary>The cards of one kind in one world, in cell order.</summary>
@@ -114,7 +231,29 @@ public abstract class StageSectionSO
 
     public abstract AbstractVelacard[] GetCards();
 
+    /// <summary>Unlocks every card still locked, each with its "card_unlocked" report; owned cards are passed over.</summary>
+    public void UnlockAll(VelacardPurchaseLocation location)
+    {
+        foreach (var card in GetCards())
+        {
+            if (card.IsUnlocked()) continue;
+            card.Unlock();
+            card.SendUnlockedCardAnalytics(location);
+        }
+    }
+
     public bool HasAnyLocked() => GetCards().Any(c => !c.IsUnlocked());
+
+    public bool IsFeatureUnlocked()
+    {
+        var cards = GetCards();
+        return cards.Length > 0 && (cards[0].Settings?.IsFeatureUnlocked() ?? false);
+    }
+
+    /// <summary>The world page of this section is unlocked; false while the pages are not built.</summary>
+    public bool IsWorldUnlocked() => StageManager.GetInstance()?.GetSpecificStage(StageIndex)?.IsUnlocked() ?? false;
+
+    public bool IsInteractable() => IsFeatureUnlocked() && IsWorldUnlocked();
 }
 
 /// <summary>The settings asset of one card kind: its cards world by world and their lock state in the save.</summary>
@@ -130,6 +269,7 @@ public abstract class AbstractVelacardSettings<T, I, SS> : InitializableSettings
 
     public VelacardData cards = new();
     public SS[] stages = Array.Empty<SS>();
+    private bool bound;
 
     public VelacardData Cards => cards;
     public SS[] Stages => stages;
@@ -137,18 +277,24 @@ public abstract class AbstractVelacardSettings<T, I, SS> : InitializableSettings
     public override void Initialize()
     {
         base.Initialize();
+        // A second initialisation in the same run must not give every card a second handler.
+        if (bound) return;
+        bound = true;
         foreach (var card in AllCards()) card.OnUnlocked += HandleCardUnlocked;
     }
 
     public override void Dispose()
     {
         base.Dispose();
+        if (!bound) return;
+        bound = false;
         foreach (var card in AllCards()) card.OnUnlocked -= HandleCardUnlocked;
     }
 
     private void HandleCardUnlocked() => onAnyUnlocked?.Invoke();
 
-    private IEnumerable<AbstractVelacard> AllCards() => stages.SelectMany(s => s.GetCards());
+    /// <summary>Every card of the kind, world by world, in cell order.</summary>
+    public IEnumerable<I> AllCards() => stages.SelectMany(s => s.GetCards()).OfType<I>();
 
     public bool HasAllUnlocked() => stages.All(s => !s.HasAnyLocked());
     public int GetTotalLength() => stages.Sum(s => s.GetCards().Length);
@@ -156,7 +302,24 @@ public abstract class AbstractVelacardSettings<T, I, SS> : InitializableSettings
     public int GetLockedLength() => AllCards().Count(c => !IsDataUnlocked(c));
 
     /// <summary>Every locked card, world by world, in cell order.</summary>
-    public List<I> GetLockeds() => AllCards().OfType<I>().Where(c => !IsDataUnlocked(c)).ToList();
+    public List<I> GetLockeds() => AllCards().Where(c => !IsDataUnlocked(c)).ToList();
+
+    public Sprite? GetLockedCard() => cards.lockedCard;
+
+    /// <summary>The main world at <paramref name="worldIndex"/> is not unlocked (or has no section or page).</summary>
+    public bool IsWorldLocked(int worldIndex) =>
+        worldIndex < 0 || worldIndex >= stages.Length || !stages[worldIndex].IsWorldUnlocked();
+
+    /// <summary>Unlocks every locked card of one world (world bundles).</summary>
+    public void UnlockAllFromStage(int stageIndex, VelacardPurchaseLocation location)
+    {
+        if (stageIndex < 0 || stageIndex >= stages.Length)
+        {
+            Log.Error("There are no " + typeof(I).Name.ToLowerInvariant() + " cards for world " + (stageIndex + 1) + ".");
+            return;
+        }
+        stages[stageIndex].UnlockAll(location);
+    }
 
     public abstract bool IsFeatureUnlocked();
     public abstract void UnlockData(I card);
@@ -169,4 +332,5 @@ public abstract class AbstractVelacardSettings<T, I, SS> : InitializableSettings
     }
 
     public bool IsDataUnlocked(AbstractVelacard card) => card is I kind && IsDataUnlocked(kind);
+    public bool IsDataLocked(I card) => !IsDataUnlocked(card);
 }

@@ -39,7 +39,8 @@ public class ClonesConfig
 {
     public const string RemoteKey = "ClonesConfig";
 
-    public bool saveClonesAdsProgression;
+    /// <summary>A record that leaves this member out keeps the built-in choice of saving ad progress.</summary>
+    public bool saveClonesAdsProgression = true;
     public Dictionary<Rarity, RarityConfiguration> rarityConfigurations = new();
     public List<CloneLabWorldConfiguration> cloneLabWorldConfigurations = new();
     public List<Rarity[]> worldClonesRarities = new();
@@ -74,7 +75,10 @@ public class ClonesConfig
         rarityRefundConfig = new RarityRefundConfig { currencyType = refund, scPercentage = 0.4f, lacayPercentage = 0.4f, hcAmount = 14 },
     };
 
-    /// <summary>Takes the remote record whole; an empty or unreadable one gives the built-in values.</summary>
+    /// <summary>
+    /// Takes the remote record whole; a record with a missing or empty table, or one that cannot be
+    /// read, gives the built-in values and one error line.
+    /// </summary>
     public void LoadFromRemote()
     {
         try

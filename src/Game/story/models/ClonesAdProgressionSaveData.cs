@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text.Json.Serialization;
 using Engine;
+using VLT.Clones;
 
 namespace VLT.Models;
 
@@ -43,4 +45,16 @@ public class ClonesAdProgressionSaveData
             values.Add(count);
         }
     }
+
+    /// <summary>The key of a clone card's progress: 0-based world and cell ("0_3" for world 1, cell 4).</summary>
+    public static string GetIndentifier(Clone clone) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}_{1}", clone.StageIndex, clone.CellIndex);
+
+    /// <summary>The key of a world's clone-lab progress, 0-based ("1_gacha" for world 2).</summary>
+    public static string GetGachaIdentifier(int worldIndex) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}_gacha", worldIndex);
+
+    public int GetAdProgression(Clone clone) => cloneCellsAdCount.TryGetValue(GetIndentifier(clone), out var n) ? n : 0;
+
+    public void SetAdProgression(Clone clone, int progression) => cloneCellsAdCount[GetIndentifier(clone)] = progression;
 }

@@ -112,6 +112,13 @@ public static class LocalizationKeys
     public const string BOX_PRODUCTION_MULTIPLIER = "conspiracy_box_production_multiplyer";
     public const string BOX_TIME_ADVANCE = "conspiracy_box_time_advance";
 
+    // The cards and the clone gacha.
+    public const string UPGRADE_TITLE = VLT.Upgrades.Upgrade.TypeKey;
+    public const string CLONE_DESCRIPTION = "clone_description";
+    public const string CLONE_MODIFIER = "clone_modifier";
+    public const string MANAGER_DESCRIPTION = "manager_description";
+    public const string UPGRADE_DESCRIPTION = "upgrade_description";
+
     public static IReadOnlyList<string> All { get; } = new List<string>
     {
         LOADING_SCREEN_SUBTITLE,
@@ -225,6 +232,20 @@ public static class LocalizationKeys
         GameConstants.RARITY_UNCOMMON,
         GameConstants.RARITY_RARE,
         AbstractVelacard.GachaFreeLocaleKey,
+        GameConstants.RARITY_EPIC,
+        UPGRADE_TITLE,
+        CLONE_DESCRIPTION,
+        CLONE_MODIFIER,
+        MANAGER_DESCRIPTION,
+        UPGRADE_DESCRIPTION,
+        "GachaResultsFallbackSCTitleLocaleKey",
+        "GachaResultsFallbackRCTitleLocaleKey",
+        "GachaResultsFallbackHCTitleLocaleKey",
+        "GachaResultsFallbackSCDescriptionLocaleKey",
+        "GachaResultsFallbackRCDescriptionLocaleKey",
+        "GachaResultsFallbackHCDescriptionLocaleKey",
+        "GachaResultsFallbackDescriptionLocaleKey",
+        "GachaResultsFallbacksDescriptionLocaleKey",
         "rank_bronze",
         "rank_silver",
         "rank_gold",
