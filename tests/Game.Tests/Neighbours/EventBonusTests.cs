@@ -58,7 +58,7 @@ public class EventBonusTests
 
         var bonus = new EventBonusData(host);
         Assert.Equal((2, 1, 1), (bonus.multiplierBase, bonus.alreadyWatchedAds, bonus.clickerBonus));
-        Assert.Equal(2, bonus.GetNextTotalMultiplier());
+        Assert.Equal(2, bonus.GetTotalMultiplier());
 
         world.Frames(2);
         Assert.Equal((2, 1, 1), (bonus.multiplierBase, bonus.alreadyWatchedAds, bonus.clickerBonus));

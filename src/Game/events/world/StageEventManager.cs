@@ -76,7 +76,8 @@ public sealed class StageEventManager : SingletonInstance<StageEventManager>
             waited += World.Time.UnscaledDeltaTime;
         }
         // The worlds go after the main pages, and the event's record lives in the player's data.
-        yield return new WaitUntil(() => PlayerManager.IsInitialized && StageManager.GetInstance()?.IsBuilt == true);
+        yield return new WaitUntil(() => PlayerManager.IsInitialized && StageManager.GetInstance()?.IsBuilt == true
+            && (SceneLoadManager.PeekInstance() == null || SceneLoadManager.ManagersLoadedNow));
         eventRemoteBalancing?.RetrieveConfigFromCloud();
         eventAutomateController?.RetrieveConfigFromCloud();
         eventDateController?.RetrieveConfigFromCloud();
