@@ -280,6 +280,8 @@ public sealed class StageManager : SingletonInstance<StageManager>
     {
         var t = stagesParent!.Transform;
         pageMove?.Kill();
+        // An event world's slide runs on the same root; two slides would fight over it.
+        World.Tweens.Kill(t);
         pageMove = World.Tweens.To(() => t.LocalPosition.X, v => { var p = t.LocalPosition; t.LocalPosition = new Vector3(v, p.Y, p.Z); },
             x, transitionSpeed, t).SetEase(Ease.Linear);
         return pageMove;
