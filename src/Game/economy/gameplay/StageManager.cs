@@ -147,16 +147,7 @@ public sealed class StageManager : SingletonInstance<StageManager>
         float width = stagesParent!.PageWidth;
         for (int i = 0; i < configs.Count; i++)
         {
-            var copy = Cloner.Clone(stageTemplate, stagesParent.Transform, stageName + (i + 1));
-            var t = copy.Transform;
-            float x = width * i * cellsSpacing;
-            if (t.IsRect)
-            {
-                t.AnchoredPosition = new Vector2(x, 0);
-                t.SizeDelta = new Vector2(width, t.SizeDelta.Y);
-            }
-            else t.LocalPosition = new Vector3(x, 0, 0);
-            copy.SetActive(true);
+            var copy = stagesParent.ClonePage(stageTemplate, stageName + (i + 1), width * i * cellsSpacing);
             var page = copy.GetComponent<StageGame>();
             if (page == null)
             {

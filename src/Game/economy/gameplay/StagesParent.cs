@@ -52,6 +52,21 @@ public sealed class StagesParent : Component
     /// <summary>The root's local x when the positions were recorded.</summary>
     public float recordedOriginX;
 
+    /// <summary>A shown copy of a page template under this root at local x <paramref name="x"/>, one view wide.</summary>
+    public SceneObject ClonePage(SceneObject template, string name, float x)
+    {
+        var copy = Cloner.Clone(template, Transform, name);
+        var t = copy.Transform;
+        if (t.IsRect)
+        {
+            t.AnchoredPosition = new Vector2(x, 0);
+            t.SizeDelta = new Vector2(PageWidth, t.SizeDelta.Y);
+        }
+        else t.LocalPosition = new Vector3(x, 0, 0);
+        copy.SetActive(true);
+        return copy;
+    }
+
     /// <summary>Places page i at x = i × page width, one view wide.</summary>
     public void LayOutPages(IReadOnlyList<Stage> pages)
     {

@@ -150,16 +150,7 @@ public sealed class StageEventManager : SingletonInstance<StageEventManager>
         float width = parent.PageWidth;
         for (int i = 0; i < configs.Count; i++)
         {
-            var copy = Cloner.Clone(stageTemplate, parent.Transform, stageName + (i + 1));
-            var t = copy.Transform;
-            float x = (mainPages + i) * width * cellsSpacing;
-            if (t.IsRect)
-            {
-                t.AnchoredPosition = new Vector2(x, 0);
-                t.SizeDelta = new Vector2(width, t.SizeDelta.Y);
-            }
-            else t.LocalPosition = new Vector3(x, 0, 0);
-            copy.SetActive(true);
+            var copy = parent.ClonePage(stageTemplate, stageName + (i + 1), (mainPages + i) * width * cellsSpacing);
             var world = copy.GetComponent<StageEvent>();
             if (world == null)
             {

@@ -231,31 +231,19 @@ public static class WorldsBuilder
 
         var unlock = CellTemplateBuilder.PriceButton(panel.Transform, "UnlockButton", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(600, 170), 68f, 84f, margin: 28f);
 
-        if (headerTemplate == null)
-        {
-            root.AddComponent<Events.StageEvent>(s =>
-            {
-                s.cellTemplate = cellTemplate;
-                s.stageContainer = container;
-                s.stageLocked = locked;
-                s.unlockStageButton = unlock;
-                s.lockedNameText = titleText;
-                s.itemSpacing = UITheme.CellPitchFactor;
-                s.topSpacing = UITheme.PageHeaderGap;
-            });
-            return root;
-        }
-        root.AddComponent<StageGame>(s =>
+        void Wire(Stage s)
         {
             s.cellTemplate = cellTemplate;
             s.headerTemplate = headerTemplate;
             s.stageContainer = container;
             s.stageLocked = locked;
             s.unlockStageButton = unlock;
-            s.lockedNameText = titleText;
             s.itemSpacing = UITheme.CellPitchFactor;
-            s.headerSpacing = UITheme.PageHeaderGap;
-        });
+        }
+        if (headerTemplate == null)
+            root.AddComponent<Events.StageEvent>(s => { Wire(s); s.lockedNameText = titleText; s.topSpacing = UITheme.PageHeaderGap; });
+        else
+            root.AddComponent<StageGame>(s => { Wire(s); s.lockedNameText = titleText; s.headerSpacing = UITheme.PageHeaderGap; });
         return root;
     }
 }
