@@ -152,3 +152,46 @@ public sealed class RunZoneDateTests
         Assert.Equal(new DateTime(2024, 4, 30, 17, 0, 0), Util.ParseWallClockDate("2024-05-01T00:00:00+02:00"));
     }
 }
+
+/// <summary>The two small ad records of the event: a value that cannot be used keeps what was there, with one line.</summary>
+public sealed class EventAdRecordsTests
+{
+    private static TestWorld WithDefault(string key, string? json)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "vlt-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "RemoteConfigDefaults"));
+        if (json != null) File.WriteAllText(Path.Combine(root, "RemoteConfigDefaults", key + ".json"), json);
+        var tw = new TestWorld(root);
+        VLT.Managers.RemoteConfigManager.GetInstance();
+        return tw;
+    }
+
+    [Theory]
+    [InlineData(null, true, 1, 2, "KeyNotFoundException")]
+    [InlineData("{\"enabledRewardedAd\":false,\"baseMultiplier\":3,\"adExtraMultiplier\":4}", false, 3, 4, null)]
+    [InlineData("{\"enabledRewardedAd\":false,\"baseMultiplier\":0,\"adExtraMultiplier\":4}", true, 1, 2, "factor below 1")]
+    [InlineData("{\"enabledRewardedAd\":false,\"baseMultiplier\":2,\"adExtraMultiplier\":-1}", true, 1, 2, "factor below 1")]
+    public void The_prize_factors_come_from_a_usable_remote_value_else_the_built_in_ones(string? json, bool enabled, int factor, int ad, string? told)
+    {
+        var tw = WithDefault(InternetDominationDiamondAdBonus.RemoteKey, json);
+        var record = new InternetDominationDiamondAdBonus { baseMultiplier = 7 };
+        record.LoadRemoteConfig();
+        Assert.Equal((enabled, factor, ad), (record.enabledRewardedAd, record.baseMultiplier, record.adExtraMultiplier));
+        if (told != null) Assert.Single(tw.LogSink.Lines, l => l.Message.Contains(told));
+    }
+
+    [Theory]
+    [InlineData("{\"enabled\":true,\"rewardsInSecondsPerWatch\":[60,120],\"unlimitedWatchs\":false}", true, 2)]
+    [InlineData("{\"enabled\":true,\"rewardsInSecondsPerWatch\":[60,-5],\"unlimitedWatchs\":false}", false, 0)]
+    [InlineData("{\"enabled\":true,\"rewardsInSecondsPerWatch\":null}", true, 0)]
+    public void The_event_automation_takes_a_remote_value_only_when_its_seconds_are_grants(string json, bool taken, int entries)
+    {
+        var tw = WithDefault(RemoteEventAutomateController.RemoteKey, json);
+        var shared = new AdLocation_EventAutomateConfigs();
+        var controller = new SceneObject(tw.World, "Automate").AddComponent<RemoteEventAutomateController>(c => c.eventAutomateConfigs = shared);
+        controller.RetrieveConfigFromCloud();
+        Assert.Equal(taken, shared.automateConfig.enabled);
+        Assert.Equal(entries, shared.automateConfig.rewardsInSecondsPerWatch.Length);
+        if (!taken) Assert.Single(tw.LogSink.Lines, l => l.Message.Contains("not a number of 0 or more"));
+    }
+}

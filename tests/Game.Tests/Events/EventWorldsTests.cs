@@ -100,7 +100,10 @@ public sealed class EventWorldsTests
         UIMainHud.GetInstance()!.GoToStage(1, false);
         g.Test.Seconds(1f);
         Assert.Equal(-PositionX(g, 1), RootX(g), 1);
+        var scroll = g.Stages.StageScroll!;
+        float mainBottom = scroll.ScrollViewRectTransform!.OffsetMin.Y, mainOffset = scroll.canvasOffSet;
         OpenEvent(g);
+        Assert.NotEqual(mainBottom, scroll.ScrollViewRectTransform!.OffsetMin.Y, 1);
         g.Events.GoRight();
         g.Test.Seconds(1f);
 
@@ -117,7 +120,9 @@ public sealed class EventWorldsTests
         g.Test.Seconds(1f);
         Assert.Equal(1, g.Stages.CurrentStageIndex);
         Assert.Equal(-PositionX(g, 1), RootX(g), 1);
-        Assert.False(g.Stages.StageScroll!.InEventLayout);
+        // Two event worlds were shown on the way: the main layout, not the event's, comes back.
+        Assert.False(scroll.InEventLayout);
+        Assert.Equal((mainBottom, mainOffset), (scroll.ScrollViewRectTransform!.OffsetMin.Y, scroll.canvasOffSet));
         Assert.False(UIEventHud.GetInstance()!.isOn);
     }
 }
