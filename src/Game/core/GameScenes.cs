@@ -104,7 +104,12 @@ public static class GameScenes
         new("GameManager", c => c.Add<GameManager>("GameManager")),
         new("NotificationManager", c => c.Add<NotificationManager>("NotificationManager")),
         new("TimeManager", c => c.Add<TimeManager>("TimeManager")),
-        new("SaveGameManager", c => c.Add<SaveGameManager>("SaveGameManager", m => m.gameConfigs = c.Configs)),
+        new("SaveGameManager", c => c.Add<SaveGameManager>("SaveGameManager", m =>
+        {
+            m.gameConfigs = c.Configs;
+            // The game scene's event configuration, so a loaded event without a balance starts from it.
+            m.eventConfigs = Events.StageEventManager.GetInstance()?.eventConfigs;
+        })),
         // Before the player manager: a new game and a loaded save both list every inner-circle item.
         new("BrainwashManager", c => c.Add<BrainwashManager>("BrainwashManager", m =>
         {
@@ -184,9 +189,33 @@ public static class GameScenes
     private static void BuildGameScreen(World world)
     {
         var worlds = WorldsBuilder.Build(world);
-        HudBuilder.Build(world, worlds);
+        var hud = HudBuilder.Build(world, worlds);
         // The world pages are built once the player's data is in place; the manager waits for it.
         new SceneObject(world, "StageManager").AddComponent<StageManager>(m => m.stageTemplate = worlds.pageTemplate);
+        BuildEvents(world, worlds, hud);
+    }
+
+    /// <summary>The timed events: the event HUD, and the worlds manager with its calendar and its two remote readers.</summary>
+    private static void BuildEvents(World world, WorldsScreen worlds, UIMainHud hud)
+    {
+        var eventHud = Events.EventHudBuilder.Build(world, hud);
+        var configs = new Events.EventConfigs();
+        var automate = new Events.AdLocation_EventAutomateConfigs();
+        var o = new SceneObject(world, "StageEventManager");
+        o.AddComponent<Events.EventStartEndController>(c => c.eventConfigs = configs);
+        o.AddComponent<Events.EventRemoteBalancingController>(c =>
+        {
+            c.eventConfig = configs;
+            c.addressableDatabase = AddressablesAssetReferenceDatabase.Load(world);
+        });
+        o.AddComponent<Events.RemoteEventAutomateController>(c => c.eventAutomateConfigs = automate);
+        o.AddComponent<Events.StageEventManager>(m =>
+        {
+            m.eventConfigs = configs;
+            m.stageTemplate = worlds.eventPageTemplate;
+            m.automateConfigs = automate;
+        });
+        eventHud.investmentMultiplier = hud.multiplierButtom?.GetComponentInChildren<InvestmentMultiplier>(true);
     }
 
     private static SceneObject BuildLoadingScreen(World world)

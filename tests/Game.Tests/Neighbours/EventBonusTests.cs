@@ -51,13 +51,14 @@ public class EventBonusTests
     }
 
     [Fact]
-    public void A_new_bonus_on_a_host_takes_its_defaults_one_frame_later()
+    public void A_new_bonus_on_a_host_has_its_defaults_at_once_so_no_frame_pays_nothing()
     {
         var world = new TestWorld();
         var host = new SceneObject(world.World, "host").AddComponent<CanvasGroup>();
 
         var bonus = new EventBonusData(host);
-        Assert.Equal((0, 0, 0), (bonus.multiplierBase, bonus.alreadyWatchedAds, bonus.clickerBonus));
+        Assert.Equal((2, 1, 1), (bonus.multiplierBase, bonus.alreadyWatchedAds, bonus.clickerBonus));
+        Assert.Equal(2, bonus.GetTotalMultiplier());
 
         world.Frames(2);
         Assert.Equal((2, 1, 1), (bonus.multiplierBase, bonus.alreadyWatchedAds, bonus.clickerBonus));

@@ -39,8 +39,8 @@ public sealed class OptionsPopupTests
     public void Music_switched_back_on_while_the_event_hud_shows_plays_the_event_music()
     {
         var g = Opened();
-        // The event screen is not in the game yet; its HUD stands on its own here.
-        var eventHud = new global::Engine.SceneObject(g.World, "EventHud").AddComponent<VLT.Events.UIEventHud>(h => h.isOn = true);
+        var eventHud = VLT.Events.UIEventHud.GetInstance()!;
+        eventHud.isOn = true;
         g.Test.Frame();
         var music = Switch(g, OptionsButtons.Music);
         g.Click(music);

@@ -13,8 +13,8 @@ public struct JsonDateTime
 {
     public long value;
 
-    /// <summary>The file time of <paramref name="date"/>; a local time is taken to UTC first. Throws before 1601.</summary>
-    public JsonDateTime(DateTime date) { value = date.ToFileTimeUtc(); }
+    /// <summary>The file time of <paramref name="date"/>; a local time is taken to UTC through the run's zone first. Throws before 1601.</summary>
+    public JsonDateTime(DateTime date) { value = Util.ToUtc(date).ToFileTimeUtc(); }
 
     /// <summary>The file time of <paramref name="date"/>; a date before 1601 becomes now, with an error line.</summary>
     public static implicit operator JsonDateTime(DateTime date)
@@ -27,8 +27,8 @@ public struct JsonDateTime
         }
     }
 
-    /// <summary>The instant as a local time.</summary>
-    public static implicit operator DateTime(JsonDateTime date) => DateTime.FromFileTimeUtc(date.value).ToLocalTime();
+    /// <summary>The instant as a local time of the run's zone.</summary>
+    public static implicit operator DateTime(JsonDateTime date) => Util.ToLocal(DateTime.FromFileTimeUtc(date.value));
 
     /// <summary>The save text of <paramref name="date"/>: {"value":N}.</summary>
     public static string ToJson(DateTime date) =>
@@ -55,7 +55,7 @@ public struct JsonDateTime
             LogInvalid(DescribeBefore1601(fileTime));
             return Util.Now;
         }
-        try { return DateTime.FromFileTimeUtc(fileTime).ToLocalTime(); }
+        try { return Util.ToLocal(DateTime.FromFileTimeUtc(fileTime)); }
         catch (ArgumentOutOfRangeException)
         {
             throw new JsonException($"The saved date value {fileTime} lies past the last representable date.");

@@ -29,16 +29,56 @@ public static class Util
         return text;
     }
 
-    /// <summary>The instant in UTC, round-trip pattern: seven fraction digits and "Z". A time without a zone counts as local.</summary>
-    public static string ConvertDateToISO(DateTime date)
+    /// <summary>The run's one time zone: the clock's, so a test can put the whole game in any zone.</summary>
+    public static TimeZoneInfo LocalZone => World.Current?.Clock.LocalZone ?? TimeZoneInfo.Local;
+
+    /// <summary>
+    /// The instant of <paramref name="date"/> in UTC. A time marked UTC is one already; any other is
+    /// a wall-clock reading of the run's zone (the machine's zone is never consulted).
+    /// </summary>
+    public static DateTime ToUtc(DateTime date)
     {
-        var utc = date.Kind == DateTimeKind.Utc ? date : DateTime.SpecifyKind(date, DateTimeKind.Local).ToUniversalTime();
-        return utc.ToString("o", CultureInfo.InvariantCulture);
+        if (date.Kind == DateTimeKind.Utc) return date;
+        var wall = DateTime.SpecifyKind(date, DateTimeKind.Unspecified);
+        var zone = LocalZone;
+        // A reading that a clock change skips has no instant of its own; the zone's standard offset places it.
+        if (zone.IsInvalidTime(wall)) return DateTime.SpecifyKind(wall - zone.BaseUtcOffset, DateTimeKind.Utc);
+        return TimeZoneInfo.ConvertTimeToUtc(wall, zone);
     }
 
-    /// <summary>Reads an ISO-8601 text keeping its kind: "Z" gives UTC, an offset gives local time, none stays as written.</summary>
-    public static DateTime ParseISODate(string text) =>
-        DateTime.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+    /// <summary>The wall-clock reading of the run's zone (marked local) for an instant; a time not marked UTC is taken as that reading already.</summary>
+    public static DateTime ToLocal(DateTime date) =>
+        date.Kind == DateTimeKind.Utc
+            ? DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(date, LocalZone), DateTimeKind.Local)
+            : DateTime.SpecifyKind(date, DateTimeKind.Local);
+
+    /// <summary>The instant in UTC, round-trip pattern: seven fraction digits and "Z". A time without a zone counts as the run's local time.</summary>
+    public static string ConvertDateToISO(DateTime date) => ToUtc(date).ToString("o", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Reads an ISO-8601 instant keeping its kind: "Z" gives UTC, a numeric offset gives that instant
+    /// as the run's local time, a text without a designator stays as written. Throws <see cref="FormatException"/>.
+    /// </summary>
+    public static DateTime ParseISODate(string text)
+    {
+        var parsed = DateTime.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+        if (parsed.Kind != DateTimeKind.Local) return parsed;
+        // The framework converts an offset into the machine's zone; the run's zone is taken instead.
+        var instant = DateTimeOffset.Parse(text, CultureInfo.InvariantCulture);
+        return ToLocal(instant.UtcDateTime);
+    }
+
+    /// <summary>
+    /// Reads the start of an event window as a wall-clock reading of the run's zone (marked local):
+    /// with "Z" or no designator the digits as written, with a numeric offset that instant converted
+    /// into the zone. Throws <see cref="FormatException"/>.
+    /// </summary>
+    public static DateTime ParseWallClockDate(string text)
+    {
+        var parsed = DateTime.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+        if (parsed.Kind != DateTimeKind.Local) return DateTime.SpecifyKind(parsed, DateTimeKind.Local);
+        return ToLocal(DateTimeOffset.Parse(text, CultureInfo.InvariantCulture).UtcDateTime);
+    }
 
     /// <summary>
     /// A date kept as text in the VIP and story records: the invariant round-trip pattern, so a

@@ -24,9 +24,17 @@ public static class CellTemplateBuilder
     /// high, pivot top-centre. Rectangles whose place depends on the row's width get only their anchors
     /// here; <see cref="CellRowLayout"/> places them.
     /// </summary>
-    public static SceneObject Build(Transform parent)
+    public static SceneObject Build(Transform parent) => Build(parent, eventCell: false);
+
+    /// <summary>
+    /// The same template for an event world's cell: it carries an event cell and no card buttons,
+    /// since cards never touch event cells.
+    /// </summary>
+    public static SceneObject BuildEventCell(Transform parent) => Build(parent, eventCell: true);
+
+    private static SceneObject Build(Transform parent, bool eventCell)
     {
-        var root = UIFactory.TemplateRow(parent, "StageCellTemplate", CellRowLayout.CellHeight);
+        var root = UIFactory.TemplateRow(parent, eventCell ? "EventStageCellTemplate" : "StageCellTemplate", CellRowLayout.CellHeight);
         var rt = root.Transform;
 
         var body = UIFactory.Rect(rt, "Body", Vector2.Zero, Vector2.One, UITheme.CellLeftMargin, CellRowLayout.VerticalGap, UITheme.CellRightMargin, CellRowLayout.VerticalGap);
@@ -66,7 +74,7 @@ public static class CellTemplateBuilder
         });
 
         var layers = root.AddComponent<AnimationLayerComponents>();
-        root.AddComponent<StageCellGame>(c =>
+        void Wire(StageCell c)
         {
             c.openContainer = open;
             c.closeContainer = locked;
@@ -95,8 +103,18 @@ public static class CellTemplateBuilder
             c.barBackgroundSpriteRender = parts.CycleTrack;
             c.barBaseColor = UITheme.CycleFill;
             c.progressBarNormalReference = Sprite.Placeholder("cell_bar_track", 64, 16, UITheme.Track);
-            c.progressBarCloneReference = Sprite.Placeholder("cell_bar_track_clone", 64, 16, UITheme.CloneTrack);
+        }
+        if (eventCell)
+        {
+            parts.RightButtons?.SceneObject.SetActive(false);
+            root.AddComponent<Events.StageCellEvent>(Wire);
+            return root;
+        }
+        root.AddComponent<StageCellGame>(c =>
+        {
+            Wire(c);
             c.cloneBarColor = UITheme.CloneFill;
+            c.progressBarCloneReference = Sprite.Placeholder("cell_bar_track_clone", 64, 16, UITheme.CloneTrack);
             c.barFillAutomated = parts.Automated;
             c.rightButtons = parts.RightButtons;
             c.cellEvent = GameChannels.ForRun().Cell;

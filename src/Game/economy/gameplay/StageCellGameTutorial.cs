@@ -57,7 +57,7 @@ public partial class StageCellGame
         if (i >= 2 && calendar != null && calendar.HasEventData() && Fresh(tutorial, NotificationEventsValue.EventUnlocked)
             && Played(tutorial, NotificationEventsValue.ThirdTimeAction3) && Played(tutorial, NotificationEventsValue.FirstTimeReset))
         {
-            calendar.RemoveSaveEvent();
+            calendar.RemoveSaveEventOfAnotherWindow();
             StageEventManager.GetInstance()?.CheckCurrentEvent();
             Post(NotificationEventsValue.EventUnlocked);
         }

@@ -147,16 +147,7 @@ public sealed class StageManager : SingletonInstance<StageManager>
         float width = stagesParent!.PageWidth;
         for (int i = 0; i < configs.Count; i++)
         {
-            var copy = Cloner.Clone(stageTemplate, stagesParent.Transform, stageName + (i + 1));
-            var t = copy.Transform;
-            float x = width * i * cellsSpacing;
-            if (t.IsRect)
-            {
-                t.AnchoredPosition = new Vector2(x, 0);
-                t.SizeDelta = new Vector2(width, t.SizeDelta.Y);
-            }
-            else t.LocalPosition = new Vector3(x, 0, 0);
-            copy.SetActive(true);
+            var copy = stagesParent.ClonePage(stageTemplate, stageName + (i + 1), width * i * cellsSpacing);
             var page = copy.GetComponent<StageGame>();
             if (page == null)
             {
@@ -287,6 +278,8 @@ public sealed class StageManager : SingletonInstance<StageManager>
     {
         var t = stagesParent!.Transform;
         pageMove?.Kill();
+        // An event world's slide runs on the same root; two slides would fight over it.
+        World.Tweens.Kill(t);
         pageMove = World.Tweens.To(() => t.LocalPosition.X, v => { var p = t.LocalPosition; t.LocalPosition = new Vector3(v, p.Y, p.Z); },
             x, transitionSpeed, t).SetEase(Ease.Linear);
         return pageMove;

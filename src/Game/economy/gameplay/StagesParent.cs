@@ -52,8 +52,23 @@ public sealed class StagesParent : Component
     /// <summary>The root's local x when the positions were recorded.</summary>
     public float recordedOriginX;
 
+    /// <summary>A shown copy of a page template under this root at local x <paramref name="x"/>, one view wide.</summary>
+    public SceneObject ClonePage(SceneObject template, string name, float x)
+    {
+        var copy = Cloner.Clone(template, Transform, name);
+        var t = copy.Transform;
+        if (t.IsRect)
+        {
+            t.AnchoredPosition = new Vector2(x, 0);
+            t.SizeDelta = new Vector2(PageWidth, t.SizeDelta.Y);
+        }
+        else t.LocalPosition = new Vector3(x, 0, 0);
+        copy.SetActive(true);
+        return copy;
+    }
+
     /// <summary>Places page i at x = i × page width, one view wide.</summary>
-    public void LayOutPages(IReadOnlyList<StageGame> pages)
+    public void LayOutPages(IReadOnlyList<Stage> pages)
     {
         float w = PageWidth;
         laidOutWidth = w;
@@ -78,21 +93,40 @@ public sealed class StagesParent : Component
         for (int i = 0; i < pageCount; i++) stagesLocalPositions.Add(new Vector2(i * w - recordedOriginX, 0));
     }
 
-    // A window resized on the desktop changes the view width; the pages and the shown one follow.
+    /// <summary>The x of page <paramref name="pageIndex"/> as laid out, and its recorded position appended after the others.</summary>
+    public float AppendPosition(int pageIndex)
+    {
+        float w = laidOutWidth > 0 ? laidOutWidth : PageWidth;
+        stagesLocalPositions.Add(new Vector2(pageIndex * w - recordedOriginX, 0));
+        return pageIndex * w;
+    }
+
+    /// <summary>Every page in the root in order: the main worlds, then the running event's worlds.</summary>
+    private static List<Stage> AllPages()
+    {
+        var pages = new List<Stage>();
+        var main = Managers.StageManager.GetInstance();
+        if (main != null) pages.AddRange(main.StagesList);
+        var events = Events.StageEventManager.GetInstance();
+        if (events != null) pages.AddRange(events.StagesList);
+        return pages;
+    }
+
+    // A window resized on the desktop changes the view width; every page, event worlds included, and the shown one follow.
     protected override void LateUpdate()
     {
         if (laidOutWidth <= 0) return;
         float w = PageWidth;
         if (MathF.Abs(w - laidOutWidth) < 0.5f) return;
-        var manager = Managers.StageManager.GetInstance();
-        if (manager == null) return;
+        if (Managers.StageManager.GetInstance() == null) return;
         World.Tweens.Kill(Transform, complete: true);
         float scale = w / laidOutWidth;
         var p = Transform.LocalPosition;
-        LayOutPages(manager.StagesList);
+        var pages = AllPages();
+        LayOutPages(pages);
         var origin = recordedOriginX;
         Transform.LocalPosition = new Vector3(origin, p.Y, p.Z);
-        RecordPositions(manager.StagesList.Count);
+        RecordPositions(pages.Count);
         Transform.LocalPosition = new Vector3(origin + (p.X - origin) * scale, p.Y, p.Z);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using VLT.Managers;
 using VLT.Models;
@@ -24,12 +23,13 @@ public class EventBonusData
     public DateTime timeToBonus;
     public InternetDominationAdBonus internetDominationAdBonus = new();
 
-    /// <summary>A new bonus record; its defaults arrive through a short routine on <paramref name="host"/> one frame later.</summary>
+    /// <summary>
+    /// A new bonus record with its defaults set at once: a record whose factors waited a frame would
+    /// make the event's first frame pay nothing. <paramref name="host"/> is kept for callers that pass the event's owner.
+    /// </summary>
     public EventBonusData(Component? host)
     {
-        timeToBonus = Util.Now;
-        if (host.IsLive()) host!.StartRoutine(SetDefaultValuesNextFrame());
-        else SetDefaultValues();
+        SetDefaultValues();
     }
 
     /// <summary>The bonus read from the save; its factors always follow the current remote record.</summary>
@@ -42,12 +42,6 @@ public class EventBonusData
         alreadyWatchedAds = saved.extraMultiplierQuantity;
         clickerBonus = 1;
         timeToBonus = EventSaveData.ReadJsonDate(saved.timeToBonus, "timeToBonus");
-    }
-
-    private IEnumerator SetDefaultValuesNextFrame()
-    {
-        yield return null;
-        SetDefaultValues();
     }
 
     /// <summary>Reloads the remote record and puts the bonus back to not running.</summary>

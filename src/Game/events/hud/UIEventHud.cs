@@ -13,6 +13,9 @@ public sealed class UIEventHud : SingletonInstance<UIEventHud>
     /// <summary>The event world's background tint, shown only with the event HUD.</summary>
     public SceneObject? stageBackgroundColor;
     public InvestmentMultiplier? investmentMultiplier;
+    /// <summary>The event's name at the top of the event screen.</summary>
+    public LocalizationSystem.LocalizationComponent? eventNameText;
+    public Button? leftArrow, rightArrow;
 
     /// <summary>True while the event screen is shown; the main HUD writes it.</summary>
     public bool isOn;
@@ -39,8 +42,8 @@ public sealed class UIEventHud : SingletonInstance<UIEventHud>
             return;
         }
 
-        var eventManager = StageEventManager.GetInstance();
-        if (eventManager != null) eventManager.currentStageIndex = 0;
+        // The event screen always opens on its first world.
+        StageEventManager.GetInstance()?.GoToSpecificStage(0, true);
         var player = PlayerManager.GetInstance();
         var running = player?.GameData?.eventData;
         if (running != null)
@@ -58,6 +61,26 @@ public sealed class UIEventHud : SingletonInstance<UIEventHud>
         if (hudCanvasGroup == null) return;
         hudCanvasGroup.Interactable = active;
         hudCanvasGroup.BlocksRaycasts = active;
+    }
+
+    // PLACEHOLDER(events): the event HUD's world colours and lock look.
+    /// <summary>Follows the shown world; its colours join with the rest of the event HUD.</summary>
+    public void UpdateStageHud(StageConfigData? stageConfig, bool unlocked) => ToggleNavigationArrows();
+
+    /// <summary>Sets the HUD up for the event's worlds once they are built: the event's name.</summary>
+    public void Init()
+    {
+        var name = StageEventManager.GetInstance()?.eventConfigs.messageConfig?.eventNameKey;
+        if (!string.IsNullOrEmpty(name)) eventNameText?.UpdateText(name);
+    }
+
+    /// <summary>An arrow shows only where there is a world to go to.</summary>
+    public void ToggleNavigationArrows()
+    {
+        var events = StageEventManager.GetInstance();
+        int count = events?.StagesList.Count ?? 0, current = events?.CurrentStageIndex ?? 0;
+        leftArrow?.SceneObject.SetActive(current > 0);
+        rightArrow?.SceneObject.SetActive(current < count - 1);
     }
 
     // PLACEHOLDER(events): the event footer's total.

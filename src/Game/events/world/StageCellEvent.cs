@@ -1,4 +1,6 @@
+using System.Text.RegularExpressions;
 using Engine;
+using Quorlan.Analytics;
 using VLT.Gameplay;
 using VLT.Managers;
 using VLT.Models;
@@ -20,6 +22,25 @@ public class StageCellEvent : StageCell
     public StageCellEventSaveData? StageCellSaveData => stageCellSaveData;
 
     private static EventData? RunningEvent => PlayerManager.GetInstance()?.GameData?.eventData;
+
+    private static readonly List<string> ProgressFilter = new() { UnifiedAnalyticsManager.SINGULAR_FILTER, UnifiedAnalyticsManager.CLEVERTAP_FILTER };
+    private static readonly List<string> PurchaseFilter = new() { UnifiedAnalyticsManager.FIREBASE_FILTER };
+
+    protected override void Awake()
+    {
+        base.Awake();
+        UIEventFooter.onChangeClickBonus += UpdateCurrencyIncomeText;
+        UIEventFooter.onClickAllButon += OnClickAllCell;
+        RewardManager.onEventAutomateChange += SetAutomated;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        UIEventFooter.onChangeClickBonus -= UpdateCurrencyIncomeText;
+        UIEventFooter.onClickAllButon -= OnClickAllCell;
+        RewardManager.onEventAutomateChange -= SetAutomated;
+    }
 
     public void Init(StageEventConfig config, int stageIndex, int cellIndex)
     {
@@ -102,10 +123,32 @@ public class StageCellEvent : StageCell
         GetDefaultMilestone();
     }
 
-    // PLACEHOLDER(analytics): the event cell's progress and purchase events.
-    // The analytics hub reports these once it exists; nothing else depends on them.
-    public override void SendProgressAnalyticEvent() { }
-    public override void SendVirtualPurchase() { }
+    /// <summary>The world and cell numbers are the first two digit runs of the save name ("01" and "03" of kEventStage01Cell03).</summary>
+    public override void SendProgressAnalyticEvent()
+    {
+        var runs = Regex.Matches(cellBaseData.nameCellSave ?? "", @"\d+");
+        string world = runs.Count > 0 ? runs[0].Value : "", cell = runs.Count > 1 ? runs[1].Value : "";
+        var data = EventAnalytic.GetEventCellProgressionAnalytics(RunningEvent?.eventId ?? "", world, cell);
+        UnifiedAnalyticsManager.GetInstance().SendCustomEvent(data.eventName, data.eventData, ProgressFilter);
+    }
+
+    public override void SendVirtualPurchase()
+    {
+        var name = cellBaseData.nameCellSave ?? "";
+        var extra = "_" + (name.Length > 0 ? name[1..] : "").ToUpperInvariant();
+        var reward = new RewardsData(AnalyticsRewardsTypes.EVENT_CELL, new Number(InvestmentMultiplier.multiplierValue), extra);
+        var data = VirtualPurchaseAnalytic.GetVirtualPurchaseInGameCurrencyAnalytics(Currency.EventSC, CalculateBasePrice(), reward);
+        UnifiedAnalyticsManager.GetInstance().SendCustomEvent(data.eventName, data.eventData, PurchaseFilter);
+    }
+
+    /// <summary>
+    /// Credits the cycle in event currency. The world manager's payout report is left out: it feeds
+    /// the HUD's people per second, which event currency must not inflate.
+    /// </summary>
+    public override void ExecuteAddCurrency()
+    {
+        Wallet?.AddValue(cellBaseData.currency, GetValueProfitIncome(), "-", PlayerEconomyManager.AccrualType.Earned);
+    }
 
     public override bool IsUnlocked() => stageCellSaveData?.unlocked ?? false;
 

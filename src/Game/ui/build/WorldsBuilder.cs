@@ -17,6 +17,8 @@ public sealed class WorldsScreen : Component
     public SceneObject? pageTemplate;
     public SceneObject? cellTemplate;
     public SceneObject? headerTemplate;
+    /// <summary>The event world page copied once per event world (inactive): no header, event cells.</summary>
+    public SceneObject? eventPageTemplate;
 }
 
 /// <summary>
@@ -26,6 +28,7 @@ public sealed class WorldsScreen : Component
 public static class WorldsBuilder
 {
     public const string PageTemplateName = "StagePageTemplate";
+    public const string EventPageTemplateName = "EventStagePageTemplate";
 
     /// <summary>A world's name: big, shrinking to fit its band.</summary>
     private static readonly TextStyle WorldNameStyle = new(68f, AutoSize: true);
@@ -67,6 +70,7 @@ public static class WorldsBuilder
         screen.cellTemplate = CellTemplateBuilder.Build(templates.Transform);
         screen.headerTemplate = BuildHeaderTemplate(templates.Transform);
         screen.pageTemplate = BuildPageTemplate(templates.Transform, screen.cellTemplate, screen.headerTemplate);
+        screen.eventPageTemplate = BuildPageTemplate(templates.Transform, CellTemplateBuilder.BuildEventCell(templates.Transform), null);
         return screen;
     }
 
@@ -195,9 +199,10 @@ public static class WorldsBuilder
 
     // ---------------------------------------------------------------- page
 
-    private static SceneObject BuildPageTemplate(Transform parent, SceneObject cellTemplate, SceneObject headerTemplate)
+    /// <summary>A world page; without a header template it is an event world's page.</summary>
+    private static SceneObject BuildPageTemplate(Transform parent, SceneObject cellTemplate, SceneObject? headerTemplate)
     {
-        var root = SceneObject.CreateRect(PageTemplateName, parent);
+        var root = SceneObject.CreateRect(headerTemplate == null ? EventPageTemplateName : PageTemplateName, parent);
         root.SetActive(false);
         var rt = root.Transform;
         rt.AnchorMin = new Vector2(0, 1);
@@ -226,17 +231,19 @@ public static class WorldsBuilder
 
         var unlock = CellTemplateBuilder.PriceButton(panel.Transform, "UnlockButton", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(600, 170), 68f, 84f, margin: 28f);
 
-        root.AddComponent<StageGame>(s =>
+        void Wire(Stage s)
         {
             s.cellTemplate = cellTemplate;
             s.headerTemplate = headerTemplate;
             s.stageContainer = container;
             s.stageLocked = locked;
             s.unlockStageButton = unlock;
-            s.lockedNameText = titleText;
             s.itemSpacing = UITheme.CellPitchFactor;
-            s.headerSpacing = UITheme.PageHeaderGap;
-        });
+        }
+        if (headerTemplate == null)
+            root.AddComponent<Events.StageEvent>(s => { Wire(s); s.lockedNameText = titleText; s.topSpacing = UITheme.PageHeaderGap; });
+        else
+            root.AddComponent<StageGame>(s => { Wire(s); s.lockedNameText = titleText; s.headerSpacing = UITheme.PageHeaderGap; });
         return root;
     }
 }

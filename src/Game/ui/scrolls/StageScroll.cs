@@ -26,6 +26,9 @@ public class StageScroll : ScrollController
     /// <summary>The scroll view's own bottom inset before event mode: the HUD's bottom bar stands under it.</summary>
     protected float defautScrollViewBottom;
 
+    /// <summary>True between entering an event world's layout and leaving it.</summary>
+    public bool InEventLayout { get; private set; }
+
     public Transform? ScrollViewRectTransform => scrollViewRectTransform ??= Scroll?.Transform;
 
     protected override void OnFound() => scrollViewRectTransform = Scroll?.Transform;
@@ -69,11 +72,17 @@ public class StageScroll : ScrollController
         SetScrollActive(true);
         StopMovement();
         ChangeScrollPosition(Vector2.Zero);
-        defautCanvasOffSet = canvasOffSet;
-        defautStageParentPosition = stageParentTransform.LocalPosition;
-        defautEventStagePosition = eventStageTransform.LocalPosition;
-        defautContentSize = ContentRectTransform?.SizeDelta.Y ?? 0;
-        defautScrollViewBottom = ScrollViewRectTransform?.OffsetMin.Y ?? 0;
+        // Moving from one event world to the next enters again: the main layout is recorded only
+        // on the way in, or leaving would restore an event layout.
+        if (!InEventLayout)
+        {
+            defautCanvasOffSet = canvasOffSet;
+            defautStageParentPosition = stageParentTransform.LocalPosition;
+            defautEventStagePosition = eventStageTransform.LocalPosition;
+            defautContentSize = ContentRectTransform?.SizeDelta.Y ?? 0;
+            defautScrollViewBottom = ScrollViewRectTransform?.OffsetMin.Y ?? 0;
+            InEventLayout = true;
+        }
 
         canvasOffSet = eventStageCanvasOffset;
         if (IsTablet())
@@ -99,6 +108,8 @@ public class StageScroll : ScrollController
     /// <summary>Leaves the event layout: the recorded offset, bottom inset, positions and height come back.</summary>
     public void ReturnScrollToDefaultValues(Transform stageParentTransform, Transform eventStageTransform)
     {
+        if (!InEventLayout) return;
+        InEventLayout = false;
         canvasOffSet = defautCanvasOffSet;
         ScrollViewRectTransform?.SetBottom(defautScrollViewBottom);
         stageParentTransform.LocalPosition = defautStageParentPosition;
