@@ -147,6 +147,14 @@ public static class GameScenes
             var interstitials = c.Add<InterstitialTimerController>("InterstitialTimerController");
             c.Add<AdsManager>("AdsManager", m => m.interstitialsController = interstitials);
         }),
+        // The game's side of analytics: ad and purchase reports, the play counters, the status events.
+        new("AnalyticsManager", c =>
+        {
+            var properties = c.Add<VLT.Analytics.AnalyticsProperties>("AnalyticsProperties", p => p.propertiesScriptable = c.UserProperties);
+            c.Add<VLT.Analytics.AnalyticsManager>("AnalyticsManager", m => m.analyticsProperties = properties);
+            c.Add<VLT.Analytics.StatusTrackingManager>("StatusTrackingManager");
+            c.Add<Quorlan.Experimental.SingularTrack>("SingularTrack");
+        }),
         new("OfflineTimeController", c => c.Add<OfflineTimeController>("OfflineTimeController")),
         new("RemoteHCTimerController", c => c.Add<RemoteHCTimerController>("RemoteHCTimerController", m => m.hcTimerConfigs = new AdLocation_HCTimerConfigs())),
     };

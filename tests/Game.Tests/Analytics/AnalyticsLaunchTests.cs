@@ -228,7 +228,7 @@ public sealed class AnalyticsLaunchTests
             Assert.Equal(newSession, pacing.timeLastAdPlayed == l.Tw.Clock.UtcNow);
             Assert.Equal(newSession ? 0 : 1, status.resumeCount);
             Assert.Equal(!newSession, l.Tw.Preferences.HasKey("timePause"));
-            Assert.Equal(newSession ? new[] { "property:qv_session_id", "event:qv_session_start" } : Array.Empty<string>(), l.Linkers[0].Calls);
+            Assert.Equal(newSession ? new[] { "property:qv_session_id", "event:qv_session_start" } : new[] { "event:qv_game_resume" }, l.Linkers[0].Calls);
         }
         finally { CultureInfo.CurrentCulture = saved; }
     }
