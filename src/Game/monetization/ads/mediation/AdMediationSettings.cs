@@ -27,6 +27,7 @@ public sealed record StandInPlacement
 /// The desktop's ad-mediation settings, "ad-mediation.json" in the data folder:
 /// {"appKey":"00-00","rewardedPlacementId":"00-00/101", … ,"adSeconds":5,"networkReachable":true,"initFailures":0,
 ///  "placements":{"00-00/101":{"fill":1,"loadSeconds":1,"failShow":false,"revenue":0.01,"network":"StandInNetwork"}}}.
+/// "preview":"rewarded" or "interstitial" shows one such ad at start, for looking at the overlay.
 /// A missing file gives the defaults; a file that cannot be read, or a member that does not fit,
 /// costs one log line naming it and keeps that default.
 /// </summary>
@@ -51,6 +52,11 @@ public sealed record AdMediationSettings
     /// <summary>How many initialisations fail before one succeeds.</summary>
     public int InitFailures { get; init; }
     public IReadOnlyDictionary<string, StandInPlacement> Placements { get; init; } = new Dictionary<string, StandInPlacement>();
+    /// <summary>
+    /// For looking at the overlay: "rewarded" or "interstitial" shows one stand-in ad of that kind as
+    /// soon as the service has started, outside the game's flow (nothing is reported, no reward). None when absent.
+    /// </summary>
+    public MediationAdFormat? Preview { get; init; }
 
     public static readonly AdMediationSettings Defaults = new();
 
@@ -110,6 +116,12 @@ public sealed record AdMediationSettings
             NetworkReachable = Flag(root, "networkReachable", d.NetworkReachable),
             InitFailures = (int)Number(root, "initFailures", d.InitFailures, v => v >= 0 && v <= MAX_INIT_FAILURES && Math.Floor(v) == v),
             Placements = ReadPlacements(root),
+            Preview = Text(root, "preview", "", v => v is "" or "rewarded" or "interstitial") switch
+            {
+                "rewarded" => MediationAdFormat.Rewarded,
+                "interstitial" => MediationAdFormat.Interstitial,
+                _ => null,
+            },
         };
     }
 

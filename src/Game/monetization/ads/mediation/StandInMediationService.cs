@@ -17,6 +17,7 @@ public sealed class StandInMediationService : IMediationService
     private readonly INetworkStatus network;
     private readonly Random chance = new();
     private int initAttempts;
+    private bool previewShown;
     private AdOverlay? overlay;
     private AdBannerStrip? bannerStrip;
 
@@ -35,7 +36,15 @@ public sealed class StandInMediationService : IMediationService
     {
         // The answer comes on a later frame, as a service's would.
         bool fails = ++initAttempts <= settings.InitFailures;
-        world.Routines.Post(() => onDone(fails ? "the stand-in was set to fail this start" : null));
+        world.Routines.Post(() =>
+        {
+            onDone(fails ? "the stand-in was set to fail this start" : null);
+            if (!fails && settings.Preview is { } kind && !previewShown)
+            {
+                previewShown = true;
+                Overlay.Show(kind, settings.AdSeconds, static () => { }, static () => { });
+            }
+        });
     }
 
     public void SetConsent(MediationConsent consent) => Consent = consent;
