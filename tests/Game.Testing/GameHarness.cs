@@ -17,6 +17,7 @@ public sealed class GameHarness
     public World World => Test.World;
     public string DataFolder { get; }
     private readonly Action<ManagerComposition>? compose;
+    private readonly bool tutorials;
     private ManagerComposition? composition;
 
     /// <summary>What the manager steps built on (the latest build of the managers scene in a full game).</summary>
@@ -29,13 +30,17 @@ public sealed class GameHarness
         Directory.CreateDirectory(DataFolder);
         Test = new TestWorld(dataPath: DataFolder) { FrameTime = options.FrameTime };
         if (options.ScreenWidth is float width) Test.Screen.Width = width;
+        // Subscribed before any screen is, so every reader of the table already sees the recipes played.
+        if (options.PlayedTutorials) VLT.Tutorial.TutorialManager.OnInitialized += () => VLT.Tutorial.TutorialManager.GetInstance()?.CompleteAll();
         options.BeforeManagers?.Invoke(Test);
         compose = options.Compose;
+        tutorials = options.Tutorials;
     }
 
     private void Compose(ManagerComposition c)
     {
         composition = c;
+        if (!tutorials) c.Set<VLT.Tutorial.TutorialManager>(m => { if (m.TutorialEnabled) m.ToggleTutorial(); });
         compose?.Invoke(c);
     }
 

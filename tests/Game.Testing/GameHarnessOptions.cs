@@ -19,6 +19,18 @@ public sealed record GameHarnessOptions
     /// <summary>Changes what the manager steps build on: tables, clip tables, extra field set-ups.</summary>
     public Action<ManagerComposition>? Compose { get; init; }
 
+    /// <summary>
+    /// Whether the tutorial director plays its recipes. Off by default, so a headless run starts
+    /// with no recipe on screen; tests of the tutorials switch it on.
+    /// </summary>
+    public bool Tutorials { get; init; }
+
+    /// <summary>
+    /// Every recipe is marked played (in memory and in the save) as the director fills its table,
+    /// before anything reads it: the features behind the tutorials start open.
+    /// </summary>
+    public bool PlayedTutorials { get; init; }
+
     /// <summary>How many frames the full game may take to come up.</summary>
     public int MaxStartFrames { get; init; } = 900;
 }

@@ -1,3 +1,4 @@
+using VLT.Tutorial;
 using VLT.Analytics.UserProperties;
 using System.Numerics;
 using Engine;
@@ -110,6 +111,8 @@ public static class GameScenes
             m.brainwashConfig = c.Brainwash;
             m.storyEvent = c.Channels.Story;
         })),
+        // Before the player manager: a new game gets one record per recipe, and it tells the director so.
+        new("TutorialManager", c => c.Add<TutorialManager>("TutorialManager", m => m.UseRecipes(c.Tutorials))),
         // Before the player manager: a new game resets the same list the manager sends.
         new("UserPropertiesManager", c =>
         {

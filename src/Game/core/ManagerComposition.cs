@@ -19,6 +19,7 @@ public sealed class ManagerComposition
     private GameConfigs? configs;
     private MilestoneConfig? milestones;
     private BrainwashConfig? brainwash;
+    private VLT.Tutorial.TutorialRecipeBook? tutorials;
 
     private VLT.Analytics.UserProperties.UserPropertiesScriptable? userProperties;
 
@@ -53,6 +54,13 @@ public sealed class ManagerComposition
     {
         get => brainwash ??= BrainwashConfig.Load(World);
         set => brainwash = value;
+    }
+
+    /// <summary>The authored tutorials; the player manager builds their save records from the same list.</summary>
+    public VLT.Tutorial.TutorialRecipeBook Tutorials
+    {
+        get => tutorials ??= VLT.Tutorial.TutorialRecipeBook.Load(World);
+        set => tutorials = value;
     }
 
     /// <summary>The clip tables for the audio manager; null gives the game's own.</summary>

@@ -33,7 +33,7 @@ public sealed class BrainwashFlowTests
 
     private static Run Start(BigInteger earned, string? folder = null)
     {
-        var r = new Run { G = HudGame.Start(folder) };
+        var r = new Run { G = HudGame.Start(folder, tutorialsPlayed: true) };
         Tests.Analytics.AnalyticsKit.Consented().allSdksIDLinkers.Add(r.CleverTap);
         r.G.Data.currencyData.creditSoftCurrencyAtReset = new Number(earned);
         BrainwashManager.OnGameReseted += () => r.Resets++;
@@ -105,7 +105,7 @@ public sealed class BrainwashFlowTests
 
         // The reset is on disk: a restart finds it.
         PlayerManager.GetInstance()!.SaveGame(true);
-        var again = HudGame.Start(g.DataFolder);
+        var again = HudGame.Start(g.DataFolder, tutorialsPlayed: true);
         Assert.Equal("150", again.Wallet.GetLacayCurrency().rawNumber);
         Assert.Equal(1, again.Data.resetCount);
         Assert.Equal(0, again.Data.stageCellDataDictionary["kStage01Cell01"].level);
@@ -224,7 +224,7 @@ public sealed class BrainwashFlowTests
     [Fact]
     public void From_a_save_after_the_reset_tutorial_a_brainwash_then_an_item_that_outlives_a_restart()
     {
-        var first = HudGame.Start();
+        var first = HudGame.Start(tutorialsPlayed: true);
         first.Data.tutorialDataDictionary["Reset"] = new TutorialSaveData("Reset", true);
         first.Data.currencyData.creditSoftCurrencyAtReset = new Number(Billion);
         var old = first.Data.stageCellDataDictionary["kStage01Cell01"];
@@ -254,7 +254,7 @@ public sealed class BrainwashFlowTests
         g.Data.stageCellDataDictionary["kStage01Cell01"].unlocked = true;
         PlayerManager.GetInstance()!.SaveGame(true);
 
-        var after = HudGame.Start(g.DataFolder);
+        var after = HudGame.Start(g.DataFolder, tutorialsPlayed: true);
         Assert.True(after.Data.innerCircleItemDataDictionary["follower_text_01"].purchased);
         var brainwash = BrainwashManager.GetInstance()!;
         var item = brainwash.brainwashConfig!.configData[0];

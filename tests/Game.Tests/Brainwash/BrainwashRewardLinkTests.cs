@@ -15,7 +15,7 @@ public sealed class BrainwashRewardLinkTests
     [Fact]
     public void The_panel_previews_an_hour_of_production_now_and_after_the_brainwash()
     {
-        var g = HudGame.Start();
+        var g = HudGame.Start(tutorialsPlayed: true);
         // The first cell bought through its own button, so one cell produces.
         var first = g.Page(0).stageCells[0];
         g.Click(first.buyButtonStageCellUILocked!.buttonElement!);
@@ -42,7 +42,7 @@ public sealed class BrainwashRewardLinkTests
     [Fact]
     public void An_event_brainwash_prize_credits_the_lackeys_a_brainwash_would_give()
     {
-        var g = HudGame.Start();
+        var g = HudGame.Start(tutorialsPlayed: true);
         g.Data.currencyData.creditSoftCurrencyAtReset = new Number(BigInteger.Pow(10, 9));
         var before = g.Wallet.GetLacayCurrency();
         Assert.Equal(new Number(150), RewardManager.GetInstance()!.SetEventPrize(PrizeType.FreeReset, new Number(1)));

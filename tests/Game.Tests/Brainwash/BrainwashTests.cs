@@ -79,7 +79,7 @@ public sealed class BrainwashTests
     [Fact]
     public void Items_multiply_and_every_kind_tells_the_cells()
     {
-        var g = HudGame.Start();
+        var g = HudGame.Start(tutorialsPlayed: true);
         var brainwash = BrainwashManager.GetInstance()!;
         int told = 0;
         BrainwashManager.onBrainwashActivate += () => told++;
@@ -115,12 +115,12 @@ public sealed class BrainwashTests
     {
         var items = Items((LacayUpgradeType.People, 2, 1), (LacayUpgradeType.People, 2, 1), (LacayUpgradeType.Media, 3, 1),
             (LacayUpgradeType.LackeyBonus, 2, 1), (LacayUpgradeType.Wars, 5, 1));
-        var first = HudGame.Start(compose: c => c.Brainwash = items);
+        var first = HudGame.Start(compose: c => c.Brainwash = items, tutorialsPlayed: true);
         foreach (var name in new[] { "follower_text_01", "follower_text_02", "follower_text_03", "follower_text_04" })
             PlayerManager.GetInstance()!.SetInnerCircleData(name, true);
         PlayerManager.GetInstance()!.SaveGame(true);
 
-        HudGame.Start(first.DataFolder, compose: c => c.Brainwash = items);
+        HudGame.Start(first.DataFolder, compose: c => c.Brainwash = items, tutorialsPlayed: true);
         var brainwash = BrainwashManager.GetInstance()!;
         Assert.Equal(new BigInteger(12), brainwash.GetMultiplier(1));
         Assert.Equal(new BigInteger(4), brainwash.GetMultiplier(6));
@@ -132,7 +132,7 @@ public sealed class BrainwashTests
     public void Twelve_items_fill_ten_rows_show_five_and_a_purchase_moves_the_rest_up()
     {
         var items = Items(Enumerable.Range(0, 12).Select(i => (LacayUpgradeType.People, 2, 10.0 * (i + 1))).ToArray());
-        var g = HudGame.Start(compose: c => c.Brainwash = items);
+        var g = HudGame.Start(compose: c => c.Brainwash = items, tutorialsPlayed: true);
         var brainwash = BrainwashManager.GetInstance()!;
         Assert.Equal(10, brainwash.brainwashList.Count);
         Assert.Equal(Names(1, 2, 3, 4, 5, 6, 7, 8, 9, 10), brainwash.brainwashList.Select(r => r.brainwashName));
@@ -158,7 +158,7 @@ public sealed class BrainwashTests
     public void A_second_press_on_a_refilled_row_buys_nothing_it_cannot_pay_for()
     {
         var items = Items((LacayUpgradeType.Companies, 3, 10), (LacayUpgradeType.Media, 3, 17));
-        var g = HudGame.Start(compose: c => c.Brainwash = items);
+        var g = HudGame.Start(compose: c => c.Brainwash = items, tutorialsPlayed: true);
         var brainwash = BrainwashManager.GetInstance()!;
         g.Give(Currency.Lacay, new Number(10));
         g.Click(g.BottomBar.InnerCircleButton!);

@@ -34,17 +34,21 @@ public sealed class HudGame
     public LeftBar LeftBar => Hud.LeftBar!;
     public BottomBar BottomBar => Hud.BottomBar!;
 
-    private HudGame(string folder, float width, Action<TestWorld>? before, Action<ManagerComposition>? compose)
+    private HudGame(string folder, float width, Action<TestWorld>? before, Action<ManagerComposition>? compose, bool tutorialsPlayed)
     {
-        Harness = GameHarness.Full(new GameHarnessOptions { DataFolder = folder, ScreenWidth = width, BeforeManagers = before, Compose = compose });
+        Harness = GameHarness.Full(new GameHarnessOptions
+        {
+            DataFolder = folder, ScreenWidth = width, BeforeManagers = before, Compose = compose, PlayedTutorials = tutorialsPlayed,
+        });
         // Let the first tweens and layouts settle.
         Test.Frames(5);
     }
 
     /// <param name="compose">Swaps tables or fields of the managers before they wake.</param>
+    /// <param name="tutorialsPlayed">Every tutorial counts as played, so the features behind them are open.</param>
     public static HudGame Start(string? folder = null, float width = 1080f, Action<TestWorld>? before = null,
-        Action<ManagerComposition>? compose = null) =>
-        new(folder ?? NewFolder(), width, before, compose);
+        Action<ManagerComposition>? compose = null, bool tutorialsPlayed = false) =>
+        new(folder ?? NewFolder(), width, before, compose, tutorialsPlayed);
 
     public static string NewFolder() => GameHarness.NewFolder();
 

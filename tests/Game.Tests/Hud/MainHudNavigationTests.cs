@@ -56,7 +56,7 @@ public sealed class MainHudNavigationTests
     [Fact]
     public void The_inner_circle_shows_its_panel_and_title_and_the_frame_close_button_leaves_it()
     {
-        var g = HudGame.Start();
+        var g = HudGame.Start(tutorialsPlayed: true);
         g.Click(g.BottomBar.InnerCircleButton!);
         g.Settle();
         Assert.Equal(MenuState.InenrCircle, g.Hud.MenuState);
@@ -73,7 +73,7 @@ public sealed class MainHudNavigationTests
     [Fact]
     public void The_clone_lab_stays_at_the_main_menu_state_and_its_close_button_and_the_back_key_leave_it()
     {
-        var g = HudGame.Start();
+        var g = HudGame.Start(tutorialsPlayed: true);
         g.Click(g.BottomBar.ClonesButton!);
         g.Settle();
         Assert.Equal(MenuState.MainMenu, g.Hud.MenuState);

@@ -40,6 +40,9 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
     }
 
     public TutorialRecipe[] tutorialRecipeList = Array.Empty<TutorialRecipe>();
+    public string eventTutorialRecipe = "";
+    public NotificationEventsValue[] tutorialAnalyticsEventOrder = Array.Empty<NotificationEventsValue>();
+    public System.Numerics.Vector2 initialScrollPosIpad = new(0, 200);
     public TutorialEventChannelSO? tutorialEvent;
     public bool isNewGame;
     public OnNextStepTutorial? onNextStepTutorial;
@@ -59,6 +62,22 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
     public bool TutorialEnabled { get; private set; } = true;
     public bool HasCellToWorkerTutorial { get; private set; }
     public bool IsFirstTutorialInitialized { get; private set; }
+
+    /// <summary>Takes the authored recipes and their companions from the book.</summary>
+    public void UseRecipes(TutorialRecipeBook book)
+    {
+        tutorialRecipeList = book.Recipes;
+        eventTutorialRecipe = book.EventTutorialRecipe;
+        tutorialAnalyticsEventOrder = book.AnalyticsEventOrder;
+        initialScrollPosIpad = book.InitialScrollPosIpad;
+    }
+
+    /// <summary>Switches tutorials on or off (off: recipes are only marked played in memory); the new state.</summary>
+    public bool ToggleTutorial()
+    {
+        TutorialEnabled = !TutorialEnabled;
+        return TutorialEnabled;
+    }
 
     protected override void OnInitialize()
     {
@@ -109,6 +128,18 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
     }
 
     public void SetNewGame(bool newGame) => isNewGame = newGame;
+
+    /// <summary>Marks the recipe that <paramref name="tutorial"/> starts as played, in memory and in the save, and saves within 3 s.</summary>
+    public void CompleteTutorial(NotificationEventsValue tutorial)
+    {
+        int index = GetTutorialIndex(tutorial);
+        if (index < 0 || index >= tutorialRecipeList.Length) return;
+        string name = tutorialRecipeList[index].recipeName;
+        tutorialDictionary[name] = true;
+        var player = PlayerManager.GetInstance();
+        player?.GameData?.CompleteTutorial(name);
+        player?.SaveGame(false);
+    }
 
     // PLACEHOLDER(tutorials): the running recipe's current step.
     /// <summary>The current step's type; <see cref="TutorialType.None"/> while no recipe runs, which is always for now.</summary>

@@ -39,13 +39,72 @@ public enum TutorialType
     GoToSideLoopNarrative = 30,
 }
 
+/// <summary>How the overlay's spotlight moves; each value is also the name of its animation trigger.</summary>
+public enum SpotlightType
+{
+    close = 0,
+    open = 1,
+    idle = 2,
+    none = 3,
+    openSmall = 4,
+    brainwash = 5,
+    reset = 6,
+}
+
+/// <summary>The control a step's spotlight sits on; <see cref="None"/> leaves it where it is.</summary>
+public enum SpotlightFocus
+{
+    None = -1,
+    StageCellUnlockButton = 0,
+    StageCellClick = 1,
+    StageCellUpgrade = 2,
+    PhoneTapButton = 3,
+    InnerCircleButton = 4,
+    BrainwashButton = 5,
+    ResetButton = 6,
+    WorkersButton = 7,
+    UnlockStage = 8,
+    CloneButton = 9,
+    CloneBuyButton = 10,
+    CloneInfoButton = 11,
+    EventButton = 12,
+    EventCurrency = 13,
+    EventStageCellUnlockButton = 14,
+    EventPrizeHeader = 15,
+    EventMultiTap = 16,
+    MultiplierButton = 17,
+    TimeWarpButton = 18,
+    PrizeRvButton = 19,
+    TimeWarpPopUpButton = 20,
+    MorePeopleButton = 21,
+}
+
+/// <summary>The guide's portrait for a step; <see cref="NoImage"/> shows none.</summary>
+public enum CharacterImageType
+{
+    BlackOpen = 0,
+    BlackClosedOneHand = 1,
+    BlackClosedTwoHand = 2,
+    WhiteOpen = 3,
+    WhiteCLosedOneHand = 4,
+    WhiteClosedTwoHand = 5,
+    NoImage = 6,
+    MatrixOpen = 7,
+    MatrixClosedOneHand = 8,
+    MatrixClosedTwoHand = 9,
+}
+
 /// <summary>A step of a recipe; also what features post to say that the action a step waits for was done.</summary>
 [Serializable]
 public class TutorialStep
 {
+    /// <summary>The spotlight catches touches (text steps); off where the press must reach the control beneath.</summary>
     public bool hasButton;
     public string conversationKey = "";
     public TutorialType tutorialType;
+    public SpotlightType spotlightType;
+    public SpotlightFocus spotlightFocus = SpotlightFocus.None;
+    public CharacterImageType imageType = CharacterImageType.NoImage;
 }
 
 /// <summary>An editor-set tutorial: its name (the key of its saved record) and its steps.</summary>
