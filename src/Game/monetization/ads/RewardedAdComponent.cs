@@ -303,11 +303,7 @@ public sealed class RewardedAdComponent : Component
                 EndWindow();
                 yield break;
             }
-            if (currentAdLocationData != null && viewsCount >= currentAdLocationData.repeatedViews)
-            {
-                Block();
-                if (buttonTextTimerText != null) buttonTextTimerText.Text = CountdownText(left);
-            }
+            if (currentAdLocationData != null && viewsCount >= currentAdLocationData.repeatedViews) Block();
             yield return new WaitForSeconds(1f);
         }
     }
@@ -329,6 +325,9 @@ public sealed class RewardedAdComponent : Component
             canvasGroup.Interactable = false;
         }
         if (rewardedAdButton != null) rewardedAdButton.Interactable = false;
+        // Blocked shows the time left from the first moment, not only from the next tick.
+        if (windowRunning && buttonTextTimerText != null)
+            buttonTextTimerText.Text = CountdownText(dateTimeEndAdCoolDown - DateTime.SpecifyKind(Util.UtcNow, DateTimeKind.Utc));
     }
 
     private void SetInteractable(bool usable)
