@@ -79,11 +79,27 @@ public sealed class AdsManager : SingletonInstance<AdsManager>, IAdMediationList
         adsMediation.SetBannerConfig(BannerPosition.TopCenter, new Color(0f, 0f, 0f, 0f));
         rewardedAdConfigs = LocationTable;
         adConfig.LoadRemoteConfig();
-        IsAdsConfigLoaded = true;
+        // Values fetched at launch replace the packaged ones as soon as they are in; the buttons wait for them.
+        if (RemoteValuesReady()) IsAdsConfigLoaded = true;
+        else StartRoutine(ReloadConfigWhenRemoteReady());
         adsTimerManager = new GlobalIntertitialManager(adConfig);
         adsMediation.Init(settings.AppKey);
         adsMediation.SetPrivacySettings(consent);
         adsMediation.SetupCallbacks();
+    }
+
+    /// <summary>The longest the ads wait for the launch's remote values before keeping what they have.</summary>
+    public const float MAX_REMOTE_WAIT_SECONDS = 3f;
+
+    /// <summary>No remote configuration in this run, or its values are in.</summary>
+    public static bool RemoteValuesReady() => RemoteConfigManager.PeekInstance()?.IsRemoteProviderReady != false;
+
+    private System.Collections.IEnumerator ReloadConfigWhenRemoteReady()
+    {
+        double until = World.Time.UnscaledTimeAsDouble + MAX_REMOTE_WAIT_SECONDS;
+        yield return new WaitUntil(() => RemoteValuesReady() || World.Time.UnscaledTimeAsDouble >= until);
+        adConfig.LoadRemoteConfig();
+        IsAdsConfigLoaded = true;
     }
 
     protected override void OnDestroy() => (adsMediation as IDisposable)?.Dispose();

@@ -36,7 +36,16 @@ public sealed class InterstitialTimerController : Component
 
     protected override void Start()
     {
-        if (RemoteConfigManager.HasInstance) LoadRecords();
+        if (!RemoteConfigManager.HasInstance) return;
+        if (AdsManager.RemoteValuesReady()) LoadRecords();
+        else StartRoutine(LoadWhenRemoteReady());
+    }
+
+    private System.Collections.IEnumerator LoadWhenRemoteReady()
+    {
+        double until = World.Time.UnscaledTimeAsDouble + AdsManager.MAX_REMOTE_WAIT_SECONDS;
+        yield return new WaitUntil(() => AdsManager.RemoteValuesReady() || World.Time.UnscaledTimeAsDouble >= until);
+        LoadRecords();
     }
 
     /// <summary>Reads the six per-source records in source order.</summary>
