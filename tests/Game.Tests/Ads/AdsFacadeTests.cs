@@ -73,8 +73,13 @@ public sealed class AdsFacadeTests
     public void With_no_ad_ready_a_request_replaces_the_callback_and_calls_none()
     {
         var g = AdGame.Start(mediation: "{\"networkReachable\":false}");
+        g.Test.Seconds(3f);
+        float music = g.Music;
+        Assert.True(music > 0.5f);
         var calls = new List<string>();
         g.Ads.ShowRewardedAd("UIMainHud~AdvanceTime", ok => calls.Add("first " + ok));
+        // Without the network no ad is ready, so the music is never paused for one.
+        Assert.Equal(music, g.Music);
         g.Ads.ShowRewardedAd("UIMainHud~TimeClockOpen", ok => calls.Add("second " + ok));
         g.Test.Seconds(7f);
         Assert.Empty(calls);
