@@ -201,6 +201,35 @@ public sealed class RewardedPlacementTests
         Assert.Equal("100:00:01", RewardedAdComponent.CountdownText(TimeSpan.FromHours(100) + TimeSpan.FromMilliseconds(400)));
     }
 
+    private sealed class BusRecorder : VLT.Managers.INotificationObserver
+    {
+        public readonly List<(VLT.Managers.NotificationEvents, VLT.Managers.NotificationEventsValue)> Posts = new();
+        public void OnNotify(VLT.Managers.NotificationEvents tag, VLT.Managers.NotificationEventsValue value, object? param) => Posts.Add((tag, value));
+    }
+
+    [Fact]
+    public void During_a_tutorial_a_saved_block_is_set_aside_and_a_reward_counts_no_view_but_ends_the_step()
+    {
+        var r = Rig(repeatedViews: 1);
+        r.Ad.GiveReward();
+        Assert.True(r.Ad.IsOnCooldown());
+        var tutorial = VLT.Tutorial.TutorialManager.GetInstance()!;
+        tutorial.SetTutorialActive(true);
+        var bus = new BusRecorder();
+        VLT.Managers.NotificationManager.GetInstance()!.Subscribe(bus);
+
+        r.Restart();
+        Assert.True(r.Button.Interactable);
+        Assert.Equal("Watch ad", r.Text);
+        r.Ad.GiveReward();
+
+        Assert.Equal(0, r.Ad.viewsCount);
+        // The saved window stays for after the tutorial.
+        Assert.Equal(1, r.G.Test.Preferences.GetInt(r.ViewsKey));
+        Assert.Equal(2, r.Receiver.Calls.Count(c => c.StartsWith("reward", StringComparison.Ordinal)));
+        Assert.Contains((VLT.Managers.NotificationEvents.TutorialEvents, VLT.Managers.NotificationEventsValue.TutorialEvent), bus.Posts);
+    }
+
     [Fact]
     public void A_placement_not_offered_or_disabled_keeps_a_dead_button()
     {
