@@ -42,8 +42,11 @@ public sealed class InputSystem
     public bool PointerUp => !current.PointerHeld && previous.PointerHeld;
     public bool PointerMoved => current.PointerPosition != previous.PointerPosition;
     public float Wheel => current.Wheel;
-    /// <summary>The back key went down this frame.</summary>
+    /// <summary>The back key went down this frame (and no overlay has taken it).</summary>
     public bool BackPressed => current.BackPressed;
+
+    /// <summary>Takes the back key for this frame: later readers see it as not pressed.</summary>
+    public void TakeBack() => current.BackPressed = false;
     public bool ConsoleKeyPressed => current.ConsoleKeyPressed;
 
     internal void BeginFrame(IScreenInfo screen)

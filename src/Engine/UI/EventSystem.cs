@@ -38,6 +38,7 @@ public sealed class EventSystem
     internal void Process()
     {
         var input = world.Input;
+        if (input.BackPressed) RouteBackKey(input);
         bool down = input.PointerDown, up = input.PointerUp;
         bool moved = input.PointerMoved;
         float wheel = input.Wheel;
@@ -111,6 +112,23 @@ public sealed class EventSystem
             var s = Find<IScrollHandler>(hit);
             (s as IScrollHandler)?.OnScroll(data);
             data.ScrollDelta = 0;
+        }
+    }
+
+    /// <summary>The topmost root canvas with a back-key handler gets the key and keeps it from everyone else.</summary>
+    private void RouteBackKey(InputSystem input)
+    {
+        SortCanvases(order, world.canvases, topFirst: true);
+        foreach (var c in order)
+        {
+            var comps = c.SceneObject.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not IBackKeyHandler handler || !comps[i].IsActiveAndEnabled) continue;
+                input.TakeBack();
+                handler.OnBackKey();
+                return;
+            }
         }
     }
 

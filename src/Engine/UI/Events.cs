@@ -57,3 +57,9 @@ public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 public interface IScrollHandler { void OnScroll(PointerEventData e); }
+
+/// <summary>
+/// On a root canvas's own object: while that canvas is the topmost one holding such a handler, the
+/// back key goes to it alone, and every later reader of the frame sees the key as not pressed.
+/// </summary>
+public interface IBackKeyHandler { void OnBackKey(); }

@@ -171,7 +171,20 @@ public static class GameScenes
         new("RewardManager", c => c.Add<RewardManager>("RewardManager")),
         // Prices the time away through the reward manager and credits an offer left from the last session.
         // The rewarded-ad entry point every watch-ad button asks for its placement's record and its ad.
-        new("AdsManager", c => c.Add<AdsManager>("AdsManager")),
+        new("AdsManager", c =>
+        {
+            // The per-screen interstitial records sit beside the facade that asks them.
+            var interstitials = c.Add<InterstitialTimerController>("InterstitialTimerController");
+            c.Add<AdsManager>("AdsManager", m => m.interstitialsController = interstitials);
+        }),
+        // The game's side of analytics: ad and purchase reports, the play counters, the status events.
+        new("AnalyticsManager", c =>
+        {
+            var properties = c.Add<VLT.Analytics.AnalyticsProperties>("AnalyticsProperties", p => p.propertiesScriptable = c.UserProperties);
+            c.Add<VLT.Analytics.AnalyticsManager>("AnalyticsManager", m => m.analyticsProperties = properties);
+            c.Add<VLT.Analytics.StatusTrackingManager>("StatusTrackingManager");
+            c.Add<Quorlan.Experimental.SingularTrack>("SingularTrack");
+        }),
         new("OfflineTimeController", c => c.Add<OfflineTimeController>("OfflineTimeController")),
         new("RemoteHCTimerController", c => c.Add<RemoteHCTimerController>("RemoteHCTimerController", m => m.hcTimerConfigs = new AdLocation_HCTimerConfigs())),
     };

@@ -214,7 +214,7 @@ public sealed class AnalyticsLaunchTests
             var l = Start(new OfflineAnalyticsIdsService());
             l.Tw.Clock.UtcOffset = TimeSpan.FromHours(2);
             var status = new SceneObject(l.Tw.World, "Status").AddComponent<VLT.Analytics.StatusTrackingManager>();
-            var pacing = new SceneObject(l.Tw.World, "Pacing").AddComponent<VLT.Ads.GlobalIntertitialManager>();
+            var pacing = new VLT.Ads.GlobalIntertitialManager(new VLT.Ads.AdConfig());
             l.Tw.Frames(2);
             var session = l.Hub.sessionID;
             foreach (var r in l.Linkers) r.Calls.Clear();
@@ -225,10 +225,10 @@ public sealed class AnalyticsLaunchTests
             l.Hub.ControlApplicationPause(false);
 
             Assert.Equal(newSession, l.Hub.sessionID != session);
-            Assert.Equal(newSession ? 1 : 0, pacing.resetCount);
+            Assert.Equal(newSession, pacing.timeLastAdPlayed == l.Tw.Clock.UtcNow);
             Assert.Equal(newSession ? 0 : 1, status.resumeCount);
             Assert.Equal(!newSession, l.Tw.Preferences.HasKey("timePause"));
-            Assert.Equal(newSession ? new[] { "property:qv_session_id", "event:qv_session_start" } : Array.Empty<string>(), l.Linkers[0].Calls);
+            Assert.Equal(newSession ? new[] { "property:qv_session_id", "event:qv_session_start" } : new[] { "event:qv_game_resume" }, l.Linkers[0].Calls);
         }
         finally { CultureInfo.CurrentCulture = saved; }
     }

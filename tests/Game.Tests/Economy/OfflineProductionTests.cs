@@ -27,6 +27,8 @@ internal sealed class OfflineGame
             t.Preferences.SetString(OfflineProductionReward.RemoteKey, string.Format(CultureInfo.InvariantCulture,
                 "{{\"enabledRewardedAd\":{0},\"offlineBaseProduction\":{1},\"rewardedAdMultiplier\":2,\"rewardedHCMultiplier\":{2},\"priceHCForReward\":{3},\"maxHoursOffline\":{4}}}",
                 adOption ? "true" : "false", baseProduction, hcFactor, price, cap));
+            // The offer's ad path is pressed by hand here; no stand-in ad comes between.
+            Tests.Ads.AdKit.NoNetwork(t);
             before?.Invoke(t);
         }, compose);
         UnifiedAnalyticsManager.GetInstance().allSdksIDLinkers.Add(CleverTap);

@@ -48,8 +48,9 @@ public sealed class AutosaveTests
 
         game.Test.Seconds(65);
 
-        // Nothing produces in a new game that is not played: the autosave finds nothing to add.
-        Assert.Equal(before, game.Test.LogSink.Lines.Count(l => l.Message == "Save Done"));
+        // Nothing produces in a new game that is not played: only the played minute, counted at 60 s,
+        // changes the data, and the autosave finds nothing more to add.
+        Assert.Equal(before + 1, game.Test.LogSink.Lines.Count(l => l.Message == "Save Done"));
     }
 
     [Fact]

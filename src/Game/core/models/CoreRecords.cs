@@ -101,6 +101,8 @@ public class PropertiesData
     public int cumulativeClones;
     public int cumulativeIAPPurchases;
     public double cumulativeIAPRevenue;
+    /// <summary>The currency of the first purchase; the revenue sums only purchases in it. Empty in older saves.</summary>
+    public string cumulativeIAPRevenueCurrency = "";
     public int cumulativeAdsImpressions;
     public int cumulativeInterstitialAds;
     public int cumulativeBonusTimeAds;

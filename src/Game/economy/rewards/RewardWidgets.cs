@@ -26,6 +26,7 @@ public static class RewardWidgets
         {
             c.rewardAdLocation = location;
             c.rewardedAdButton = b;
+            c.buttonTextTimerText = caption.textMesh;
             c.canvasGroup = group;
             c.receiverObject = receiver;
         });

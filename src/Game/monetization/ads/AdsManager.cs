@@ -1,17 +1,25 @@
 using Engine;
 using Engine.UI;
+using VLT.Audio;
+using VLT.Managers;
+using VLT.Network;
 using VLT.Tutorial;
+using VLT.VIP;
 
 namespace VLT.Ads;
 
 /// <summary>
 /// The one entry point for rewarded ads, interstitials and the banner, and the keeper of every
-/// watch-ad button. No ad-mediation service is connected yet, so no rewarded ad is ever ready:
-/// the buttons turn grey at the first availability check and no reward is ever called back.
+/// watch-ad button. It owns the mediation adapter, the ads configuration, the rewarded location
+/// table and the interstitial pacing, and hands each rewarded ad's outcome to whoever asked.
 /// </summary>
-public sealed class AdsManager : SingletonInstance<AdsManager>
+public sealed class AdsManager : SingletonInstance<AdsManager>, IAdMediationListener
 {
     private const float PollSeconds = 2f;
+    public const string PRIVACY_ACCEPTED_KEY = "PrivacyAccepet";
+    public const string INNER_CIRCLE_INTERSTITIAL = "InnerCircle|MainScreen";
+    /// <summary>Brainwashes a player makes before the inner circle's interstitial may show.</summary>
+    public const int INNER_CIRCLE_MIN_BRAINWASHES = 2;
 
     private static List<Button> buttonsToOpenAds = new();
     // Starts available, so buttons registered before the first check look usable until it runs.
@@ -22,24 +30,79 @@ public sealed class AdsManager : SingletonInstance<AdsManager>
         StaticState.Register(() => { buttonsToOpenAds = new List<Button>(); isAdsRewardEnabled = true; });
     }
 
+    /// <summary>The platform's mediation service; the desktop stand-in from the data folder's settings when unset.</summary>
+    public IMediationService? mediationService;
+    /// <summary>Whether the ad network can be reached; the settings' value when unset.</summary>
+    public INetworkStatus? networkStatus;
+    /// <summary>The app key and placement ids; read from the data folder when unset.</summary>
+    public AdMediationSettings? mediationSettings;
+    public InterstitialTimerController? interstitialsController;
+
+    public string androidInterstitialADUnitId = "ANDROID_INTERISTITIAL_AD_UNIT_ID";
+    public string androidRewardedADUnitId = "ANDROID_REWARDED_AD_UNIT_ID";
+    public string androidBannerADUnitId = "ANDROID_BANNER_AD_UNIT_ID";
+    public string interstitialADUnitId = "", rewardedADUnitId = "", bannerADUnitId = "";
+
+    public IAdsMediation? adsMediation;
     public AdConfig adConfig = new();
     public RewardedAdConfigs? rewardedAdConfigs;
+    public GlobalIntertitialManager? adsTimerManager;
     public string lastRewardedAdLocation = "";
     public string lastInterstitialAdLocation = "";
 
     private Action<bool>? rewardCallback;
     private float updateTimer;
     private bool hasPlayedTutorial;
+    private bool canBlockAdsButtons = true;
 
     public AdConfig ADConfig => adConfig;
+    public bool CanBlockAdsButtons => canBlockAdsButtons;
+    /// <summary>"AdsConfig" has been read (the watch-ad buttons wait for it).</summary>
+    public bool IsAdsConfigLoaded { get; private set; }
+
+    string IAdMediationListener.LastRewardedAdLocation => lastRewardedAdLocation;
+    string IAdMediationListener.LastInterstitialAdLocation => lastInterstitialAdLocation;
 
     protected override void OnInitialize() => Init();
 
     public void Init()
     {
+        bool consent = World.Preferences.GetInt(PRIVACY_ACCEPTED_KEY, 0) != 0;
+        interstitialADUnitId = androidInterstitialADUnitId;
+        rewardedADUnitId = androidRewardedADUnitId;
+        bannerADUnitId = androidBannerADUnitId;
+        var settings = mediationSettings ??= AdMediationSettings.Load(World.Platform.PersistentDataPath);
+        networkStatus ??= new FixedNetworkStatus(settings.NetworkReachable);
+        mediationService ??= new StandInMediationService(World, settings, networkStatus);
+        adsMediation = new AdMediationAdapter(World, mediationService, networkStatus, this, settings);
+        adsMediation.SetAdIds(interstitialADUnitId, rewardedADUnitId, bannerADUnitId);
+        adsMediation.SetBannerConfig(BannerPosition.TopCenter, new Color(0f, 0f, 0f, 0f));
         rewardedAdConfigs = LocationTable;
         adConfig.LoadRemoteConfig();
+        // Values fetched at launch replace the packaged ones as soon as they are in; the buttons wait for them.
+        if (RemoteValuesReady()) IsAdsConfigLoaded = true;
+        else StartRoutine(ReloadConfigWhenRemoteReady());
+        adsTimerManager = new GlobalIntertitialManager(adConfig);
+        adsMediation.Init(settings.AppKey);
+        adsMediation.SetPrivacySettings(consent);
+        adsMediation.SetupCallbacks();
     }
+
+    /// <summary>The longest the ads wait for the launch's remote values before keeping what they have.</summary>
+    public const float MAX_REMOTE_WAIT_SECONDS = 3f;
+
+    /// <summary>No remote configuration in this run, or its values are in.</summary>
+    public static bool RemoteValuesReady() => RemoteConfigManager.PeekInstance()?.IsRemoteProviderReady != false;
+
+    private System.Collections.IEnumerator ReloadConfigWhenRemoteReady()
+    {
+        double until = World.Time.UnscaledTimeAsDouble + MAX_REMOTE_WAIT_SECONDS;
+        yield return new WaitUntil(() => RemoteValuesReady() || World.Time.UnscaledTimeAsDouble >= until);
+        adConfig.LoadRemoteConfig();
+        IsAdsConfigLoaded = true;
+    }
+
+    protected override void OnDestroy() => (adsMediation as IDisposable)?.Dispose();
 
     /// <summary>The placement ids, made on first use and shared by everyone who reads them.</summary>
     public static RewardedAdConfigs LocationTable => RewardedAdConfigs.instance ?? new RewardedAdConfigs();
@@ -66,28 +129,85 @@ public sealed class AdsManager : SingletonInstance<AdsManager>
         return id == null ? null : adConfig.GetRewardedData(id);
     }
 
-    // PLACEHOLDER(ads): the ad-mediation service's readiness.
-    /// <summary>The mediation service has a rewarded ad ready; never, while none is connected.</summary>
-    public bool IsRewardedAdReady() => false;
+    // ---------------------------------------------------------------- rewarded
 
-    // PLACEHOLDER(ads): showing the ad through the mediation service.
+    /// <summary>A rewarded ad can be shown now: loaded, and the network is there.</summary>
+    public bool IsRewardedAdReady() => adsMediation?.IsRewardedReady == true;
+    public bool IsAdsInitialized() => adsMediation?.IsAdsInitialized == true;
+    public bool IsBannerInitialized() => adsMediation?.IsBannerInitialized == true;
+
     /// <summary>
     /// Keeps the location and callback (replacing earlier ones); with no ad ready nothing more
-    /// happens and the callback is never called.
+    /// happens and the callback is not called. Otherwise the music pauses, the ad shows, and the
+    /// callback hears once whether the reward was earned.
     /// </summary>
     public void ShowRewardedAd(string adLocation, Action<bool> callback)
     {
         lastRewardedAdLocation = adLocation;
         rewardCallback = callback;
-        // Showing an ad needs the mediation service; until one is connected no ad is ever ready.
+        if (!IsRewardedAdReady()) return;
+        AudioManager.GetInstance()?.PauseBGM();
+        adsMediation!.ShowRewardedAd(Guid.NewGuid().ToString());
+        // A rewarded ad also restarts the wait before the next interstitial.
+        adsTimerManager?.SetLastAdWatchedTime();
     }
 
-    /// <summary>The mediation service's report of the ad's end, passed to the stored callback.</summary>
-    public void OnRewardedVideoEnded(bool canReceiveReward) => rewardCallback?.Invoke(canReceiveReward);
+    public void SetReward(Action<bool>? callback) => rewardCallback = callback;
+    public void SetLastAdLocation(string location) => lastRewardedAdLocation = location;
 
-    // PLACEHOLDER(ads): the interstitial pacing and showing.
-    /// <summary>Shows the interstitial of the screen when its pacing allows; there is no pacing yet, so none.</summary>
-    public void ShowInterstitialAD(InterstitialScreenSource source) { }
+    /// <summary>The end of a rewarded ad: the outcome to the stored callback, then the music back.</summary>
+    public void OnRewardedVideoEnded(bool canReceiveReward)
+    {
+        rewardCallback?.Invoke(canReceiveReward);
+        AudioManager.GetInstance()?.ResumeBGM();
+    }
+
+    // ---------------------------------------------------------------- interstitials
+
+    public void OnInterstitialEnded() => AudioManager.GetInstance()?.ResumeBGM();
+
+    /// <summary>The interstitial of the screen the player leaves, when that screen has a ready record.</summary>
+    public void ShowInterstitialAD(InterstitialScreenSource source)
+    {
+        var record = interstitialsController?.CanShowInterstitial(source);
+        if (record != null) ShowInterstitialAD(record.interstitialEventName);
+    }
+
+    /// <summary>An interstitial for a location id, unless a gate holds; the gates are asked in order and the first that holds ends it.</summary>
+    public void ShowInterstitialAD(string adlocation)
+    {
+        if (InterstitialRefusal(adlocation) != null) return;
+        lastInterstitialAdLocation = adlocation;
+        if (!adsMediation!.ShowInterstitialAd(adlocation, Guid.NewGuid().ToString())) return;
+        AudioManager.GetInstance()?.PauseBGM();
+        interstitialsController?.InterstitialWasShown();
+        adsTimerManager?.SetLastAdWatchedTime();
+    }
+
+    /// <summary>The first gate that stops an interstitial for <paramref name="adlocation"/>, by name; none when it may show.</summary>
+    public string? InterstitialRefusal(string adlocation)
+    {
+        if (PlayerManager.GetInstance()?.GameData?.removeAds == true) return "no-ads";
+        if ((VIPManager.GetInstance()?.currentActivePack ?? VipProducts.VipPackTypes.NONE) != VipProducts.VipPackTypes.NONE) return "vip";
+        var tutorial = TutorialManager.GetInstance();
+        if (tutorial != null && !tutorial.HasPlayedTutorial(NotificationEventsValue.ThirdTimeAction3)) return "tutorial-not-played";
+        if (tutorial?.IsTutorialActive == true) return "tutorial-active";
+        if (adlocation == INNER_CIRCLE_INTERSTITIAL &&
+            (PlayerManager.GetInstance()?.GameData?.propertiesData?.cumulativeBrainwashes ?? 0) < INNER_CIRCLE_MIN_BRAINWASHES) return "brainwashes";
+        if (adsTimerManager?.CanPlayInterstitial(adlocation) != true) return "pacing";
+        if (adsMediation?.IsInterstitialReady != true) return "not-ready";
+        return null;
+    }
+
+    // ---------------------------------------------------------------- banner
+
+    public void ShowBanner() => adsMediation?.ShowBanner();
+    public void HideBanner() => adsMediation?.HideBanner();
+    public RectF GetBannerLayout() => adsMediation?.GetBannerLayout() ?? default;
+
+    protected override void OnApplicationPause(bool paused) => adsMediation?.SetGamePaused(paused);
+
+    // ---------------------------------------------------------------- watch-ad buttons
 
     /// <summary>Registers a watch-ad button once and gives it the current availability look at once.</summary>
     public static void AddAdsButton(Button button)
@@ -97,6 +217,9 @@ public sealed class AdsManager : SingletonInstance<AdsManager>
     }
 
     public static void RemoveAdsButton(Button button) => buttonsToOpenAds.Remove(button);
+
+    /// <summary>How many watch-ad buttons are registered.</summary>
+    public static int RegisteredButtonCount => buttonsToOpenAds.Count;
 
     protected override void Update()
     {

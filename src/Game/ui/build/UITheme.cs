@@ -113,6 +113,14 @@ public static class UITheme
     public static readonly IReadOnlyList<Color> BoxTints = new[] { Color.FromHex("#8A5CF6"), Color.FromHex("#2F8FB0"), Color.FromHex("#3E8E5E"), Gold };
     public static readonly IReadOnlyList<Color> BoxBacklights = new[] { Color.FromHex("#8A5CF6").WithAlpha(0.3f), Color.FromHex("#5CD6F2").WithAlpha(0.3f), Color.FromHex("#4FB477").WithAlpha(0.3f), Gold.WithAlpha(0.35f) };
 
+    // ---------------------------------------------------------------- palette: the stand-in's ads
+
+    /// <summary>The dark backdrop behind a full-screen ad; the game shows only faintly through it.</summary>
+    public static readonly Color AdBackdrop = new(0.02f, 0.01f, 0.04f, 0.94f);
+    /// <summary>The ad's own picture area, and the banner strip.</summary>
+    public static readonly Color AdScreen = Color.FromHex("#0F3B4C");
+    public static readonly Color AdBanner = Color.FromHex("#0F3B4C").WithAlpha(0.96f);
+
     /// <summary>A colour moved towards black by <paramref name="amount"/> (0..1), opaque.</summary>
     public static Color Darken(Color c, float amount) => Color.Lerp(c, new Color(0f, 0f, 0f, 1f), amount).WithAlpha(1f);
 

@@ -111,6 +111,13 @@ public static class LocalizationKeys
     public const string BOX_WORKERS = "conspiracy_box_workers";
     public const string BOX_PRODUCTION_MULTIPLIER = "conspiracy_box_production_multiplyer";
     public const string BOX_TIME_ADVANCE = "conspiracy_box_time_advance";
+    public const string AD_OVERLAY_TITLE = "ad_overlay_title";
+    public const string AD_OVERLAY_REWARDED = "ad_overlay_rewarded";
+    public const string AD_OVERLAY_INTERSTITIAL = "ad_overlay_interstitial";
+    public const string AD_OVERLAY_COUNTDOWN = "ad_overlay_countdown";
+    public const string AD_OVERLAY_REWARD_HINT = "ad_overlay_reward_hint";
+    public const string AD_OVERLAY_INTERSTITIAL_HINT = "ad_overlay_interstitial_hint";
+    public const string AD_OVERLAY_CLOSE = "ad_overlay_close";
 
     // The cards and the clone gacha.
     public const string UPGRADE_TITLE = VLT.Upgrades.Upgrade.TypeKey;
@@ -251,5 +258,12 @@ public static class LocalizationKeys
         "rank_gold",
         // The loading word of the animated loading texts.
         "LoadingKey",
+        AD_OVERLAY_TITLE,
+        AD_OVERLAY_REWARDED,
+        AD_OVERLAY_INTERSTITIAL,
+        AD_OVERLAY_COUNTDOWN,
+        AD_OVERLAY_REWARD_HINT,
+        AD_OVERLAY_INTERSTITIAL_HINT,
+        AD_OVERLAY_CLOSE,
     }.Concat(Util.WORLD_NAME_LOCALIZATION_KEYS).ToList();
 }
