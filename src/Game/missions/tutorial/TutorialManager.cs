@@ -650,6 +650,11 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
         }
     }
 
+    protected override void LateUpdate()
+    {
+        if (IsTutorialActive && activeTutorialRecipe != null) FollowFocus();
+    }
+
     // ---------------------------------------------------------------- analytics
 
     public void SendTutorialAnalyticsEvent(int tutorialIndex, bool start)

@@ -59,15 +59,29 @@ public sealed partial class TutorialManager
         if (animator == null) return;
         animator.SceneObject.SetActive(type != SpotlightType.none);
         animator.SetTrigger(type.ToString());
-        if (focus != SpotlightFocus.None && FocusPosition(focus) is { } point)
-            animator.Transform.Position = new Vector3(point, 0);
+        spotlightFocus = focus;
+        if (focus != SpotlightFocus.None && FocusPosition(focus) is { } point) animator.Transform.Position = new Vector3(point, 0);
         foreach (var g in animator.SceneObject.GetComponentsInChildren<Graphic>(true))
             if (g is not Label) g.RaycastTarget = isInteractable && g.GetComponent<TutorialSpotlightRing>() == null;
         PlaceSpeechPanel();
     }
 
+    // The focus the spotlight follows while its step is shown: pages slide and scroll under it.
+    private SpotlightFocus spotlightFocus = SpotlightFocus.None;
+
+    /// <summary>Keeps the spotlight on its control as the control moves.</summary>
+    private void FollowFocus()
+    {
+        var animator = spotlightAnimator;
+        if (animator == null || spotlightFocus == SpotlightFocus.None || !animator.SceneObject.ActiveInHierarchy) return;
+        if (FocusPosition(spotlightFocus, resetScroll: false) is not { } point) return;
+        if (Vector2.DistanceSquared(point, animator.Transform.Position2) < 0.25f) return;
+        animator.Transform.Position = new Vector3(point, 0);
+        PlaceSpeechPanel();
+    }
+
     /// <summary>The canvas point a focus names; null when its control is missing.</summary>
-    public Vector2? FocusPosition(SpotlightFocus focus)
+    public Vector2? FocusPosition(SpotlightFocus focus, bool resetScroll = true)
     {
         var cell = FirstCellOfCurrentWorld();
         switch (focus)
@@ -80,13 +94,13 @@ public sealed partial class TutorialManager
             case SpotlightFocus.StageCellUpgrade:
                 return cell == null ? null : new Vector2(cell.GetUpgradeButtonPosition().X, cell.GetUpgradeButtonPosition().Y);
             case SpotlightFocus.WorkersButton:
-                StageManager.GetInstance()?.ResetScrollVertically();
+                if (resetScroll) StageManager.GetInstance()?.ResetScrollVertically();
                 return GetManagerButton() is { } manager ? Centre(manager.Transform) : null;
             case SpotlightFocus.UnlockStage:
                 var page = StageManager.GetInstance()?.CurrentStage();
                 return page == null ? null : page.GetUnlockBuyButton() - new Vector2(0, UnlockStagePriceOffset);
             case SpotlightFocus.CloneInfoButton:
-                StageManager.GetInstance()?.ResetScrollVertically();
+                if (resetScroll) StageManager.GetInstance()?.ResetScrollVertically();
                 return GetCloneButton() is { } clone ? Centre(clone.Transform) : null;
             case SpotlightFocus.EventStageCellUnlockButton:
                 // The event worlds have no cells to point at yet; the marker entry stands in.
