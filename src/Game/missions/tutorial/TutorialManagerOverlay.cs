@@ -35,8 +35,11 @@ public sealed partial class TutorialManager
     /// <summary>The id of the last voice line asked for; empty before the first.</summary>
     public string LastVoiceId { get; private set; } = "";
 
-    /// <summary>Below the world's unlock button's centre, on its price (the offset of "0.3 world units" in canvas pixels).</summary>
-    public const float UnlockStagePriceOffset = 30f;
+    /// <summary>
+    /// How far below the world's unlock button's centre its price sits, in canvas pixels. The price
+    /// is drawn in the button's middle here, so the spotlight sits on the centre itself.
+    /// </summary>
+    public const float UnlockStagePriceOffset = 0f;
 
     private void ShowOverlay() => tutorialCanvas?.SetActive(true);
 
