@@ -40,6 +40,7 @@ public static class TutorialOverlayScreen
         director.characterSprites = CharacterSprites(world);
         director.spotlightFocusPositions = markers;
         canvas.SetActive(false);
+        DebugIsOnTutorial.Build(world);
     }
 
     // ---------------------------------------------------------------- spotlight

@@ -206,6 +206,10 @@ public static class UITheme
     public static readonly Color GuideFace = FigureFace;
     public static readonly Color GuideEyes = FigureEyes;
     public static readonly Color GuideHand = Color.FromHex("#D9B08C");
+    /// <summary>The developers' tutorial light: running, managers tutorial played, neither.</summary>
+    public static readonly Color DebugTutorialRunning = new(1f, 0f, 0f, 1f);
+    public static readonly Color DebugTutorialDone = new(0f, 1f, 0f, 1f);
+    public static readonly Color DebugTutorialPending = new(1f, 0.92156863f, 0.015686275f, 1f);
 
     // ---------------------------------------------------------------- shapes
 
