@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using VLT.Managers;
 using VLT.Numbers;
 using VLT.Tutorial;
+using VLT.UI;
 using Xunit;
 
 namespace Tests.Tutorials;
@@ -78,5 +79,80 @@ public sealed class TutorialPlayThroughTests
         Assert.Equal(TutorialType.WaitingForGoldAmmount, again.Step);
         again.PlayToTheEnd();
         Assert.True(again.Director.HasPlayedFirstTutorial());
+    }
+}
+
+/// <summary>The reward tutorials, played through the real clock and time-warp popups by the same scripted player.</summary>
+public sealed class RewardTutorialPlayTests
+{
+    private static TutorialGame Returning()
+    {
+        var first = Tests.Hud.HudGame.Start();
+        PlayerManager.GetInstance()!.SaveGame(true);
+        return TutorialGame.Start(first.DataFolder);
+    }
+
+    [Theory]
+    [InlineData(NotificationEventsValue.Multiplier, TutorialManager.HAS_RECEIVED_TUTORIAL_CLOCK_REWARD_KEY)]
+    [InlineData(NotificationEventsValue.TimeWarp, TutorialManager.HAS_RECEIVED_TIME_ADVANCE_TUTORIAL_REWARD_KEY)]
+    public void A_reward_tutorial_leads_from_its_hud_button_through_the_free_reward_to_its_end(NotificationEventsValue trigger, string rewardKey)
+    {
+        var t = Returning();
+        NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, trigger, null);
+        Assert.True(t.Director.IsTutorialActive);
+        var steps = t.PlayToTheEnd(12);
+        Assert.True(t.Director.HasPlayedTutorial(trigger));
+        Assert.Contains(TutorialType.WaitingForPressConfirmRVPrize, steps);
+        // The reward was given without an ad, and its popups are closed again.
+        Assert.True(t.Test.Preferences.HasKey(rewardKey));
+        Assert.False(t.Game.Views.HasAnyPopUpOpen());
+    }
+
+    [Fact]
+    public void The_clock_tutorial_started_by_the_clock_button_plays_over_its_open_popup()
+    {
+        var t = Returning();
+        t.Test.Click(t.Game.LeftBar.TimerClockButton!);
+        Assert.Equal("MultiplierFromOpeningPopUp", t.Director.GetRecipeName());
+        t.PlayToTheEnd(12);
+        Assert.True(t.Director.HasPlayedTutorial(NotificationEventsValue.MultiplierFromOpeningPopUp));
+        Assert.True(t.Test.Preferences.HasKey(TutorialManager.HAS_RECEIVED_TUTORIAL_CLOCK_REWARD_KEY));
+    }
+
+    [Fact]
+    public void The_inner_circle_tutorial_leads_through_the_inner_circle_and_the_free_brainwash()
+    {
+        var t = Returning();
+        Assert.False(t.Game.BottomBar.InnerCircleButton!.Interactable);
+        NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.FirstTimeReset, null);
+        var steps = t.PlayToTheEnd(20);
+        Assert.Equal(new[] { TutorialType.WaitingForInnerCircleButton, TutorialType.WaitingForBrainwashButton, TutorialType.WaitingForResetButton,
+            TutorialType.WaitingForResetAnimationEnd }, steps.Where(s => s != TutorialType.ShowingText).Distinct());
+        Assert.True(t.Director.HasPlayedInnerCircleTutorial());
+        Assert.Equal(1, t.Game.Data.resetCount);
+        // The bottom bar follows: the inner circle is open from now on.
+        Assert.True(t.Game.BottomBar.InnerCircleButton!.Interactable);
+    }
+
+    [Fact]
+    public void The_managers_and_clones_tutorials_lead_to_their_buttons_and_open_what_they_open()
+    {
+        var first = Tests.Hud.HudGame.Start();
+        first.Give(Currency.SC, new Number(10));
+        first.Click(first.Page(0).stageCells[0].BuyButtonStageCellUILocked!);
+        first.Test.Seconds(2.5f);
+        PlayerManager.GetInstance()!.SaveGame(true);
+        var t = TutorialGame.Start(first.DataFolder);
+
+        NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.ThirdTimeAction3, null);
+        Assert.Contains(TutorialType.WaitingForWorkersButton, t.PlayToTheEnd(10));
+        Assert.True(t.Director.HasPlayedManagersTutorial());
+
+        NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.CloneEnabled, null);
+        var steps = t.PlayToTheEnd(15);
+        Assert.Equal(new[] { TutorialType.WaitingForCloneButton, TutorialType.WaitingForCloneInfoButton }, steps.Where(s => s != TutorialType.ShowingText).Distinct());
+        Assert.True(t.Director.HasPlayedClonesTutorial());
+        Assert.Equal(MenuState.MainMenu, t.Game.Hud.MenuState);
+        Assert.True(t.Game.BottomBar.ClonesButton!.Interactable);
     }
 }

@@ -143,6 +143,12 @@ public static class TutorialOverlayScreen
         At(SpotlightFocus.TimeWarpButton, hud.LeftBar?.TimeAdvanceButton);
         var brainwash = hud.innerCircleScreen?.GetComponentInChildren<BrainwashView>(true);
         At(SpotlightFocus.BrainwashButton, brainwash?.brainwashButton);
+        // The popups the reward tutorials lead through.
+        var world = hud.World;
+        At(SpotlightFocus.ResetButton, world.FindFirstObjectOfType<BrainWashPopUpView>(true)?.freeButton);
+        At(SpotlightFocus.MorePeopleButton, world.FindFirstObjectOfType<MorePeopleView>(true)?.firstReward);
+        At(SpotlightFocus.TimeWarpPopUpButton, world.FindFirstObjectOfType<TimeWarpRewardView>(true)?.rewardedAdComponent?.rewardedAdButton);
+        At(SpotlightFocus.PrizeRvButton, world.FindFirstObjectOfType<CongratulationsView>(true)?.acceptButon);
     }
 
     // ---------------------------------------------------------------- character
