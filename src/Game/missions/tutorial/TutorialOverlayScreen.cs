@@ -186,7 +186,7 @@ public sealed class TutorialSpotlightAnimation : Component
     {
         SpotlightType.open => new Vector2(390, 230),
         SpotlightType.openSmall => new Vector2(280, 260),
-        SpotlightType.brainwash => new Vector2(720, 300),
+        SpotlightType.brainwash => new Vector2(720, 220),
         SpotlightType.reset => new Vector2(560, 260),
         SpotlightType.close => Vector2.Zero,
         _ => new Vector2(390, 230),
