@@ -21,6 +21,7 @@ public static class LocalizationKeys
     public const string HUD_GRIMOIRE = "hud_grimoire";
     public const string HUD_INNER_CIRCLE = "hud_inner_circle";
     public const string HUD_MISSIONS = "hud_missions";
+    public const string TUTORIAL_NEXT = "tutorial_next";
     public const string HUD_CLONE_LAB = "hud_clone_lab";
     public const string WORLD_LOCKED_HINT = "world_locked_hint";
     public const string OPTIONS_TITLE = "options_title";
@@ -265,5 +266,7 @@ public static class LocalizationKeys
         AD_OVERLAY_REWARD_HINT,
         AD_OVERLAY_INTERSTITIAL_HINT,
         AD_OVERLAY_CLOSE,
+        // The tutorial overlay's next button; the recipes' own lines are checked against the recipe file.
+        TUTORIAL_NEXT,
     }.Concat(Util.WORLD_NAME_LOCALIZATION_KEYS).ToList();
 }
