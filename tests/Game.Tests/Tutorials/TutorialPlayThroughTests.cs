@@ -98,12 +98,17 @@ public sealed class RewardTutorialPlayTests
     public void A_reward_tutorial_leads_from_its_hud_button_through_the_free_reward_to_its_end(NotificationEventsValue trigger, string rewardKey)
     {
         var t = Returning();
+        int adsShown = 0;
+        VLT.Ads.AdsManagerCallbacks.OnRewardedOpenEvent += (_, _, _) => adsShown++;
+        VLT.Ads.AdsManagerCallbacks.OnRewardedDisplayedEvent += () => adsShown++;
         NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, trigger, null);
         Assert.True(t.Director.IsTutorialActive);
         var steps = t.PlayToTheEnd(12);
         Assert.True(t.Director.HasPlayedTutorial(trigger));
+        Assert.Contains(trigger == NotificationEventsValue.Multiplier ? TutorialType.WaitingForMultiplierRV : TutorialType.WaitingForTimeAdvanceRV, steps);
         Assert.Contains(TutorialType.WaitingForPressConfirmRVPrize, steps);
         // The reward was given without an ad, and its popups are closed again.
+        Assert.Equal(0, adsShown);
         Assert.True(t.Test.Preferences.HasKey(rewardKey));
         Assert.False(t.Game.Views.HasAnyPopUpOpen());
     }
