@@ -149,9 +149,13 @@ public sealed class RewardTutorialPlayTests
         PlayerManager.GetInstance()!.SaveGame(true);
         var t = TutorialGame.Start(first.DataFolder);
 
+        // Every cell's manager button opens with the managers tutorial, not only the one it points at.
+        var otherManager = t.Game.Page(1).stageCells[4].RightButtons!.ManagerButton!.Button!;
+        Assert.False(otherManager.Interactable);
         NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.ThirdTimeAction3, null);
         Assert.Contains(TutorialType.WaitingForWorkersButton, t.PlayToTheEnd(10));
         Assert.True(t.Director.HasPlayedManagersTutorial());
+        Assert.True(otherManager.Interactable);
 
         NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.CloneEnabled, null);
         var steps = t.PlayToTheEnd(15);
