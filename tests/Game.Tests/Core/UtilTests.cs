@@ -36,8 +36,11 @@ public sealed class UtilTests
         Assert.Equal(DateTimeKind.Utc, back.Kind);
         Assert.Equal(d, back);
 
+        // A local time is a reading of the run's zone, never the machine's.
+        var tw = new TestWorld();
+        tw.Clock.UtcOffset = TimeSpan.FromHours(2);
         var local = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local);
-        Assert.Equal(local.ToUniversalTime(), Util.ParseISODate(Util.ConvertDateToISO(local)));
+        Assert.Equal(new DateTime(2026, 6, 1, 10, 0, 0, DateTimeKind.Utc), Util.ParseISODate(Util.ConvertDateToISO(local)));
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public sealed class LegacyImportTests
         Assert.Equal(new[] { true, true, false, false, true, true, false, false },
             new[] { "FirstTutorial", "WorldChange", "Milestone", "PhoneTap", "Upgrades", "Reset", "Workers", "Clones" }.Select(t => d.tutorialDataDictionary[t].completed));
         Assert.Equal(6, d.resetCount);
-        Assert.Equal(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc), d.lastTimeOnline.ToUniversalTime());
+        Assert.Equal(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc), Util.ToUtc(d.lastTimeOnline));
         Assert.Equal(DateTimeKind.Local, d.lastTimeOnline.Kind);
         Assert.True(d.oldSaveDataLoaded);
         Assert.False(TutorialManager.GetInstance()?.isNewGame ?? false);

@@ -215,7 +215,7 @@ public sealed class SaveFaultTests
         {
             CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
             var game = SaveGame.Start();
-            var now = game.Test.Clock.Now;
+            var now = game.Test.Clock.UtcNow;
             game.Data.timeToBonus = DateTime.MinValue;
 
             game.Player.SaveGame(true);
@@ -228,7 +228,7 @@ public sealed class SaveFaultTests
             var again = game.Restart();
 
             Assert.Single(again.Errors, e => e == "The input date 12/31/1600 23:59:59 wasn't a valid date. Setting to DateTime.Now");
-            Assert.Equal(again.Test.Clock.Now, again.Data.timeToBonus);
+            Assert.Equal(again.Test.Clock.UtcNow, Util.ToUtc(again.Data.timeToBonus));
             Assert.Equal(1, again.Count("Game Loaded"));
         }
         finally { CultureInfo.CurrentCulture = culture; }
@@ -247,10 +247,10 @@ public sealed class SaveFaultTests
     {
         var tw = new TestWorld();
         Assert.Equal(text, JsonDateTime.ToJson(utc));
-        Assert.Equal(text, JsonDateTime.ToJson(utc.ToLocalTime()));
+        Assert.Equal(text, JsonDateTime.ToJson(Util.ToLocal(utc)));
         var back = JsonDateTime.FromJson(text);
         Assert.Equal(DateTimeKind.Local, back.Kind);
-        Assert.Equal(utc, back.ToUniversalTime());
+        Assert.Equal(utc, Util.ToUtc(back));
         Assert.DoesNotContain(tw.LogSink.Lines, l => l.Level == LogLevel.Error);
     }
 

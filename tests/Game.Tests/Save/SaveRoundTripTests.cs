@@ -4,6 +4,7 @@ using VLT.Data;
 using VLT.Events;
 using VLT.Managers;
 using VLT.Numbers;
+using VLT.Utils;
 using Xunit;
 
 namespace Tests.Save;
@@ -22,12 +23,12 @@ public sealed class SaveRoundTripTests
     {
         Assert.Equal(Saved(expected), Saved(actual));
         // Dates are compared as instants, to the 100 ns the file keeps.
-        Assert.Equal(expected.timeToBonus.ToUniversalTime(), actual.timeToBonus.ToUniversalTime());
-        Assert.Equal(expected.starterBundleDateTime.ToUniversalTime(), actual.starterBundleDateTime.ToUniversalTime());
-        Assert.Equal(expected.oneTimeOfferDateTime.ToUniversalTime(), actual.oneTimeOfferDateTime.ToUniversalTime());
-        Assert.Equal(expected.lastTimeOnline.ToUniversalTime(), actual.lastTimeOnline.ToUniversalTime());
-        Assert.Equal(expected.timeToResetBoxes.ToUniversalTime(), actual.timeToResetBoxes.ToUniversalTime());
-        Assert.Equal(expected.timeToHC.ToUniversalTime(), actual.timeToHC.ToUniversalTime());
+        Assert.Equal(Util.ToUtc(expected.timeToBonus), Util.ToUtc(actual.timeToBonus));
+        Assert.Equal(Util.ToUtc(expected.starterBundleDateTime), Util.ToUtc(actual.starterBundleDateTime));
+        Assert.Equal(Util.ToUtc(expected.oneTimeOfferDateTime), Util.ToUtc(actual.oneTimeOfferDateTime));
+        Assert.Equal(Util.ToUtc(expected.lastTimeOnline), Util.ToUtc(actual.lastTimeOnline));
+        Assert.Equal(Util.ToUtc(expected.timeToResetBoxes), Util.ToUtc(actual.timeToResetBoxes));
+        Assert.Equal(Util.ToUtc(expected.timeToHC), Util.ToUtc(actual.timeToHC));
         Assert.Equal(expected.stageCellDataDictionary.Keys, actual.stageCellDataDictionary.Keys);
         Assert.Equal(expected.tutorialDataDictionary.Keys, actual.tutorialDataDictionary.Keys);
         Assert.Equal(expected.clonesAdProgression.cloneCellsAdCount, actual.clonesAdProgression.cloneCellsAdCount);

@@ -199,7 +199,7 @@ public sealed partial class PlayerManager
         try
         {
             // The old save kept UTC seconds; the game data keeps local time.
-            data.lastTimeOnline = DateTime.UnixEpoch.AddSeconds(times.kLatestTimeEver).ToLocalTime();
+            data.lastTimeOnline = Util.ToLocal(DateTime.UnixEpoch.AddSeconds(times.kLatestTimeEver));
         }
         catch (ArgumentOutOfRangeException)
         {
