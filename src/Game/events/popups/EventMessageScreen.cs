@@ -1,0 +1,38 @@
+using System.Numerics;
+using Engine;
+using VLT.UI;
+
+namespace VLT.Events;
+
+/// <summary>The welcome and end popups' tree: the event's star, its title, the message and a continue button.</summary>
+public static class EventMessageScreen
+{
+    public static readonly Vector2 Size = new(900, 1000);
+    private static readonly Vector2 ButtonSize = new(560, 140);
+
+    public static EventWellcomeViewController BuildWellcome(Transform parent) =>
+        Build<EventWellcomeViewController, EventWellcomeView>(parent, "EventWellcomePopup", EventWellcomeView.TitleKey, UITheme.Accept);
+
+    public static EventEndViewController BuildEnd(Transform parent) =>
+        Build<EventEndViewController, EventEndView>(parent, "EventEndPopup", EventEndView.TitleKey, UITheme.Neutral);
+
+    private static TC Build<TC, TV>(Transform parent, string name, string titleKey, Engine.Color buttonColor)
+        where TC : EventMessageViewController, new() where TV : EventMessageView, new()
+    {
+        var popup = ViewsBuilder.Popup(parent, name, Size, titleKey, closeButton: true);
+        var panel = popup.Panel.Transform;
+        var star = RewardWidgets.Picture(panel, "Picture", 320, 200);
+        HudIcons.StarIcon(star, UITheme.Gold);
+        var message = UIText.Localized(ViewsBuilder.Band(panel, "Message", 450, 780), "", UITheme.BodyStyle, UITheme.Text);
+        var go = UITheme.IconButton(panel, "ContinueButton", new Vector2(0.5f, 1), new Vector2(0, -870), ButtonSize, buttonColor, "");
+        ViewsBuilder.Caption(go, RewardEventView.KeyContinue);
+        popup.Content.AddComponent<TV>(v =>
+        {
+            v.titleWellcomeText = popup.Title;
+            v.wellcomeText = message;
+            v.closeButton = popup.CloseButton;
+            v.continueButton = go;
+        });
+        return ViewsBuilder.Controller<TC>(popup, isPopup: true, animated: true);
+    }
+}
