@@ -61,7 +61,8 @@ public static class EventHudBuilder
         mainHud.eventCloseButton = close;
 
         // Row 2: the event balance.
-        var balance = UITheme.CurrencyRow(strip.Transform, "EventCurrency", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(560, 100), "0");
+        var balance = UITheme.CurrencyRow(strip.Transform, "EventCurrency", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(560, 100), "0",
+            o => HudIcons.StarIcon(o, UITheme.Gold));
 
         // Row 3: the shown world between the arrows.
         var band = UIFactory.Rect(strip.Transform, "WorldBand", new Vector2(0, 0), new Vector2(1, 0), 150, 16, 150, -114);
@@ -74,8 +75,8 @@ public static class EventHudBuilder
 
         // Under the strip on the left: the clock bonus and the automation.
         var side = UIFactory.Rect(t, "SideButtons", new Vector2(0, 1), new Vector2(0, 1), 6, -UITheme.TopInset - 360, -(6 + UITheme.LeftBarWidth), UITheme.TopInset + 20);
-        var (clockHolder, clockButton, clockTimer, clockText) = TimedButton(side.Transform, "TimerClock", 0, o => HudIcons.ClockIcon(o, UITheme.Gold), UITheme.AdButton);
-        var (autoHolder, autoButton, autoTimer, autoText) = TimedButton(side.Transform, "TimerAutomation", 170, o => HudIcons.GearIcon(o, UITheme.Gold), UITheme.AdButton);
+        var (clockHolder, clockButton, clockTimer, clockText) = TimedButton(side.Transform, "TimerClock", 0, o => HudIcons.ClockIcon(o, UITheme.Gold), UITheme.AdButton, "EventBoostLabel");
+        var (autoHolder, autoButton, autoTimer, autoText) = TimedButton(side.Transform, "TimerAutomation", 170, o => HudIcons.GearIcon(o, UITheme.Gold), UITheme.AdButton, "EventAutoLabel");
 
         var prize = BuildPrize(t);
         var footer = BuildFooter(t, group);
@@ -105,7 +106,7 @@ public static class EventHudBuilder
     }
 
     private static (SceneObject Holder, Button Button, SceneObject Timer, Label Text) TimedButton(Transform parent, string name, float top,
-        Action<SceneObject> icon, Color color)
+        Action<SceneObject> icon, Color color, string captionKey)
     {
         var holder = UIFactory.Rect(parent, name + "Holder", new Vector2(0, 1), new Vector2(1, 1), 0, -top - 160, 0, top);
         var button = UITheme.RoundButton(holder.Transform, name + "Button", new Vector2(0.5f, 1), new Vector2(0, -UITheme.LeftButtonSide / 2 - 4),
@@ -114,6 +115,10 @@ public static class EventHudBuilder
         UITheme.Rounded(adMark, UITheme.Ink, 10, raycast: false);
         HudIcons.AdIcon(UIFactory.Stretch(adMark.Transform, "Icon", 4), UITheme.Text);
         button.SceneObject.AddComponent<CanvasGroup>();
+        // What the button does, under it; the running time covers it while it runs.
+        var caption = UIFactory.Box(holder.Transform, "Caption", new Vector2(0.5f, 1), new Vector2(0, -UITheme.LeftButtonSide - 36), new Vector2(120, 48));
+        UITheme.Rounded(caption, UITheme.Ink.WithAlpha(0.85f), 24, raycast: false);
+        UIText.Localized(UIFactory.Stretch(caption.Transform, "Text", 4), captionKey, ChipStyle with { Size = 30f, MinSize = 20f }, UITheme.Parchment);
         // The running time sits in a chip under the button, wider than the bar, over the worlds.
         var timer = UIFactory.Box(holder.Transform, "Timer", new Vector2(0, 1), new Vector2(112, -UITheme.LeftButtonSide - 36), new Vector2(214, 56));
         UITheme.Rounded(timer, UITheme.Ink.WithAlpha(0.92f), 28, raycast: false);
@@ -210,11 +215,11 @@ public static class EventHudBuilder
         var edge = UIFactory.Rect(content.Transform, "Edge", new Vector2(0, 1), new Vector2(1, 1), 0, -4, 0, 0);
         UIFactory.Image(edge, UITheme.PanelEdge, raycast: false);
 
-        var title = UIText.Localized(UIFactory.Rect(content.Transform, "Title", new Vector2(0, 1), new Vector2(1, 1), 24, -66, 24, 10), "",
+        var title = UIText.Localized(UIFactory.Rect(content.Transform, "Title", new Vector2(0, 1), new Vector2(1, 1), 24, -66, 290, 10), "",
             UITheme.NameStyle with { Size = 40f, Align = TextAlign.MiddleCenter }, UITheme.Gold);
 
         // The big button: the tap-all and every press of the bonus; its cooldown fills it from the left.
-        var button = UITheme.IconButton(content.Transform, "AllClickButton", new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(560, 150),
+        var button = UITheme.IconButton(content.Transform, "AllClickButton", new Vector2(0, 0), new Vector2(410, 110), new Vector2(620, 160),
             UITheme.Blood, "");
         var cooldownFill = UIFactory.Stretch(button.Transform, "CooldownFill", 6);
         var cooldownImage = UITheme.Rounded(cooldownFill, UITheme.Shine, UITheme.ButtonRadius, raycast: false);
@@ -227,18 +232,22 @@ public static class EventHudBuilder
         var captionRect = caption.SceneObject.Transform;
         captionRect.OffsetMin = new Vector2(captionRect.OffsetMin.X, 54);
 
-        // The bonus bar on the right: its level badge and its maximum mark.
-        var bonus = UIFactory.Rect(content.Transform, "Bonus", new Vector2(1, 0), new Vector2(1, 0), -230, 30, 20, -180);
-        var barTrack = UIFactory.Rect(bonus.Transform, "BarTrack", new Vector2(0, 0), new Vector2(1, 0), 10, 10, 10, -50);
+        // The bonus bar on the right, under its caption; the level badge shows from 2X, with its maximum mark.
+        var bonus = UIFactory.Rect(content.Transform, "Bonus", new Vector2(1, 0), new Vector2(1, 0), -250, 24, 16, -196);
+        UITheme.Rounded(bonus, UITheme.PanelColor, UITheme.CornerRadius, raycast: false);
+        UIText.Localized(UIFactory.Rect(bonus.Transform, "Caption", new Vector2(0, 1), new Vector2(1, 1), 8, -56, 8, 8), UIEventFooter.TitleBonusTap,
+            UITheme.SmallPrintStyle with { Size = 30f, MinSize = 20f }, UITheme.Parchment);
+        var barTrack = UIFactory.Rect(bonus.Transform, "BarTrack", new Vector2(0, 1), new Vector2(1, 1), 16, -98, 16, 64);
         UITheme.Rounded(barTrack, UITheme.Track, UITheme.Round, raycast: false);
         var bar = UIFactory.Stretch(barTrack.Transform, "Fill", 4);
         var barImage = UITheme.Rounded(bar, UITheme.Gold, UITheme.Round, raycast: false);
         barImage.Type = ImageType.Filled;
         barImage.FillAmount = 0;
-        var badge = UIFactory.Rect(bonus.Transform, "Level", new Vector2(0, 0), new Vector2(1, 0), 30, 70, 30, -150);
+        var badge = UIFactory.Rect(bonus.Transform, "Level", new Vector2(0, 0), new Vector2(1, 0), 20, 10, 20, -60);
         UITheme.Rounded(badge, UITheme.Chip, UITheme.Round, raycast: false);
-        var levelText = UIText.Plain(UIFactory.Stretch(badge.Transform, "Text", 4), "2X", UITheme.NumberStyle, UITheme.Parchment);
-        var max = UIFactory.Box(badge.Transform, "Max", new Vector2(1, 1), new Vector2(-10, 0), new Vector2(90, 44));
+        var levelText = UIText.Plain(UIFactory.Rect(badge.Transform, "Text", Vector2.Zero, Vector2.One, 8, 2, 90, 2), "2X",
+            UITheme.SmallNumberStyle with { Size = 40f, MinSize = 24f }, UITheme.Parchment);
+        var max = UIFactory.Rect(badge.Transform, "Max", new Vector2(1, 0), new Vector2(1, 1), -96, 4, 6, 4);
         UITheme.Rounded(max, UITheme.Blood, UITheme.Round, raycast: false);
         UIText.Localized(UIFactory.Stretch(max.Transform, "Text", 2), "EventBonusMax", UITheme.SmallPrintStyle with { Size = 28f, MinSize = 18f }, UITheme.Parchment);
         max.SetActive(false);

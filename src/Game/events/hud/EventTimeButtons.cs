@@ -79,6 +79,8 @@ public sealed class SideloopEventButton : Component
 
     public EventStartEndController? startEndController;
     public Label? txtTimer;
+    /// <summary>Read the end from the saved event's window when the watch has not computed it yet (the welcome popup comes before the watch).</summary>
+    public bool fromSavedWindow;
 
     private readonly SecondsText text = new();
     private static readonly Func<double, string> Format = EventTimeText.EventLeft;
@@ -90,7 +92,7 @@ public sealed class SideloopEventButton : Component
         startEndController ??= World.FindFirstObjectOfType<EventStartEndController>();
         if (startEndController == null || txtTimer == null) return;
         var end = startEndController.CurrentEventEnding;
-        if (end.Year < 1000) return;
+        if (end.Year < 1000 && !(fromSavedWindow && startEndController.TryGetSavedEventEnd(out end))) return;
         // The first text is written at once, then on every thirtieth frame.
         if (txtTimer.Text.Length > 0 && World.Time.FrameCount % RefreshFrames != 0) return;
         txtTimer.Text = text.For((end - startEndController.GetNowTime()).TotalSeconds, Format);

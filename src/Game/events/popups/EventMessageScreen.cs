@@ -23,7 +23,18 @@ public static class EventMessageScreen
         var panel = popup.Panel.Transform;
         var star = RewardWidgets.Picture(panel, "Picture", 320, 200);
         HudIcons.StarIcon(star, UITheme.Gold);
-        var message = UIText.Localized(ViewsBuilder.Band(panel, "Message", 450, 780), "", UITheme.BodyStyle, UITheme.Text);
+        var message = UIText.Localized(ViewsBuilder.Band(panel, "Message", 440, 720), "", UITheme.BodyStyle, UITheme.Text);
+        if (typeof(TV) == typeof(EventWellcomeView))
+        {
+            // How long the event lasts, counting down.
+            var ends = UIFactory.Box(panel, "EventEnds", new Vector2(0.5f, 1), new Vector2(0, -760), new Vector2(320, 72));
+            UITheme.Rounded(ends, UITheme.Blood, UITheme.Round, raycast: false);
+            var icon = UIFactory.Box(ends.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(56, 56));
+            HudIcons.ClockIcon(icon, UITheme.Parchment);
+            var time = UIText.Plain(UIFactory.Rect(ends.Transform, "Time", Vector2.Zero, Vector2.One, 80, 4, 16, 4), "",
+                UITheme.SmallPrintStyle with { Size = 40f, Wrap = false }, UITheme.Parchment);
+            ends.AddComponent<SideloopEventButton>(b => { b.txtTimer = time; b.fromSavedWindow = true; });
+        }
         var go = UITheme.IconButton(panel, "ContinueButton", new Vector2(0.5f, 1), new Vector2(0, -870), ButtonSize, buttonColor, "");
         ViewsBuilder.Caption(go, RewardEventView.KeyContinue);
         popup.Content.AddComponent<TV>(v =>

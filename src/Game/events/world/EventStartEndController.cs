@@ -38,6 +38,16 @@ public sealed class EventStartEndController : Component
     /// <summary>The cached end of the saved event; a year below 1000 means not computed yet.</summary>
     public DateTime CurrentEventEnding => currentEventEnding;
 
+    /// <summary>The saved event's end as a wall-clock reading, read from its window; false without a readable one.</summary>
+    public bool TryGetSavedEventEnd(out DateTime end)
+    {
+        end = default;
+        var saved = SavedEvent;
+        if (saved == null || !TryReadStart(saved.eventDuration?.start, out var start)) return false;
+        end = start.AddHours(saved.eventDuration!.durationInHours);
+        return true;
+    }
+
     // ---------------------------------------------------------------- remote record
 
     /// <summary>Reads the calendar; an unreadable value keeps the packaged one (the remote manager falls through its sources).</summary>

@@ -161,6 +161,8 @@ public static class LocalizationKeys
     public const string EVENT_PRIZE_THRESHOLD = "EventPrizeThreshold";
     public const string EVENT_PRIZE_COLLECT = "EventPrizeCollect";
     public const string EVENT_PRIZE_COMPLETE = "EventPrizeComplete";
+    public const string EVENT_BOOST_LABEL = "EventBoostLabel";
+    public const string EVENT_AUTO_LABEL = "EventAutoLabel";
 
     // The cards and the clone gacha.
     public const string UPGRADE_TITLE = VLT.Upgrades.Upgrade.TypeKey;
@@ -351,5 +353,7 @@ public static class LocalizationKeys
         EVENT_PRIZE_THRESHOLD,
         EVENT_PRIZE_COLLECT,
         EVENT_PRIZE_COMPLETE,
+        EVENT_BOOST_LABEL,
+        EVENT_AUTO_LABEL,
     }.Concat(Util.WORLD_NAME_LOCALIZATION_KEYS).ToList();
 }
