@@ -6,7 +6,7 @@ namespace Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: Desktop [--headless] [--frames N] [--fixed-step SECONDS] [--screenshot FILE] [--data-dir DIR] [--verbose] [--help]";
+        "usage: Desktop [--headless] [--frames N] [--fixed-step SECONDS] [--screenshot FILE] [--data-dir DIR] [--tap X,Y@FRAME]... [--verbose] [--help]";
 
     public const string Help =
         Usage + "\n" +
@@ -15,6 +15,7 @@ public sealed record DesktopOptions
         "  --fixed-step SECONDS   every frame advances the game by exactly SECONDS (> 0)\n" +
         "  --screenshot FILE      save the last frame as a PNG (window only)\n" +
         "  --data-dir DIR         folder for saves and settings\n" +
+        "  --tap X,Y@FRAME        press and release at the logical point X,Y (1080 x 1920, y up) on frame FRAME; may repeat\n" +
         "  --verbose              print the game's log lines (a developer's run)\n" +
         "  --help                 show this help";
 
@@ -25,6 +26,8 @@ public sealed record DesktopOptions
     /// <summary>The data folder asked for, or null for the per-user default.</summary>
     public string? DataDir { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>Taps played into the game at given frames (a scripted run for screenshots).</summary>
+    public IReadOnlyList<ScriptedTap> Taps { get; init; } = Array.Empty<ScriptedTap>();
     public bool Verbose { get; init; }
 
     /// <summary>
@@ -32,7 +35,7 @@ public sealed record DesktopOptions
     /// (headless or counted frames). A plain window run is a player's and prints none of it,
     /// whatever the build: every "dotnet run" builds Debug, so the build cannot tell them apart.
     /// </summary>
-    public bool IsDeveloperRun => Verbose || Headless || Frames != null;
+    public bool IsDeveloperRun => Verbose || Headless || Frames != null || Taps.Count > 0;
 
     /// <summary>A player can answer the first-run questions: any window run; a headless one has nobody to ask.</summary>
     public bool PlayerCanAnswer => !Headless;
@@ -86,6 +89,17 @@ public sealed record DesktopOptions
                         return false;
                     }
                     result = result with { FixedStep = s };
+                    break;
+                }
+                case "--tap":
+                {
+                    if (!TakeValue(args, ref i, arg, out var v, out error)) return false;
+                    if (!ScriptedTap.TryParse(v, out var tap))
+                    {
+                        error = $"--tap needs X,Y@FRAME with a frame of at least 1, not '{v}'";
+                        return false;
+                    }
+                    result = result with { Taps = result.Taps.Append(tap).ToList() };
                     break;
                 }
                 case "--screenshot":

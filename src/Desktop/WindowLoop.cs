@@ -25,7 +25,8 @@ internal static class WindowLoop
         using var audio = new RaylibAudio();
         Log.Info($"Starting in a {window.Width}x{window.Height} window; data folder {dataDir}.");
 
-        var world = Program.StartWorld(options, dataDir, screen, new RaylibInput(window), audio, renderer);
+        IInputSource input = options.Taps.Count > 0 ? new ScriptedTapInput(new RaylibInput(window), options.Taps) : new RaylibInput(window);
+        var world = Program.StartWorld(options, dataDir, screen, input, audio, renderer);
         if (world == null) return 1;
 
         var clock = Stopwatch.StartNew();

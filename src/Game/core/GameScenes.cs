@@ -117,7 +117,12 @@ public static class GameScenes
             m.storyEvent = c.Channels.Story;
         })),
         // Before the player manager: a new game gets one record per recipe, and it tells the director so.
-        new("TutorialManager", c => c.Add<TutorialManager>("TutorialManager", m => m.UseRecipes(c.Tutorials))),
+        new("TutorialManager", c => c.Add<TutorialManager>("TutorialManager", m =>
+        {
+            m.UseRecipes(c.Tutorials);
+            m.tutorialEvent = c.Channels.Tutorial;
+            TutorialOverlayScreen.Build(c.World, m);
+        })),
         // Before the player manager: a new game resets the same list the manager sends.
         new("UserPropertiesManager", c =>
         {

@@ -72,6 +72,8 @@ public sealed class BrainwashTests
         Assert.Equal("1", brainwash.GetLackeysToReceive().rawNumber);
 
         data.tutorialDataDictionary["Reset"] = new TutorialSaveData("Reset", true);
+        // The table is read from the save on disk.
+        PlayerManager.GetInstance()!.SaveGame(true);
         tutorial.StartManager();
         Assert.Equal("0", brainwash.GetLackeysToReceive().rawNumber);
     }

@@ -60,11 +60,39 @@ public class DesktopOptionsTests
     [InlineData("--frames", "5", "--frames", "6")]
     [InlineData("--headless", "--headless")]
     [InlineData("--headless", "extra")]
+    [InlineData("--tap")]
+    [InlineData("--tap", "10,20")]
+    [InlineData("--tap", "10@5")]
+    [InlineData("--tap", "10,20@0")]
+    [InlineData("--tap", "a,20@5")]
+    [InlineData("--tap", "10,20@5.5")]
+    [InlineData("--tap", "NaN,20@5")]
     public void Rejects_unknown_and_malformed_options(params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out var options, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.Equal(new DesktopOptions(), options);
+    }
+
+    [Fact]
+    public void Taps_may_repeat_and_keep_their_order_and_make_a_developer_run()
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--tap", "858,1180@400", "--tap", "-1.5,20.25@401" }, out var options, out var error), error);
+        Assert.Equal(new[] { new ScriptedTap(new System.Numerics.Vector2(858, 1180), 400), new ScriptedTap(new System.Numerics.Vector2(-1.5f, 20.25f), 401) },
+            options.Taps);
+        Assert.True(options.IsDeveloperRun);
+    }
+
+    [Fact]
+    public void A_scripted_tap_presses_on_its_frame_and_releases_on_the_next()
+    {
+        var input = new ScriptedTapInput(new global::Engine.NullInputSource(), new[] { new ScriptedTap(new System.Numerics.Vector2(5, 6), 2) });
+        var screen = new global::Engine.FakeScreen();
+        var frames = Enumerable.Range(0, 4).Select(_ => input.Poll(screen)).ToList();
+        Assert.False(frames[0].HasPointer);
+        Assert.True(frames[1].HasPointer && frames[1].PointerHeld && frames[1].PointerPosition == new System.Numerics.Vector2(5, 6));
+        Assert.True(frames[2].HasPointer && !frames[2].PointerHeld);
+        Assert.False(frames[3].PointerHeld);
     }
 
     [Fact]

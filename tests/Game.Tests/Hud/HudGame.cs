@@ -34,11 +34,12 @@ public sealed class HudGame
     public LeftBar LeftBar => Hud.LeftBar!;
     public BottomBar BottomBar => Hud.BottomBar!;
 
-    private HudGame(string folder, float width, Action<TestWorld>? before, Action<ManagerComposition>? compose, bool tutorialsPlayed)
+    private HudGame(string folder, float width, Action<TestWorld>? before, Action<ManagerComposition>? compose, bool tutorialsPlayed, bool tutorials)
     {
         Harness = GameHarness.Full(new GameHarnessOptions
         {
             DataFolder = folder, ScreenWidth = width, BeforeManagers = before, Compose = compose, PlayedTutorials = tutorialsPlayed,
+            Tutorials = tutorials,
         });
         // Let the first tweens and layouts settle.
         Test.Frames(5);
@@ -46,9 +47,10 @@ public sealed class HudGame
 
     /// <param name="compose">Swaps tables or fields of the managers before they wake.</param>
     /// <param name="tutorialsPlayed">Every tutorial counts as played, so the features behind them are open.</param>
+    /// <param name="tutorials">The tutorial director plays its recipes (off: no recipe runs).</param>
     public static HudGame Start(string? folder = null, float width = 1080f, Action<TestWorld>? before = null,
-        Action<ManagerComposition>? compose = null, bool tutorialsPlayed = false) =>
-        new(folder ?? NewFolder(), width, before, compose, tutorialsPlayed);
+        Action<ManagerComposition>? compose = null, bool tutorialsPlayed = false, bool tutorials = false) =>
+        new(folder ?? NewFolder(), width, before, compose, tutorialsPlayed, tutorials);
 
     public static string NewFolder() => GameHarness.NewFolder();
 

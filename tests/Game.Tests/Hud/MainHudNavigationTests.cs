@@ -157,6 +157,8 @@ public sealed class MainHudNavigationTests
         var tutorials = g.Tutorials(active: false);
         tutorials.tutorialRecipeList = Enumerable.Range(0, 21).Select(i => new TutorialRecipe { recipeName = "R" + i }).ToArray();
         g.Data.tutorialDataDictionary["R20"] = new TutorialSaveData("R20", true);
+        // The table is read from the save on disk.
+        PlayerManager.GetInstance()!.SaveGame(true);
         tutorials.StartManager();
         g.Hud.TryOpenSideLoopNarrative();
         Assert.Equal(MenuState.SideLoopNarrative, g.Hud.MenuState);

@@ -48,6 +48,8 @@ public sealed class LocalizationTablesTests
         // The scans themselves must see what is known to be there.
         Assert.Contains("world_name_1", content);
         Assert.Contains("cell_name_4_10", content);
+        // The tutorial recipes name their lines by "conversationKey".
+        Assert.Contains("tutorial_first_1", content);
         Assert.Contains("GachaFreeLocaleKey", source);
 
         var wanted = LocalizationKeys.All.Concat(content).Concat(source).ToHashSet(StringComparer.Ordinal);
@@ -83,7 +85,7 @@ public sealed class LocalizationTablesTests
     }
 
     private static bool IsTextKeyName(string name) => TextKeyName.IsMatch(name);
-    private static readonly Regex TextKeyName = new("(locale|locali[oz]*ation)_?key$", RegexOptions.IgnoreCase);
+    private static readonly Regex TextKeyName = new("(locale|locali[oz]*ation|conversation)_?key$", RegexOptions.IgnoreCase);
 
     // A key given as a literal to a lookup, or kept in a constant named as a text key.
     private static readonly Regex LiteralKey = new("(?:GetTextByKey|UpdateText|SetLocalizedText|GetTextAdjustment)\\(\\s*\"([^\"\\\\]+)\"|\\b_key\\s*=\\s*\"([^\"\\\\]+)\"");

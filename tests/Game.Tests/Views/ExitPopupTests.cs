@@ -6,6 +6,7 @@ using VLT;
 using VLT.Initialization;
 using VLT.Managers;
 using VLT.Scripts.UI.Views;
+using VLT.Testing;
 using VLT.Tutorial;
 using VLT.UI;
 using VLT.Utils;
@@ -19,6 +20,8 @@ public sealed class ExitPopupTests
     private static (TestWorld, ViewManager) StartGame()
     {
         var tw = new TestWorld();
+        // A player past the tutorials: the first one would hold the back key while it runs.
+        TutorialManager.OnInitialized += () => TutorialManager.GetInstance()?.CompleteAll();
         GameApp.StartAt(tw.World, GameScenes.Game);
         var loader = SceneLoadManager.GetInstance();
         tw.FramesUntil(() => loader.IsLoadingScreenDisable && PlayerManager.IsInitialized, 600);

@@ -37,7 +37,9 @@ public class StageCellRightButtons : Component
 
     public void OnTutorialStepStarted(TutorialType type)
     {
-        if (type == TutorialType.WaitingForClonePrize) cloneButton?.SetInteractibility(true);
+        // The clone prize comes before the clone's card in the clones tutorial; without the prize
+        // sequence the card step is the first that needs the button.
+        if (type is TutorialType.WaitingForClonePrize or TutorialType.WaitingForCloneInfoButton) cloneButton?.SetInteractibility(true);
         else if (type == TutorialType.WaitingForWorkersButton) managerButton?.SetInteractibility(true);
     }
 

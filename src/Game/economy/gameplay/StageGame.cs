@@ -104,6 +104,23 @@ public class StageGame : Stage
         }
         cell.Init(data, index, cellIndex);
         stageCells.Add(cell);
+        AddCompletionTrigger(cell, cellIndex);
+    }
+
+    /// <summary>The cell whose unlock completes a world: buying it tells the tutorials the world is done.</summary>
+    public const int CompletionCellIndex = 9;
+
+    private static readonly NotificationEventsValue[] CompletionTriggers =
+    {
+        NotificationEventsValue.CompleteWorld1, NotificationEventsValue.CompleteWorld2,
+        NotificationEventsValue.CompleteWorld3, NotificationEventsValue.CompleteWorld4,
+    };
+
+    private void AddCompletionTrigger(StageCellGame cell, int cellIndex)
+    {
+        if (cellIndex != CompletionCellIndex || index < 0 || index >= CompletionTriggers.Length) return;
+        if (cell.GetComponentInChildren<TutorialTriggerComponent>(true) != null) return;
+        cell.SceneObject.AddComponent<TutorialTriggerComponent>(t => t.tutorial = CompletionTriggers[index]);
     }
 
     public override void SetHeader()

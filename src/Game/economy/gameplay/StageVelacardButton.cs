@@ -19,6 +19,7 @@ public class StageVelacardButton : Component
     private AbstractVelacard? pendingCard;
     private Action? pendingBonus;
     private bool listening;
+    private VLT.Tutorial.TutorialManager? tutorials;
 
     public AbstractVelacard? Card { get; private set; }
     public Button? Button => button;
@@ -34,7 +35,7 @@ public class StageVelacardButton : Component
             button.OnClick.AddListener(OpenCard);
         }
         RefreshLook();
-        if (button != null) button.Interactable = card.Settings?.IsFeatureUnlocked() ?? false;
+        FollowFeatureUnlock();
         if (card.IsUnlocked())
         {
             unlockedBonus();
@@ -61,6 +62,24 @@ public class StageVelacardButton : Component
 
     private void OpenCard() => Card?.OpenInfoPopup();
 
+    // A kind of card opens with its tutorial; one finished during play opens the button at once.
+    private void FollowFeatureUnlock()
+    {
+        if (tutorials == null)
+        {
+            tutorials = VLT.Tutorial.TutorialManager.GetInstance();
+            if (tutorials != null) tutorials.OnTutorialCompleted += OnTutorialCompleted;
+        }
+        RefreshInteractable();
+    }
+
+    private void OnTutorialCompleted(string recipe) => RefreshInteractable();
+
+    private void RefreshInteractable()
+    {
+        if (button != null && Card != null) button.Interactable = Card.Settings?.IsFeatureUnlocked() ?? false;
+    }
+
     // A locked card keeps the button's own drawing; its art is what owning it brings.
     private void RefreshLook()
     {
@@ -77,5 +96,10 @@ public class StageVelacardButton : Component
         pendingBonus = null;
     }
 
-    protected override void OnDestroy() => ReleasePending();
+    protected override void OnDestroy()
+    {
+        ReleasePending();
+        if (tutorials != null) tutorials.OnTutorialCompleted -= OnTutorialCompleted;
+        tutorials = null;
+    }
 }

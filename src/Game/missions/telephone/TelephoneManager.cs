@@ -26,6 +26,13 @@ public sealed class TelephoneManager : Component
     /// <summary>Stops any ring cycle and starts a new one.</summary>
     public void RestartRing() { }
 
+    // PLACEHOLDER(telephone): the call drawn for the next ring.
+    /// <summary>Chooses the next call; <paramref name="forcePositive"/> makes it one with good news (the telephone tutorial's).</summary>
+    public void SetCallData(bool forcePositive) => NextCallForcedPositive = forcePositive;
+
+    /// <summary>The next call was asked to bring good news.</summary>
+    public bool NextCallForcedPositive { get; private set; }
+
     // PLACEHOLDER(telephone): stopping the ring cycle.
     /// <summary>Stops a running ring cycle; nothing when none runs.</summary>
     public void StopPhone() { }

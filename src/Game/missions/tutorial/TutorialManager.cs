@@ -1,6 +1,13 @@
 using Engine;
+using Engine.UI;
+using Quorlan.Analytics;
 using VLT.EventChannels;
+using VLT.Events;
+using VLT.Gameplay;
+using VLT.LocalizationSystem;
 using VLT.Managers;
+using VLT.Missions;
+using VLT.UI;
 using VLT.Utils;
 
 namespace VLT.Tutorial;
@@ -8,12 +15,12 @@ namespace VLT.Tutorial;
 public delegate void OnNextStepTutorial();
 
 /// <summary>
-/// The tutorial director: the one observer of the notification bus and the keeper of which
-/// tutorials were played. Playing the recipes themselves (steps, overlay) is not wired yet, so no
-/// recipe ever runs: <see cref="IsTutorialActive"/> stays false and every query answers from the
-/// completion table.
+/// The tutorial director: the one observer of the notification bus for tutorials, the player of
+/// the authored recipes (a step shows a line on the overlay and waits for one action), and the keeper
+/// of which tutorials were played. The running recipe and step are kept in the preferences, so an
+/// interrupted tutorial starts again at the next launch.
 /// </summary>
-public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotificationObserver
+public sealed partial class TutorialManager : SingletonInstance<TutorialManager>, INotificationObserver
 {
     public const string CURRENT_TUTORIAL_INDEX = "currentTutorialIndex";
     public const string CURRENT_TUTORIAL_STEP_INDEX = "currentTutorialStepIndex";
@@ -21,9 +28,15 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
     public const string HAS_RECEIVED_TUTORIAL_CLOCK_REWARD_KEY = "HasReceivedClockReward";
     public const string HAS_RECEIVED_TIME_ADVANCE_TUTORIAL_REWARD_KEY = "HasReceivedTimeAdvanceReward";
     public const string CellToWorkerTutorialName = "kStage01Cell03";
+    public const float IPAD_ASPECT_RATIO = 0.7f;
+    public const string EventActivationConfigKey = "EventActivationConfig";
+    public const string NextStepError = "Error on NextStep method";
 
     // Trigger value 3 + i starts recipe TriggerToRecipe[i]; the last seven are not in value order.
     private static readonly int[] TriggerToRecipe = { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 17, 18, 16, 15, 19, 20 };
+
+    /// <summary>The recipes that may start while another screen than the main menu is shown.</summary>
+    private static readonly HashSet<string> StartsAnywhere = new() { "Upgrades", "MultiplierFromOpeningPopUp", "TimeWarpFromOpeningPopUp" };
 
     private static Action? onInitialized;
     private static Action<TutorialType>? onTutorialStepStarted;
@@ -44,24 +57,47 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
     public NotificationEventsValue[] tutorialAnalyticsEventOrder = Array.Empty<NotificationEventsValue>();
     public System.Numerics.Vector2 initialScrollPosIpad = new(0, 200);
     public TutorialEventChannelSO? tutorialEvent;
+    /// <summary>The event configuration whose tap-all record decides the event recipe's skips; the event manager's when not set.</summary>
+    public EventConfigs? eventConfigs;
     public bool isNewGame;
     public OnNextStepTutorial? onNextStepTutorial;
     private Action<string>? onTutorialCompleted;
+
+    // Step ranges of the event recipe that depend on the tap-all footer.
+    public int multiTapStartTutorialStep = 8;
+    public int multiTapEndtTutorialStep = 9;
+    public int bonusStartTutorialStep = 10;
+    public int bonusEndTutorialStep = 10;
 
     /// <summary>Raised with the recipe name when a tutorial finishes.</summary>
     public event Action<string>? OnTutorialCompleted { add => onTutorialCompleted += value; remove => onTutorialCompleted -= value; }
 
     private readonly Dictionary<string, bool> tutorialDictionary = new();
+    private readonly List<int> tutorialQueue = new();
+    private TutorialRecipe? activeTutorialRecipe;
+    private int activeTutorialIndex = -1;
+    private int currentStep;
+    private bool hideLeftUi;
+    private bool stepOcurring;
     private bool subscribed;
+    public Camera? mainCamera;
+    private UIMainHud? uIMainHud;
 
     public bool IsTutorialActive { get; private set; }
 
-    // PLACEHOLDER(tutorials): the recipe player sets this as recipes start and end.
-    /// <summary>Marks a tutorial as running or not; the recipe player is not wired yet, so only tests call it.</summary>
+    /// <summary>Marks a tutorial as running or not without playing a recipe; a hook for tests of the features that only ask.</summary>
     public void SetTutorialActive(bool active) => IsTutorialActive = active;
     public bool TutorialEnabled { get; private set; } = true;
     public bool HasCellToWorkerTutorial { get; private set; }
     public bool IsFirstTutorialInitialized { get; private set; }
+    /// <summary>Kept for the clone lab; no decision reads it.</summary>
+    public bool IsFirstClone { get; set; } = true;
+
+    /// <summary>The step counter of the running recipe (0 when none runs).</summary>
+    public int CurrentStepIndex => currentStep;
+    /// <summary>The recipe waiting to start, first in line first.</summary>
+    public IReadOnlyList<int> Queue => tutorialQueue;
+    public TutorialRecipe? ActiveRecipe => activeTutorialRecipe;
 
     /// <summary>Takes the authored recipes and their companions from the book.</summary>
     public void UseRecipes(TutorialRecipeBook book)
@@ -79,10 +115,19 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
         return TutorialEnabled;
     }
 
+    private IPreferences Prefs => World.Preferences;
+    private UIMainHud? Hud => Cached.Get(ref uIMainHud, UIMainHud.GetInstance);
+
+    // ---------------------------------------------------------------- launch
+
     protected override void OnInitialize()
     {
         SceneLoadManager.onManagersLoaded += StartManager;
         SceneLoadManager.onLoadingScreenClosed += CheckFirstTutorial;
+        tutorialDictionary.Clear();
+        mainCamera = TouchCamera.GetInstance()?.currentCamera ?? World.MainCamera;
+        nextButton?.OnClick.AddListener(GoToNextStep);
+        HideOverlay();
     }
 
     protected override void OnDestroy()
@@ -102,32 +147,418 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
             bus.Subscribe(this);
             subscribed = true;
         }
+        uIMainHud = UIMainHud.GetInstance();
+        if (uIMainHud != null) TutorialOverlayScreen.PointAtHud(this, uIMainHud);
+        if (nextButton != null)
+        {
+            nextButton.OnClick.RemoveAllListeners();
+            nextButton.OnClick.AddListener(GoToNextStep);
+        }
         FillTutorialDictionary();
         onInitialized?.Invoke();
     }
 
+    /// <summary>A fresh install knows no tutorial as played; otherwise the saved records say.</summary>
     private void FillTutorialDictionary()
     {
         tutorialDictionary.Clear();
         foreach (var recipe in tutorialRecipeList) tutorialDictionary[recipe.recipeName] = false;
+        if (SaveGameManager.GetInstance()?.HasSaveFile() != true) return;
         var saved = PlayerManager.GetInstance()?.GameData?.tutorialDataDictionary;
         if (saved == null) return;
         foreach (var record in saved.Values) tutorialDictionary[record.tutorialName] = record.completed;
     }
 
-    public void CheckFirstTutorial()
+    public void CheckFirstTutorial() => SaveGameManager.WhenInitialized(FirstTutorial);
+
+    private void FirstTutorial()
     {
+        if (isNewGame) StartTutorial(0);
+        else CheckForInterruptedTutorial();
         IsFirstTutorialInitialized = true;
         CheckHasWorkerCell();
     }
 
-    // PLACEHOLDER(tutorials): triggers and step reports advance the running recipe.
-    public void OnNotify(NotificationEvents tag, NotificationEventsValue value, object? param)
+    /// <summary>Starts again the recipe the last run of the game left unfinished.</summary>
+    public void CheckForInterruptedTutorial()
     {
-        // Recipes are not played yet: a trigger or a step report changes nothing.
+        int index = Prefs.GetInt(CURRENT_TUTORIAL_INDEX, -1);
+        switch (index)
+        {
+            case -1:
+                HideOverlay();
+                return;
+            case 8:
+                if (EventsEnabled()) StartTutorial(index);
+                return;
+            case 15 or 17:
+                RestartRewardTutorial(index, HAS_RECEIVED_TUTORIAL_CLOCK_REWARD_KEY, Hud?.LeftBar?.TimerClockButton, 15, 17);
+                return;
+            case 16 or 18:
+                RestartRewardTutorial(index, HAS_RECEIVED_TIME_ADVANCE_TUTORIAL_REWARD_KEY, Hud?.LeftBar?.TimeAdvanceButton, 16, 18);
+                return;
+            default:
+                StartTutorial(index);
+                return;
+        }
     }
 
-    public void SetNewGame(bool newGame) => isNewGame = newGame;
+    // The reward tutorials: once their free reward was taken they count as played; otherwise the
+    // tutorial that leads the player to the button runs.
+    private void RestartRewardTutorial(int index, string rewardKey, Button? button, int fromPopup, int fromCell)
+    {
+        if (Prefs.HasKey(rewardKey))
+        {
+            BlockRVTutorialIfRewardWasCollected(index);
+            return;
+        }
+        if (index == fromPopup && button != null) SetUiButtonState(button, true);
+        StartTutorial(fromCell);
+    }
+
+    /// <summary>Marks the stored reward tutorial played (table, record, save within 3 s) and hides the overlay.</summary>
+    public void BlockRVTutorialIfRewardWasCollected(int index)
+    {
+        if (index >= 0 && index < tutorialRecipeList.Length)
+        {
+            string name = tutorialRecipeList[index].recipeName;
+            tutorialDictionary[name] = true;
+            var player = PlayerManager.GetInstance();
+            player?.GameData?.CompleteTutorial(name);
+            player?.SaveGame(false);
+        }
+        Prefs.SetInt(CURRENT_TUTORIAL_INDEX, -1);
+        HideOverlay();
+    }
+
+    // A record that cannot be read counts as events switched off.
+    private static bool EventsEnabled()
+    {
+        try
+        {
+            var remote = RemoteConfigManager.PeekInstance();
+            var record = remote?.GetRemoteValue<EventActivationConfig>(EventActivationConfigKey);
+            if (record != null) return record.isEnabled;
+            Log.Warning("The event activation record could not be read; the event tutorial is not restarted.");
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("The event activation record could not be read (" + ex.Message + "); the event tutorial is not restarted.");
+        }
+        return false;
+    }
+
+    // ---------------------------------------------------------------- starting
+
+    public void StartTutorial(int tutorialIndex)
+    {
+        if (IsTutorialActive)
+        {
+            if (tutorialIndex >= 0 && tutorialIndex != Prefs.GetInt(CURRENT_TUTORIAL_INDEX, 0) && !tutorialQueue.Contains(tutorialIndex))
+                tutorialQueue.Add(tutorialIndex);
+            return;
+        }
+        if (tutorialIndex < 0) return;
+        if (tutorialIndex >= tutorialRecipeList.Length)
+        {
+            // A trigger or a stored index from other content: nothing to play.
+            Log.Error("There is no tutorial at position " + tutorialIndex + "; none is started.");
+            Prefs.SetInt(CURRENT_TUTORIAL_INDEX, -1);
+            return;
+        }
+        var recipe = tutorialRecipeList[tutorialIndex];
+        Log.Info("Starting tutorial: " + recipe.recipeName);
+        activeTutorialRecipe = null;
+        activeTutorialIndex = -1;
+
+        if (!TutorialEnabled)
+        {
+            HideOverlay();
+            IsTutorialActive = false;
+            if (!HasPlayedTutorial(recipe.recipeName)) tutorialDictionary[recipe.recipeName] = true;
+            return;
+        }
+
+        if (tutorialIndex == 0 && mainCamera != null && mainCamera.Aspect >= IPAD_ASPECT_RATIO)
+            StageManager.GetInstance()?.StageScroll?.ChangeScrollPosition(initialScrollPosIpad);
+
+        if (!HasPlayedTutorial(recipe.recipeName))
+        {
+            var hud = Hud;
+            if (hud != null && hud.MenuState != MenuState.MainMenu && !StartsAnywhere.Contains(recipe.recipeName)) hud.BackToMainMenu();
+            SetScrollsActive(false);
+            SendTutorialAnalyticsEvent(tutorialIndex, true);
+            activeTutorialRecipe = recipe;
+            activeTutorialIndex = tutorialIndex;
+            IsTutorialActive = true;
+            ShowOverlay();
+            Prefs.SetInt(CURRENT_TUTORIAL_INDEX, tutorialIndex);
+            // Every start is a start from the first step, also in the stored step index.
+            currentStep = 0;
+            stepOcurring = false;
+            Prefs.SetInt(CURRENT_TUTORIAL_STEP_INDEX, 0);
+            NextStep();
+        }
+        if (activeTutorialRecipe == null)
+        {
+            IsTutorialActive = false;
+            Log.Info($"<color=red>Already played tutorial {tutorialIndex}..</color>");
+        }
+    }
+
+    private static void SetScrollsActive(bool active)
+    {
+        StageManager.GetInstance()?.StageScroll?.SetScrollActive(active);
+        // The inner circle lists its items without a scroll view of its own, so only the worlds' scroll is switched.
+    }
+
+    // ---------------------------------------------------------------- steps
+
+    /// <summary>Shows the step at the counter, or finishes the recipe past its last step.</summary>
+    private void NextStep()
+    {
+        var recipe = activeTutorialRecipe;
+        if (recipe == null) return;
+        if (activeTutorialIndex != 1) TelephoneManager.Instance?.StopPhone();
+
+        if (Prefs.GetInt(CURRENT_TUTORIAL_INDEX, -1) == 0 && Prefs.GetInt(CURRENT_TUTORIAL_STEP_INDEX, 0) == 2)
+        {
+            if (Prefs.HasKey(FIRST_TUTORIAL_REPEAT))
+            {
+                GoOn();
+                return;
+            }
+            Prefs.SetInt(FIRST_TUTORIAL_REPEAT, 1);
+        }
+
+        if (currentStep >= recipe.steps.Count)
+        {
+            if (hideLeftUi)
+            {
+                hideLeftUi = false;
+                Hud?.LeftBar?.Show();
+            }
+            FinishTutorial();
+            return;
+        }
+
+        var step = recipe.steps[currentStep];
+        if (closeViewButton != null) closeViewButton.Interactable = false;
+        onNextStepTutorial?.Invoke();
+        ShowStep(step);
+        onTutorialStepStarted?.Invoke(step.tutorialType);
+
+        if (RunStepAction(step.tutorialType)) return;
+
+        if (IsEventRecipe(recipe) && SkipsEventStep()) { GoOn(); return; }
+        stepOcurring = false;
+    }
+
+    /// <summary>The overlay for a step: next button, spotlight, character, text.</summary>
+    private void ShowStep(TutorialStep step)
+    {
+        SetButton(step.tutorialType);
+        SetSpotlight(step.spotlightType, step.spotlightFocus, step.hasButton);
+        SetCharacterImage(step.imageType);
+        SetConversationText(step.conversationKey);
+    }
+
+    private void GoOn()
+    {
+        stepOcurring = false;
+        GoToNextStep();
+    }
+
+    /// <summary>What a step does as it starts; true when the recipe went on (or ended) because of it.</summary>
+    private bool RunStepAction(TutorialType type)
+    {
+        var hud = Hud;
+        switch (type)
+        {
+            case TutorialType.WaitingForPhoneTapButton:
+                ViewManager.GetInstance()?.OpenViewController<TelephoneSlidingViewController>();
+                return false;
+            case TutorialType.WaitingForWorkersButton:
+                GetManagerButton()?.OnClick.AddListener(HandleManagerButtonClicked);
+                return false;
+            case TutorialType.WaitingForCloneButton:
+                var clones = hud?.BottomBar?.ClonesButton;
+                if (clones != null)
+                {
+                    clones.PlayUnlockAnimation();
+                    clones.OnClick.AddListener(HandleCloneButtonClicked);
+                }
+                return false;
+            case TutorialType.WaitingForInnerCircleButton:
+                hud?.BottomBar?.InnerCircleButton?.PlayUnlockAnimation();
+                return false;
+            case TutorialType.SecondWorld:
+            case TutorialType.ThirdWorld:
+            case TutorialType.FourthWorld:
+                int world = type == TutorialType.SecondWorld ? 1 : type == TutorialType.ThirdWorld ? 2 : 3;
+                hideLeftUi = true;
+                hud?.LeftBar?.Hide();
+                hud?.GoToStage(world, true);
+                StageManager.GetInstance()?.GoToSpecificStage(world, false);
+                GoOn();
+                return true;
+            case TutorialType.BackToMainPage:
+                hud?.CloseCloningLabView();
+                ViewManager.GetInstance()?.CloseViewController<ClonePrizeViewController>(true);
+                StageManager.GetInstance()?.GoToSpecificStage(0, false);
+                hud?.GoToStage(0, true);
+                hideLeftUi = true;
+                hud?.LeftBar?.Hide();
+                GoOn();
+                return true;
+            case TutorialType.WaitingForCloneInfoButton:
+                CompleteTutorial(NotificationEventsValue.CloneEnabled);
+                GetCloneButton()?.OnClick.AddListener(HandleCloneInfoButtonClicked);
+                return false;
+            case TutorialType.WaitingForCellUnlock:
+                if (FirstMainCell()?.IsUnlocked() == true) { GoOn(); return true; }
+                return false;
+            case TutorialType.WaitingForEventTapButton:
+                hud?.SetActiveEventButton(true);
+                var cam = TouchCamera.GetInstance();
+                if (cam != null) StartRoutine(cam.ResetPosition());
+                return false;
+            case TutorialType.WaitingForMultiplierOpenPopUPButton:
+                if (hud?.LeftBar?.TimerClockButton is { } clock) SetUiButtonState(clock, true);
+                return false;
+            case TutorialType.WaitingForTimeAdvanceOpenPopUpButton:
+                if (hud?.LeftBar?.TimeAdvanceButton is { } advance) SetUiButtonState(advance, true);
+                return false;
+            case TutorialType.GoToShop:
+                hud?.TryOpenShopScreen();
+                FinishTutorial();
+                return true;
+            case TutorialType.GoToSideLoopNarrative:
+                hud?.TryOpenSideLoopNarrative();
+                GoOn();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private bool IsEventRecipe(TutorialRecipe recipe) => eventTutorialRecipe.Length > 0 && recipe.recipeName == eventTutorialRecipe;
+
+    // Without tap-all there is no footer to tap, and without the tap bonus no bonus to show.
+    private bool SkipsEventStep()
+    {
+        var tapAll = (eventConfigs ?? StageEventManager.GetInstance()?.eventConfigs)?.allClickConfig;
+        if (tapAll == null) return false;
+        if (!tapAll.clickAllCells && currentStep >= multiTapStartTutorialStep && currentStep <= multiTapEndtTutorialStep) return true;
+        return !tapAll.activeBonus && currentStep >= bonusStartTutorialStep && currentStep <= bonusEndTutorialStep;
+    }
+
+    /// <summary>Leaves the current step (next button, a matching step report, a skip) and shows the next one.</summary>
+    public void GoToNextStep()
+    {
+        if (stepOcurring || activeTutorialRecipe == null) return;
+        SendTutorialStepAnalytic();
+        stepOcurring = true;
+        currentStep++;
+        Prefs.SetInt(CURRENT_TUTORIAL_STEP_INDEX, currentStep);
+        try { NextStep(); }
+        catch (Exception ex)
+        {
+            stepOcurring = false;
+            Log.Error(NextStepError + ": " + ex);
+        }
+    }
+
+    // ---------------------------------------------------------------- bus
+
+    public void OnNotify(NotificationEvents tag, NotificationEventsValue value, object? param)
+    {
+        if (tag != NotificationEvents.TutorialEvents) return;
+        if (value == NotificationEventsValue.TutorialEvent)
+        {
+            var recipe = activeTutorialRecipe;
+            if (recipe == null || param is not TutorialStep report) return;
+            if (currentStep < 0 || currentStep >= recipe.steps.Count) return;
+            if (report.tutorialType != recipe.steps[currentStep].tutorialType) return;
+            GoToNextStep();
+            return;
+        }
+        // A trigger: whatever payload came with it is not a step report.
+        if (value == NotificationEventsValue.Action2Unlocked) TelephoneManager.Instance?.SetCallData(true);
+        int index = GetTutorialIndex(value);
+        if (index < 0)
+        {
+            Log.Warning("The tutorial trigger " + value + " starts no tutorial.");
+            return;
+        }
+        StartTutorial(index);
+    }
+
+    private void HandleManagerButtonClicked()
+    {
+        GetManagerButton()?.OnClick.RemoveListener(HandleManagerButtonClicked);
+        PostStep(TutorialType.WaitingForWorkersButton);
+    }
+
+    private void HandleCloneButtonClicked()
+    {
+        Hud?.BottomBar?.ClonesButton?.OnClick.RemoveListener(HandleCloneButtonClicked);
+        PostStep(TutorialType.WaitingForCloneButton);
+    }
+
+    private void HandleCloneInfoButtonClicked()
+    {
+        GetCloneButton()?.OnClick.RemoveListener(HandleCloneInfoButtonClicked);
+        PostStep(TutorialType.WaitingForCloneInfoButton);
+    }
+
+    private static void PostStep(TutorialType type) =>
+        NotificationManager.GetInstance()?.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.TutorialEvent, new TutorialStep { tutorialType = type });
+
+    // ---------------------------------------------------------------- finishing
+
+    private void FinishTutorial()
+    {
+        var recipe = activeTutorialRecipe;
+        if (recipe == null) return;
+        var hud = Hud;
+        if (ValidateTutorial(1) && hud?.MenuState == MenuState.MainMenu) TelephoneManager.Instance?.RestartRing();
+        Prefs.SetInt(CURRENT_TUTORIAL_STEP_INDEX, 0);
+        HideCharacter();
+
+        var trigger = GetCurrentTutorial();
+        tutorialDictionary[recipe.recipeName] = true;
+        var player = PlayerManager.GetInstance();
+        player?.GameData?.CompleteTutorial(recipe.recipeName);
+        tutorialEvent?.RaiseOnTutorialCompleted(trigger);
+        player?.SaveGame(false);
+        onTutorialCompleted?.Invoke(recipe.recipeName);
+
+        if (closeViewButton != null) closeViewButton.Interactable = true;
+        HideOverlay();
+        currentStep = 0;
+        IsTutorialActive = false;
+
+        if (recipe.showRateDialogOnFinish) hud?.ShowRateScreenOnClose();
+        if (hud == null || hud.MenuState == MenuState.MainMenu) TouchCamera.GetInstance()?.BlockCameraMovement(false);
+
+        activeTutorialRecipe = null;
+        activeTutorialIndex = -1;
+        SetScrollsActive(true);
+        Prefs.SetInt(CURRENT_TUTORIAL_INDEX, -1);
+        stepOcurring = false;
+
+        // One stale entry (a recipe played meanwhile) must not hold back the ones behind it.
+        while (tutorialQueue.Count > 0)
+        {
+            int next = tutorialQueue[0];
+            tutorialQueue.RemoveAt(0);
+            if (ValidateTutorial(next)) continue;
+            hud?.BackToMainMenu();
+            StartTutorial(next);
+            break;
+        }
+    }
 
     /// <summary>Marks the recipe that <paramref name="tutorial"/> starts as played, in memory and in the save, and saves within 3 s.</summary>
     public void CompleteTutorial(NotificationEventsValue tutorial)
@@ -141,9 +572,22 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
         player?.SaveGame(false);
     }
 
-    // PLACEHOLDER(tutorials): the running recipe's current step.
-    /// <summary>The current step's type; <see cref="TutorialType.None"/> while no recipe runs, which is always for now.</summary>
-    public TutorialType GetCurrentStepTutorialType() => TutorialType.None;
+    // ---------------------------------------------------------------- queries
+
+    /// <summary>The current step's type; <see cref="TutorialType.None"/> while no recipe runs or past its last step.</summary>
+    public TutorialType GetCurrentStepTutorialType()
+    {
+        var recipe = activeTutorialRecipe;
+        if (recipe == null || !IsTutorialActive || currentStep < 0 || currentStep >= recipe.steps.Count) return TutorialType.None;
+        return recipe.steps[currentStep].tutorialType;
+    }
+
+    /// <summary>The trigger of the running recipe; <see cref="NotificationEventsValue.Null"/> when none runs.</summary>
+    public NotificationEventsValue GetCurrentTutorial() =>
+        activeTutorialRecipe == null ? NotificationEventsValue.Null : GetTutorialNotificationEventsValue(GetTutorialIndex(activeTutorialRecipe.recipeName));
+
+    /// <summary>The running recipe's name; empty when none runs.</summary>
+    public string GetRecipeName() => activeTutorialRecipe?.recipeName ?? "";
 
     public bool HasPlayedTutorial(NotificationEventsValue tutorial) => ValidateTutorial(GetTutorialIndex(tutorial));
 
@@ -159,13 +603,15 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
     public bool HasStartedTutorial(NotificationEventsValue tutorial)
     {
         int index = GetTutorialIndex(tutorial);
-        return index >= 0 && World.Preferences.GetInt(CURRENT_TUTORIAL_INDEX, 0) == index;
+        return index >= 0 && Prefs.GetInt(CURRENT_TUTORIAL_INDEX, 0) == index;
     }
 
     public bool HasPlayedClonesTutorial() => ValidateTutorial(7);
     public bool HasPlayedManagersTutorial() => HasPlayedTutorial("Workers");
     public bool HasPlayedInnerCircleTutorial() => HasPlayedTutorial("Reset");
     public bool HasPlayedFirstTutorial() => HasPlayedTutorial("FirstTutorial");
+
+    public void SetNewGame(bool newGame) => isNewGame = newGame;
 
     /// <summary>Once the third cell of the first world is bought, the managers tutorial may start.</summary>
     public void CheckHasWorkerCell()
@@ -192,6 +638,25 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
     /// <summary>Position of the first recipe named <paramref name="_recipe"/>; −1 when none is.</summary>
     public int GetTutorialIndex(string _recipe) => Array.FindIndex(tutorialRecipeList, r => r.recipeName == _recipe);
 
+    // ---------------------------------------------------------------- every frame
+
+    protected override void Update()
+    {
+        // Something hid the overlay while a recipe runs: it comes back, and with it the tutorials.
+        if (IsTutorialActive && activeTutorialRecipe != null && tutorialCanvas != null && !tutorialCanvas.ActiveInHierarchy)
+        {
+            if (!TutorialEnabled) ToggleTutorial();
+            ShowOverlay();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (IsTutorialActive && activeTutorialRecipe != null) FollowFocus();
+    }
+
+    // ---------------------------------------------------------------- analytics
+
     public void SendTutorialAnalyticsEvent(int tutorialIndex, bool start)
     {
         if (tutorialIndex < 0 || tutorialIndex >= tutorialRecipeList.Length)
@@ -199,7 +664,52 @@ public sealed class TutorialManager : SingletonInstance<TutorialManager>, INotif
             Log.Error("SendTutorialAnalyticsEvent: no tutorial at position " + tutorialIndex + ".");
             return;
         }
-        // PLACEHOLDER(analytics): the tutorial start and end events.
-        // The analytics hub receives tutorial starts and ends once it exists.
+        var analytics = UnifiedAnalyticsManager.GetInstance();
+        var data = TutorialOldAnalytic.GetTutorialAnalytics(start, tutorialRecipeList[tutorialIndex].recipeName);
+        analytics.SendCustomEvent(data.eventName, data.eventData,
+            new List<string> { UnifiedAnalyticsManager.SINGULAR_FILTER, UnifiedAnalyticsManager.CLEVERTAP_FILTER });
+        if (start && tutorialIndex == 0) SendStartProgressionTutorialAnalyticEvent();
+        if (!start) SendProgressionTutorialAnalyticEvent(tutorialIndex);
+    }
+
+    private static void SendProgression(int number)
+    {
+        var data = TutorialOldAnalytic.GetTutorialStepAnalytics(number);
+        UnifiedAnalyticsManager.GetInstance().SendCustomEvent(data.eventName, data.eventData, new List<string> { UnifiedAnalyticsManager.CLEVERTAP_FILTER });
+    }
+
+    private static void SendStartProgressionTutorialAnalyticEvent() => SendProgression(-1);
+
+    /// <summary>The recipe's place in the progression order, counted from 1, plus one; the last two places both send −2.</summary>
+    private void SendProgressionTutorialAnalyticEvent(int tutorialIndex)
+    {
+        var trigger = GetTutorialNotificationEventsValue(tutorialIndex);
+        int at = Array.IndexOf(tutorialAnalyticsEventOrder, trigger);
+        if (at < 0) return;
+        int p = at + 1;
+        SendProgression(p >= tutorialAnalyticsEventOrder.Length - 1 ? -2 : p + 1);
+    }
+
+    private void SendTutorialStepAnalytic()
+    {
+        var recipe = activeTutorialRecipe;
+        if (recipe == null || currentStep < 0 || currentStep >= recipe.steps.Count) return;
+        var data = TutorialStepAnalytic.GetAnalytics(recipe.recipeName, recipe.steps[currentStep].tutorialType.ToString(), currentStep + 1,
+            recipe.onBoardingType, recipe.optional);
+        UnifiedAnalyticsManager.GetInstance().SendCustomEvent(data.eventName, data.eventData, new List<string> { UnifiedAnalyticsManager.FIREBASE_FILTER });
+    }
+
+    // ---------------------------------------------------------------- cells
+
+    private static StageCellGame? FirstMainCell()
+    {
+        var page = StageManager.GetInstance()?.GetSpecificStage(0);
+        return page != null && page.stageCells.Count > 0 ? page.stageCells[0] : null;
+    }
+
+    private static StageCellGame? FirstCellOfCurrentWorld()
+    {
+        var page = StageManager.GetInstance()?.CurrentStage();
+        return page != null && page.stageCells.Count > 0 ? page.stageCells[0] : null;
     }
 }

@@ -21,6 +21,19 @@ public sealed class TutorialRecipeBook
         TutorialType.WaitingForCell3Unlock, TutorialType.WaitingForButtonAnimationEnd, TutorialType.None,
     };
 
+    /// <summary>
+    /// Step types that some control of the game reports (or the director ends by itself). A recipe
+    /// that the game can start holds only these, so it never waits for an action nobody reports.
+    /// </summary>
+    public static readonly IReadOnlySet<TutorialType> ReportedTypes = new HashSet<TutorialType>(
+        Enum.GetValues<TutorialType>().Except(new[]
+        {
+            // The incoming-call panel, the clone prize sequence, the clone lab's purchase and the
+            // tap-all footer are not there yet.
+            TutorialType.WaitingForPhoneTapButton, TutorialType.WaitingForClonePrize, TutorialType.WaitingForCloneBuyButton,
+            TutorialType.WaitingForEventMultiTap,
+        }).Except(UnreportedTypes));
+
     public TutorialRecipe[] Recipes { get; private init; } = Array.Empty<TutorialRecipe>();
     public string EventTutorialRecipe { get; private init; } = "";
     public NotificationEventsValue[] AnalyticsEventOrder { get; private init; } = Array.Empty<NotificationEventsValue>();

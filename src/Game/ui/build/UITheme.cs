@@ -194,6 +194,31 @@ public static class UITheme
     public const float CellLeftMargin = 120f;
     public const float CellRightMargin = 20f;
 
+    // ---------------------------------------------------------------- tutorial overlay
+
+    /// <summary>The dim around the tutorial's spotlight: the world shows through, the hole stays clear.</summary>
+    public static readonly Color TutorialDim = new(0.02f, 0.01f, 0.05f, 0.72f);
+    /// <summary>The edge of the spotlight's hole, so the target reads at a glance.</summary>
+    public static readonly Color TutorialRing = Gold;
+    public const float TutorialRingWidth = 8f;
+    public const float TutorialPanelHeight = 430f;
+    /// <summary>The speech panel's distance from the bottom edge: above the bottom bar.</summary>
+    public const float TutorialPanelBottomGap = BottomInset + 20f;
+    /// <summary>The speech panel's distance from the top edge: under the balances and the world row.</summary>
+    public const float TutorialPanelTopGap = TopInset + 20f;
+    public static readonly TextStyle TutorialTextStyle = new(48f, MinSize: 30f, AutoSize: true, Align: TextAlign.MiddleLeft);
+    /// <summary>The guide's robes: black, white and the glowing green of the matrix.</summary>
+    public static readonly Color GuideBlack = Color.FromHex("#15101F");
+    public static readonly Color GuideWhite = Color.FromHex("#E8E2F0");
+    public static readonly Color GuideMatrix = Color.FromHex("#1E8A4C");
+    public static readonly Color GuideFace = FigureFace;
+    public static readonly Color GuideEyes = FigureEyes;
+    public static readonly Color GuideHand = Color.FromHex("#D9B08C");
+    /// <summary>The developers' tutorial light: running, managers tutorial played, neither.</summary>
+    public static readonly Color DebugTutorialRunning = new(1f, 0f, 0f, 1f);
+    public static readonly Color DebugTutorialDone = new(0f, 1f, 0f, 1f);
+    public static readonly Color DebugTutorialPending = new(1f, 0.92156863f, 0.015686275f, 1f);
+
     // ---------------------------------------------------------------- shapes
 
     /// <summary>A rounded solid picture on the object.</summary>

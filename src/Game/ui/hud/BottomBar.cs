@@ -1,4 +1,6 @@
 using Engine.UI;
+using VLT.EventChannels;
+using VLT.Managers;
 using VLT.Tutorial;
 
 namespace VLT.UI;
@@ -33,6 +35,8 @@ public sealed class BottomBar : AbstractHUDBar
         innerCircleButton?.OnClick.AddListener(OnInnerCircle);
         dailyMissionsButton?.OnClick.AddListener(OnDailyMissions);
         TutorialManager.OnInitialized += OnTutorialInitialized;
+        TutorialManager.OnTutorialStepStarted += OnTutorialStep;
+        GameChannels.ForRun().Tutorial.OnTutorialCompleted += OnTutorialCompleted;
     }
 
     protected override void OnDisable()
@@ -44,6 +48,8 @@ public sealed class BottomBar : AbstractHUDBar
         innerCircleButton?.OnClick.RemoveListener(OnInnerCircle);
         dailyMissionsButton?.OnClick.RemoveListener(OnDailyMissions);
         TutorialManager.OnInitialized -= OnTutorialInitialized;
+        TutorialManager.OnTutorialStepStarted -= OnTutorialStep;
+        GameChannels.ForRun().Tutorial.OnTutorialCompleted -= OnTutorialCompleted;
     }
 
     public void ToggleDailyMissionsNotification(bool enabled)
@@ -63,12 +69,18 @@ public sealed class BottomBar : AbstractHUDBar
         if (b != null) ButtonExtension.PlayClickAnimation(b);
     }
 
-    // The features behind these two buttons open once their tutorials have been played.
-    private void OnTutorialInitialized()
+    // The features behind these two buttons open once their tutorials have been played, and during
+    // the steps that lead the player to them; the bar follows as the tutorials go on.
+    private void OnTutorialInitialized() => RefreshTutorialButtons();
+    private void OnTutorialStep(TutorialType type) => RefreshTutorialButtons();
+    private void OnTutorialCompleted(NotificationEventsValue tutorial) => RefreshTutorialButtons();
+
+    public void RefreshTutorialButtons()
     {
         var tutorials = TutorialManager.GetInstance();
         if (tutorials == null) return;
-        if (clonesButton != null) clonesButton.Interactable = tutorials.HasPlayedClonesTutorial();
-        if (innerCircleButton != null) innerCircleButton.Interactable = tutorials.HasPlayedInnerCircleTutorial();
+        var step = tutorials.GetCurrentStepTutorialType();
+        if (clonesButton != null) clonesButton.Interactable = tutorials.HasPlayedClonesTutorial() || step == TutorialType.WaitingForCloneButton;
+        if (innerCircleButton != null) innerCircleButton.Interactable = tutorials.HasPlayedInnerCircleTutorial() || step == TutorialType.WaitingForInnerCircleButton;
     }
 }

@@ -21,6 +21,7 @@ public static class LocalizationKeys
     public const string HUD_GRIMOIRE = "hud_grimoire";
     public const string HUD_INNER_CIRCLE = "hud_inner_circle";
     public const string HUD_MISSIONS = "hud_missions";
+    public const string TUTORIAL_NEXT = "tutorial_next";
     public const string HUD_CLONE_LAB = "hud_clone_lab";
     public const string WORLD_LOCKED_HINT = "world_locked_hint";
     public const string OPTIONS_TITLE = "options_title";
@@ -355,5 +356,7 @@ public static class LocalizationKeys
         EVENT_PRIZE_COMPLETE,
         EVENT_BOOST_LABEL,
         EVENT_AUTO_LABEL,
+        // The tutorial overlay's next button; the recipes' own lines are checked against the recipe file.
+        TUTORIAL_NEXT,
     }.Concat(Util.WORLD_NAME_LOCALIZATION_KEYS).ToList();
 }

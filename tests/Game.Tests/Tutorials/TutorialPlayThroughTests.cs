@@ -1,0 +1,167 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using VLT.Managers;
+using VLT.Numbers;
+using VLT.Tutorial;
+using VLT.UI;
+using Xunit;
+
+namespace Tests.Tutorials;
+
+/// <summary>
+/// A new player, headless, through the real screens: the scripted player presses only the next
+/// button or the centre of the spotlight, and the tutorials must get it through.
+/// </summary>
+public sealed class TutorialPlayThroughTests
+{
+    private static bool SavedAsPlayed(string folder, string recipe)
+    {
+        var save = JsonNode.Parse(File.ReadAllText(SaveGameManager.GetInstance()!.CurrentSavePath))!.AsObject();
+        return save["tutorialSaveDatas"]!.AsArray().Any(r => r!["tutorialName"]!.GetValue<string>() == recipe && r["completed"]!.GetValue<bool>());
+    }
+
+    [Fact]
+    public void A_new_game_plays_the_first_tutorial_by_its_spotlight_and_next_button_then_the_second_world_to_its_unlock()
+    {
+        var t = TutorialGame.Start();
+        // The first tutorial is on as the loading screen has gone.
+        Assert.True(t.Director.IsTutorialActive);
+        Assert.Equal("FirstTutorial", t.Director.GetRecipeName());
+        Assert.Equal(0, t.Director.CurrentStepIndex);
+
+        var steps = t.PlayToTheEnd();
+        Assert.Equal(new[] { TutorialType.ShowingText, TutorialType.ShowingText, TutorialType.WaitingForCellUnlock, TutorialType.WaitingForGoldAmmount,
+            TutorialType.ShowingText, TutorialType.WaitingForBuyButton, TutorialType.ShowingText }, Collapse(steps));
+        var cell = t.Game.Page(0).stageCells[0];
+        Assert.True(cell.IsUnlocked());
+        Assert.True(cell.GetSetLevel() >= 2);
+        Assert.True(t.Director.HasPlayedFirstTutorial());
+        t.Test.Seconds(3.5f);
+        Assert.True(SavedAsPlayed(t.Game.DataFolder, "FirstTutorial"));
+
+        // Enough for the second world: its tutorial takes the player there and to its price.
+        t.Game.Give(Currency.SC, new Number(2_000_000_000));
+        t.Test.Frames(2);
+        Assert.Equal("World2", t.Director.GetRecipeName());
+        var world = t.PlayToTheEnd();
+        Assert.Contains(TutorialType.WaitingForUnlockStage, world);
+        Assert.Equal(1, t.Game.Stages.CurrentStageIndex);
+        Assert.True(t.Game.Page(1).IsUnlocked());
+        Assert.True(t.Director.HasPlayedTutorial(NotificationEventsValue.World2EnoughCurrency));
+    }
+
+    // Repeated presses on one waiting step (the taps of a cell) count as one step; every press of next is a step of its own.
+    private static TutorialType[] Collapse(List<TutorialType> steps)
+    {
+        var result = new List<TutorialType>();
+        for (int i = 0; i < steps.Count; i++)
+            if (i == 0 || steps[i] != steps[i - 1] || steps[i] == TutorialType.ShowingText) result.Add(steps[i]);
+        return result.ToArray();
+    }
+
+    [Fact]
+    public void A_restart_in_the_middle_of_the_first_tutorial_starts_it_again_at_its_first_step_and_skips_the_unlock_already_made()
+    {
+        var t = TutorialGame.Start();
+        t.PlayUntil(TutorialType.WaitingForGoldAmmount);
+        PlayerManager.GetInstance()!.SaveGame(true);
+        var carry = t.CarryPreferences();
+
+        var again = TutorialGame.Start(t.Game.DataFolder, before: carry);
+        Assert.True(again.Director.IsTutorialActive);
+        Assert.Equal("FirstTutorial", again.Director.GetRecipeName());
+        Assert.Equal(0, again.Director.CurrentStepIndex);
+        Assert.Equal("tutorial_first_1", again.Director.conversationText!.key);
+
+        again.Next();
+        again.Next();
+        // The cell is bought already: the unlock step is passed, the taps come next.
+        Assert.Equal(TutorialType.WaitingForGoldAmmount, again.Step);
+        again.PlayToTheEnd();
+        Assert.True(again.Director.HasPlayedFirstTutorial());
+    }
+}
+
+/// <summary>The reward tutorials, played through the real clock and time-warp popups by the same scripted player.</summary>
+public sealed class RewardTutorialPlayTests
+{
+    private static TutorialGame Returning()
+    {
+        var first = Tests.Hud.HudGame.Start();
+        PlayerManager.GetInstance()!.SaveGame(true);
+        return TutorialGame.Start(first.DataFolder);
+    }
+
+    [Theory]
+    [InlineData(NotificationEventsValue.Multiplier, TutorialManager.HAS_RECEIVED_TUTORIAL_CLOCK_REWARD_KEY)]
+    [InlineData(NotificationEventsValue.TimeWarp, TutorialManager.HAS_RECEIVED_TIME_ADVANCE_TUTORIAL_REWARD_KEY)]
+    public void A_reward_tutorial_leads_from_its_hud_button_through_the_free_reward_to_its_end(NotificationEventsValue trigger, string rewardKey)
+    {
+        var t = Returning();
+        int adsShown = 0;
+        VLT.Ads.AdsManagerCallbacks.OnRewardedOpenEvent += (_, _, _) => adsShown++;
+        VLT.Ads.AdsManagerCallbacks.OnRewardedDisplayedEvent += () => adsShown++;
+        NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, trigger, null);
+        Assert.True(t.Director.IsTutorialActive);
+        var steps = t.PlayToTheEnd(12);
+        Assert.True(t.Director.HasPlayedTutorial(trigger));
+        Assert.Contains(trigger == NotificationEventsValue.Multiplier ? TutorialType.WaitingForMultiplierRV : TutorialType.WaitingForTimeAdvanceRV, steps);
+        Assert.Contains(TutorialType.WaitingForPressConfirmRVPrize, steps);
+        // The reward was given without an ad, and its popups are closed again.
+        Assert.Equal(0, adsShown);
+        Assert.True(t.Test.Preferences.HasKey(rewardKey));
+        Assert.False(t.Game.Views.HasAnyPopUpOpen());
+    }
+
+    [Fact]
+    public void The_clock_tutorial_started_by_the_clock_button_plays_over_its_open_popup()
+    {
+        var t = Returning();
+        t.Test.Click(t.Game.LeftBar.TimerClockButton!);
+        Assert.Equal("MultiplierFromOpeningPopUp", t.Director.GetRecipeName());
+        t.PlayToTheEnd(12);
+        Assert.True(t.Director.HasPlayedTutorial(NotificationEventsValue.MultiplierFromOpeningPopUp));
+        Assert.True(t.Test.Preferences.HasKey(TutorialManager.HAS_RECEIVED_TUTORIAL_CLOCK_REWARD_KEY));
+    }
+
+    [Fact]
+    public void The_inner_circle_tutorial_leads_through_the_inner_circle_and_the_free_brainwash()
+    {
+        var t = Returning();
+        Assert.False(t.Game.BottomBar.InnerCircleButton!.Interactable);
+        NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.FirstTimeReset, null);
+        var steps = t.PlayToTheEnd(20);
+        Assert.Equal(new[] { TutorialType.WaitingForInnerCircleButton, TutorialType.WaitingForBrainwashButton, TutorialType.WaitingForResetButton,
+            TutorialType.WaitingForResetAnimationEnd }, steps.Where(s => s != TutorialType.ShowingText).Distinct());
+        Assert.True(t.Director.HasPlayedInnerCircleTutorial());
+        Assert.Equal(1, t.Game.Data.resetCount);
+        // The bottom bar follows: the inner circle is open from now on.
+        Assert.True(t.Game.BottomBar.InnerCircleButton!.Interactable);
+    }
+
+    [Fact]
+    public void The_managers_and_clones_tutorials_lead_to_their_buttons_and_open_what_they_open()
+    {
+        var first = Tests.Hud.HudGame.Start();
+        first.Give(Currency.SC, new Number(10));
+        first.Click(first.Page(0).stageCells[0].BuyButtonStageCellUILocked!);
+        first.Test.Seconds(2.5f);
+        PlayerManager.GetInstance()!.SaveGame(true);
+        var t = TutorialGame.Start(first.DataFolder);
+
+        // Every cell's manager button opens with the managers tutorial, not only the one it points at.
+        var otherManager = t.Game.Page(1).stageCells[4].RightButtons!.ManagerButton!.Button!;
+        Assert.False(otherManager.Interactable);
+        NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.ThirdTimeAction3, null);
+        Assert.Contains(TutorialType.WaitingForWorkersButton, t.PlayToTheEnd(10));
+        Assert.True(t.Director.HasPlayedManagersTutorial());
+        Assert.True(otherManager.Interactable);
+
+        NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.CloneEnabled, null);
+        var steps = t.PlayToTheEnd(15);
+        Assert.Equal(new[] { TutorialType.WaitingForCloneButton, TutorialType.WaitingForCloneInfoButton }, steps.Where(s => s != TutorialType.ShowingText).Distinct());
+        Assert.True(t.Director.HasPlayedClonesTutorial());
+        Assert.Equal(MenuState.MainMenu, t.Game.Hud.MenuState);
+        Assert.True(t.Game.BottomBar.ClonesButton!.Interactable);
+    }
+}
