@@ -82,9 +82,10 @@ internal sealed class EventGame
     /// <param name="local">The wall-clock time of the zone <paramref name="offset"/> at launch.</param>
     /// <param name="values">Remote values by key (objects, or a text taken as given).</param>
     /// <param name="played">The tutorials marked played as the director fills its table; null: all of them.</param>
+    /// <param name="tutorials">The tutorial director plays its recipes.</param>
     /// <param name="keepPopups">Leave the end and welcome popups open at launch; else their continue buttons are pressed, as a player would.</param>
     public EventGame(DateTime local, TimeSpan offset, IDictionary<string, JsonNode?> values, string? folder = null,
-        NotificationEventsValue[]? played = null, bool keepPopups = false)
+        NotificationEventsValue[]? played = null, bool keepPopups = false, bool tutorials = false)
     {
         folder ??= GameHarness.NewFolder();
         Directory.CreateDirectory(folder);
@@ -100,6 +101,7 @@ internal sealed class EventGame
         {
             DataFolder = folder,
             PlayedTutorials = played == null,
+            Tutorials = tutorials,
             BeforeManagers = tw =>
             {
                 tw.Clock.UtcOffset = offset;
