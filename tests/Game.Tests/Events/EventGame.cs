@@ -155,5 +155,14 @@ internal sealed class EventGame
         return File.ReadAllLines(path).Where(l => l.Contains("\"" + eventName + "\"")).Select(l => JsonNode.Parse(l)!.AsObject()).ToList();
     }
 
+    /// <summary>Every event name one analytics service's file holds, in order.</summary>
+    public List<string> ReportNames(string service)
+    {
+        Quorlan.Analytics.UnifiedAnalyticsManager.GetInstance().Flush(TimeSpan.FromSeconds(5));
+        var path = Path.Combine(DataFolder, "analytics", service + ".jsonl");
+        if (!File.Exists(path)) return new();
+        return File.ReadAllLines(path).Select(l => (string?)JsonNode.Parse(l)!["event"] ?? "").ToList();
+    }
+
     public void SetLocal(DateTime local, TimeSpan offset) => Test.Clock.UtcNow = DateTime.SpecifyKind(local - offset, DateTimeKind.Utc);
 }

@@ -48,8 +48,8 @@ internal sealed class EventScreenGame
     public static JsonObject Balance(JsonObject? allClick = null, JsonArray? prizes = null, int worlds = 2)
     {
         var b = EventGame.Balance(worlds);
-        b["allClickConfig"] = allClick ?? AllClick();
-        if (prizes != null) b["prizesData"] = prizes;
+        b["allClickConfig"] = allClick?.DeepClone() ?? AllClick();
+        if (prizes != null) b["prizesData"] = prizes.DeepClone();
         b["messageConfig"]!["startCustomMessageKey"] = "event_start_message_internet_domination";
         b["messageConfig"]!["endCustomMessageKey"] = "event_end_message_internet_domination";
         return b;
@@ -87,13 +87,14 @@ internal sealed class EventScreenGame
 
     public StageCellEvent Cell(int world, int cell) => Game.Events.StagesList[world].stageCells[cell];
 
-    /// <summary>Buys a cell through its button and waits until its first cycle has paid and it waits for a tap.</summary>
+    /// <summary>Buys a cell through its button and waits until its first cycle has paid and it waits for a tap (or cycles on under automation).</summary>
     public void Buy(int world, int cell)
     {
         var c = Cell(world, cell);
         Test.Click(c.BuyButtonStageCellUILocked!);
         Test.FramesUntil(() => c.IsCycling, 600);
-        Test.FramesUntil(() => c.canClick, 600);
+        // Under automation a cell never waits for a tap.
+        if (!Running.eventAutomate.activateAutomate) Test.FramesUntil(() => c.canClick, 600);
     }
 
     public void Give(long amount) => Wallet.AddValue(Currency.EventSC, new Number(amount), "test");
