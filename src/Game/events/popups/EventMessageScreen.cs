@@ -21,6 +21,10 @@ public static class EventMessageScreen
     {
         var popup = ViewsBuilder.Popup(parent, name, Size, titleKey, closeButton: true);
         var panel = popup.Panel.Transform;
+        // A long event name keeps clear of the close button.
+        var title = popup.Title.SceneObject.Transform;
+        title.OffsetMin = new System.Numerics.Vector2(title.OffsetMin.X + 90, title.OffsetMin.Y);
+        title.OffsetMax = new System.Numerics.Vector2(title.OffsetMax.X - 90, title.OffsetMax.Y);
         var star = RewardWidgets.Picture(panel, "Picture", 320, 200);
         HudIcons.StarIcon(star, UITheme.Gold);
         var message = UIText.Localized(ViewsBuilder.Band(panel, "Message", 440, 720), "", UITheme.BodyStyle, UITheme.Text);

@@ -1,30 +1,14 @@
-using VLT.Tutorial;
-using VLT.UI;
-
 namespace VLT.Events;
 
 /// <summary>
 /// The controller of a welcome or end popup. Its close acts once per opening, however the popup
 /// closes: either button, the back key or the tutorial's next step.
 /// </summary>
-public abstract class EventMessageViewController : BackActionCloseViewController
+public abstract class EventMessageViewController : EventPopupController
 {
-    private TutorialManager? tutorials;
     private bool armed;
 
     protected EventMessageView? View => viewContent?.GetComponentInChildren<EventMessageView>(true);
-
-    public override void OnStart()
-    {
-        tutorials = TutorialManager.GetInstance();
-        if (tutorials != null) tutorials.onNextStepTutorial += CloseView;
-    }
-
-    protected override void OnDisable()
-    {
-        if (tutorials != null) tutorials.onNextStepTutorial -= CloseView;
-        tutorials = null;
-    }
 
     public void Init(string nameEventKey, string customMessageKey) => View?.Init(nameEventKey, customMessageKey);
 
@@ -44,12 +28,6 @@ public abstract class EventMessageViewController : BackActionCloseViewController
 
     /// <summary>What the popup's close does.</summary>
     protected abstract void OnClosed();
-
-    /// <summary>The back action: closes the popup unless a tutorial runs.</summary>
-    public void CloseView()
-    {
-        if (IsViewOpenned) GetActionOnBackPressed()?.Invoke();
-    }
 }
 
 /// <summary>The welcome popup: closing it continues the event, which builds its worlds.</summary>
