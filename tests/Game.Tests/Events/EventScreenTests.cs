@@ -109,18 +109,18 @@ public sealed class EventHudTests
         var button = UIMainHud.GetInstance()!.LeftBar!.SceneObject.GetComponent<EventAutomateButton>()!;
         g.Test.Frames(2);
         Assert.True(button.button!.ActiveSelf);
-        Assert.False(button.timer!.ActiveSelf);
+        Assert.Equal("Automate", button.txtTimer!.Text);
 
         RewardManager.GetInstance()!.SetEventAutoClick(3900);
         g.Test.Frames(31);
-        Assert.True(button.timer.ActiveSelf);
-        Assert.StartsWith("01:0", button.txtTimer!.Text);
+        Assert.StartsWith("01:0", button.txtTimer.Text);
 
         g.Test.Clock.UtcNow = g.Test.Clock.UtcNow.AddSeconds(3900);
         g.Test.Frames(31);
         Assert.False(g.Running.eventAutomate.activateAutomate);
         Assert.Equal(0, g.Running.eventAutomate.timesAutomated);
-        Assert.False(button.timer.ActiveSelf);
+        g.Test.Frame();
+        Assert.Equal("Automate", button.txtTimer.Text);
     }
 
     [Fact]

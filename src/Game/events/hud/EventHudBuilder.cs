@@ -116,11 +116,11 @@ public static class EventHudBuilder
         HudIcons.AdIcon(UIFactory.Stretch(adMark.Transform, "Icon", 4), UITheme.Text);
         button.SceneObject.AddComponent<CanvasGroup>();
         // What the button does, under it; the running time covers it while it runs.
-        var caption = UIFactory.Box(holder.Transform, "Caption", new Vector2(0.5f, 1), new Vector2(0, -UITheme.LeftButtonSide - 36), new Vector2(120, 48));
+        var caption = UIFactory.Box(holder.Transform, "Caption", new Vector2(0.5f, 1), new Vector2(0, -UITheme.LeftButtonSide - 36), new Vector2(UITheme.LeftBarWidth, 48));
         UITheme.Rounded(caption, UITheme.Ink.WithAlpha(0.85f), 24, raycast: false);
         UIText.Localized(UIFactory.Stretch(caption.Transform, "Text", 4), captionKey, ChipStyle with { Size = 30f, MinSize = 20f }, UITheme.Parchment);
         // The running time sits in a chip under the button, wider than the bar, over the worlds.
-        var timer = UIFactory.Box(holder.Transform, "Timer", new Vector2(0, 1), new Vector2(112, -UITheme.LeftButtonSide - 36), new Vector2(214, 56));
+        var timer = UIFactory.Box(holder.Transform, "Timer", new Vector2(0, 1), new Vector2(107, -UITheme.LeftButtonSide - 36), new Vector2(214, 56));
         UITheme.Rounded(timer, UITheme.Ink.WithAlpha(0.92f), 28, raycast: false);
         var text = UIText.Plain(UIFactory.Stretch(timer.Transform, "Text", 4), "0:00:00", ChipStyle, UITheme.Gold);
         timer.SetActive(false);

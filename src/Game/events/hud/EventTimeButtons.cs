@@ -18,14 +18,15 @@ public sealed class EventAutomateButton : Component
 
     public AdLocation_EventAutomateConfigs? eventAutomateConfigs;
     public string keyButtonName = KeyButtonName;
+    /// <summary>The chip under the button: the button's name, or the time left while automation runs.</summary>
     public Label? txtTimer;
-    public LocalizationComponent? txtName;
     public Button? pressButton;
     /// <summary>The slot shown and hidden as a whole, and the timer chip.</summary>
     public SceneObject? button, timer;
 
     private readonly SecondsText text = new();
     private static readonly Func<double, string> Format = EventTimeText.AutomationLeft;
+    private bool showingName;
 
     protected override void Awake()
     {
@@ -48,16 +49,22 @@ public sealed class EventAutomateButton : Component
             return;
         }
         SetButton(true);
+        SetTimer(true);
         var automate = running.eventAutomate;
         if (!automate.activateAutomate)
         {
-            SetTimer(false);
+            // Not running: the chip names the button.
+            if (!showingName && txtTimer != null)
+            {
+                txtTimer.Text = LocalizationManager.GetInstance()?.GetTextByKey(keyButtonName) ?? keyButtonName;
+                showingName = true;
+                text.Reset();
+            }
             return;
         }
-        // The time is written as the timer appears, then on every thirtieth frame.
-        bool appearing = timer != null && !timer.ActiveSelf;
-        SetTimer(true);
-        if (!appearing && World.Time.FrameCount % RefreshFrames != 0) return;
+        // The time is written as automation starts, then on every thirtieth frame.
+        if (!showingName && World.Time.FrameCount % RefreshFrames != 0) return;
+        showingName = false;
         if (txtTimer != null) txtTimer.Text = text.For((automate.timeAutomated - Util.Now).TotalSeconds, Format);
     }
 

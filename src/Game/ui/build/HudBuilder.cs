@@ -229,7 +229,6 @@ public static class HudBuilder
         var automateTimer = UIFactory.Box(automateSlot.Transform, "Timer", new Vector2(0, 0), new Vector2(112, 26), new Vector2(214, 56));
         UITheme.Rounded(automateTimer, UITheme.Ink.WithAlpha(0.92f), 28, raycast: false);
         var automateText = UIText.Plain(UIFactory.Stretch(automateTimer.Transform, "Text", 4), "", BadgeStyle, UITheme.Gold);
-        automateTimer.SetActive(false);
         bar.AddComponent<Events.EventAutomateButton>(b =>
         {
             b.pressButton = automate;
