@@ -75,8 +75,8 @@ public static class EventHudBuilder
 
         // Under the strip on the left: the clock bonus and the automation.
         var side = UIFactory.Rect(t, "SideButtons", new Vector2(0, 1), new Vector2(0, 1), 6, -UITheme.TopInset - 360, -(6 + UITheme.LeftBarWidth), UITheme.TopInset + 20);
-        var (clockHolder, clockButton, clockTimer, clockText) = TimedButton(side.Transform, "TimerClock", 0, o => HudIcons.ClockIcon(o, UITheme.Gold), UITheme.AdButton, "EventBoostLabel");
-        var (autoHolder, autoButton, autoTimer, autoText) = TimedButton(side.Transform, "TimerAutomation", 170, o => HudIcons.GearIcon(o, UITheme.Gold), UITheme.AdButton, "EventAutoLabel");
+        var (clockHolder, clockButton, clockTimer, clockText, clockCaption) = TimedButton(side.Transform, "TimerClock", 0, o => HudIcons.ClockIcon(o, UITheme.Gold), UITheme.AdButton, "EventBoostLabel");
+        var (autoHolder, autoButton, autoTimer, autoText, autoCaption) = TimedButton(side.Transform, "TimerAutomation", 170, o => HudIcons.GearIcon(o, UITheme.Gold), UITheme.AdButton, "EventAutoLabel");
 
         var prize = BuildPrize(t);
         var footer = BuildFooter(t, group);
@@ -95,17 +95,19 @@ public static class EventHudBuilder
             h.timerClockHolder = clockHolder;
             h.timerClockButton = clockButton;
             h.timerClock = clockTimer;
+            h.timerClockCaption = clockCaption;
             h.timerBonusText = clockText;
             h.timerAutomationHolder = autoHolder;
             h.timerAutomationButton = autoButton;
             h.timerAutomation = autoTimer;
+            h.timerAutomationCaption = autoCaption;
             h.timerAutomateText = autoText;
             h.uIEventPrize = prize;
             h.uIEventFooter = footer;
         });
     }
 
-    private static (SceneObject Holder, Button Button, SceneObject Timer, Label Text) TimedButton(Transform parent, string name, float top,
+    private static (SceneObject Holder, Button Button, SceneObject Timer, Label Text, SceneObject Caption) TimedButton(Transform parent, string name, float top,
         Action<SceneObject> icon, Color color, string captionKey)
     {
         var holder = UIFactory.Rect(parent, name + "Holder", new Vector2(0, 1), new Vector2(1, 1), 0, -top - 160, 0, top);
@@ -124,7 +126,7 @@ public static class EventHudBuilder
         UITheme.Rounded(timer, UITheme.Ink.WithAlpha(0.92f), 28, raycast: false);
         var text = UIText.Plain(UIFactory.Stretch(timer.Transform, "Text", 4), "0:00:00", ChipStyle, UITheme.Gold);
         timer.SetActive(false);
-        return (holder, button, timer, text);
+        return (holder, button, timer, text, caption);
     }
 
     private static Button Arrow(Transform parent, string name, Vector2 anchor, Vector2 position, string glyph)

@@ -36,6 +36,8 @@ public sealed class UIEventHud : SingletonInstance<UIEventHud>
     public Button? leftArrow, rightArrow;
     public Button? timerClockButton;
     public SceneObject? timerClock, timerClockHolder;
+    /// <summary>The names under the clock and automation buttons, hidden while their timers show.</summary>
+    public SceneObject? timerClockCaption, timerAutomationCaption;
     public Label? timerBonusText;
     public Button? timerAutomationButton;
     public SceneObject? timerAutomation, timerAutomationHolder;
@@ -107,9 +109,9 @@ public sealed class UIEventHud : SingletonInstance<UIEventHud>
     {
         var running = RunningEvent;
         if (running == null) return;
-        timerClock?.SetActive(running.eventBonus.hasOpenedTimerClock);
+        ShowTimer(timerClock, timerClockCaption, running.eventBonus.hasOpenedTimerClock);
         timerAutomationHolder?.SetActive(Automate.automateConfig.enabled);
-        timerAutomation?.SetActive(running.eventAutomate.activateAutomate);
+        ShowTimer(timerAutomation, timerAutomationCaption, running.eventAutomate.activateAutomate);
         ComputeTimes(running);
         if (running.eventBonus.hasOpenedTimerClock) SetTimerToBonus();
         if (running.eventAutomate.activateAutomate) SetAutomateTimer();
@@ -144,14 +146,14 @@ public sealed class UIEventHud : SingletonInstance<UIEventHud>
         timeToBonus = left;
         if (left <= 0)
         {
-            timerClock?.SetActive(false);
+            ShowTimer(timerClock, timerClockCaption, false);
             RewardManager.GetInstance()?.ResetEventTimeBonus();
             RewardManager.RaiseTimerClockChange();
             UIEventFooter.RaiseChangeClickBonus();
             CheckForButtonActivations();
             return;
         }
-        if (timerClock != null && !timerClock.ActiveSelf) timerClock.SetActive(true);
+        if (timerClock != null && !timerClock.ActiveSelf) ShowTimer(timerClock, timerClockCaption, true);
         if (timerBonusText != null) timerBonusText.Text = bonusText.For(left, Hms);
     }
 
@@ -164,13 +166,19 @@ public sealed class UIEventHud : SingletonInstance<UIEventHud>
         timeToAutomate = left;
         if (left <= 0)
         {
-            timerAutomation?.SetActive(false);
+            ShowTimer(timerAutomation, timerAutomationCaption, false);
             RewardManager.GetInstance()?.ResetEventAutomate();
             CheckForButtonActivations();
             return;
         }
-        if (timerAutomation != null && !timerAutomation.ActiveSelf) timerAutomation.SetActive(true);
+        if (timerAutomation != null && !timerAutomation.ActiveSelf) ShowTimer(timerAutomation, timerAutomationCaption, true);
         if (timerAutomateText != null) timerAutomateText.Text = automateText.For(left, Hms);
+    }
+
+    private static void ShowTimer(SceneObject? timer, SceneObject? caption, bool on)
+    {
+        timer?.SetActive(on);
+        caption?.SetActive(!on);
     }
 
     /// <summary>"1:05:00": every hour left, then minutes and seconds.</summary>
