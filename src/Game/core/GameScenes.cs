@@ -216,7 +216,7 @@ public static class GameScenes
     /// <summary>The timed events: the event HUD, and the worlds manager with its calendar and its two remote readers.</summary>
     private static void BuildEvents(World world, WorldsScreen worlds, UIMainHud hud)
     {
-        var eventHud = Events.EventHudBuilder.Build(world, hud);
+        var eventHud = Events.EventHudBuilder.Build(world, hud, worlds.background?.SceneObject);
         var configs = new Events.EventConfigs();
         var automate = new Events.AdLocation_EventAutomateConfigs();
         var o = new SceneObject(world, "StageEventManager");
@@ -232,7 +232,9 @@ public static class GameScenes
             m.eventConfigs = configs;
             m.stageTemplate = worlds.eventPageTemplate;
             m.automateConfigs = automate;
+            m.scrollBottomPositionOnEvent = Events.EventHudBuilder.BottomHeight;
         });
+        eventHud.eventAutomateConfigs = automate;
         eventHud.investmentMultiplier = hud.multiplierButtom?.GetComponentInChildren<InvestmentMultiplier>(true);
     }
 

@@ -82,8 +82,10 @@ internal sealed class EventGame
     /// <param name="local">The wall-clock time of the zone <paramref name="offset"/> at launch.</param>
     /// <param name="values">Remote values by key (objects, or a text taken as given).</param>
     /// <param name="played">The tutorials marked played as the director fills its table; null: all of them.</param>
+    /// <param name="tutorials">The tutorial director plays its recipes.</param>
+    /// <param name="keepPopups">Leave the end and welcome popups open at launch; else their continue buttons are pressed, as a player would.</param>
     public EventGame(DateTime local, TimeSpan offset, IDictionary<string, JsonNode?> values, string? folder = null,
-        NotificationEventsValue[]? played = null)
+        NotificationEventsValue[]? played = null, bool keepPopups = false, bool tutorials = false)
     {
         folder ??= GameHarness.NewFolder();
         Directory.CreateDirectory(folder);
@@ -99,6 +101,7 @@ internal sealed class EventGame
         {
             DataFolder = folder,
             PlayedTutorials = played == null,
+            Tutorials = tutorials,
             BeforeManagers = tw =>
             {
                 tw.Clock.UtcOffset = offset;
@@ -114,6 +117,21 @@ internal sealed class EventGame
         });
         Test.FramesUntil(() => StageEventManager.GetInstance()?.IsLaunched == true, 600);
         Test.Frames(2);
+        if (keepPopups) return;
+        if (End.IsViewOpenned) PressContinue(End);
+        if (Welcome.IsViewOpenned) PressContinue(Welcome);
+    }
+
+    public VLT.UI.ViewManager Views => VLT.UI.ViewManager.GetInstance()!;
+    public EventWellcomeViewController Welcome => Views.GetViewController<EventWellcomeViewController>()!;
+    public EventEndViewController End => Views.GetViewController<EventEndViewController>()!;
+
+    /// <summary>Lets a welcome or end popup finish opening, presses its continue button and lets it close.</summary>
+    public void PressContinue(EventMessageViewController popup)
+    {
+        Test.Seconds(0.5f);
+        Test.Click(popup.viewContent!.GetComponentInChildren<EventMessageView>(true)!.continueButton!);
+        Test.Seconds(0.8f);
     }
 
     public static Dictionary<string, JsonNode?> Values(JsonObject calendar, JsonNode? balance = null)
@@ -135,6 +153,15 @@ internal sealed class EventGame
         var path = Path.Combine(DataFolder, "analytics", service + ".jsonl");
         if (!File.Exists(path)) return new();
         return File.ReadAllLines(path).Where(l => l.Contains("\"" + eventName + "\"")).Select(l => JsonNode.Parse(l)!.AsObject()).ToList();
+    }
+
+    /// <summary>Every event name one analytics service's file holds, in order.</summary>
+    public List<string> ReportNames(string service)
+    {
+        Quorlan.Analytics.UnifiedAnalyticsManager.GetInstance().Flush(TimeSpan.FromSeconds(5));
+        var path = Path.Combine(DataFolder, "analytics", service + ".jsonl");
+        if (!File.Exists(path)) return new();
+        return File.ReadAllLines(path).Select(l => (string?)JsonNode.Parse(l)!["event"] ?? "").ToList();
     }
 
     public void SetLocal(DateTime local, TimeSpan offset) => Test.Clock.UtcNow = DateTime.SpecifyKind(local - offset, DateTimeKind.Utc);

@@ -43,6 +43,8 @@ public sealed class HudGame
         });
         // Let the first tweens and layouts settle.
         Test.Frames(5);
+        // An event started at launch waits behind its welcome popup; these games are about the rest.
+        if (tutorialsPlayed) EventTesting.AnswerWelcome(Test);
     }
 
     /// <param name="compose">Swaps tables or fields of the managers before they wake.</param>

@@ -26,6 +26,7 @@ public sealed class ExitPopupTests
         var loader = SceneLoadManager.GetInstance();
         tw.FramesUntil(() => loader.IsLoadingScreenDisable && PlayerManager.IsInitialized, 600);
         Assert.True(loader.IsLoadingScreenDisable);
+        VLT.Testing.EventTesting.AnswerWelcome(tw);
         return (tw, ViewManager.GetInstance()!);
     }
 

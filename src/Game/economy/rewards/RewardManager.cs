@@ -28,6 +28,10 @@ public sealed partial class RewardManager : SingletonInstance<RewardManager>
     {
         public bool fallback;
         public Clone? clone;
+        /// <summary>The draw's own answer: this clone was owned already and came as a refund.</summary>
+        public bool repeated;
+        /// <summary>What this draw refunded for a repeat; none for a new clone.</summary>
+        public RewardTypeValue? refund;
     }
 
     public const string SC_KEY = "ConspiracyBoxPeople";
@@ -442,7 +446,8 @@ public sealed partial class RewardManager : SingletonInstance<RewardManager>
         for (int i = 0; i < rewards.Length; i++)
         {
             bool fallback = gacha.HasAllClones();
-            rewards[i] = new CloneReward { fallback = fallback, clone = gacha.GetPrizeClone(Source.EventReward).clone };
+            var (clone, repeated, refund) = gacha.GetPrizeClone(Source.EventReward);
+            rewards[i] = new CloneReward { fallback = fallback, clone = clone, repeated = repeated, refund = refund };
         }
         RaiseRewardReceived();
         return rewards;

@@ -38,6 +38,16 @@ public sealed class EventStartEndController : Component
     /// <summary>The cached end of the saved event; a year below 1000 means not computed yet.</summary>
     public DateTime CurrentEventEnding => currentEventEnding;
 
+    /// <summary>The saved event's end as a wall-clock reading, read from its window; false without a readable one.</summary>
+    public bool TryGetSavedEventEnd(out DateTime end)
+    {
+        end = default;
+        var saved = SavedEvent;
+        if (saved == null || !TryReadStart(saved.eventDuration?.start, out var start)) return false;
+        end = start.AddHours(saved.eventDuration!.durationInHours);
+        return true;
+    }
+
     // ---------------------------------------------------------------- remote record
 
     /// <summary>Reads the calendar; an unreadable value keeps the packaged one (the remote manager falls through its sources).</summary>
@@ -253,17 +263,33 @@ public sealed class EventStartEndController : Component
         RemoveSaveEvent();
     }
 
-    // PLACEHOLDER(event-popups): the welcome popup; until it exists the worlds are built at once.
-    /// <summary>Would welcome the player to the new event; without the popup the event continues at once.</summary>
+    /// <summary>Welcomes the player to the new event; the worlds are built when the popup closes.</summary>
     public void ShowStartEvent()
     {
-        Log.Info("There is no event welcome popup; the event continues at once.");
-        ContinueEvent();
+        var views = UI.ViewManager.GetInstance();
+        var popup = views?.GetViewController<EventWellcomeViewController>();
+        if (views == null || popup == null)
+        {
+            Log.Error("Missing ViewController! Target ViewController object may be deactivated");
+            ContinueEvent();
+            return;
+        }
+        views.OpenViewController<EventWellcomeViewController>();
+        var message = eventConfigs.messageConfig ?? new EventMessageConfigData();
+        popup.Init(message.eventNameKey, message.startCustomMessageKey);
     }
 
-    // PLACEHOLDER(event-popups): the end popup, whose close checks the calendar.
-    /// <summary>Would show the end popup; false while there is none, so the caller checks the calendar itself.</summary>
-    public bool ShowEndEvent() => false;
+    /// <summary>Shows the end popup, whose close checks the calendar; false when there is none, so the caller checks it itself.</summary>
+    public bool ShowEndEvent()
+    {
+        var views = UI.ViewManager.GetInstance();
+        var popup = views?.GetViewController<EventEndViewController>();
+        if (views == null || popup == null) return false;
+        var saved = SavedEvent;
+        views.OpenViewController<EventEndViewController>();
+        popup.Init(saved?.eventNameKey ?? "", saved?.endCustomMessageKey ?? "");
+        return true;
+    }
 
     /// <summary>Builds the worlds and watches the event's own end.</summary>
     public void ContinueEvent()
@@ -295,7 +321,6 @@ public sealed class EventStartEndController : Component
         bool popup = ShowEndEvent();
         RemoveSaveEvent();
         if (popup) return;
-        Log.Info("There is no event end popup; the calendar is checked at once.");
         CheckCurrentEvent();
     }
 

@@ -207,6 +207,8 @@ public sealed class StageEventManager : SingletonInstance<StageEventManager>
     /// <summary>The worlds go; the end follows at once at the main menu or the event screen, else once the player is back at the main menu.</summary>
     public void RemoveEvent()
     {
+        // A tap-all still cooling down pays into this event before its worlds go.
+        UIEventHud.GetInstance()?.uIEventFooter?.SettleCooldown();
         var hud = UIMainHud.GetInstance();
         // Leaving the event screen first puts the scroll back while the shown world still exists.
         bool atMainMenu = hud == null || hud.ResetEventHud();

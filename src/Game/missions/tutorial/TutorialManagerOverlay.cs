@@ -106,8 +106,9 @@ public sealed partial class TutorialManager
                 if (resetScroll) StageManager.GetInstance()?.ResetScrollVertically();
                 return GetCloneButton() is { } clone ? Centre(clone.Transform) : null;
             case SpotlightFocus.EventStageCellUnlockButton:
-                // The event worlds have no cells to point at yet; the marker entry stands in.
-                break;
+                // The first event cell's buy button.
+                return Events.StageEventManager.GetInstance()?.CurrentStage()?.GetFirstStageCell()?.GetComponentInChildren<BuyButton>(true) is { } buy
+                    ? Centre(buy.Transform) : null;
         }
         int i = (int)focus;
         var entry = i >= 0 && i < spotlightFocusPositions.Length ? spotlightFocusPositions[i] : null;

@@ -149,6 +149,11 @@ public static class TutorialOverlayScreen
         At(SpotlightFocus.MorePeopleButton, world.FindFirstObjectOfType<MorePeopleView>(true)?.firstReward);
         At(SpotlightFocus.TimeWarpPopUpButton, world.FindFirstObjectOfType<TimeWarpRewardView>(true)?.rewardedAdComponent?.rewardedAdButton);
         At(SpotlightFocus.PrizeRvButton, world.FindFirstObjectOfType<CongratulationsView>(true)?.acceptButon);
+        // The event screen's balance, prize track and tap-all button.
+        var eventHud = world.FindFirstObjectOfType<Events.UIEventHud>(true);
+        At(SpotlightFocus.EventCurrency, eventHud?.eventCurrencyText);
+        At(SpotlightFocus.EventPrizeHeader, eventHud?.uIEventPrize);
+        At(SpotlightFocus.EventMultiTap, eventHud?.uIEventFooter?.allClickButton);
     }
 
     // ---------------------------------------------------------------- character

@@ -213,10 +213,30 @@ public static class HudBuilder
         var boxesSlot = Slot(bar.Transform, "BoxesSlot", LeftButtonSide);
         var boxes = UITheme.RoundButton(boxesSlot.Transform, "BoxesButton", new Vector2(0.5f, 0.5f), Vector2.Zero, LeftButtonSide,
             UITheme.BarButton, icon => HudIcons.GiftIcon(icon, UITheme.Gold));
-        var eventSlot = Slot(bar.Transform, "EventSlot", LeftButtonSide);
-        var eventButton = UITheme.RoundButton(eventSlot.Transform, "EventButton", new Vector2(0.5f, 0.5f), Vector2.Zero, LeftButtonSide,
+        var eventSlot = Slot(bar.Transform, "EventSlot", LeftButtonSide + 56);
+        var eventButton = UITheme.RoundButton(eventSlot.Transform, "EventButton", new Vector2(0.5f, 1), new Vector2(0, -LeftButtonSide / 2), LeftButtonSide,
             UITheme.Blood, icon => HudIcons.StarIcon(icon, UITheme.Gold));
+        // The time to the event's end in a chip under its button.
+        var eventTimer = UIFactory.Box(eventSlot.Transform, "EventTimer", new Vector2(0, 0), new Vector2(112, 26), new Vector2(214, 56));
+        UITheme.Rounded(eventTimer, UITheme.Ink.WithAlpha(0.92f), 28, raycast: false);
+        var eventTimerText = UIText.Plain(UIFactory.Stretch(eventTimer.Transform, "Text", 4), "", BadgeStyle, UITheme.Parchment);
+        eventTimer.AddComponent<Events.SideloopEventButton>(b => b.txtTimer = eventTimerText);
         eventSlot.SetActive(false);
+        // The event automation: shown while an event runs and automation is offered, its time left while it runs.
+        var automateSlot = Slot(bar.Transform, "EventAutomateSlot", LeftButtonSide + 56);
+        var automate = UITheme.RoundButton(automateSlot.Transform, "EventAutomateButton", new Vector2(0.5f, 1), new Vector2(0, -LeftButtonSide / 2), LeftButtonSide,
+            UITheme.BarButton, icon => HudIcons.GearIcon(icon, UITheme.Gold));
+        var automateTimer = UIFactory.Box(automateSlot.Transform, "Timer", new Vector2(0, 0), new Vector2(112, 26), new Vector2(214, 56));
+        UITheme.Rounded(automateTimer, UITheme.Ink.WithAlpha(0.92f), 28, raycast: false);
+        var automateText = UIText.Plain(UIFactory.Stretch(automateTimer.Transform, "Text", 4), "", BadgeStyle, UITheme.Gold);
+        bar.AddComponent<Events.EventAutomateButton>(b =>
+        {
+            b.pressButton = automate;
+            b.button = automateSlot;
+            b.timer = automateTimer;
+            b.txtTimer = automateText;
+        });
+        automateSlot.SetActive(false);
         var storySlot = Slot(bar.Transform, "StorySlot", LeftButtonSide + 56);
         var story = UITheme.RoundButton(storySlot.Transform, "StoryButton", new Vector2(0.5f, 1), new Vector2(0, -LeftButtonSide / 2), LeftButtonSide,
             UITheme.BarButton, icon => HudIcons.QuillIcon(icon, UITheme.Parchment));

@@ -119,6 +119,51 @@ public static class LocalizationKeys
     public const string AD_OVERLAY_REWARD_HINT = "ad_overlay_reward_hint";
     public const string AD_OVERLAY_INTERSTITIAL_HINT = "ad_overlay_interstitial_hint";
     public const string AD_OVERLAY_CLOSE = "ad_overlay_close";
+    public const string EVENT_MULTI_TAP = "EventMultiTap";
+    public const string EVENT_BONUS_TAP = "EventBonusTap";
+    public const string EVENT_MULTI_TAP_VALUE = "EventMultiTapValue";
+    public const string EVENT_CLICK = "ClickLocaleKey";
+    public const string EVENT_BONUS_MAX = "EventBonusMax";
+    public const string EVENT_VIDEO_AD_REWARD_ACCEPT = "videoAdRewardAccept";
+    public const string EVENT_CONTINUE = "PrivacyPolicyConsentPopupContinue";
+    public const string EVENT_VIDEO_AD_POPUP_TITLE = "EventVideoAdPopupTitle";
+    public const string EVENT_CONFIRMATION_TITLE = "confirmation_success_title";
+    public const string EVENT_TIME_WARP_REWARDS = "EventTimeWarpRewards";
+    public const string EVENT_TIME_WARP_ADS_REWARDS = "EventTimeWarpAdsRewards";
+    public const string EVENT_HC_REWARD = "EventHCReward";
+    public const string EVENT_HC_ADS_REWARD = "EventHCAdsReward";
+    public const string EVENT_RESET_REWARD = "EventResetReward";
+    public const string EVENT_RESET_ADS_REWARD = "EventResetAdsReward";
+    public const string EVENT_CLONE_REWARD = "EventCloneReward";
+    public const string EVENT_CLONES_REWARD = "EventClonesReward";
+    public const string EVENT_VIDEO_AD_BONUS = "EventVideoAdBonus";
+    public const string EVENT_VIDEO_MAX_AD_BONUS = "EventVideoMaxAdBonus";
+    public const string EVENT_VIDEO_AD_BONUS_REWARD = "EventVideoAdBonusReward";
+    public const string EVENT_VIDEO_AD_BONUS_ACTIVE = "EventVideoAdBonusActive";
+    public const string EVENT_DOUBLE_REWARD = "EventDoubleReward";
+    public const string EVENT_CLONE_NONE = "EventCloneNone";
+    public const string EVENT_CLONE_NEW = "EventCloneNew";
+    public const string EVENT_CLONE_REFUND = "EventCloneRefund";
+    public const string EVENT_AUTOMATE_TITLE = "EventAutomateTitleKey";
+    public const string EVENT_AUTOMATE_DESCRIPTION = "EventAutomateDescriptionKey";
+    public const string EVENT_AUTOMATE_DESCRIPTION_MORE = "EventAutomateDescriptionMoreKey";
+    public const string EVENT_AUTOMATE_DESCRIPTION_MAX = "EventAutomateDescriptionMaxKey";
+    public const string EVENT_TIME_MAX = "time_max";
+    public const string EVENT_AUTOMATE = "EventAutomate";
+    public const string EVENT_WELLCOME_TITLE = "EventWellcomeTitle";
+    public const string EVENT_WELLCOME_MESSAGE = "EventWellcomeMessage";
+    public const string EVENT_END_TITLE = "EventEndTitle";
+    public const string EVENT_END_MESSAGE = "EventEndMessage";
+    public const string EVENT_AND = "And";
+    public const string EVENT_PRIZE_HC = "EventPrizeHC";
+    public const string EVENT_PRIZE_FREE_RESET = "EventPrizeFreeReset";
+    public const string EVENT_PRIZE_CLONE = "EventPrizeClone";
+    public const string EVENT_PRIZE_DAYS_TRAVEL = "EventPrizeDaysTravel";
+    public const string EVENT_PRIZE_THRESHOLD = "EventPrizeThreshold";
+    public const string EVENT_PRIZE_COLLECT = "EventPrizeCollect";
+    public const string EVENT_PRIZE_COMPLETE = "EventPrizeComplete";
+    public const string EVENT_BOOST_LABEL = "EventBoostLabel";
+    public const string EVENT_AUTO_LABEL = "EventAutoLabel";
 
     // The cards and the clone gacha.
     public const string UPGRADE_TITLE = VLT.Upgrades.Upgrade.TypeKey;
@@ -266,6 +311,51 @@ public static class LocalizationKeys
         AD_OVERLAY_REWARD_HINT,
         AD_OVERLAY_INTERSTITIAL_HINT,
         AD_OVERLAY_CLOSE,
+        EVENT_MULTI_TAP,
+        EVENT_BONUS_TAP,
+        EVENT_MULTI_TAP_VALUE,
+        EVENT_CLICK,
+        EVENT_BONUS_MAX,
+        EVENT_VIDEO_AD_REWARD_ACCEPT,
+        EVENT_CONTINUE,
+        EVENT_VIDEO_AD_POPUP_TITLE,
+        EVENT_CONFIRMATION_TITLE,
+        EVENT_TIME_WARP_REWARDS,
+        EVENT_TIME_WARP_ADS_REWARDS,
+        EVENT_HC_REWARD,
+        EVENT_HC_ADS_REWARD,
+        EVENT_RESET_REWARD,
+        EVENT_RESET_ADS_REWARD,
+        EVENT_CLONE_REWARD,
+        EVENT_CLONES_REWARD,
+        EVENT_VIDEO_AD_BONUS,
+        EVENT_VIDEO_MAX_AD_BONUS,
+        EVENT_VIDEO_AD_BONUS_REWARD,
+        EVENT_VIDEO_AD_BONUS_ACTIVE,
+        EVENT_DOUBLE_REWARD,
+        EVENT_CLONE_NONE,
+        EVENT_CLONE_NEW,
+        EVENT_CLONE_REFUND,
+        EVENT_AUTOMATE_TITLE,
+        EVENT_AUTOMATE_DESCRIPTION,
+        EVENT_AUTOMATE_DESCRIPTION_MORE,
+        EVENT_AUTOMATE_DESCRIPTION_MAX,
+        EVENT_TIME_MAX,
+        EVENT_AUTOMATE,
+        EVENT_WELLCOME_TITLE,
+        EVENT_WELLCOME_MESSAGE,
+        EVENT_END_TITLE,
+        EVENT_END_MESSAGE,
+        EVENT_AND,
+        EVENT_PRIZE_HC,
+        EVENT_PRIZE_FREE_RESET,
+        EVENT_PRIZE_CLONE,
+        EVENT_PRIZE_DAYS_TRAVEL,
+        EVENT_PRIZE_THRESHOLD,
+        EVENT_PRIZE_COLLECT,
+        EVENT_PRIZE_COMPLETE,
+        EVENT_BOOST_LABEL,
+        EVENT_AUTO_LABEL,
         // The tutorial overlay's next button; the recipes' own lines are checked against the recipe file.
         TUTORIAL_NEXT,
     }.Concat(Util.WORLD_NAME_LOCALIZATION_KEYS).ToList();

@@ -1,0 +1,107 @@
+using Engine;
+using Engine.UI;
+using VLT.Ads;
+using VLT.LocalizationSystem;
+using VLT.Managers;
+using VLT.Utils;
+
+namespace VLT.Events;
+
+/// <summary>
+/// The automation's button on the main screen's left bar: hidden unless automation is offered and an
+/// event runs; while automation runs it shows the time left. Pressing it opens the event screen.
+/// </summary>
+public sealed class EventAutomateButton : Component
+{
+    public const int RefreshFrames = 30;
+    public const string KeyButtonName = "EventAutomate";
+
+    public AdLocation_EventAutomateConfigs? eventAutomateConfigs;
+    public string keyButtonName = KeyButtonName;
+    /// <summary>The chip under the button: the button's name, or the time left while automation runs.</summary>
+    public Label? txtTimer;
+    public Button? pressButton;
+    /// <summary>The slot shown and hidden as a whole, and the timer chip.</summary>
+    public SceneObject? button, timer;
+
+    private readonly SecondsText text = new();
+    private static readonly Func<double, string> Format = EventTimeText.AutomationLeft;
+    private bool showingName;
+
+    protected override void Awake()
+    {
+        if (pressButton != null)
+        {
+            AdsManager.AddAdsButton(pressButton);
+            pressButton.OnClick.AddListener(() => UI.UIMainHud.GetInstance()?.TryOpenEventView());
+        }
+    }
+
+    private AdLocation_EventAutomateConfigs Config => eventAutomateConfigs ?? StageEventManager.GetInstance()?.automateConfigs ?? new AdLocation_EventAutomateConfigs();
+
+    protected override void Update()
+    {
+        var running = PlayerManager.GetInstance()?.GameData?.eventData;
+        var events = StageEventManager.GetInstance();
+        if (!Config.automateConfig.enabled || running == null || events == null || !events.HasEvent)
+        {
+            SetButton(false);
+            return;
+        }
+        SetButton(true);
+        SetTimer(true);
+        var automate = running.eventAutomate;
+        if (!automate.activateAutomate)
+        {
+            // Not running: the chip names the button.
+            if (!showingName && txtTimer != null)
+            {
+                txtTimer.Text = LocalizationManager.GetInstance()?.GetTextByKey(keyButtonName) ?? keyButtonName;
+                showingName = true;
+                text.Reset();
+            }
+            return;
+        }
+        // The time is written as automation starts, then on every thirtieth frame.
+        if (!showingName && World.Time.FrameCount % RefreshFrames != 0) return;
+        showingName = false;
+        if (txtTimer != null) txtTimer.Text = text.For((automate.timeAutomated - Util.Now).TotalSeconds, Format);
+    }
+
+    public void SetButton(bool active)
+    {
+        if (button != null && button.ActiveSelf != active) button.SetActive(active);
+    }
+
+    public void SetTimer(bool active)
+    {
+        if (timer != null && timer.ActiveSelf != active) timer.SetActive(active);
+    }
+}
+
+/// <summary>The time to the running event's end, written every thirtieth frame; nothing until the calendar knows the end.</summary>
+public sealed class SideloopEventButton : Component
+{
+    public const int RefreshFrames = 30;
+
+    public EventStartEndController? startEndController;
+    public Label? txtTimer;
+    /// <summary>Read the end from the saved event's window when the watch has not computed it yet (the welcome popup comes before the watch).</summary>
+    public bool fromSavedWindow;
+
+    private readonly SecondsText text = new();
+    private static readonly Func<double, string> Format = EventTimeText.EventLeft;
+
+    protected override void Start() => startEndController ??= World.FindFirstObjectOfType<EventStartEndController>();
+
+    protected override void Update()
+    {
+        startEndController ??= World.FindFirstObjectOfType<EventStartEndController>();
+        if (startEndController == null || txtTimer == null) return;
+        var end = startEndController.CurrentEventEnding;
+        if (end.Year < 1000 && !(fromSavedWindow && startEndController.TryGetSavedEventEnd(out end))) return;
+        // The first text is written at once, then on every thirtieth frame.
+        if (txtTimer.Text.Length > 0 && World.Time.FrameCount % RefreshFrames != 0) return;
+        txtTimer.Text = text.For((end - startEndController.GetNowTime()).TotalSeconds, Format);
+    }
+}

@@ -1,0 +1,88 @@
+using Engine;
+using Engine.UI;
+using VLT.Audio;
+using VLT.LocalizationSystem;
+using VLT.UI;
+using VLT.Utils;
+
+namespace VLT.Events;
+
+/// <summary>
+/// The shape the event's welcome and end popups share: a title and a message naming the event, a
+/// close and a continue button. What the close does belongs to each popup's controller, so it
+/// happens however the popup closes.
+/// </summary>
+public abstract class EventMessageView : Component
+{
+    public const string TitleParameter = "nameEvent";
+    public const string MessageParameterLocalization1 = "nameEvent";
+    public const string MessageParameterLocalization2 = "customMessage";
+
+    public LocalizationComponent? titleWellcomeText;
+    public LocalizationComponent? wellcomeText;
+    public Button? closeButton;
+    public Button? continueButton;
+
+    protected abstract string TitleLocalizationKey { get; }
+    protected abstract string MessageLocalizationKey { get; }
+    protected abstract Type ControllerType { get; }
+
+    protected override void Awake()
+    {
+        RewardWidgets.Bind(closeButton, CloseView);
+        RewardWidgets.Bind(continueButton, CloseView);
+    }
+
+    private static string Text(string key) =>
+        string.IsNullOrEmpty(key) ? "" : LocalizationManager.GetInstance()?.GetTextByKey(key) ?? key;
+
+    /// <summary>The title and the message with the event's localized name and its own message.</summary>
+    public void Init(string nameEventKey, string customMessageKey)
+    {
+        string name = Text(nameEventKey), message = Text(customMessageKey);
+        SetText(titleWellcomeText, TitleLocalizationKey, TitleParameter, name, "", "");
+        SetText(wellcomeText, MessageLocalizationKey, MessageParameterLocalization1, name, MessageParameterLocalization2, message);
+    }
+
+    public static void SetText(LocalizationComponent? component, string localizationKey, string parameter, string value, string parameter2, string value2)
+    {
+        if (component == null) return;
+        component.UpdateText(localizationKey);
+        if (!string.IsNullOrEmpty(parameter)) component.ChangeParameter(parameter, value);
+        if (!string.IsNullOrEmpty(parameter2)) component.ChangeParameter(parameter2, value2);
+    }
+
+    public void OpenView()
+    {
+        var views = ViewManager.GetInstance();
+        if (views?.GetViewController(ControllerType) == null)
+        {
+            Log.Error("Missing ViewController! Target ViewController object may be deactivated");
+            return;
+        }
+        views.OpenViewController(ControllerType);
+        AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_IN, 1f);
+    }
+
+    public void CloseView() => ViewManager.GetInstance()?.CloseViewController(ControllerType, true);
+}
+
+/// <summary>Greets the player when a new event starts; its close builds the event worlds.</summary>
+public sealed class EventWellcomeView : EventMessageView
+{
+    public const string TitleKey = "EventWellcomeTitle";
+    public const string MessageKey = "EventWellcomeMessage";
+    protected override string TitleLocalizationKey => TitleKey;
+    protected override string MessageLocalizationKey => MessageKey;
+    protected override Type ControllerType => typeof(EventWellcomeViewController);
+}
+
+/// <summary>Says goodbye when the event ends; its close lets the calendar start a window already open.</summary>
+public sealed class EventEndView : EventMessageView
+{
+    public const string TitleKey = "EventEndTitle";
+    public const string MessageKey = "EventEndMessage";
+    protected override string TitleLocalizationKey => TitleKey;
+    protected override string MessageLocalizationKey => MessageKey;
+    protected override Type ControllerType => typeof(EventEndViewController);
+}
