@@ -41,7 +41,8 @@ public static class CellTemplateBuilder
         UITheme.ShadowFor(body.Transform, "Body", UITheme.CornerRadius);
         UITheme.Rounded(UIFactory.Stretch(body.Transform, "Face"), UITheme.PanelColor, UITheme.CornerRadius, raycast: false);
 
-        var parts = new Parts();
+        // Event cells earn and cost the event's own currency, so their icons are its star, not the people coin.
+        var parts = new Parts { CurrencyIcon = eventCell ? EventCurrencyIcon : null };
         var open = UIFactory.Stretch(body.Transform, "Open");
         BuildPortrait(open.Transform, parts);
         BuildMiddle(open.Transform, parts);
@@ -125,6 +126,7 @@ public static class CellTemplateBuilder
     /// <summary>What the builders below hand to the cell.</summary>
     private sealed class Parts
     {
+        public Action<SceneObject>? CurrencyIcon;
         public Button? Tap;
         public SceneObject? AnimationParent;
         public Image? Badge;
@@ -220,7 +222,7 @@ public static class CellTemplateBuilder
         var coin = Anchored(cycle.Transform, "Coin", new Vector2(0, 0.5f));
         // The coin's rings are drawn for its final side, so it gets that before the layout places it.
         coin.Transform.SizeDelta = new Vector2(44, 44);
-        UITheme.CoinIcon(coin);
+        (parts.CurrencyIcon ?? UITheme.CoinIcon)(coin);
         parts.Layout.coin = coin.Transform;
         var profitRect = UIFactory.Stretch(cycle.Transform, "Profit");
         parts.Layout.profit = profitRect.Transform;
@@ -262,7 +264,7 @@ public static class CellTemplateBuilder
     {
         // The price button draws its icon and price for this size; the layout then fits it to the row.
         parts.LevelUp = PriceButton(open, "LevelUpButton", new Vector2(1, 1), Vector2.Zero,
-            new Vector2(CellRowLayout.RightColumnWidth, CellRowLayout.LevelUpHeight), UITheme.NumberSize - 6f, 44f);
+            new Vector2(CellRowLayout.RightColumnWidth, CellRowLayout.LevelUpHeight), UITheme.NumberSize - 6f, 44f, drawIcon: parts.CurrencyIcon);
         parts.Layout.levelUp = parts.LevelUp.Transform;
         parts.Layout.levelUpIcon = parts.LevelUp.buttonIcon!.Transform;
         parts.Layout.levelUpPrice = parts.LevelUp.priceTextText!.Transform;
@@ -349,10 +351,12 @@ public static class CellTemplateBuilder
         parts.Layout.lockedName = name.Transform;
 
         parts.Unlock = PriceButton(locked.Transform, "UnlockButton", new Vector2(1, 0.5f), Vector2.Zero,
-            new Vector2(340, CellRowLayout.UnlockHeight), UITheme.NumberSize + 4f, 64f);
+            new Vector2(340, CellRowLayout.UnlockHeight), UITheme.NumberSize + 4f, 64f, drawIcon: parts.CurrencyIcon);
         parts.Layout.unlock = parts.Unlock.Transform;
         return locked;
     }
+
+    private static void EventCurrencyIcon(SceneObject icon) => HudIcons.StarIcon(icon, UITheme.Gold);
 
     /// <summary>A name label the cell fills through its localization key.</summary>
     private static Label NameLabel(SceneObject o, TextStyle style) => UIText.Localized(o, "", style, UITheme.Text).textMesh!;
@@ -367,7 +371,7 @@ public static class CellTemplateBuilder
     /// buttons and the worlds' unlock button share it. <paramref name="margin"/> is the icon's distance from the left edge.
     /// </summary>
     public static BuyButton PriceButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float priceSize, float iconSide,
-        float margin = 18f)
+        float margin = 18f, Action<SceneObject>? drawIcon = null)
     {
         var o = UIFactory.Box(parent, name, anchor, position, size);
         UITheme.ShadowFor(o.Transform, name, UITheme.ButtonRadius);
@@ -377,8 +381,10 @@ public static class CellTemplateBuilder
         var element = o.AddComponent<Button>(b => b.TargetGraphic = face);
         float side = MathF.Min(iconSide, size.Y * 0.5f);
         var icon = UIFactory.Box(o.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(margin + side / 2, 0), new Vector2(side, side));
-        var iconImage = UITheme.Rounded(icon, UITheme.Coin, side / 2, raycast: false);
-        UITheme.Rounded(UIFactory.Rect(icon.Transform, "Shine", new Vector2(0.2f, 0.5f), new Vector2(0.55f, 0.85f)), UITheme.Shine, side / 4, raycast: false);
+        // A drawn icon stands on an invisible face, which the button's currency tint then leaves invisible.
+        var iconImage = UITheme.Rounded(icon, drawIcon != null ? UITheme.Invisible : UITheme.Coin, side / 2, raycast: false);
+        if (drawIcon != null) drawIcon(icon);
+        else UITheme.Rounded(UIFactory.Rect(icon.Transform, "Shine", new Vector2(0.2f, 0.5f), new Vector2(0.55f, 0.85f)), UITheme.Shine, side / 4, raycast: false);
         var price = UIText.Plain(UIFactory.Rect(o.Transform, "Price", Vector2.Zero, Vector2.One, side + margin + 8, 8, margin - 6, 8), "0",
             UITheme.PriceStyle with { Size = priceSize }, UITheme.Text);
         return o.AddComponent<BuyButton>(b =>
@@ -390,7 +396,9 @@ public static class CellTemplateBuilder
             b.priceTextText = price;
             b.graySprite = Sprite.Placeholder("buy_button_face", 64, 64, UITheme.NoTint);
             b.buttonsColors = new[] { UITheme.Unaffordable, UITheme.AffordableSoft, UITheme.AffordableHard };
-            b.buttonSprites = new Sprite?[] { Sprite.Placeholder("currency_soft", 64, 64, UITheme.Coin), Sprite.Placeholder("currency_hard", 64, 64, UITheme.Gem) };
+            b.buttonSprites = drawIcon != null
+                ? new Sprite?[] { Sprite.Placeholder("currency_drawn", 64, 64, UITheme.Invisible) }
+                : new Sprite?[] { Sprite.Placeholder("currency_soft", 64, 64, UITheme.Coin), Sprite.Placeholder("currency_hard", 64, 64, UITheme.Gem) };
             b.openImage = Sprite.Placeholder("buy_button_open", 64, 64, UITheme.AffordableSoft);
             b.lockedImage = Sprite.Placeholder("buy_button_locked", 64, 64, UITheme.Unaffordable);
             b.closeTweenTime = 0.15f;
