@@ -109,18 +109,23 @@ public sealed class EventHudTests
         var button = UIMainHud.GetInstance()!.LeftBar!.SceneObject.GetComponent<EventAutomateButton>()!;
         g.Test.Frames(2);
         Assert.True(button.button!.ActiveSelf);
-        Assert.Equal("Automate", button.txtTimer!.Text);
+        // Its chip lies over the first cell, so it only shows a running automation's time.
+        Assert.False(button.timer!.ActiveSelf);
 
         RewardManager.GetInstance()!.SetEventAutoClick(3900);
         g.Test.Frames(31);
-        Assert.StartsWith("01:0", button.txtTimer.Text);
+        Assert.True(button.timer.ActiveSelf);
+        Assert.StartsWith("01:0", button.txtTimer!.Text);
 
         g.Test.Clock.UtcNow = g.Test.Clock.UtcNow.AddSeconds(3900);
         g.Test.Frames(31);
         Assert.False(g.Running.eventAutomate.activateAutomate);
         Assert.Equal(0, g.Running.eventAutomate.timesAutomated);
         g.Test.Frame();
-        Assert.Equal("Automate", button.txtTimer.Text);
+        Assert.False(button.timer.ActiveSelf);
+        RewardManager.GetInstance()!.SetEventAutoClick(60);
+        g.Test.Frame();
+        Assert.Equal("01:00", button.txtTimer.Text);
     }
 
     [Fact]

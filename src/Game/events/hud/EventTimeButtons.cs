@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using VLT.Ads;
-using VLT.LocalizationSystem;
 using VLT.Managers;
 using VLT.Utils;
 
@@ -9,16 +8,15 @@ namespace VLT.Events;
 
 /// <summary>
 /// The automation's button on the main screen's left bar: hidden unless automation is offered and an
-/// event runs; while automation runs it shows the time left. Pressing it opens the event screen.
+/// event runs; while automation runs its chip shows the time left. The chip is wider than the bar and
+/// lies over the first cell, so it shows only then. Pressing the button opens the event screen.
 /// </summary>
 public sealed class EventAutomateButton : Component
 {
     public const int RefreshFrames = 30;
-    public const string KeyButtonName = "EventAutomate";
 
     public AdLocation_EventAutomateConfigs? eventAutomateConfigs;
-    public string keyButtonName = KeyButtonName;
-    /// <summary>The chip under the button: the button's name, or the time left while automation runs.</summary>
+    /// <summary>The chip under the button: the time left while automation runs.</summary>
     public Label? txtTimer;
     public Button? pressButton;
     /// <summary>The slot shown and hidden as a whole, and the timer chip.</summary>
@@ -26,7 +24,7 @@ public sealed class EventAutomateButton : Component
 
     private readonly SecondsText text = new();
     private static readonly Func<double, string> Format = EventTimeText.AutomationLeft;
-    private bool showingName;
+    private bool timeShown;
 
     protected override void Awake()
     {
@@ -49,22 +47,17 @@ public sealed class EventAutomateButton : Component
             return;
         }
         SetButton(true);
-        SetTimer(true);
         var automate = running.eventAutomate;
+        SetTimer(automate.activateAutomate);
         if (!automate.activateAutomate)
         {
-            // Not running: the chip names the button.
-            if (!showingName && txtTimer != null)
-            {
-                txtTimer.Text = LocalizationManager.GetInstance()?.GetTextByKey(keyButtonName) ?? keyButtonName;
-                showingName = true;
-                text.Reset();
-            }
+            if (timeShown) text.Reset();
+            timeShown = false;
             return;
         }
         // The time is written as automation starts, then on every thirtieth frame.
-        if (!showingName && World.Time.FrameCount % RefreshFrames != 0) return;
-        showingName = false;
+        if (timeShown && World.Time.FrameCount % RefreshFrames != 0) return;
+        timeShown = true;
         if (txtTimer != null) txtTimer.Text = text.For((automate.timeAutomated - Util.Now).TotalSeconds, Format);
     }
 
