@@ -133,4 +133,27 @@ public sealed class EventPopupsTests
         Assert.NotEqual(first, g.Game.Running!.eventId);
         Assert.True(g.Game.Welcome.IsViewOpenned);
     }
+
+    [Fact]
+    public void Each_event_popup_opened_by_its_own_view_sounds_once()
+    {
+        var g = new EventScreenGame();
+        g.OpenEvent();
+        var played = g.Test.World.Audio.PlayLog;
+        int Sounds() => played.Count(c => c == VLT.Utils.GameConstants.SFX_GENERIC_POPUP_IN);
+
+        int before = Sounds();
+        g.Automate.OpenView();
+        g.Test.Seconds(1f);
+        Assert.True(g.Views.IsViewControllerOppened(typeof(EventAutomateViewController)));
+        Assert.Equal(before + 1, Sounds());
+        g.Automate.CloseView();
+        g.Test.Seconds(1f);
+
+        before = Sounds();
+        g.Reward.OpenView();
+        g.Test.Seconds(1f);
+        Assert.True(g.Views.IsViewControllerOppened(typeof(RewardEventViewController)));
+        Assert.Equal(before + 1, Sounds());
+    }
 }

@@ -212,16 +212,5 @@ public sealed class UIEventPrize : Component
         controller?.InitPrizeReward(prizeType, value, prizeIndex, AdLocation);
     }
 
-    private static RewardEventViewController? Open()
-    {
-        var views = ViewManager.GetInstance();
-        var controller = views?.GetViewController<RewardEventViewController>();
-        if (controller == null)
-        {
-            Log.Error("Missing ViewController! Target ViewController object may be deactivated");
-            return null;
-        }
-        views!.OpenViewController<RewardEventViewController>();
-        return controller;
-    }
+    private static RewardEventViewController? Open() => ViewManager.GetInstance()?.OpenRegistered<RewardEventViewController>();
 }

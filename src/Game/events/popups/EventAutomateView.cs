@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Quorlan.Analytics;
 using VLT.Ads;
-using VLT.Audio;
 using VLT.LocalizationSystem;
 using VLT.Managers;
 using VLT.Numbers;
@@ -126,17 +125,8 @@ public sealed class EventAutomateView : Component, IGiveRewardedAdReward
     /// <summary>"30:00" below an hour, "1:00:00" from an hour.</summary>
     public static string FormatTimer(float time) => EventTimeText.Offer(time);
 
-    public void OpenView()
-    {
-        var views = ViewManager.GetInstance();
-        if (views?.GetViewController<EventAutomateViewController>() == null)
-        {
-            Log.Error("Missing ViewController! Target ViewController object may be deactivated");
-            return;
-        }
-        views.OpenViewController<EventAutomateViewController>();
-        AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_IN, 1f);
-    }
+    // The view manager plays the popup's opening sound.
+    public void OpenView() => ViewManager.GetInstance()?.OpenRegistered<EventAutomateViewController>();
 
     public void CloseView() => ViewManager.GetInstance()?.CloseViewController<EventAutomateViewController>(true);
 

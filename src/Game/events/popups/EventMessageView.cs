@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using VLT.Audio;
 using VLT.LocalizationSystem;
 using VLT.UI;
 using VLT.Utils;
@@ -52,17 +51,8 @@ public abstract class EventMessageView : Component
         if (!string.IsNullOrEmpty(parameter2)) component.ChangeParameter(parameter2, value2);
     }
 
-    public void OpenView()
-    {
-        var views = ViewManager.GetInstance();
-        if (views?.GetViewController(ControllerType) == null)
-        {
-            Log.Error("Missing ViewController! Target ViewController object may be deactivated");
-            return;
-        }
-        views.OpenViewController(ControllerType);
-        AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_IN, 1f);
-    }
+    // The view manager plays the popup's opening sound.
+    public void OpenView() => ViewManager.GetInstance()?.OpenRegistered(ControllerType);
 
     public void CloseView() => ViewManager.GetInstance()?.CloseViewController(ControllerType, true);
 }

@@ -3,7 +3,6 @@ using Engine;
 using Engine.UI;
 using Quorlan.Analytics;
 using VLT.Ads;
-using VLT.Audio;
 using VLT.Clones;
 using VLT.LocalizationSystem;
 using VLT.Managers;
@@ -90,17 +89,8 @@ public sealed class RewardEventView : Component, IGiveRewardedAdReward
 
     // ---------------------------------------------------------------- open and close
 
-    public void OpenView()
-    {
-        var views = ViewManager.GetInstance();
-        if (views?.GetViewController<RewardEventViewController>() == null)
-        {
-            Log.Error("Missing ViewController! Target ViewController object may be deactivated");
-            return;
-        }
-        views.OpenViewController<RewardEventViewController>();
-        AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_IN, 1f);
-    }
+    // The view manager plays the popup's opening sound.
+    public void OpenView() => ViewManager.GetInstance()?.OpenRegistered<RewardEventViewController>();
 
     public void CloseView() => ViewManager.GetInstance()?.CloseViewController<RewardEventViewController>(true);
 

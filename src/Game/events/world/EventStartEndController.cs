@@ -267,14 +267,13 @@ public sealed class EventStartEndController : Component
     public void ShowStartEvent()
     {
         var views = UI.ViewManager.GetInstance();
-        var popup = views?.GetViewController<EventWellcomeViewController>();
-        if (views == null || popup == null)
+        var popup = views?.OpenRegistered<EventWellcomeViewController>();
+        if (popup == null)
         {
-            Log.Error("Missing ViewController! Target ViewController object may be deactivated");
+            if (views == null) Log.Error("Missing ViewController! Target ViewController object may be deactivated");
             ContinueEvent();
             return;
         }
-        views.OpenViewController<EventWellcomeViewController>();
         var message = eventConfigs.messageConfig ?? new EventMessageConfigData();
         popup.Init(message.eventNameKey, message.startCustomMessageKey);
     }

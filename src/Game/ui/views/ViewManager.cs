@@ -49,6 +49,21 @@ public sealed class ViewManager : SingletonInstance<ViewManager>
 
     public void OpenViewController<T>(object? param = null) where T : ViewController => OpenViewController(typeof(T), param);
 
+    /// <summary>Opens the view registered under <paramref name="type"/> and returns it; none registered: one error line and null.</summary>
+    public ViewController? OpenRegistered(Type type)
+    {
+        var vc = GetViewController(type);
+        if (vc == null)
+        {
+            Log.Error("Missing ViewController! Target ViewController object may be deactivated");
+            return null;
+        }
+        OpenViewController(type);
+        return vc;
+    }
+
+    public T? OpenRegistered<T>() where T : ViewController => OpenRegistered(typeof(T)) as T;
+
     public void CloseViewController(Type type, bool animated = true, Action? callback = null)
     {
         var vc = GetViewController(type);
