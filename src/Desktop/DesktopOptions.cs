@@ -12,12 +12,15 @@ public sealed record DesktopOptions
         Usage + "\n" +
         "  --headless             run the game loop without a window, sound or graphics\n" +
         "  --frames N             stop after N frames (N >= 1)\n" +
-        "  --fixed-step SECONDS   every frame advances the game by exactly SECONDS (> 0)\n" +
+        "  --fixed-step SECONDS   every frame advances the game by exactly SECONDS (above 0, at most 1)\n" +
         "  --screenshot FILE      save the last frame as a PNG (window only)\n" +
         "  --data-dir DIR         folder for saves and settings\n" +
         "  --tap X,Y@FRAME        press and release at the logical point X,Y (1080 x 1920, y up) on frame FRAME; may repeat\n" +
         "  --verbose              print the game's log lines (a developer's run)\n" +
         "  --help                 show this help";
+
+    /// <summary>The longest fixed step: a frame of more than a second would skip whole cycles and timers.</summary>
+    public const double MaxFixedStep = 1.0;
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -83,9 +86,9 @@ public sealed record DesktopOptions
                 {
                     if (!TakeValue(args, ref i, arg, out var v, out error)) return false;
                     if (!double.TryParse(v, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var s)
-                        || !double.IsFinite(s) || s <= 0)
+                        || !double.IsFinite(s) || s <= 0 || s > MaxFixedStep)
                     {
-                        error = $"--fixed-step needs a number of seconds above 0, not '{v}'";
+                        error = $"--fixed-step needs a number of seconds above 0 and at most 1, not '{v}'";
                         return false;
                     }
                     result = result with { FixedStep = s };

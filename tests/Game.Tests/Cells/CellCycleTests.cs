@@ -1,8 +1,12 @@
+using System.Text.Json.Nodes;
 using Engine;
+using Tests.Events;
+using VLT;
 using VLT.Gameplay;
 using VLT.Managers;
 using VLT.Models;
 using VLT.Numbers;
+using VLT.UI;
 using VLT.Utils;
 using Xunit;
 
@@ -294,21 +298,160 @@ public sealed class CellCycleTests
         Assert.True(info.isNewMilestone);
     }
 
-    [Fact]
-    public void Buying_levels_across_several_stars_halves_the_cycle_once()
+    // A base time no floor reaches: 17 halvings (the top of gold) still leave 3 s.
+    internal const float LongBaseTime = 3 * 131072f;
+    private static readonly Number Plenty = new(System.Numerics.BigInteger.Pow(10, 120));
+
+    /// <summary>
+    /// One row per way of buying: the quantity, whether the unlock itself is bought at it, how many
+    /// level-up presses follow (from level 1, or from the unlock), and the state they reach.
+    /// </summary>
+    public static TheoryData<string, int, bool, int, int, int, int> Purchases => new()
     {
-        var rig = OneUnlocked(level: 1);
-        var cell = rig[1];
-        Assert.Equal(0, cell.milestoneInfo!.qtyMilestone);
-        InvestmentMultiplier.multiplierValue = 50;
-        rig.SetBalance(new Number(1_000_000));
-        cell.clickerTime = 8f;
+        // name, quantity, unlock at the quantity, presses, level, tier, stars
+        { "x1", 1, false, 60, 61, 1, 3 },
+        { "x10", 10, false, 25, 251, 2, 1 },
+        // One press crosses the stars at 10, 25 and 50.
+        { "x50", 50, false, 1, 51, 1, 3 },
+        { "x50 into silver", 50, false, 4, 201, 2, 0 },
+        // To the top: the last press crosses the last star and lands past it, maximized.
+        { "max", 50, false, 33, 1651, 3, 5 },
+        { "x50 unlock", 50, true, 0, 50, 1, 3 },
+    };
 
-        cell.LevelUPStageCell();
+    internal static float CycleAt(int tier, int stars) => MathF.Max(LongBaseTime / MathF.Pow(2f, stars + 6 * (tier - 1)), 1f);
 
-        // Levels 2 to 51 cross the stars at 10, 25 and 50.
-        Assert.Equal(51, cell.GetSetLevel());
-        Assert.Equal(3, cell.milestoneInfo!.qtyMilestone);
+    [Theory]
+    [MemberData(nameof(Purchases))]
+    public void A_purchase_halves_the_cycle_once_per_star_and_tier_change_it_crossed_and_a_restart_keeps_it(
+        string name, int quantity, bool unlockAtQuantity, int presses, int level, int tier, int stars)
+    {
+        var configs = CellRig.Configs(1);
+        configs.gameConfig.stagesConfig[0].cellsBalanceData.basetime = new[] { LongBaseTime };
+        var rig = new CellRig(cells: 1, initCells: false, configs: configs);
+        rig.Record(0, unlocked: !unlockAtQuantity, level: unlockAtQuantity ? 0 : 1);
+        rig.AddCells(1);
+        var cell = rig[0];
+        rig.SetBalance(Plenty);
+        InvestmentMultiplier.multiplierValue = quantity;
+
+        if (unlockAtQuantity)
+        {
+            rig.Test.Click(cell.BuyButtonStageCellUILocked!);
+            rig.FramesUntil(() => cell.IsCycling);
+        }
+        for (int i = 0; i < presses; i++)
+        {
+            int before = cell.GetSetLevel();
+            rig.Test.Click(cell.buyButtonStageCellUIUnLocked!);
+            Assert.True(before + quantity == cell.GetSetLevel(), $"{name}: press {i + 1} bought nothing");
+        }
+
+        Assert.Equal(level, cell.GetSetLevel());
+        Assert.Equal((tier, stars), (cell.milestoneInfo!.indexTier, cell.milestoneInfo.qtyMilestone));
+        Assert.Equal(name == "max", cell.milestoneInfo.isMaximized);
+        float inPlay = cell.clickerTime;
+        rig.Game.Player.SaveGame(true);
+
+        var again = new CellRig(cells: 1, configs: configs, folder: rig.Game.DataFolder);
+
+        Assert.Equal(level, again[0].GetSetLevel());
+        Assert.Equal(CycleAt(tier, stars), inPlay);
+        Assert.Equal(inPlay, again[0].clickerTime);
+    }
+}
+
+/// <summary>
+/// The event cell's cycle on the real event screen: the same halvings as a main cell, the same
+/// cycle after a restart, and none of the main game's speed power-up.
+/// </summary>
+public sealed class EventCellCycleTests
+{
+    private static readonly Number Plenty = new(System.Numerics.BigInteger.Pow(10, 120));
+
+    private static JsonObject OneWorld(float basetime)
+    {
+        var balance = EventScreenGame.Balance(worlds: 1);
+        var times = balance["stagesConfig"]![0]!["cellsBalanceData"]!["basetime"]!.AsArray();
+        for (int i = 0; i < times.Count; i++) times[i] = basetime;
+        return balance;
+    }
+
+    // The buy quantity as the HUD's toggle sets it (the event screen covers the toggle's row).
+    private static void SetQuantity(EventScreenGame g, int quantity)
+    {
+        var toggle = g.Hud.investmentMultiplier ?? g.Game.World.FindFirstObjectOfType<InvestmentMultiplier>(true)!;
+        toggle.SetMultiplier(quantity switch
+        {
+            50 => InvestmentMultiplier.MultiplierValue.X50,
+            10 => InvestmentMultiplier.MultiplierValue.X10,
+            _ => InvestmentMultiplier.MultiplierValue.X1,
+        });
+        Assert.Equal(quantity, InvestmentMultiplier.multiplierValue);
+    }
+
+    [Theory]
+    [MemberData(nameof(CellCycleTests.Purchases), MemberType = typeof(CellCycleTests))]
+    public void An_event_purchase_halves_the_cycle_once_per_star_and_tier_change_it_crossed_and_a_restart_keeps_it(
+        string name, int quantity, bool unlockAtQuantity, int presses, int level, int tier, int stars)
+    {
+        var balance = OneWorld(CellCycleTests.LongBaseTime);
+        var g = new EventScreenGame(balance);
+        g.OpenEvent();
+        var cell = g.Cell(0, 0);
+        if (!unlockAtQuantity) g.Test.Click(cell.BuyButtonStageCellUILocked!);
+        g.Wallet.AddValue(Currency.EventSC, Plenty, "test");
+        SetQuantity(g, quantity);
+        if (unlockAtQuantity) g.Test.Click(cell.BuyButtonStageCellUILocked!);
+        g.Test.FramesUntil(() => cell.IsCycling, 600);
+        for (int i = 0; i < presses; i++)
+        {
+            int before = cell.GetSetLevel();
+            g.Test.Click(cell.buyButtonStageCellUIUnLocked!);
+            Assert.True(before + quantity == cell.GetSetLevel(), $"{name}: press {i + 1} bought nothing");
+        }
+
+        Assert.Equal(level, cell.GetSetLevel());
+        Assert.Equal((tier, stars), (cell.milestoneInfo!.indexTier, cell.milestoneInfo.qtyMilestone));
+        float inPlay = cell.clickerTime;
+        g.Game.Quit();
+
+        var again = new EventScreenGame(balance, folder: g.Game.DataFolder);
+
+        Assert.Equal(level, again.Cell(0, 0).GetSetLevel());
+        Assert.Equal(CellCycleTests.CycleAt(tier, stars), inPlay);
+        Assert.Equal(inPlay, again.Cell(0, 0).clickerTime);
+    }
+
+    [Fact]
+    public void An_event_cell_keeps_its_own_cycle_with_the_speed_power_up_in_force_before_and_after_a_restart()
+    {
+        var balance = OneWorld(4f);
+        var g = new EventScreenGame(balance);
+        // World 1's second cell cycles in 3 s.
+        var main = g.Game.Stages.StagesList[0].stageCells[1];
+        Assert.Equal(3f, main.clickerTime);
+        g.OpenEvent();
+        g.Buy(0, 0);
+        Assert.Equal(4f, g.Cell(0, 0).clickerTime);
+
+        g.Game.Data.speedMultiplier = 2;
+        ShopViewController.RaisePowerUpChange();
+        Assert.Equal(1.5f, main.clickerTime);
+        Assert.Equal(4f, g.Cell(0, 0).clickerTime);
+        g.Game.Quit();
+
+        // The event worlds are built again with the power-up in the save.
+        var again = new EventScreenGame(balance, folder: g.Game.DataFolder);
+        Assert.Equal(1.5f, again.Game.Stages.StagesList[0].stageCells[1].clickerTime);
+        var cell = again.Cell(0, 0);
         Assert.Equal(4f, cell.clickerTime);
+        again.OpenEvent();
+        var start = again.Wallet.GetEventCurrency();
+        again.Test.Click(cell.activationButton!);
+        again.Test.Seconds(3.8f);
+        Assert.Equal(start, again.Wallet.GetEventCurrency());
+        again.Test.Seconds(0.4f);
+        Assert.Equal(start + cell.GetValueProfitIncome(), again.Wallet.GetEventCurrency());
     }
 }

@@ -13,6 +13,8 @@ public class DesktopOptionsTests
         { new[] { "--frames", "1" }, new DesktopOptions { Frames = 1 } },
         { new[] { "--fixed-step", "0.0166" }, new DesktopOptions { FixedStep = 0.0166 } },
         { new[] { "--fixed-step", "1e-3" }, new DesktopOptions { FixedStep = 0.001 } },
+        { new[] { "--fixed-step", "0.016" }, new DesktopOptions { FixedStep = 0.016 } },
+        { new[] { "--fixed-step", "1" }, new DesktopOptions { FixedStep = 1 } },
         { new[] { "--screenshot", "out/shot.png" }, new DesktopOptions { Screenshot = "out/shot.png" } },
         { new[] { "--data-dir", "/tmp/a b" }, new DesktopOptions { DataDir = "/tmp/a b" } },
         {
@@ -71,6 +73,19 @@ public class DesktopOptionsTests
     {
         Assert.False(DesktopOptions.TryParse(args, out var options, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.Equal(new DesktopOptions(), options);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-1")]
+    [InlineData("1e308")]
+    [InlineData("NaN")]
+    [InlineData("1.5")]
+    public void A_fixed_step_outside_zero_to_one_second_is_refused_with_the_reason(string step)
+    {
+        Assert.False(DesktopOptions.TryParse(new[] { "--headless", "--fixed-step", step }, out var options, out var error));
+        Assert.Equal($"--fixed-step needs a number of seconds above 0 and at most 1, not '{step}'", error);
         Assert.Equal(new DesktopOptions(), options);
     }
 

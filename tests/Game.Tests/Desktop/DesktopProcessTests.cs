@@ -36,6 +36,34 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.Equal("", r.StdOut);
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-1")]
+    [InlineData("1e308")]
+    [InlineData("NaN")]
+    [InlineData("1.5")]
+    public void A_fixed_step_outside_zero_to_one_second_exits_with_2_and_says_why(string step)
+    {
+        var r = DesktopProcess.Run(new[] { "--headless", "--frames", "3", "--fixed-step", step, "--data-dir", dataDir }, DesktopProcess.WithoutDisplay);
+        Show(r);
+        Assert.Equal(2, r.ExitCode);
+        var line = Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("usage: ", line);
+        Assert.EndsWith($"(--fixed-step needs a number of seconds above 0 and at most 1, not '{step}')", line.TrimEnd());
+        Assert.Equal("", r.StdOut);
+    }
+
+    [Theory]
+    [InlineData("0.016")]
+    [InlineData("1")]
+    public void A_fixed_step_from_zero_to_one_second_runs(string step)
+    {
+        var r = DesktopProcess.Run(new[] { "--headless", "--frames", "3", "--fixed-step", step, "--data-dir", dataDir }, DesktopProcess.WithoutDisplay);
+        Show(r);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Empty(ErrorLines(r));
+    }
+
     [Fact]
     public void Headless_runs_the_counted_frames_without_a_display_and_saves_on_the_way_out()
     {

@@ -239,6 +239,33 @@ public sealed class EventFooterTests
         Assert.Equal(start, g.Wallet.GetEventCurrency());
     }
 
+    [Fact]
+    public void A_tap_all_without_a_cooldown_pays_each_press_once_and_the_event_end_pays_it_no_more()
+    {
+        var g = new EventScreenGame(EventScreenGame.Balance(EventScreenGame.AllClick(bonus: false, cooldown: 0)));
+        g.OpenEvent();
+        g.Give(100);
+        g.Buy(0, 0);
+        var first = g.Running;
+        var total = g.Wallet.GetTotalEventCurrency();
+        var before = g.Wallet.GetEventCurrency();
+
+        // Two presses: the first cell's income of 5 each, at once.
+        g.Test.Click(g.Footer.allClickButton!);
+        Assert.Equal(before + new Number(5), g.Wallet.GetEventCurrency());
+        Assert.False(g.Footer.IsCoolingDown);
+        g.Test.Click(g.Footer.allClickButton!);
+        Assert.Equal(before + new Number(10), g.Wallet.GetEventCurrency());
+        Assert.False(g.Footer.IsCoolingDown);
+
+        g.Game.SetLocal(new DateTime(2024, 5, 4, 2, 0, 1), EventScreenGame.Plus2);
+        g.Test.Frames(31);
+        Assert.Null(g.Running);
+        Assert.Equal(total + new Number(10), first.totalCreditEventCurrency);
+        var end = Assert.Single(g.Game.Reports("attribution", "current_event_end"));
+        Assert.Equal(AnalyticsTotal(total + new Number(10)), (string?)end["params"]!["total_sc"]);
+    }
+
     private static string AnalyticsTotal(Number n) => n.GetValue().ToString();
 
     [Fact]

@@ -22,7 +22,8 @@ public static class BalanceMath
     /// The cycle time in seconds: the base time halved once per milestone event (every star and
     /// every tier change, 6 per tier), never below 1 s, then divided by the speed power-up. The
     /// cells compute it when they are initialised and when a power-up changes, the pacing tool to
-    /// model a session; while a cell runs it halves once per purchase and reaches the same value.
+    /// model a session; while a cell runs it halves once per star and tier change a purchase crossed
+    /// and reaches the same value.
     /// A speed factor below 1 or not a number would slow the cell, so it divides by nothing.
     /// </summary>
     public static float CycleTime(float basetime, int milestoneEvents, float speedMultiplier = 1f)

@@ -213,7 +213,11 @@ public partial class StageCell : Component
 
     public virtual Number GetValueProfitIncome() => new();
 
-    /// <summary>The state of the cell's level replaces the cell's own; a new star or tier halves the cycle.</summary>
+    /// <summary>
+    /// The state of the cell's level replaces the cell's own; every star and tier change the
+    /// purchase crossed halves the cycle once, so a ×10 or ×50 purchase leaves the cycle a restart
+    /// computes from the stars and tier.
+    /// </summary>
     public virtual void SetMilestone()
     {
         var info = MilestoneManager.GetInstance()?.GetTierFromLevel(GetSetLevel());
@@ -221,8 +225,11 @@ public partial class StageCell : Component
         {
             bool isNewMilestone = milestoneInfo == null || info.qtyMilestone != milestoneInfo.qtyMilestone;
             bool isNewTier = info.isNewTier;
+            int crossed = MilestoneEventsOf(info) - MilestoneEventsOf(milestoneInfo);
             milestoneInfo = info;
-            if (!info.isMaximized && (isNewTier || isNewMilestone)) NewMilestone(info, isNewTier, isNewMilestone);
+            if (!info.isMaximized && (isNewTier || isNewMilestone || crossed > 0)) NewMilestone(info, isNewTier, isNewMilestone, crossed);
+            // The last star before the top still counts when the same purchase went past it.
+            else if (crossed > 0) HalveCycle(crossed);
         }
         else if (milestoneInfo != null)
         {
@@ -233,15 +240,29 @@ public partial class StageCell : Component
         if (milestoneInfo != null) UpdateMilestoneBar(milestoneInfo);
     }
 
-    /// <summary>One halving of the cycle (floor 1 s) however many stars one purchase crossed; a running cycle keeps its share.</summary>
-    public virtual void NewMilestone(MilestoneInfo info, bool isNewTier, bool isNewMilestone)
+    /// <summary>
+    /// A new star or tier: the cycle halves once per milestone event in <paramref name="halvings"/>
+    /// (floor 1 s); a running cycle keeps its share of the time left.
+    /// </summary>
+    public virtual void NewMilestone(MilestoneInfo info, bool isNewTier, bool isNewMilestone, int halvings = 1)
     {
         info.isNewTier = isNewTier;
         info.isNewMilestone = isNewMilestone;
-        float half = clickerTime * 0.5f;
-        if (timerClick > 0 && clickerTime > 0) timerClick = timerClick / clickerTime * half;
-        clickerTime = MathF.Max(half, MinCycleSeconds);
+        HalveCycle(halvings);
     }
+
+    private void HalveCycle(int times)
+    {
+        if (times <= 0) return;
+        float factor = MathF.Pow(0.5f, times);
+        float shorter = clickerTime * factor;
+        if (timerClick > 0 && clickerTime > 0) timerClick *= factor;
+        clickerTime = MathF.Max(shorter, MinCycleSeconds);
+    }
+
+    /// <summary>Milestone events a state stands for (every star and every tier change); none for no state.</summary>
+    private static int MilestoneEventsOf(MilestoneInfo? info) =>
+        info == null ? 0 : BalanceMath.MilestoneEvents(info.indexTier, info.qtyMilestone);
 
     /// <summary>Back to level 0, locked and idle, after a free brainwash; the profit and the kept timer stay.</summary>
     public virtual void ResetCell()
@@ -301,10 +322,11 @@ public partial class StageCell : Component
     {
         int tier = milestoneInfo?.indexTier ?? 1;
         int stars = milestoneInfo?.qtyMilestone ?? 0;
-        clickerTime = BalanceMath.CycleTime(cellBaseData.basetime, BalanceMath.MilestoneEvents(tier, stars), SpeedMultiplier());
+        clickerTime = BalanceMath.CycleTime(cellBaseData.basetime, BalanceMath.MilestoneEvents(tier, stars), CycleSpeedFactor());
     }
 
-    private static float SpeedMultiplier() =>
+    /// <summary>What the cycle is divided by: the shop's speed power-up for a main cell.</summary>
+    protected virtual float CycleSpeedFactor() =>
         (float)ProductionFactors.AtLeastOne(CurrentGameData?.speedMultiplier ?? 1.0, "speed power-up");
 
     /// <summary>The profit per cycle at the cell's level, walked from level <paramref name="currentLevel"/> + 1.</summary>

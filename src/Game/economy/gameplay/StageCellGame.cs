@@ -338,9 +338,9 @@ public partial class StageCellGame : StageCell
         if (levels != 0) cellEvent?.RaiseOnCellRankUp(StageIndex, index, levels);
     }
 
-    public override void NewMilestone(MilestoneInfo info, bool isNewTier, bool isNewMilestone)
+    public override void NewMilestone(MilestoneInfo info, bool isNewTier, bool isNewMilestone, int halvings = 1)
     {
-        base.NewMilestone(info, isNewTier, isNewMilestone);
+        base.NewMilestone(info, isNewTier, isNewMilestone, halvings);
         var tutorial = TutorialManager.GetInstance();
         if (tutorial != null && tutorial.HasPlayedTutorial(NotificationEventsValue.FirstMilestone)) return;
         Bus()?.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.FirstMilestone, new TutorialStep());

@@ -200,7 +200,11 @@ public sealed class UIEventFooter : Component, ILocalizationObserver
         timerClick = float.IsFinite(time) && time > 0 ? time : 0;
         cooldownEventId = RunningEvent?.eventId ?? "";
         if (cooldown != null) StopRoutine(cooldown);
-        cooldown = StartRoutine(CooldownSoftCurrency());
+        cooldown = null;
+        var handle = StartRoutine(CooldownSoftCurrency());
+        // A cooldown of 0 has already ended and paid inside the start: only one still counting is
+        // kept, or the event's end would settle it and pay the same tap-all again.
+        cooldown = handle != null && handle.IsRunning ? handle : null;
     }
 
     private IEnumerator CooldownSoftCurrency()

@@ -101,6 +101,9 @@ public class StageCellEvent : StageCell
 
     public override Number GetValueProfitIncome() => CalculateCurrentProfitIncome();
 
+    // The shop's speed power-up is a main-game multiplier: an event cell keeps its own pace.
+    protected override float CycleSpeedFactor() => 1f;
+
     /// <summary>The base income times the event clock factor (while it runs) and the tap bonus level.</summary>
     public Number CalculateCurrentProfitIncome()
     {
