@@ -89,7 +89,18 @@ public sealed class AdsManager : SingletonInstance<AdsManager>, IAdMediationList
         adsTimerManager = new GlobalIntertitialManager(adConfig);
         adsMediation.Init(settings.AppKey);
         adsMediation.SetPrivacySettings(consent);
+        consentGiven = consent;
         adsMediation.SetupCallbacks();
+    }
+
+    private bool consentGiven;
+
+    /// <summary>The player's privacy answer, given in the run: a changed one reaches the mediation service at once.</summary>
+    public void ApplyConsent(bool accepted)
+    {
+        if (adsMediation == null || accepted == consentGiven) return;
+        consentGiven = accepted;
+        adsMediation.SetPrivacySettings(accepted);
     }
 
     /// <summary>The longest the ads wait for the launch's remote values before keeping what they have.</summary>
