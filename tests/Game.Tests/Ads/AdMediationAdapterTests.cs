@@ -195,6 +195,28 @@ public sealed class AdMediationAdapterTests
     }
 
     [Fact]
+    public void A_reward_still_on_its_way_when_the_next_show_starts_is_reported_with_its_own_ad_id()
+    {
+        var r = new Rig();
+        r.RewardedMain.Loaded();
+        r.RewardedBackup.Loaded();
+        r.Adapter.ShowRewardedAd("first");
+        var main = r.RewardedMain;
+        main.Shown();
+        main.Reward();
+        main.Dismissed();
+
+        r.Wait(0.3f);
+        r.Adapter.ShowRewardedAd("second");
+        r.RewardedBackup.Shown();
+        r.RewardedBackup.Dismissed();
+        r.Wait(1f);
+
+        Assert.Equal(new[] { "second", "first" }, r.Listener.RewardedEndIds);
+        Assert.Equal(new[] { false, true }, r.Listener.RewardedEnds);
+    }
+
+    [Fact]
     public void Every_rewarded_show_ends_with_one_outcome_false_when_closed_early_or_when_no_unit_can_show()
     {
         var r = new Rig();

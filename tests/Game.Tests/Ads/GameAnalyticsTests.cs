@@ -137,8 +137,31 @@ public sealed class GameAnalyticsTests
         Assert.Equal(1, r.Props.cumulativeIAPPurchases);
         var purchase = Assert.Single(r.Singular.Events, e => e.Name == "qz_iap_purchase");
         Assert.Equal(new string('t', 100), purchase.Params["qiap_id"]);
-        Assert.Equal(new string('t', 100), Assert.Single(r.Singular.Purchases).OrderId);
+        // The attribution service's own report alone: the purchase event comes with the store's completion.
+        Assert.Equal("app.pack1", Assert.Single(r.Singular.PurchaseReports).Product.Id);
+        Assert.Empty(r.Singular.Purchases);
         Assert.Empty(r.Firebase.Purchases);
+    }
+
+    [Fact]
+    public void A_completed_purchase_writes_its_purchase_event_once_to_each_service_that_takes_it()
+    {
+        var g = AdGame.Start();
+        var hub = AnalyticsKit.Consented();
+        var product = new PurchasedProduct("app.pack1", "{\"orderId\":\"GPA.1\",\"packageName\":\"app\"}", 4.99m, "USD", "tx-1");
+
+        // What the store's completion does: the game's purchase record, then the purchase to every service.
+        AnalyticsManager.GetInstance()!.SendIAPEvent(product, null);
+        hub.SendIAPData(product, false, "");
+        hub.Flush(TimeSpan.FromSeconds(5));
+
+        string[] Lines(string file) => File.ReadAllLines(Path.Combine(g.Game.DataFolder, JsonLinesPassIds.FOLDER, file));
+        int Count(string[] lines, string fragment) => lines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
+        var attribution = Lines("attribution.jsonl");
+        Assert.Equal(1, Count(attribution, "\"qv_iap_purchase\""));
+        Assert.Equal(1, Count(attribution, "\"qz_iap_purchase\""));
+        Assert.Equal(1, Count(Lines("analytics.jsonl"), "\"qv_iap_purchase\""));
+        Assert.Equal(0, Count(Lines("engagement.jsonl"), "\"qv_iap_purchase\""));
     }
 
     [Theory]

@@ -29,9 +29,13 @@ internal sealed class AdButtonRig
     public Button Button => Widget.Button;
     public string Text => Widget.Caption.textMesh!.Text;
 
-    public AdButtonRig(AdGame g, Loc location)
+    private readonly Vector2 position;
+
+    /// <param name="position">The button's offset from the screen's centre, to put two rigs side by side.</param>
+    public AdButtonRig(AdGame g, Loc location, Vector2 position = default)
     {
         G = g;
+        this.position = position;
         Screen = UIFactory.Canvas(g.World, "AdRig", 50);
         Receiver = Screen.AddComponent<RecordingReceiver>();
         Widget = Make(location);
@@ -39,7 +43,7 @@ internal sealed class AdButtonRig
 
     private WatchAdButton Make(Loc location)
     {
-        var w = RewardWidgets.AdButton(Screen.Transform, "WatchAd", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 140),
+        var w = RewardWidgets.AdButton(Screen.Transform, "WatchAd", new Vector2(0.5f, 0.5f), position, new Vector2(480, 140),
             LocalizationKeys.WATCH_ADS_KEY, location, Screen);
         // The set-up waits for the configuration and then half a second for the label.
         G.Test.Seconds(0.6f);

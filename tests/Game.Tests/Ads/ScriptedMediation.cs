@@ -85,6 +85,11 @@ internal sealed class RecordingAdListener : IAdMediationListener
     public string LastInterstitialAdLocation { get; set; } = "";
     public readonly List<bool> RewardedEnds = new();
     public int InterstitialEnds;
-    public void OnRewardedVideoEnded(bool canReceiveReward) => RewardedEnds.Add(canReceiveReward);
+    public readonly List<string> RewardedEndIds = new();
+    public void OnRewardedVideoEnded(string adId, bool canReceiveReward)
+    {
+        RewardedEndIds.Add(adId);
+        RewardedEnds.Add(canReceiveReward);
+    }
     public void OnInterstitialEnded() => InterstitialEnds++;
 }

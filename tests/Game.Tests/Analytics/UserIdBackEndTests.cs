@@ -48,6 +48,25 @@ public sealed class UserIdBackEndTests
         Assert.DoesNotContain(tw.LogSink.Lines, l => l.Message.Contains(hub.Token));
     }
 
+    [Theory]
+    [InlineData(302)]
+    [InlineData(307)]
+    public void A_redirect_is_a_failed_request_and_its_target_never_sees_the_token(int status)
+    {
+        using var elsewhere = new LocalJsonServer("{\"id\":\"taken-over\",\"segments\":[\"seg_x\"],\"groups\":[\"gx\"]}");
+        using var server = new LocalJsonServer("") { Status = status, Location = elsewhere.Url("steal") };
+        var (tw, hub) = HubAgainst(server);
+
+        hub.FirebaseInitialize();
+        LocalJsonServer.StepUntil(tw, () => hub.IdsFinished);
+
+        Assert.Single(server.Requests);
+        Assert.Empty(elsewhere.Requests);
+        Assert.Equal("", tw.Preferences.GetString("UserID"));
+        Assert.Empty(hub.Groups!);
+        Assert.Equal(1, tw.LogSink.Lines.Count(l => l.Message.StartsWith($"User-id request failed: HTTP {status}", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_reply_after_the_ten_seconds_sets_the_ids_but_start_up_went_on_without_them()
     {

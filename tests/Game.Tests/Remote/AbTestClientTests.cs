@@ -135,6 +135,25 @@ public sealed class AbTestClientTests
         Assert.Equal(0, f.Count("There are less EXPERIMENT_SLOTS"));
     }
 
+    [Fact]
+    public void A_redirect_is_a_failed_request_and_its_target_is_never_contacted()
+    {
+        using var elsewhere = new LocalJsonServer(Reply(99));
+        using var server = new LocalJsonServer("") { Status = 302, Location = elsewhere.Url("steal") };
+        var (f, _) = Start(server, hub =>
+        {
+            hub.segmentsArray = new[] { "A" };
+            hub.groupsIDs = Array.Empty<string>();
+            hub.token = Token;
+        });
+
+        Assert.Single(server.Requests);
+        Assert.Empty(elsewhere.Requests);
+        Assert.False(f.AbTest.RemoteValuesAcquired);
+        Assert.Equal(1, f.Count("Wasn't able to retrieve the AB/RemoteConfig values from the TestManager - Response: 302"));
+        Assert.Equal(40, f.Manager.GetRemoteValue<InternetDominationAdBonus>(Key)!.minutesDuration);
+    }
+
     [Theory]
     [InlineData(500, "{\"error\":\"down\"}", "Wasn't able to retrieve the AB/RemoteConfig values from the TestManager - Response: 500 - Error: HTTP 500")]
     [InlineData(200, "[\"not\", \"an object\"]", "The AB/RemoteConfig reply could not be read")]

@@ -111,6 +111,8 @@ internal sealed class LocalJsonServer : IDisposable
     public byte[]? BodyBytes { get; set; }
     /// <summary>Sends the reply without a length, so only reading it tells its size.</summary>
     public bool Chunked { get; set; }
+    /// <summary>The "Location" header of the reply, for a redirect; none while null.</summary>
+    public string? Location { get; set; }
 
     /// <summary>Steps frames until the condition holds, letting real time pass for answers from other threads.</summary>
     public static void StepUntil(TestWorld tw, Func<bool> condition, double seconds = 10)
@@ -150,6 +152,7 @@ internal sealed class LocalJsonServer : IDisposable
                 if (Delay > TimeSpan.Zero) await Task.Delay(Delay, stop.Token);
                 var bytes = BodyBytes ?? Encoding.UTF8.GetBytes(Body);
                 ctx.Response.StatusCode = Status;
+                if (Location != null) ctx.Response.RedirectLocation = Location;
                 ctx.Response.ContentType = BodyBytes != null ? "image/png" : "application/json";
                 if (Chunked) ctx.Response.SendChunked = true;
                 else ctx.Response.ContentLength64 = bytes.Length;

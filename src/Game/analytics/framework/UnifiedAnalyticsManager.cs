@@ -73,6 +73,8 @@ public sealed class UnifiedAnalyticsManager : Singleton<UnifiedAnalyticsManager>
     private readonly FixedQueue<Action> held = new(MAX_HELD_REPORTS);
     private bool delivering;
     private bool reportedDrop;
+    // The answer the services were last given; none before consent is configured.
+    private bool? configuredConsent;
 
     /// <summary>Consent is configured and the ids are sent: reports go out at once.</summary>
     public bool IsDelivering => delivering;
@@ -201,8 +203,15 @@ public sealed class UnifiedAnalyticsManager : Singleton<UnifiedAnalyticsManager>
         }
     }
 
-    /// <summary>Passes the player's choice about the engagement service's messages to that service: true stops them.</summary>
-    public void SetEngagementOptOut(bool optOut) => ForEachLinker(new List<string> { CLEVERTAP_FILTER }, l => l.SetOptOut(optOut));
+    /// <summary>
+    /// Passes the player's choice about the engagement service's messages to that service: true
+    /// stops them. Held like every report, so the service hears the privacy answer first.
+    /// </summary>
+    public void SetEngagementOptOut(bool optOut)
+    {
+        var targets = new List<string> { CLEVERTAP_FILTER };
+        Deliver(() => ForEachLinker(targets, l => l.SetOptOut(optOut)));
+    }
 
     public static void SendFirebaseEvent(AnalyticsData data) =>
         GetInstance().SendCustomEvent(data.eventName, data.eventData, new List<string> { FIREBASE_FILTER });
@@ -423,12 +432,27 @@ public sealed class UnifiedAnalyticsManager : Singleton<UnifiedAnalyticsManager>
     public void ConfigureConsent(bool accepted)
     {
         if (delivering) return;
+        configuredConsent = accepted;
         ForEachLinker(null, l => l.ConfigureConsent(accepted));
         Log.Info("Configured Sdks consent");
         SendApplicationIds();
         delivering = true;
         while (held.HasItems()) held.Dequeue()();
         StatusTrackingManager.GetInstance()?.Initialize();
+    }
+
+    /// <summary>
+    /// The player's answer as the privacy popup gives it, at any time in the run. Once consent is
+    /// configured a changed answer reaches every service at once, before any later report; before
+    /// that the held reports wait for it, as for the first answer.
+    /// </summary>
+    public void ChangeConsent(bool accepted)
+    {
+        if (Config.ConsentConfigured) Config.PrivacyAccepted = accepted;
+        if (!delivering || configuredConsent == accepted) return;
+        configuredConsent = accepted;
+        ForEachLinker(null, l => l.ConfigureConsent(accepted));
+        Log.Info("Configured Sdks consent: " + (accepted ? "agreed" : "refused"));
     }
 
     private static readonly List<string> ToAnalytics = new() { FIREBASE_FILTER };

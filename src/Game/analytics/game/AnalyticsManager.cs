@@ -145,7 +145,7 @@ public sealed class AnalyticsManager : SingletonInstance<AnalyticsManager>
             var transaction = product.TransactionId.Length > MAX_TRANSACTION_ID ? product.TransactionId.Substring(0, MAX_TRANSACTION_ID) : product.TransactionId;
             UnifiedAnalyticsManager.SendSingularAndClevertapEvent(QZAnalytic.GetQZIAPAnalytics(product, extraAttributes, transaction));
             UnifiedAnalyticsManager.GetInstance().SendToServices(new List<string> { UnifiedAnalyticsManager.SINGULAR_FILTER },
-                l => l.SendIAPAnalytics(transaction, product, true, false, ""));
+                l => l.SendPurchaseReport(product, ""));
             return Task.CompletedTask;
         }
         catch (Exception ex)

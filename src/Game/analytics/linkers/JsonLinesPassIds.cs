@@ -38,7 +38,19 @@ public abstract class JsonLinesPassIds : PassIdsToSdksBase
 
     public override void SendUserId(string userId) => SendUserProperty(USER_ID_KEY, userId);
 
-    public override void ConfigureConsent(bool accepted) => Write(new JsonObject { ["consent"] = accepted });
+    /// <summary>The answer's line: "consent" and what the answer switches at this service.</summary>
+    public override void ConfigureConsent(bool accepted)
+    {
+        var line = new JsonObject { ["consent"] = accepted };
+        AddConsentEffect(line, accepted);
+        Write(line);
+    }
+
+    /// <summary>The service's own switches for the answer, written on the answer's line.</summary>
+    protected virtual void AddConsentEffect(JsonObject line, bool accepted) { }
+
+    /// <summary>Adds what the service's state puts on every line it writes.</summary>
+    protected virtual void Mark(JsonObject line) { }
 
     /// <summary>Stamps the line with the current UTC time (taken now, not when the line reaches the disk) and queues it.</summary>
     protected void Write(JsonObject body)
@@ -52,6 +64,7 @@ public abstract class JsonLinesPassIds : PassIdsToSdksBase
             body.Remove(kv.Key);
             line[kv.Key] = kv.Value;
         }
+        Mark(line);
         Output.Append(line.ToJsonString());
     }
 }
@@ -83,6 +96,8 @@ public sealed class FirebasePassIds : JsonLinesPassIds
         base.ConfigureConsent(accepted);
         collectionEnabled = accepted;
     }
+
+    protected override void AddConsentEffect(JsonObject line, bool accepted) => line["analytics_collection"] = accepted;
 
     /// <summary>Clears one user property at the service.</summary>
     public void DeleteUserProperty(string nameId)
@@ -136,9 +151,26 @@ public sealed class SingularPassIds : JsonLinesPassIds
 {
     public const string SINGULAR_FILTER_KEY = "SendToSingular";
 
+    // Sharing is open until the player's answer says otherwise.
+    private bool limitDataSharing;
+
     public SingularPassIds(string folder, IClock clock) : base(folder, "attribution.jsonl", "attribution service", clock) { }
 
     public override string FilterKey => SINGULAR_FILTER_KEY;
+
+    /// <summary>Without consent the service still counts, but may not pass the data on: every line says so.</summary>
+    public override void ConfigureConsent(bool accepted)
+    {
+        limitDataSharing = !accepted;
+        base.ConfigureConsent(accepted);
+    }
+
+    protected override void AddConsentEffect(JsonObject line, bool accepted) => line["limit_data_sharing"] = !accepted;
+
+    protected override void Mark(JsonObject line)
+    {
+        if (limitDataSharing) line["limit_data_sharing"] = true;
+    }
 
     public override void SendUserId(string userId)
     {
@@ -149,7 +181,10 @@ public sealed class SingularPassIds : JsonLinesPassIds
     public override void SendIAPAnalytics(string storeTransitionId, PurchasedProduct product, bool isValid, bool isRestored, string extraInfo)
     {
         SendCustomEvent(IN_APP_PURCHASE_KEY, PurchaseParameters(storeTransitionId, product, isValid, isRestored, extraInfo));
-        if (!isValid || isRestored) return;
+        if (isValid && !isRestored) SendPurchaseReport(product, extraInfo);
+    }
+
+    public override void SendPurchaseReport(PurchasedProduct product, string extraInfo) =>
         Write(new JsonObject
         {
             ["iap_report"] = new JsonObject
@@ -162,7 +197,6 @@ public sealed class SingularPassIds : JsonLinesPassIds
                 ["restored"] = false,
             },
         });
-    }
 
     public override void SendAdsAnalyticMediation(AdInfo adInfo, string extraInfo, string adLocation) =>
         Write(new JsonObject
@@ -196,6 +230,9 @@ public sealed class CleverTapPassIds : JsonLinesPassIds
         Write(new JsonObject { ["profile"] = new JsonObject { [nameId] = property } });
 
     public override void SetOptOut(bool optOut) => Write(new JsonObject { ["opt_out"] = optOut });
+
+    /// <summary>Without consent the service stops reporting the device's and the network's details.</summary>
+    protected override void AddConsentEffect(JsonObject line, bool accepted) => line["device_network_info"] = accepted;
 
     /// <summary>The first profile of the launch: the user login with the initial properties.</summary>
     public void OnUserLogin(JsonObject profile) => Write(new JsonObject { ["login"] = profile });

@@ -35,6 +35,8 @@ public abstract class PassIdsToSdksBase
 
     public virtual void SendUserId(string userId) { }
     public virtual void SendIAPAnalytics(string storeTransitionId, PurchasedProduct product, bool isValid, bool isRestored, string extraInfo) { }
+    /// <summary>The service's own in-app purchase report alone (new, not restored), without the "qv_iap_purchase" event.</summary>
+    public virtual void SendPurchaseReport(PurchasedProduct product, string extraInfo) { }
     public virtual void SendAdsAnalyticMediation(AdInfo adInfo, string extraInfo, string adLocation) { }
     public virtual void SendUserProperty(string nameId, string property) { }
     public virtual void SendCustomEvent(string eventId, Dictionary<string, string> eventDictionary) { }
@@ -70,6 +72,7 @@ public sealed class RecordingPassIds : PassIdsToSdksBase
     public readonly List<bool> OptOuts = new();
     public readonly List<(string OrderId, PurchasedProduct Product, bool Valid, bool Restored, string Extra)> Purchases = new();
     public readonly List<(AdInfo Ad, string Extra, string Location)> AdRevenues = new();
+    public readonly List<(PurchasedProduct Product, string Extra)> PurchaseReports = new();
     /// <summary>Every call in order, as "kind:name", for checking the sequence across kinds.</summary>
     public readonly List<string> Calls = new();
 
@@ -89,5 +92,6 @@ public sealed class RecordingPassIds : PassIdsToSdksBase
     public override void SendIAPAnalytics(string storeTransitionId, PurchasedProduct product, bool isValid, bool isRestored, string extraInfo) =>
         Purchases.Add((storeTransitionId, product, isValid, isRestored, extraInfo));
     public override void SendAdsAnalyticMediation(AdInfo adInfo, string extraInfo, string adLocation) => AdRevenues.Add((adInfo, extraInfo, adLocation));
-    public override void SetOptOut(bool optOut) => OptOuts.Add(optOut);
+    public override void SetOptOut(bool optOut) { OptOuts.Add(optOut); Calls.Add("opt-out:" + optOut); }
+    public override void SendPurchaseReport(PurchasedProduct product, string extraInfo) => PurchaseReports.Add((product, extraInfo));
 }

@@ -1,5 +1,7 @@
 using Engine;
 using Engine.UI;
+using Quorlan.Analytics;
+using VLT.Ads;
 using VLT.UI;
 using VLT.Utils;
 
@@ -35,6 +37,9 @@ public sealed class PrivacyView : Component
         World.Preferences.SetInt(GameConstants.PRIVACY_ACCEPTED, accepted);
         World.Preferences.SetInt(GameConstants.PRIVACY_ACCEPTED_FOR_FIRST_TIME, 1);
         World.Preferences.Save();
+        // The services already running hear a changed answer now, not at the next launch.
+        UnifiedAnalyticsManager.PeekInstance()?.ChangeConsent(accepted == 1);
+        AdsManager.GetInstance()?.ApplyConsent(accepted == 1);
         Continue();
     }
 

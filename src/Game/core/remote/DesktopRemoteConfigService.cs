@@ -74,7 +74,8 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
             EndFetch(task, fileValues, fileError);
             return task;
         }
-        HttpGet.Send(world, settings.Url!, Array.Empty<KeyValuePair<string, string>>(), settings.Timeout, ReadReply)
+        // No header of the player's goes with this request, so a moved address may be followed.
+        HttpGet.Send(world, settings.Url!, Array.Empty<KeyValuePair<string, string>>(), settings.Timeout, ReadReply, followRedirects: true)
             .WhenDone(reply => EndFetch(task, reply.Result.Values, reply.Result.Error));
         return task;
     }

@@ -18,23 +18,28 @@ public sealed record HttpGetBytesResult(int ResponseCode, byte[] Body, string? E
 /// <summary>
 /// GET requests with headers, run off the main thread; the result is handed back on the main
 /// thread through the world's posted continuations, so callers never see another thread.
+/// A redirect is not followed unless the caller asks: the headers (the sign-in token among them)
+/// would go with it to whatever host it names, and that host's reply would be taken as the answer.
+/// A 3xx is then a failed request.
 /// </summary>
 public static class HttpGet
 {
     /// <summary>Replies are small JSON objects; a larger body is refused rather than held in memory.</summary>
     public const int MAX_BODY_BYTES = 4 * 1024 * 1024;
 
-    public static MainThreadTask<HttpGetResult> Send(World world, Uri address, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout) =>
-        Send(world, address, headers, timeout, reply => reply);
+    public static MainThreadTask<HttpGetResult> Send(World world, Uri address, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout,
+        bool followRedirects = false) =>
+        Send(world, address, headers, timeout, reply => reply, followRedirects);
 
     /// <summary>
     /// The request, with its reply turned by <paramref name="read"/> off the main thread too, so a
     /// large body is parsed without holding up a frame. A fault in the request or in the reading is
     /// read as a reply with no response and the fault's message.
     /// </summary>
-    public static MainThreadTask<T> Send<T>(World world, Uri address, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, Func<HttpGetResult, T> read) =>
+    public static MainThreadTask<T> Send<T>(World world, Uri address, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, Func<HttpGetResult, T> read,
+        bool followRedirects = false) =>
         OffMainThread(world,
-            async () => read(await GetAsync(address, headers, timeout).ConfigureAwait(false)),
+            async () => read(await GetAsync(address, headers, timeout, followRedirects).ConfigureAwait(false)),
             ex => read(new HttpGetResult(0, "", ex.Message)));
 
     /// <summary>
@@ -57,17 +62,21 @@ public static class HttpGet
     }
 
     /// <summary>The request itself, on the calling thread's context; never throws for network faults.</summary>
-    public static async Task<HttpGetResult> GetAsync(Uri address, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout)
+    public static async Task<HttpGetResult> GetAsync(Uri address, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout,
+        bool followRedirects = false)
     {
         try
         {
-            using var client = new HttpClient { Timeout = timeout, MaxResponseContentBufferSize = MAX_BODY_BYTES };
+            using var handler = new HttpClientHandler { AllowAutoRedirect = followRedirects };
+            using var client = new HttpClient(handler) { Timeout = timeout, MaxResponseContentBufferSize = MAX_BODY_BYTES };
             using var request = new HttpRequestMessage(HttpMethod.Get, address);
             request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
             foreach (var h in headers) request.Headers.TryAddWithoutValidation(h.Key, h.Value);
             using var response = await client.SendAsync(request).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
             int code = (int)response.StatusCode;
+            // Neither the body nor the address of a redirect is used.
+            if (code is >= 300 and < 400) return new HttpGetResult(code, "", "HTTP " + code + " (a redirect, not followed)");
+            var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
             return response.IsSuccessStatusCode
                 ? new HttpGetResult(code, body, null)
                 : new HttpGetResult(code, body, "HTTP " + code + " " + response.ReasonPhrase);

@@ -51,6 +51,10 @@ public sealed class AdsManager : SingletonInstance<AdsManager>, IAdMediationList
     public string lastInterstitialAdLocation = "";
 
     private Action<bool>? rewardCallback;
+    // Each show's receiver, by its ad id: an outcome reaches the button whose ad earned it, even
+    // when another ad was started before the first one's reward came in.
+    private readonly Dictionary<string, Action<bool>> rewardedShows = new();
+    private string latestRewardedAdId = "";
     private float updateTimer;
     private bool hasPlayedTutorial;
     private bool canBlockAdsButtons = true;
@@ -85,7 +89,18 @@ public sealed class AdsManager : SingletonInstance<AdsManager>, IAdMediationList
         adsTimerManager = new GlobalIntertitialManager(adConfig);
         adsMediation.Init(settings.AppKey);
         adsMediation.SetPrivacySettings(consent);
+        consentGiven = consent;
         adsMediation.SetupCallbacks();
+    }
+
+    private bool consentGiven;
+
+    /// <summary>The player's privacy answer, given in the run: a changed one reaches the mediation service at once.</summary>
+    public void ApplyConsent(bool accepted)
+    {
+        if (adsMediation == null || accepted == consentGiven) return;
+        consentGiven = accepted;
+        adsMediation.SetPrivacySettings(accepted);
     }
 
     /// <summary>The longest the ads wait for the launch's remote values before keeping what they have.</summary>
@@ -147,10 +162,16 @@ public sealed class AdsManager : SingletonInstance<AdsManager>, IAdMediationList
         rewardCallback = callback;
         if (!IsRewardedAdReady()) return;
         AudioManager.GetInstance()?.PauseBGM();
-        adsMediation!.ShowRewardedAd(Guid.NewGuid().ToString());
+        string adId = Guid.NewGuid().ToString();
+        rewardedShows[adId] = callback;
+        latestRewardedAdId = adId;
+        adsMediation!.ShowRewardedAd(adId);
         // A rewarded ad also restarts the wait before the next interstitial.
         adsTimerManager?.SetLastAdWatchedTime();
     }
+
+    /// <summary>Rewarded shows started whose outcome has not come yet.</summary>
+    public int PendingRewardedShows => rewardedShows.Count;
 
     public void SetReward(Action<bool>? callback) => rewardCallback = callback;
     public void SetLastAdLocation(string location) => lastRewardedAdLocation = location;
@@ -160,6 +181,22 @@ public sealed class AdsManager : SingletonInstance<AdsManager>, IAdMediationList
     {
         rewardCallback?.Invoke(canReceiveReward);
         AudioManager.GetInstance()?.ResumeBGM();
+    }
+
+    /// <summary>
+    /// The end of the rewarded show <paramref name="adId"/>: its outcome to the callback that asked
+    /// for that show. The music comes back unless a later ad has started meanwhile; that one's own
+    /// end brings it back.
+    /// </summary>
+    public void OnRewardedVideoEnded(string adId, bool canReceiveReward)
+    {
+        if (!rewardedShows.Remove(adId, out var callback))
+        {
+            Log.Warning("A rewarded ad outcome came for a show that is not waiting for one; ignored.");
+            return;
+        }
+        callback(canReceiveReward);
+        if (adId == latestRewardedAdId) AudioManager.GetInstance()?.ResumeBGM();
     }
 
     // ---------------------------------------------------------------- interstitials

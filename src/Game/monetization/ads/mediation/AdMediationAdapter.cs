@@ -10,7 +10,8 @@ public interface IAdMediationListener
 {
     string LastRewardedAdLocation { get; }
     string LastInterstitialAdLocation { get; }
-    void OnRewardedVideoEnded(bool canReceiveReward);
+    /// <summary>The outcome of the rewarded show started with <paramref name="adId"/>; exactly one per show.</summary>
+    void OnRewardedVideoEnded(string adId, bool canReceiveReward);
     void OnInterstitialEnded();
 }
 
@@ -37,6 +38,8 @@ public sealed class AdMediationAdapter : IAdsMediation, IDisposable
         public IMediationUnit? Unit;
         public bool IsLoaded;
         public int RetryAttempt;
+        // The ad id of the show this unit is playing whose outcome the game still waits for.
+        public string? OpenShowId;
 
         public Slot(MediationAdFormat format, string placementId, bool isMain)
         {
@@ -62,8 +65,6 @@ public sealed class AdMediationAdapter : IAdsMediation, IDisposable
     private string appKey = "";
     private int initRetryAttempt;
     private bool disposed;
-    // A rewarded show the game is waiting on; it ends with exactly one outcome.
-    private bool rewardedShowOpen;
 
     public bool IsAdsInitialized { get; private set; }
     public string lastAdId = "";
@@ -158,7 +159,7 @@ public sealed class AdMediationAdapter : IAdsMediation, IDisposable
         Shown = () => OnShown(slot),
         FailedToShow = _ => OnFailedToShow(slot, unit),
         Dismissed = () => OnDismissed(slot),
-        RewardEarned = OnRewardEarned,
+        RewardEarned = () => EndRewarded(slot, earned: true),
         Impression = i => OnImpression(slot, i),
     };
 
@@ -196,14 +197,15 @@ public sealed class AdMediationAdapter : IAdsMediation, IDisposable
         if (slot.IsMain)
         {
             var backup = slot.Format == MediationAdFormat.Rewarded ? rewardedBackup : interstitialBackup;
-            bool started = ShowBackup(backup);
+            bool started = ShowBackup(backup, slot.OpenShowId);
+            if (started) slot.OpenShowId = null;
             ReloadLater(slot, unit);
-            if (!started) EndFullScreenWithoutAd(slot.Format);
+            if (!started) EndFullScreenWithoutAd(slot);
             return;
         }
         if (slot.Format == MediationAdFormat.Rewarded) CreateUnit(slot);
         else ReloadLater(slot, unit);
-        EndFullScreenWithoutAd(slot.Format);
+        EndFullScreenWithoutAd(slot);
     }
 
     private void OnDismissed(Slot slot)
@@ -211,14 +213,12 @@ public sealed class AdMediationAdapter : IAdsMediation, IDisposable
         switch (slot.Format)
         {
             case MediationAdFormat.Rewarded:
+                // Closed before the reward: the game hears "no reward" now.
+                string? closed = slot.OpenShowId;
+                slot.OpenShowId = null;
                 CreateUnit(slot);
                 RaiseClosed(AdsManagerCallbacks.TriggerRewardedClosedEvent);
-                // Closed before the reward: the game hears "no reward" now.
-                if (rewardedShowOpen)
-                {
-                    rewardedShowOpen = false;
-                    listener.OnRewardedVideoEnded(false);
-                }
+                if (closed != null) listener.OnRewardedVideoEnded(closed, false);
                 break;
             case MediationAdFormat.Interstitial:
                 RaiseClosed(AdsManagerCallbacks.TriggerInterstitialClosedEvent);
@@ -228,22 +228,23 @@ public sealed class AdMediationAdapter : IAdsMediation, IDisposable
         }
     }
 
-    private void OnRewardEarned()
+    /// <summary>
+    /// The one outcome of the show the unit plays. The delayed reward carries that show's ad id, so a
+    /// second ad started within the delay keeps its own outcome and this one reaches its own button.
+    /// </summary>
+    private void EndRewarded(Slot slot, bool earned)
     {
-        if (!rewardedShowOpen) return;
-        rewardedShowOpen = false;
-        TaskDelayOnMainThread(REPOST_SECONDS, () => listener.OnRewardedVideoEnded(true));
+        if (slot.OpenShowId is not { } adId) return;
+        slot.OpenShowId = null;
+        if (earned) TaskDelayOnMainThread(REPOST_SECONDS, () => listener.OnRewardedVideoEnded(adId, true));
+        else listener.OnRewardedVideoEnded(adId, false);
     }
 
     /// <summary>A full-screen show that could not start on either unit: the game stops waiting for it.</summary>
-    private void EndFullScreenWithoutAd(MediationAdFormat format)
+    private void EndFullScreenWithoutAd(Slot slot)
     {
-        if (format == MediationAdFormat.Interstitial) listener.OnInterstitialEnded();
-        else if (rewardedShowOpen)
-        {
-            rewardedShowOpen = false;
-            listener.OnRewardedVideoEnded(false);
-        }
+        if (slot.Format == MediationAdFormat.Interstitial) listener.OnInterstitialEnded();
+        else EndRewarded(slot, earned: false);
     }
 
     private void RaiseClosed(Action<AdInfo> trigger)
@@ -258,9 +259,8 @@ public sealed class AdMediationAdapter : IAdsMediation, IDisposable
 
     public void ShowRewardedAd(string adId)
     {
-        rewardedShowOpen = true;
         if (!TryShow(rewarded, rewardedBackup, adId, AdsManagerCallbacks.TriggerRewardedOpenEvent))
-            EndFullScreenWithoutAd(MediationAdFormat.Rewarded);
+            listener.OnRewardedVideoEnded(adId, false);
     }
 
     public bool ShowInterstitialAd(string adLocation, string adId) =>
@@ -274,6 +274,8 @@ public sealed class AdMediationAdapter : IAdsMediation, IDisposable
         if (slot == null) return false;
         lastAdId = adId;
         open(PlatformName, adId);
+        // Set before the show: a unit may report its end from inside it.
+        if (slot.Format == MediationAdFormat.Rewarded) slot.OpenShowId = adId;
         try
         {
             slot.Unit!.Show();
@@ -281,6 +283,7 @@ public sealed class AdMediationAdapter : IAdsMediation, IDisposable
         }
         catch (Exception ex)
         {
+            slot.OpenShowId = null;
             Log.Error($"The {slot.FormatWord} show failed: {ex.Message}");
             if (ReferenceEquals(slot, main) && main.IsLoaded)
             {
@@ -301,9 +304,10 @@ public sealed class AdMediationAdapter : IAdsMediation, IDisposable
     private static bool IsShowable(Slot s) => s.IsLoaded && s.Unit != null && s.Unit.IsReady;
 
     /// <summary>The backup without its loaded flag being asked and without an open event.</summary>
-    private bool ShowBackup(Slot backup)
+    private bool ShowBackup(Slot backup, string? showId)
     {
         if (backup.Unit == null || !network.IsReachable) return false;
+        backup.OpenShowId = showId;
         try
         {
             backup.Unit.Show();
@@ -311,6 +315,7 @@ public sealed class AdMediationAdapter : IAdsMediation, IDisposable
         }
         catch (Exception ex)
         {
+            backup.OpenShowId = null;
             Log.Error($"The backup {backup.FormatWord} show failed: {ex.Message}");
             CreateUnit(backup);
             return false;
