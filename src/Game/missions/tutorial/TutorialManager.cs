@@ -423,6 +423,10 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
             case TutorialType.WaitingForCellUnlock:
                 if (FirstMainCell()?.IsUnlocked() == true) { GoOn(); return true; }
                 return false;
+            case TutorialType.WaitingForUnlockStage:
+                // Bought before a restart: its price is gone, and the step would wait for ever.
+                if (StageManager.GetInstance()?.CurrentStage()?.IsUnlocked() == true) { GoOn(); return true; }
+                return false;
             case TutorialType.WaitingForEventTapButton:
                 hud?.SetActiveEventButton(true);
                 var cam = TouchCamera.GetInstance();
