@@ -28,7 +28,7 @@ public sealed class GameHarness
         options ??= new GameHarnessOptions();
         DataFolder = options.DataFolder ?? NewFolder();
         Directory.CreateDirectory(DataFolder);
-        Test = new TestWorld(dataPath: DataFolder) { FrameTime = options.FrameTime };
+        Test = new TestWorld(dataPath: DataFolder, preferences: options.Preferences) { FrameTime = options.FrameTime };
         if (options.ScreenWidth is float width) Test.Screen.Width = width;
         // Subscribed before any screen is, so every reader of the table already sees the recipes played.
         if (options.PlayedTutorials) VLT.Tutorial.TutorialManager.OnInitialized += () => VLT.Tutorial.TutorialManager.GetInstance()?.CompleteAll();

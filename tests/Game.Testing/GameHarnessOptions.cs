@@ -31,6 +31,12 @@ public sealed record GameHarnessOptions
     /// </summary>
     public bool PlayedTutorials { get; init; }
 
+    /// <summary>
+    /// The preferences to start with; a new, empty store when null. A restart hands over the last
+    /// run's store, as the window's preferences file would carry it.
+    /// </summary>
+    public Engine.MemoryPreferences? Preferences { get; init; }
+
     /// <summary>How many frames the full game may take to come up.</summary>
     public int MaxStartFrames { get; init; } = 900;
 }

@@ -83,25 +83,20 @@ internal sealed class EventGame
     /// <param name="values">Remote values by key (objects, or a text taken as given).</param>
     /// <param name="played">The tutorials marked played as the director fills its table; null: all of them.</param>
     /// <param name="tutorials">The tutorial director plays its recipes.</param>
+    /// <param name="preferences">The preferences of an earlier run, for a restart.</param>
     /// <param name="keepPopups">Leave the end and welcome popups open at launch; else their continue buttons are pressed, as a player would.</param>
     public EventGame(DateTime local, TimeSpan offset, IDictionary<string, JsonNode?> values, string? folder = null,
-        NotificationEventsValue[]? played = null, bool keepPopups = false, bool tutorials = false)
+        NotificationEventsValue[]? played = null, bool keepPopups = false, bool tutorials = false, MemoryPreferences? preferences = null)
     {
         folder ??= GameHarness.NewFolder();
-        Directory.CreateDirectory(folder);
-        var file = Path.Combine(folder, "values.json");
-        var body = new JsonObject();
-        foreach (var kv in values) body[kv.Key] = kv.Value?.DeepClone();
-        File.WriteAllText(file, body.ToJsonString());
-        File.WriteAllText(Path.Combine(folder, RemoteConfigSettings.FILE_NAME), JsonSerializer.Serialize(new { source = "file", path = file }));
-        // A fetch younger than the cache lifetime is not repeated: each launch reads the file as it is now.
-        File.Delete(Path.Combine(folder, DesktopRemoteConfigService.FETCHED_FILE_NAME));
+        WriteRemoteValues(folder, values);
 
         Harness = GameHarness.Full(new GameHarnessOptions
         {
             DataFolder = folder,
             PlayedTutorials = played == null,
             Tutorials = tutorials,
+            Preferences = preferences,
             BeforeManagers = tw =>
             {
                 tw.Clock.UtcOffset = offset;
@@ -120,6 +115,19 @@ internal sealed class EventGame
         if (keepPopups) return;
         if (End.IsViewOpenned) PressContinue(End);
         if (Welcome.IsViewOpenned) PressContinue(Welcome);
+    }
+
+    /// <summary>Points the data folder's remote values at a file holding <paramref name="values"/>, read afresh at the next launch.</summary>
+    public static void WriteRemoteValues(string folder, IDictionary<string, JsonNode?> values)
+    {
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "values.json");
+        var body = new JsonObject();
+        foreach (var kv in values) body[kv.Key] = kv.Value?.DeepClone();
+        File.WriteAllText(file, body.ToJsonString());
+        File.WriteAllText(Path.Combine(folder, RemoteConfigSettings.FILE_NAME), JsonSerializer.Serialize(new { source = "file", path = file }));
+        // A fetch younger than the cache lifetime is not repeated: each launch reads the file as it is now.
+        File.Delete(Path.Combine(folder, DesktopRemoteConfigService.FETCHED_FILE_NAME));
     }
 
     public VLT.UI.ViewManager Views => VLT.UI.ViewManager.GetInstance()!;

@@ -34,12 +34,13 @@ public sealed class HudGame
     public LeftBar LeftBar => Hud.LeftBar!;
     public BottomBar BottomBar => Hud.BottomBar!;
 
-    private HudGame(string folder, float width, Action<TestWorld>? before, Action<ManagerComposition>? compose, bool tutorialsPlayed, bool tutorials)
+    private HudGame(string folder, float width, Action<TestWorld>? before, Action<ManagerComposition>? compose, bool tutorialsPlayed, bool tutorials,
+        MemoryPreferences? preferences)
     {
         Harness = GameHarness.Full(new GameHarnessOptions
         {
             DataFolder = folder, ScreenWidth = width, BeforeManagers = before, Compose = compose, PlayedTutorials = tutorialsPlayed,
-            Tutorials = tutorials,
+            Tutorials = tutorials, Preferences = preferences,
         });
         // Let the first tweens and layouts settle.
         Test.Frames(5);
@@ -50,9 +51,10 @@ public sealed class HudGame
     /// <param name="compose">Swaps tables or fields of the managers before they wake.</param>
     /// <param name="tutorialsPlayed">Every tutorial counts as played, so the features behind them are open.</param>
     /// <param name="tutorials">The tutorial director plays its recipes (off: no recipe runs).</param>
+    /// <param name="preferences">The preferences of an earlier run, for a restart; a new store when null.</param>
     public static HudGame Start(string? folder = null, float width = 1080f, Action<TestWorld>? before = null,
-        Action<ManagerComposition>? compose = null, bool tutorialsPlayed = false, bool tutorials = false) =>
-        new(folder ?? NewFolder(), width, before, compose, tutorialsPlayed, tutorials);
+        Action<ManagerComposition>? compose = null, bool tutorialsPlayed = false, bool tutorials = false, MemoryPreferences? preferences = null) =>
+        new(folder ?? NewFolder(), width, before, compose, tutorialsPlayed, tutorials, preferences);
 
     public static string NewFolder() => GameHarness.NewFolder();
 

@@ -125,30 +125,28 @@ public sealed class TutorialDirectorTests
 
     // ---------------------------------------------------------------- restart
 
-    public static TheoryData<string, int, string?, string?, string?> Restarts => new()
+    public static TheoryData<string, int, string?, string?> Restarts => new()
     {
-        // case, stored index, preference set, remote event record, recipe expected to run
-        { "nothing stored", -1, null, null, null },
-        { "event, events on", 8, null, "{\"isEnabled\":true}", "Event" },
-        { "event, events off", 8, null, "{\"isEnabled\":false}", null },
-        { "clock from its popup, reward taken", 15, TutorialManager.HAS_RECEIVED_TUTORIAL_CLOCK_REWARD_KEY, null, null },
-        { "clock from its popup, no reward", 15, null, null, "Multiplier" },
-        { "time warp from its popup, reward taken", 16, TutorialManager.HAS_RECEIVED_TIME_ADVANCE_TUTORIAL_REWARD_KEY, null, null },
-        { "time warp from its popup, no reward", 16, null, null, "TimeWarp" },
-        { "clock", 17, null, null, "Multiplier" },
-        { "clock, reward taken", 17, TutorialManager.HAS_RECEIVED_TUTORIAL_CLOCK_REWARD_KEY, null, null },
-        { "managers", 5, null, null, "Workers" },
-        { "index from other content", 40, null, null, null },
+        // case, stored index, preference set, recipe expected to run
+        { "nothing stored", -1, null, null },
+        { "event, no event running", 8, null, null },
+        { "clock from its popup, reward taken", 15, TutorialManager.HAS_RECEIVED_TUTORIAL_CLOCK_REWARD_KEY, null },
+        { "clock from its popup, no reward", 15, null, "Multiplier" },
+        { "time warp from its popup, reward taken", 16, TutorialManager.HAS_RECEIVED_TIME_ADVANCE_TUTORIAL_REWARD_KEY, null },
+        { "time warp from its popup, no reward", 16, null, "TimeWarp" },
+        { "clock", 17, null, "Multiplier" },
+        { "clock, reward taken", 17, TutorialManager.HAS_RECEIVED_TUTORIAL_CLOCK_REWARD_KEY, null },
+        { "managers", 5, null, "Workers" },
+        { "index from other content", 40, null, null },
     };
 
     [Theory]
     [MemberData(nameof(Restarts))]
-    public void An_interrupted_tutorial_starts_again_at_its_first_step_as_its_kind_allows(string name, int stored, string? pref, string? remote, string? expected)
+    public void An_interrupted_tutorial_starts_again_at_its_first_step_as_its_kind_allows(string name, int stored, string? pref, string? expected)
     {
         var t = Returning(Stored(stored, step: 3, p =>
         {
             if (pref != null) p.SetInt(pref, 1);
-            if (remote != null) p.SetString(TutorialManager.EventActivationConfigKey, remote);
         }));
         Assert.True(t.Director.IsFirstTutorialInitialized, name);
         if (expected == null)
@@ -174,6 +172,13 @@ public sealed class TutorialDirectorTests
             Assert.True(clock.Interactable);
             Assert.Equal(1f, clock.GetComponent<global::Engine.UI.CanvasGroup>()!.Alpha);
         }
+        if (stored == 8)
+        {
+            // Kept for the next event; nothing of the tutorial holds the game back meanwhile.
+            Assert.Equal(8, t.Test.Preferences.GetInt(TutorialManager.CURRENT_TUTORIAL_INDEX));
+            Assert.False(t.Director.HasPlayedTutorial(NotificationEventsValue.EventUnlocked));
+            Assert.True(t.Test.LogSink.Contains("The event tutorial waits for the next event"));
+        }
         if (stored == 40)
         {
             Assert.Equal(-1, t.Test.Preferences.GetInt(TutorialManager.CURRENT_TUTORIAL_INDEX));
@@ -181,16 +186,25 @@ public sealed class TutorialDirectorTests
         }
     }
 
-    [Fact]
-    public void The_first_tutorial_stored_at_its_unlock_step_with_the_repeat_mark_shows_its_greeting_and_skips_the_unlock()
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 3)]
+    public void The_first_tutorial_repeated_from_its_unlock_step_passes_the_unlock_only_when_the_first_cell_is_bought(bool bought, int afterGreeting)
     {
-        var t = Returning(Stored(0, step: 2, p => p.SetInt(TutorialManager.FIRST_TUTORIAL_REPEAT, 1)));
+        var t = Returning(Stored(0, step: 2, p => p.SetInt(TutorialManager.FIRST_TUTORIAL_REPEAT, 1)), bought ? BuyFirstCell : null);
+        Assert.Equal(bought, t.Game.Page(0).stageCells[0].IsUnlocked());
         Assert.Equal("FirstTutorial", t.Director.GetRecipeName());
         Assert.Equal("tutorial_first_1", t.Director.conversationText!.key);
         t.Next();
         Assert.Equal(1, t.Director.CurrentStepIndex);
         t.Next();
-        Assert.Equal(3, t.Director.CurrentStepIndex);
+        Assert.Equal(afterGreeting, t.Director.CurrentStepIndex);
+        if (bought) return;
+        // The spotlight is on the price of the cell still to buy, and the press buys it.
+        Assert.Equal(TutorialType.WaitingForCellUnlock, t.Step);
+        t.Act();
+        t.Test.FramesUntil(() => t.Step != TutorialType.WaitingForCellUnlock, 600);
+        Assert.True(t.Game.Page(0).stageCells[0].IsUnlocked());
         Assert.Equal(TutorialType.WaitingForGoldAmmount, t.Step);
     }
 

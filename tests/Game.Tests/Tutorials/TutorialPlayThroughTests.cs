@@ -82,6 +82,92 @@ public sealed class TutorialPlayThroughTests
     }
 }
 
+/// <summary>Recipes waiting their turn, and the popups the recipe before them left open.</summary>
+public sealed class TutorialQueueTests
+{
+    [Fact]
+    public void A_world_tutorial_queued_behind_another_waits_while_the_new_world_popup_is_open_and_its_press_then_buys_its_world()
+    {
+        var first = Tests.Hud.HudGame.Start();
+        PlayerManager.GetInstance()!.SaveGame(true);
+        var t = TutorialGame.Start(first.DataFolder);
+        // Enough for the second and the third world: the wallet posts both hints, the third waits its turn.
+        t.Game.Give(Currency.SC, new Number(2e13));
+        t.Test.Frames(2);
+        Assert.Equal("World2", t.Director.GetRecipeName());
+        Assert.Equal(new[] { 9 }, t.Director.Queue);
+
+        t.PlayToTheEnd();
+        Assert.True(t.Game.Page(1).IsUnlocked());
+        var popup = t.Game.Views.GetViewController<NewWorldUnlockViewController>()!;
+        Assert.True(popup.IsViewOpenned);
+        // Under the popup the third world's press would land on it: the tutorial waits for the player to close it.
+        t.Test.Seconds(2f);
+        Assert.False(t.Director.IsTutorialActive);
+        Assert.Equal(new[] { 9 }, t.Director.Queue);
+        Assert.False(t.Director.tutorialCanvas!.ActiveSelf);
+
+        t.Test.Click(popup.newWorldUnlockView!.closeButton!);
+        t.Test.FramesUntil(() => t.Director.IsTutorialActive, 120);
+        Assert.False(popup.IsViewOpenned);
+        Assert.Equal("World3", t.Director.GetRecipeName());
+        Assert.Empty(t.Director.Queue);
+        t.PlayToTheEnd();
+        Assert.True(t.Game.Page(2).IsUnlocked());
+        Assert.True(t.Director.HasPlayedTutorial(NotificationEventsValue.World3EnoughCurrency));
+    }
+}
+
+/// <summary>The event tutorial interrupted: it waits, out of the way, for a day an event runs.</summary>
+public sealed class EventTutorialRestartTests
+{
+    private static readonly TimeSpan Plus2 = TimeSpan.FromHours(2);
+    private static readonly NotificationEventsValue[] Ready = { NotificationEventsValue.ThirdTimeAction3, NotificationEventsValue.FirstTimeReset };
+
+    [Fact]
+    public void Quit_during_the_event_tutorial_it_stays_away_on_a_day_without_an_event_and_starts_again_with_the_next_event()
+    {
+        // Two windows: the first of May and the twentieth, three days each.
+        var values = Tests.Events.EventGame.Values(
+            Tests.Events.EventGame.Calendar(windows: new[] { ("2024-05-01T00:00:00Z", 72), ("2024-05-20T00:00:00Z", 72) }),
+            Tests.Events.EventScreenGame.Balance());
+        var prefs = new global::Engine.MemoryPreferences();
+        Tests.Events.EventGame Launch(DateTime local, string? folder) =>
+            new(local, Plus2, values, folder, played: Ready, tutorials: true, preferences: prefs);
+
+        var first = Launch(new DateTime(2024, 5, 1, 12, 0, 0), null);
+        var player = new SpotlightPlayer(first.Test);
+        Assert.Equal("Event", player.Recipe);
+        player.PlayTo(3);
+        first.Quit();
+
+        // Between the windows: no event worlds, and no tutorial shows or holds anything back.
+        var between = Launch(new DateTime(2024, 5, 10, 12, 0, 0), first.DataFolder);
+        var director = TutorialManager.GetInstance()!;
+        Assert.Empty(between.Events.StagesList);
+        Assert.False(director.IsTutorialActive);
+        Assert.False(director.tutorialCanvas!.ActiveSelf);
+        Assert.Equal(TutorialType.None, director.GetCurrentStepTutorialType());
+        Assert.False(director.HasPlayedTutorial(NotificationEventsValue.EventUnlocked));
+        Assert.Equal(TutorialManager.EventTutorialIndex, prefs.GetInt(TutorialManager.CURRENT_TUTORIAL_INDEX, -1));
+        Assert.True(between.Test.LogSink.Contains("The event tutorial waits for the next event"));
+        between.Test.Seconds(5f);
+        Assert.False(director.IsTutorialActive);
+        between.Quit();
+
+        // The next event: its worlds are built and the tutorial starts again from its first step, to its end.
+        var next = Launch(new DateTime(2024, 5, 20, 12, 0, 0), first.DataFolder);
+        director = TutorialManager.GetInstance()!;
+        Assert.NotEmpty(next.Events.StagesList);
+        player = new SpotlightPlayer(next.Test);
+        Assert.Equal("Event", player.Recipe);
+        Assert.Equal(0, player.StepIndex);
+        player.PlayToTheEnd();
+        Assert.True(director.HasPlayedTutorial(NotificationEventsValue.EventUnlocked));
+        Assert.Equal(-1, prefs.GetInt(TutorialManager.CURRENT_TUTORIAL_INDEX, -1));
+    }
+}
+
 /// <summary>The reward tutorials, played through the real clock and time-warp popups by the same scripted player.</summary>
 public sealed class RewardTutorialPlayTests
 {

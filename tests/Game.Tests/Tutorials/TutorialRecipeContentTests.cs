@@ -97,8 +97,8 @@ public sealed class TutorialRecipeContentTests
         "Multiplier", "TimeWarp", "VIP", "SideLoopNarrative",
     };
 
-    // Triggers no built part of the game posts yet; their recipes carry their whole flow.
-    private static readonly HashSet<string> NotStartableYet = new() { "Telephone", "Upgrades", "Event", "SideLoopNarrative" };
+    // Triggers no built part of the game posts yet; their recipes carry their whole flow. The restart walk plays every other one.
+    private static IEnumerable<string> NotStartableYet => TutorialRestartWalkTests.NotStartable.Keys;
 
     [Fact]
     public void The_shipped_file_holds_the_recipes_in_index_order_with_their_companions()

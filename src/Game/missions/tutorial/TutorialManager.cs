@@ -29,7 +29,8 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
     public const string HAS_RECEIVED_TIME_ADVANCE_TUTORIAL_REWARD_KEY = "HasReceivedTimeAdvanceReward";
     public const string CellToWorkerTutorialName = "kStage01Cell03";
     public const float IPAD_ASPECT_RATIO = 0.7f;
-    public const string EventActivationConfigKey = "EventActivationConfig";
+    /// <summary>The event tutorial's place in the recipe list.</summary>
+    public const int EventTutorialIndex = 8;
     public const string NextStepError = "Error on NextStep method";
 
     // Trigger value 3 + i starts recipe TriggerToRecipe[i]; the last seven are not in value order.
@@ -188,8 +189,8 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
             case -1:
                 HideOverlay();
                 return;
-            case 8:
-                if (EventsEnabled()) StartTutorial(index);
+            case EventTutorialIndex:
+                RestartEventTutorial();
                 return;
             case 15 or 17:
                 RestartRewardTutorial(index, HAS_RECEIVED_TUTORIAL_CLOCK_REWARD_KEY, Hud?.LeftBar?.TimerClockButton, 15, 17);
@@ -231,21 +232,23 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
         HideOverlay();
     }
 
-    // A record that cannot be read counts as events switched off.
-    private static bool EventsEnabled()
+    /// <summary>
+    /// The event tutorial plays on the event's worlds. With them built it starts again; without
+    /// them it waits, its index kept, and the launch of the next event starts it (the event's gate
+    /// posts its trigger when no tutorial runs). A run before the calendar decided leaves it to the gate too.
+    /// </summary>
+    private void RestartEventTutorial()
     {
-        try
+        var events = StageEventManager.GetInstance();
+        if (events != null && events.StagesList.Count > 0)
         {
-            var remote = RemoteConfigManager.PeekInstance();
-            var record = remote?.GetRemoteValue<EventActivationConfig>(EventActivationConfigKey);
-            if (record != null) return record.isEnabled;
-            Log.Warning("The event activation record could not be read; the event tutorial is not restarted.");
+            StartTutorial(EventTutorialIndex);
+            return;
         }
-        catch (Exception ex)
-        {
-            Log.Warning("The event activation record could not be read (" + ex.Message + "); the event tutorial is not restarted.");
-        }
-        return false;
+        HideOverlay();
+        Log.Info(events?.IsLaunched == true
+            ? "The event tutorial waits for the next event: no event runs now."
+            : "The event tutorial waits for the event's launch.");
     }
 
     // ---------------------------------------------------------------- starting
@@ -323,7 +326,9 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
 
         if (Prefs.GetInt(CURRENT_TUTORIAL_INDEX, -1) == 0 && Prefs.GetInt(CURRENT_TUTORIAL_STEP_INDEX, 0) == 2)
         {
-            if (Prefs.HasKey(FIRST_TUTORIAL_REPEAT))
+            // A repeat passes the unlock only when there is nothing left to unlock: a player who quit
+            // before buying the cell is shown its price again, not the taps of a locked cell.
+            if (Prefs.HasKey(FIRST_TUTORIAL_REPEAT) && FirstMainCell()?.IsUnlocked() == true)
             {
                 GoOn();
                 return;
@@ -417,6 +422,10 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
                 return false;
             case TutorialType.WaitingForCellUnlock:
                 if (FirstMainCell()?.IsUnlocked() == true) { GoOn(); return true; }
+                return false;
+            case TutorialType.WaitingForUnlockStage:
+                // Bought before a restart: its price is gone, and the step would wait for ever.
+                if (StageManager.GetInstance()?.CurrentStage()?.IsUnlocked() == true) { GoOn(); return true; }
                 return false;
             case TutorialType.WaitingForEventTapButton:
                 hud?.SetActiveEventButton(true);
@@ -548,16 +557,41 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
         Prefs.SetInt(CURRENT_TUTORIAL_INDEX, -1);
         stepOcurring = false;
 
+        StartQueuedTutorial();
+    }
+
+    /// <summary>
+    /// Starts the first recipe waiting in the queue, back at the main menu, once no popup is open or
+    /// opening: a recipe started under a popup (the new world's, after a world tutorial) would have
+    /// its first press land on the popup. The recipes that play over another screen start at once.
+    /// </summary>
+    private void StartQueuedTutorial()
+    {
         // One stale entry (a recipe played meanwhile) must not hold back the ones behind it.
-        while (tutorialQueue.Count > 0)
+        while (tutorialQueue.Count > 0 && !IsTutorialActive)
         {
             int next = tutorialQueue[0];
+            if (ValidateTutorial(next))
+            {
+                tutorialQueue.RemoveAt(0);
+                continue;
+            }
+            bool anywhere = next < tutorialRecipeList.Length && StartsAnywhere.Contains(tutorialRecipeList[next].recipeName);
+            if (!anywhere && AnyPopupShown()) return;
             tutorialQueue.RemoveAt(0);
-            if (ValidateTutorial(next)) continue;
-            hud?.BackToMainMenu();
+            Hud?.BackToMainMenu();
             StartTutorial(next);
-            break;
+            return;
         }
+    }
+
+    private static bool AnyPopupShown()
+    {
+        var views = ViewManager.GetInstance();
+        if (views == null) return false;
+        foreach (var v in views.GetSubscribedViewControllers())
+            if (v.IsLive() && v.IsPopup && (v.IsViewOpenned || v.IsOpening)) return true;
+        return false;
     }
 
     /// <summary>Marks the recipe that <paramref name="tutorial"/> starts as played, in memory and in the save, and saves within 3 s.</summary>
@@ -642,6 +676,8 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
 
     protected override void Update()
     {
+        // A recipe queued behind a popup starts once the player has closed it.
+        if (!IsTutorialActive && tutorialQueue.Count > 0) StartQueuedTutorial();
         // Something hid the overlay while a recipe runs: it comes back, and with it the tutorials.
         if (IsTutorialActive && activeTutorialRecipe != null && tutorialCanvas != null && !tutorialCanvas.ActiveInHierarchy)
         {

@@ -28,10 +28,8 @@ public sealed class TutorialRecipeBook
     public static readonly IReadOnlySet<TutorialType> ReportedTypes = new HashSet<TutorialType>(
         Enum.GetValues<TutorialType>().Except(new[]
         {
-            // The incoming-call panel, the clone prize sequence, the clone lab's purchase and the
-            // tap-all footer are not there yet.
+            // The incoming-call panel, the clone prize sequence and the clone lab's purchase are not there yet.
             TutorialType.WaitingForPhoneTapButton, TutorialType.WaitingForClonePrize, TutorialType.WaitingForCloneBuyButton,
-            TutorialType.WaitingForEventMultiTap,
         }).Except(UnreportedTypes));
 
     public TutorialRecipe[] Recipes { get; private init; } = Array.Empty<TutorialRecipe>();
