@@ -42,8 +42,9 @@ public sealed class ScriptedTapInput : IInputSource
         frame++;
         foreach (var tap in taps)
         {
-            if (tap.Frame == frame) return real with { HasPointer = true, PointerPosition = tap.Point, PointerHeld = true };
-            if (tap.Frame + 1 == frame) return real with { HasPointer = true, PointerPosition = tap.Point, PointerHeld = false };
+            // The scripted tap stands in for the mouse on its frames, the real button's presses included.
+            if (tap.Frame == frame) return real with { HasPointer = true, PointerPosition = tap.Point, PointerHeld = true, PointerTransitions = null };
+            if (tap.Frame + 1 == frame) return real with { HasPointer = true, PointerPosition = tap.Point, PointerHeld = false, PointerTransitions = null };
         }
         return real;
     }

@@ -25,7 +25,8 @@ internal static class WindowLoop
         using var audio = new RaylibAudio();
         Log.Info($"Starting in a {window.Width}x{window.Height} window; data folder {dataDir}.");
 
-        IInputSource input = options.Taps.Count > 0 ? new ScriptedTapInput(new RaylibInput(window), options.Taps) : new RaylibInput(window);
+        using var mouse = new RaylibInput(window);
+        IInputSource input = options.Taps.Count > 0 ? new ScriptedTapInput(mouse, options.Taps) : mouse;
         var world = Program.StartWorld(options, dataDir, screen, input, audio, renderer);
         if (world == null) return 1;
 
@@ -45,6 +46,7 @@ internal static class WindowLoop
                     // Out of sight the game is paused and saved; it is not stepped until it comes back.
                     if (!minimised) { minimised = true; Log.Info("Window minimised; the game is paused."); world.SetFocus(false); }
                     window.Idle();
+                    mouse.Idle();
                     Thread.Sleep(50);
                     continue;
                 }

@@ -12,7 +12,17 @@ public struct InputFrame
     public bool BackPressed;
     /// <summary>The key that shows or hides the in-window log console (F12) went down.</summary>
     public bool ConsoleKeyPressed;
+    /// <summary>
+    /// The button's presses and releases since the last frame, oldest first, where the device reports
+    /// each one; null where only <see cref="PointerHeld"/> is known (a change of it is then one press or
+    /// release). A press and its release between two frames never show in <see cref="PointerHeld"/>:
+    /// only this list keeps such a click.
+    /// </summary>
+    public IReadOnlyList<PointerTransition>? PointerTransitions;
 }
+
+/// <summary>A press (<paramref name="Down"/>) or release of the pointer's button, where the pointer was.</summary>
+public readonly record struct PointerTransition(bool Down, Vector2 Position);
 
 /// <summary>The source of input: the window's mouse and keyboard, or a test's script.</summary>
 public interface IInputSource
@@ -30,6 +40,7 @@ public sealed class InputSystem
 {
     private readonly IInputSource source;
     private InputFrame current, previous;
+    private readonly List<PointerTransition> transitions = new();
 
     internal InputSystem(IInputSource source) { this.source = source; }
 
@@ -38,8 +49,14 @@ public sealed class InputSystem
     public Vector2 PointerPosition => current.PointerPosition;
     public bool HasPointer => current.HasPointer;
     public bool PointerHeld => current.PointerHeld;
-    public bool PointerDown => current.PointerHeld && !previous.PointerHeld;
-    public bool PointerUp => !current.PointerHeld && previous.PointerHeld;
+    /// <summary>The button's presses and releases this frame, in order; each press is followed by its release before the next press.</summary>
+    public IReadOnlyList<PointerTransition> PointerTransitions => transitions;
+    /// <summary>Presses this frame: two quick clicks between two frames are two.</summary>
+    public int PointerPresses { get; private set; }
+    /// <summary>The button went down at least once this frame (it may be up again already).</summary>
+    public bool PointerDown => PointerPresses > 0;
+    /// <summary>The button came up at least once this frame.</summary>
+    public bool PointerUp { get; private set; }
     public bool PointerMoved => current.PointerPosition != previous.PointerPosition;
     public float Wheel => current.Wheel;
     /// <summary>The back key went down this frame (and no overlay has taken it).</summary>
@@ -53,5 +70,28 @@ public sealed class InputSystem
     {
         previous = current;
         current = source.Poll(screen);
+        ReadTransitions();
+    }
+
+    // Keeps the reported order, drops what repeats the state already reached (a press while
+    // down), and closes on the frame's own button state, so the list always leads from the last
+    // frame's state to this one's.
+    private void ReadTransitions()
+    {
+        transitions.Clear();
+        PointerPresses = 0;
+        PointerUp = false;
+        bool held = previous.PointerHeld;
+        if (current.PointerTransitions is { } reported)
+            foreach (var t in reported)
+                if (t.Down != held) { Add(t); held = t.Down; }
+        if (held != current.PointerHeld) Add(new PointerTransition(current.PointerHeld, current.PointerPosition));
+    }
+
+    private void Add(PointerTransition t)
+    {
+        transitions.Add(t);
+        if (t.Down) PointerPresses++;
+        else PointerUp = true;
     }
 }

@@ -13,10 +13,11 @@ public sealed class FakeInput : IInputSource
     {
         if (queue.Count > 0) last = queue.Dequeue();
         var f = last;
-        // Wheel and back key last one frame; pointer position and button persist.
+        // Wheel, back key and the button's presses last one frame; pointer position and button state persist.
         last.Wheel = 0;
         last.BackPressed = false;
         last.ConsoleKeyPressed = false;
+        last.PointerTransitions = null;
         return f;
     }
 
@@ -27,8 +28,23 @@ public sealed class FakeInput : IInputSource
     public void Down(Vector2 p) => Enqueue(new InputFrame { HasPointer = true, PointerPosition = p, PointerHeld = true });
     public void Up(Vector2 p) => Enqueue(new InputFrame { HasPointer = true, PointerPosition = p, PointerHeld = false });
     public void Wheel(Vector2 p, float delta) => Enqueue(new InputFrame { HasPointer = true, PointerPosition = p, PointerHeld = Tail.PointerHeld, Wheel = delta });
-    public void Back() { var t = Tail; t.BackPressed = true; t.Wheel = 0; Enqueue(t); }
-    public void ConsoleKey() { var t = Tail; t.ConsoleKeyPressed = true; t.BackPressed = false; t.Wheel = 0; Enqueue(t); }
+    /// <summary>
+    /// One frame in which the button is pressed and released <paramref name="count"/> times at a point,
+    /// as a quick tapper or a touchpad tap does between two frames: the button never shows as held.
+    /// </summary>
+    public void Clicks(Vector2 p, int count)
+    {
+        var presses = new List<PointerTransition>();
+        for (int i = 0; i < count; i++)
+        {
+            presses.Add(new PointerTransition(true, p));
+            presses.Add(new PointerTransition(false, p));
+        }
+        Enqueue(new InputFrame { HasPointer = true, PointerPosition = p, PointerHeld = false, PointerTransitions = presses });
+    }
+
+    public void Back() { var t = Tail; t.BackPressed = true; t.Wheel = 0; t.PointerTransitions = null; Enqueue(t); }
+    public void ConsoleKey() { var t = Tail; t.ConsoleKeyPressed = true; t.BackPressed = false; t.Wheel = 0; t.PointerTransitions = null; Enqueue(t); }
 
     private InputFrame Tail => queue.Count > 0 ? queue.Last() : last;
 }
@@ -103,6 +119,15 @@ public sealed class TestWorld
         Input.Up(screen);
         Frame();
     }
+
+    /// <summary>Presses and releases at a point <paramref name="count"/> times within one frame.</summary>
+    public void QuickClicksAt(Vector2 screen, int count = 1)
+    {
+        Input.Clicks(screen, count);
+        Frame();
+    }
+
+    public void QuickClicks(Component target, int count = 1) => QuickClicksAt(ScreenPointOf(target.Transform), count);
 
     public void Click(Component target) => ClickAt(ScreenPointOf(target.Transform));
     public void Click(SceneObject target) => ClickAt(ScreenPointOf(target.Transform));

@@ -5,7 +5,8 @@ namespace Engine.UI;
 /// <summary>
 /// Routes the pointer: hit-tests topmost-first over raycast targets (respecting canvas groups,
 /// masks and raycasters), then sends down, up, click (down and up on one handler, below the drag
-/// threshold), drag and wheel to the first handler up the hierarchy from the hit.
+/// threshold), drag and wheel to the first handler up the hierarchy from the hit. A frame's presses
+/// and releases are routed one by one, in order.
 /// </summary>
 public sealed class EventSystem
 {
@@ -17,6 +18,7 @@ public sealed class EventSystem
     private Component? dragHandler;
     private Component? hoverHandler;
     private bool pressed;
+    private bool rehover;
 
     /// <summary>Movement (logical pixels) after which a press becomes a drag and no longer clicks.</summary>
     public float DragThreshold { get; set; } = 20f;
@@ -39,14 +41,28 @@ public sealed class EventSystem
     {
         var input = world.Input;
         if (input.BackPressed) RouteBackKey(input);
-        bool down = input.PointerDown, up = input.PointerUp;
-        bool moved = input.PointerMoved;
-        float wheel = input.Wheel;
-        if (!input.HasPointer && !pressed && !up) { ClearHover(); return; }
-        if (!down && !up && !moved && wheel == 0) return;
+        var transitions = input.PointerTransitions;
+        if (!input.HasPointer && !pressed && transitions.Count == 0)
+        {
+            ClearHover();
+            // Back over the screen at the same place: the hover is found again.
+            rehover = true;
+            return;
+        }
+        // Every press and release in the order they came, each where it happened: two clicks
+        // between two frames are two whole clicks.
+        for (int i = 0; i < transitions.Count; i++)
+            Route(transitions[i].Position, input.HasPointer, transitions[i].Down, !transitions[i].Down, 0f);
+        Route(input.PointerPosition, input.HasPointer, false, false, input.Wheel);
+    }
 
-        var pos = input.PointerPosition;
-        var hit = input.HasPointer ? Raycast(pos, out var hitCanvas) : null;
+    private void Route(Vector2 pos, bool hasPointer, bool down, bool up, float wheel)
+    {
+        bool moved = pos != data.Position || rehover;
+        if (!down && !up && !moved && wheel == 0) return;
+        rehover = false;
+
+        var hit = hasPointer ? Raycast(pos, out _) : null;
         LastHit = hit;
         data.Delta = pos - data.Position;
         data.Position = pos;
@@ -73,7 +89,7 @@ public sealed class EventSystem
             var sel = Find<Selectable>(hit);
             SetSelected(sel?.SceneObject);
         }
-        else if (pressed && input.PointerHeld && moved)
+        else if (pressed && !up && moved)
         {
             if (dragHandler.IsLive() && !data.Dragging && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
             {

@@ -144,6 +144,16 @@ public sealed class LaunchScenesTests
     }
 
     [Fact]
+    public void A_quick_click_that_never_shows_as_held_skips_the_splash_too()
+    {
+        var (tw, splash, _) = Splash(providerReady: true, toolFinishes: true);
+        tw.Seconds(2.1f);
+        Assert.False(splash.waitingToChangeScene);
+        tw.QuickClicksAt(new System.Numerics.Vector2(500, 500));
+        Assert.True(splash.waitingToChangeScene);
+    }
+
+    [Fact]
     public void Without_skipping_the_hold_runs_out_and_a_ready_provider_lets_the_ab_wait_begin_after_two_frame_ends()
     {
         var (tw, splash, _) = Splash(providerReady: true, toolFinishes: true, hold: 1.5f);

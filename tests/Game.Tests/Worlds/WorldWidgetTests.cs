@@ -36,6 +36,19 @@ public sealed class WorldWidgetTests
     }
 
     [Fact]
+    public void Two_quick_taps_within_one_frame_move_on_two_weathers()
+    {
+        var g = HudGame.Start();
+        var climate = Climate(g, 0);
+        var panel = climate.Transform.Find(ClimateChangeButton.ControlPanelName)!;
+
+        g.Test.QuickClicksAt(g.Test.ScreenPointOf(panel), 2);
+
+        Assert.Equal(2, climate.CurrentActiveClimate);
+        Assert.Equal(2, ShownClimate(climate));
+    }
+
+    [Fact]
     public void The_press_shows_the_pressed_state_for_a_moment()
     {
         var g = HudGame.Start();

@@ -44,7 +44,7 @@ public sealed class SplashScreenBehaviour : Component
             minWait -= World.Time.DeltaTime;
             return;
         }
-        if (World.Input.PointerHeld && World.Input.HasPointer && canSkipScene && !waitingToChangeScene)
+        if ((World.Input.PointerHeld || World.Input.PointerDown) && World.Input.HasPointer && canSkipScene && !waitingToChangeScene)
         {
             StopRoutine(task);
             task = null;

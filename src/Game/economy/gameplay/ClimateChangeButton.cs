@@ -27,13 +27,16 @@ public sealed class ClimateChangeButton : Component
 
     protected override void Update()
     {
-        var input = World.Input;
-        if (!input.PointerDown) return;
-        var hit = World.EventSystem.Raycast(input.PointerPosition);
-        if (hit == null || !IsControlPanel(hit)) return;
-        currentActiveClimate++;
-        if (currentActiveClimate >= climates.Length) currentActiveClimate = 0;
-        ChangeClimate(currentActiveClimate);
+        // Each press of the frame is a tap of its own: two quick taps move on two weathers.
+        foreach (var press in World.Input.PointerTransitions)
+        {
+            if (!press.Down) continue;
+            var hit = World.EventSystem.Raycast(press.Position);
+            if (hit == null || !IsControlPanel(hit)) continue;
+            currentActiveClimate++;
+            if (currentActiveClimate >= climates.Length) currentActiveClimate = 0;
+            ChangeClimate(currentActiveClimate);
+        }
     }
 
     // The prop's own panel: a tap on another page's prop is that prop's business.
