@@ -244,6 +244,28 @@ public sealed class OfflineProductionTests
     }
 
     [Fact]
+    public void An_offer_left_waiting_survives_a_free_brainwash_and_is_paid_at_the_next_launch()
+    {
+        var g = new OfflineGame(folder: HudGameFolder(TimeSpan.FromHours(2))).AfterLaunch();
+        g.WaitForOffer();
+        var offered = g.View.rewardAmount;
+        g.Test.Back();
+        g.R.Game.Settle();
+        Assert.Equal(offered.rawNumber, g.Pending);
+
+        // The end of a free brainwash rebuilds the game data; the amount was earned before it.
+        BrainwashManager.RaiseOnGameReseted();
+        Assert.Equal(1, g.R.LogCount("GAME DATA RESET CONT"));
+        var soft = g.Soft;
+        Assert.Equal(offered.rawNumber, g.Pending);
+        PlayerManager.GetInstance()!.SaveGame(true);
+
+        var next = new OfflineGame(folder: g.R.Game.DataFolder).AfterLaunch();
+        Assert.Equal(soft + offered, next.Soft);
+        Assert.Equal("", next.Pending);
+    }
+
+    [Fact]
     public void A_second_offer_while_one_waits_shows_the_sum_and_is_paid_once()
     {
         var g = OneCell(10f, 50);

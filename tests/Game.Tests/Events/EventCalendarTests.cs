@@ -58,6 +58,12 @@ public sealed class EventCalendarTests
         yield return new object?[] { "day 32", Plus2, new DateTime(2024, 5, 1, 12, 0, 0), Config(32, 168), null };
         yield return new object?[] { "0 hours", Plus2, new DateTime(2024, 5, 1, 0, 0, 0), Config(1, 0), null };
         yield return new object?[] { "negative hours", Plus2, new DateTime(2024, 5, 1, 0, 0, 0), Config(1, -3), null };
+        // "Always on": held to the end of the calendar, never thrown, and it still holds the fallback back.
+        yield return new object?[] { "a window of int.MaxValue hours", Minus5, new DateTime(2024, 5, 2, 12, 0, 0),
+            Config(1, 168, windows: W("2024-05-01T00:00:00Z", int.MaxValue)), "2024-05-01T00:00:00Z" };
+        yield return new object?[] { "a fallback of int.MaxValue hours", Plus2, new DateTime(2024, 5, 2, 12, 0, 0), Config(1, int.MaxValue), "2024-05-01T00:00:00.0000000" };
+        yield return new object?[] { "a window ending past the calendar, then one of now", Plus2, new DateTime(2024, 5, 2, 12, 0, 0),
+            Config(windows: new[] { W("9999-12-31T00:00:00Z", 48), W("2024-05-02T00:00:00Z", 24) }), "2024-05-02T00:00:00Z" };
         // A skipped window neither runs nor holds the fallback back.
         yield return new object?[] { "unreadable and negative windows are skipped", Plus2, new DateTime(2024, 5, 2, 12, 0, 0),
             Config(1, 168, windows: new[] { W("soon", 24), W("2024-05-02T00:00:00Z", -1), W("2099-01-01T00:00:00Z", -5) }), "2024-05-01T00:00:00.0000000" };

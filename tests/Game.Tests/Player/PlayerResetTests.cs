@@ -33,6 +33,8 @@ public sealed class PlayerResetTests
         d.sfxActive = false;
         d.bgmActive = false;
         d.notificationActive = true;
+        // Offline production offered and left for the next launch.
+        d.offlineRewardCache = "5000";
         game.Test.Seconds(3.5f); // the new game's own save is behind us
         return game;
     }
@@ -105,6 +107,7 @@ public sealed class PlayerResetTests
         { "sound effects choice", d => d.sfxActive, (int)After.Equal },
         { "music choice", d => d.bgmActive, (int)After.Equal },
         { "notifications choice", d => d.notificationActive, (int)After.Equal },
+        { "offline production waiting", d => d.offlineRewardCache, (int)After.Equal },
         { "soft currency", d => (d.currencyData.creditSoftCurrency.ToString(), d.currencyData.creditSoftCurrencyAtReset.ToString()), (int)After.NewGame },
         { "tutorial added since", d => d.tutorialDataDictionary.TryGetValue("AddedSince", out var t) ? t.completed : null, (int)After.NewGame },
         { "inner circle", d => d.innerCircleItemDataDictionary["kInner_01_Media"].purchased, (int)After.NewGame },
@@ -163,6 +166,7 @@ public sealed class PlayerResetTests
         Assert.False(again.Data.sfxActive);
         Assert.False(again.Data.bgmActive);
         Assert.True(again.Data.notificationActive);
+        Assert.Equal("5000", again.Data.offlineRewardCache);
         Assert.Equal(new Number(42), again.Data.currencyData.creditHardCurrency);
         Assert.Equal(new Number(5), again.Data.currencyData.creditSoftCurrency);
     }

@@ -193,6 +193,94 @@ public sealed class LegacyImportTests
         return db;
     }
 
+    /// <summary>A copy of the fixture in a new data folder, changed by <paramref name="edit"/> (the fixture itself is never opened for writing).</summary>
+    private static string FolderWithEditedFixture(Action<SqliteConnection> edit)
+    {
+        var folder = FolderWithFixture();
+        var text = new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, GameSaveDataBackup.FILE_NAME), Pooling = false }.ToString();
+        using var db = new SqliteConnection(text);
+        db.Open();
+        edit(db);
+        return folder;
+    }
+
+    /// <summary>Changes one member of the first cell's stage file in the settings record.</summary>
+    private static Action<SqliteConnection> FirstStageFile(string member, System.Text.Json.Nodes.JsonNode value) => db =>
+    {
+        string json;
+        using (var read = db.CreateCommand())
+        {
+            read.CommandText = "SELECT data FROM tabletodb WHERE file = 'QZSettingsFile.json'";
+            json = (string)read.ExecuteScalar()!;
+        }
+        var root = System.Text.Json.Nodes.JsonNode.Parse(json)!;
+        root["kStage01Cell01"]![member] = value;
+        Exec(db, "UPDATE tabletodb SET data = $d WHERE file = 'QZSettingsFile.json'", ("$d", root.ToJsonString()));
+    };
+
+    private static string[] ManagerCards(PlayerManager pm, int cell) => pm.managersSettings!.Stages.Select(s => s.Managers[cell - 1].NameKey).ToArray();
+
+    /// <summary>An old database, its edit, and what the imported game holds, at once and after the launch that imported it was killed.</summary>
+    public static TheoryData<string, Action<SqliteConnection>, Func<PlayerManager, object>, object> Imports => new()
+    {
+        { "milestone 7", FirstStageFile("qtyMilestone", 7), pm => pm.GameData.stageCellDataDictionary["kStage01Cell01"].milestoneInfo.qtyMilestone, 5 },
+        { "tier 4", FirstStageFile("indexTier", 4),
+            pm => (pm.GameData.stageCellDataDictionary["kStage01Cell01"].milestoneInfo.indexTier, pm.GameData.stageCellDataDictionary["kStage01Cell01"].milestoneInfo.keyTier), (3, "kMilestoneTier03") },
+        { "no time record", db => Exec(db, "DELETE FROM tabletodb WHERE file = 'QZTimeManager.json'"),
+            // The harness's clock starts at noon on 1 January 2026; the import runs in the launch's first seconds.
+            pm => Util.ToUtc(pm.GameData.lastTimeOnline) >= new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc), true },
+        { "a manager bought (cell 5; cell 2 not)", _ => { },
+            pm => ManagerCards(pm, 5).Concat(ManagerCards(pm, 2)).Select(k => pm.GameData.workersDataDictionary[k].purchased).ToArray(),
+            new[] { true, true, true, true, false, false, false, false } },
+        { "an upgrade bought (cell 3; cell 7 counted twice)", _ => { },
+            pm => new[] { "upgrade_name_1_03", "upgrade_name_1_07", "upgrade_name_2_03" }.Select(k => pm.GameData.upgradesDataDictionary[k].purchased).ToArray(),
+            new[] { true, false, false } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Imports))]
+    public void The_import_writes_only_what_the_save_check_accepts_and_survives_a_kill_before_the_first_quit(
+        string what, Action<SqliteConnection> edit, Func<PlayerManager, object> read, object expected)
+    {
+        var folder = FolderWithEditedFixture(edit);
+
+        var h = NewGame(folder);
+        var pm = h.Get<PlayerManager>();
+        Assert.Equal(expected, read(pm));
+        Assert.Equal("1234", pm.GameData.currencyData.creditSoftCurrency.ToString());
+        var save = File.ReadAllBytes(Path.Combine(folder, "saveFile.svv"));
+        var file = SaveJson.Deserialize<SaveFile>(save);
+        var repairs = SaveValidator.Check(file, save, h.Get<SaveGameManager>().gameConfigs, MilestoneLimits.Current(h.World), h.Test.Clock.UtcNow);
+        Assert.True(repairs.Count == 0, what + ": " + string.Join("; ", repairs));
+
+        // No quit: the launch is killed with the import's own save on disk. The next one loads it whole.
+        var next = NewGame(folder);
+        var again = next.Get<PlayerManager>();
+        Assert.Equal(1, next.Test.LogSink.Lines.Count(l => l.Message == "Game Loaded"));
+        Assert.False(next.Test.LogSink.Contains("Creating save data..."), what);
+        Assert.Empty(Directory.GetFiles(folder, "*.unreadable-*"));
+        Assert.Equal(("1234", "7", "45"), (again.GameData.currencyData.creditSoftCurrency.ToString(), again.GameData.currencyData.creditHardCurrency.ToString(), again.GameData.currencyData.lackeysCurrency.ToString()));
+        Assert.Equal(expected, read(again));
+    }
+
+    [Fact]
+    public void After_a_killed_import_the_whole_game_binds_the_bought_manager_cards_to_their_cells_in_every_world()
+    {
+        var folder = FolderWithFixture();
+        NewGame(folder);
+
+        var game = Tests.Hud.HudGame.Start(folder);
+
+        Assert.Equal("1234", game.Data.currencyData.creditSoftCurrency.ToString());
+        // Cell 5 of every world: its card is bought and the card binding automated it again after the load cleared it.
+        var cells = game.Data.stageCellDataDictionary.Where(c => c.Value.index == 5).ToArray();
+        Assert.Equal(4, cells.Length);
+        Assert.All(cells, c => Assert.True(c.Value.automated, c.Key));
+        Assert.DoesNotContain(game.Data.stageCellDataDictionary.Values, c => c.automated && c.index != 5);
+        Assert.All(VLT.Managers_Workers.ManagersSettings.Instance!.Stages, s => Assert.True(s.Managers[4].IsUnlocked(), s.Managers[4].NameKey));
+        Assert.True(VLT.Upgrades.UpgradesSettings.Instance!.Stages[0].Upgrades[2].IsUnlocked());
+    }
+
     [Theory]
     [InlineData(3, 2, 9)]
     [InlineData(2, 3, 8)]

@@ -221,8 +221,8 @@ public sealed partial class PlayerManager : SingletonInstance<PlayerManager>
 
     /// <summary>
     /// Rebuilds the game data after a free brainwash: the world progress and soft currency start
-    /// over; currencies, cards, shop, tutorials, offers, events, missions, story, owned purchases
-    /// and the player's sound, music and notification choices carry over.
+    /// over; currencies, cards, shop, tutorials, offers, events, missions, story, owned purchases,
+    /// offline production waiting to be paid and the player's sound, music and notification choices carry over.
     /// </summary>
     public void ResetGame()
     {
@@ -265,6 +265,8 @@ public sealed partial class PlayerManager : SingletonInstance<PlayerManager>
         var dailyMissions = old.dailyMissionsData;
         var clonesAdProgression = old.clonesAdProgression;
         var story = old.sideLoopNarrativeSaveData;
+        // Offline production offered and not collected was earned before the brainwash: the next launch still pays it.
+        var offlineRewardCache = old.offlineRewardCache;
 
         InitializeNewGameData();
         var data = gameData;
@@ -311,6 +313,7 @@ public sealed partial class PlayerManager : SingletonInstance<PlayerManager>
 
         data.clonesAdProgression = clonesAdProgression;
         data.sideLoopNarrativeSaveData = story;
+        data.offlineRewardCache = offlineRewardCache;
 
         storyEvent?.RaiseOnStoryReset("free-brainwash");
 

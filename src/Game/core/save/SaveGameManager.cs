@@ -35,6 +35,10 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     public const string RestoredFromBackupLocalizationKey = "save_notice_restored_unreadable";
     public const string ProgressLostLocalizationKey = "save_notice_progress_lost";
     public const string RestoredMissingSaveLocalizationKey = "save_notice_restored_missing";
+    // Every save was refused, but one only for values out of range: it was loaded with them mended.
+    public const string RepairedNotice =
+        "Some values in your save were outside what the game can use, so they were set to the nearest allowed ones and your progress was kept. The original save was kept in the game's data folder.";
+    public const string RepairedLocalizationKey = VLT.LocalizationSystem.LocalizationKeys.SAVE_NOTICE_REPAIRED;
 
     private SaveFile? saveFile;
     /// <summary>The event configuration asset; a loaded event with an empty balance takes its starting currency from it.</summary>
@@ -334,20 +338,26 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
 
     private enum SaveSource { Current, Backup, Older }
 
+    /// <summary>A save refused only for values out of range: parsed, with the repairs that would make it loadable.</summary>
+    private sealed record RepairableSave(string Path, SaveSource Source, SaveFile File, IReadOnlyList<SaveRepair> Repairs);
+
     /// <summary>
     /// Reads the save and rebuilds the player's game data from it: the current file, else its
-    /// backup, else the older-format file. Each unreadable file is logged and kept aside. False
-    /// when nothing could be loaded (the caller starts a new game); the player is told once when
-    /// progress came from a backup or was lost.
+    /// backup, else the older-format file. Each refused file is logged and kept aside. When every
+    /// file was refused and some only for values out of range, the best of those (the fewest such
+    /// values, the newest first) loads with each value set to its nearest allowed one. False when
+    /// nothing could be loaded (the caller starts a new game); the player is told once when
+    /// progress came from a backup, was repaired or was lost.
     /// </summary>
     public bool LoadGame()
     {
         bool failed = false;
         bool currentMissing = !File.Exists(CurrentSavePath);
+        var repairable = new List<RepairableSave>();
 
         if (!currentMissing)
         {
-            if (TryLoad(CurrentSavePath, SaveSource.Current)) return true;
+            if (TryLoad(CurrentSavePath, SaveSource.Current, repairable)) return true;
             failed = true;
         }
 
@@ -357,7 +367,7 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
                 ? "Trying the previous save " + FileName(BackupSavePath) + "."
                 : "The save file " + FileName(CurrentSavePath) + " is missing; trying the previous save " + FileName(BackupSavePath) + ".");
             cleanSession = false;
-            if (TryLoad(BackupSavePath, SaveSource.Backup))
+            if (TryLoad(BackupSavePath, SaveSource.Backup, repairable))
             {
                 Log.Warning("Progress restored from the previous save " + FileName(BackupSavePath) + ".");
                 if (failed) TellPlayer(RestoredFromBackupLocalizationKey, RestoredFromBackupNotice);
@@ -374,7 +384,7 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
                 cleanSession = false;
                 Log.Warning("Trying the older save file " + FileName(OlderSavePath) + ".");
             }
-            if (TryLoad(OlderSavePath, SaveSource.Older))
+            if (TryLoad(OlderSavePath, SaveSource.Older, repairable))
             {
                 if (failed)
                 {
@@ -386,6 +396,10 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
             failed = true;
         }
 
+        // Stable: among saves with as few values out of range, the newest wins.
+        foreach (var candidate in repairable.OrderBy(c => c.Repairs.Count))
+            if (TryLoadRepaired(candidate)) return true;
+
         if (failed)
         {
             cleanSession = false;
@@ -395,8 +409,42 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
         return false;
     }
 
-    private bool TryLoad(string path, SaveSource source)
+    /// <summary>
+    /// Loads a save that was refused for values out of range, each value set to its nearest
+    /// allowed one with one log line. The file itself was kept aside when it was refused.
+    /// </summary>
+    private bool TryLoadRepaired(RepairableSave candidate)
     {
+        string name = FileName(candidate.Path);
+        Log.Warning("Loading " + name + " with " + candidate.Repairs.Count + " value" + (candidate.Repairs.Count == 1 ? "" : "s") +
+                    " out of range set to the nearest allowed: no save could be read as it was.");
+        try
+        {
+            SaveValidator.Apply(candidate.Repairs, name);
+            var bytes = SaveJson.Serialize(candidate.File);
+            candidate.File.LoadSaveData();
+            saveFile = candidate.File;
+            jsonLoaded = Encoding.UTF8.GetString(bytes);
+            // Every file of the chain was refused and kept aside: the repaired game is the best
+            // there is, so it becomes the backup at the first write, unless a backup is still in place.
+            lastGoodSave = bytes;
+            cleanSession = !File.Exists(BackupSavePath);
+            Log.Info("Game Loaded");
+            Log.Warning("Progress restored from " + name + ", repaired.");
+            TellPlayer(RepairedLocalizationKey, RepairedNotice);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Error("The save file " + name + " could not be loaded even repaired (" + ex.Message + ").");
+            return false;
+        }
+    }
+
+    private bool TryLoad(string path, SaveSource source, List<RepairableSave> repairable)
+    {
+        RepairableSave? candidate = null;
+        string reason;
         try
         {
             SaveFile file;
@@ -416,39 +464,43 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
             }
             // The whole record set is checked before anything uses it: a damaged save must never
             // become the player's game, nor the backup.
-            var (tiers, stars) = MilestoneTable();
-            SaveValidator.Check(file, bytes, gameConfigs, tiers, stars, World.Clock.UtcNow);
-            file.LoadSaveData();
-            saveFile = file;
-            jsonLoaded = text;
-            lastGoodSave = bytes;
-            Log.Info("Game Loaded");
-            return true;
+            var repairs = SaveValidator.Check(file, bytes, gameConfigs, MilestoneLimits.Current(World), World.Clock.UtcNow);
+            if (repairs.Count == 0)
+            {
+                file.LoadSaveData();
+                saveFile = file;
+                jsonLoaded = text;
+                lastGoodSave = bytes;
+                Log.Info("Game Loaded");
+                return true;
+            }
+            // Refused as it is, so an earlier save that loads whole wins; kept in case none does.
+            candidate = new RepairableSave(path, source, file, repairs);
+            reason = new SaveDamagedException(repairs[0].Problem +
+                (repairs.Count > 1 ? " (and " + (repairs.Count - 1) + " more value" + (repairs.Count > 2 ? "s" : "") + " out of range)" : "")).Message;
         }
         catch (Exception ex)
         {
-            string reason = ex.Message;
-            if (source == SaveSource.Older)
-            {
-                // The older file is never written, so it cannot be overwritten: it stays where it is.
-                Log.Error("The older save file " + FileName(path) + " could not be read (" + reason + "); it is left in place.");
-                return false;
-            }
+            reason = ex.Message;
+        }
+
+        if (source == SaveSource.Older)
+        {
+            // The older file is never written, so it cannot be overwritten: it stays where it is.
+            Log.Error("The older save file " + FileName(path) + " could not be read (" + reason + "); it is left in place.");
+        }
+        else
+        {
             var kept = SaveStorage.MoveAside(path, World.Clock.UtcNow);
             if (kept == null) unreadableSaveInPlace = true;
             Log.Error("The save file " + FileName(path) + " could not be read (" + reason + "); " +
                       (kept != null ? "it is kept as " + FileName(kept) + "." : "it could not be moved aside and stays in place."));
-            return false;
         }
+        if (candidate != null) repairable.Add(candidate);
+        return false;
     }
 
     private static string FileName(string path) => Path.GetFileName(path);
-
-    private (int tiers, int stars) MilestoneTable()
-    {
-        var config = MilestoneManager.GetInstance()?.milestoneConfig ?? MilestoneConfig.Load(World);
-        return (config.GetTierInfo().Count, config.maxMilestone);
-    }
 
     // ---------------------------------------------------------------- small preference helpers
 

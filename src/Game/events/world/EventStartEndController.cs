@@ -44,9 +44,23 @@ public sealed class EventStartEndController : Component
         end = default;
         var saved = SavedEvent;
         if (saved == null || !TryReadStart(saved.eventDuration?.start, out var start)) return false;
-        end = start.AddHours(saved.eventDuration!.durationInHours);
+        end = WindowEnd(start, saved.eventDuration!.durationInHours);
         return true;
     }
+
+    /// <summary>True when <paramref name="hours"/> from <paramref name="start"/> pass the last instant the calendar can hold (the end of the year 9999).</summary>
+    public static bool EndsPastCalendar(DateTime start, int hours) => hours > 0 && hours > HoursToCalendarEnd(start);
+
+    /// <summary>The end of a window, held at the calendar's last instant: a window meant as "always on" still ends, and never throws.</summary>
+    public static DateTime WindowEnd(DateTime start, int hours)
+    {
+        if (EndsPastCalendar(start, hours)) return DateTime.SpecifyKind(DateTime.MaxValue, start.Kind);
+        if (hours < 0 && -(long)hours > start.Ticks / TimeSpan.TicksPerHour) return DateTime.SpecifyKind(DateTime.MinValue, start.Kind);
+        return start.AddHours(hours);
+    }
+
+    /// <summary>The most whole hours a window from <paramref name="start"/> can last; counted in ticks, as a double would round up to the next hour.</summary>
+    private static long HoursToCalendarEnd(DateTime start) => (DateTime.MaxValue.Ticks - start.Ticks) / TimeSpan.TicksPerHour;
 
     // ---------------------------------------------------------------- remote record
 
@@ -89,7 +103,7 @@ public sealed class EventStartEndController : Component
         foreach (var window in config.specificEvents ?? new List<SpecificEvent>())
         {
             if (window == null || !TryReadWindow(window, out var start, out var end)) continue;
-            if (start <= now && now <= end) return (true, window);
+            if (start <= now && now <= end) return (true, HeldToCalendar(window, start));
             if (latestEnd == null || end > latestEnd) latestEnd = end;
         }
         // A planned window still to come holds the fallback back.
@@ -113,10 +127,18 @@ public sealed class EventStartEndController : Component
             // A day the month lacks falls on its last day.
             int d = Math.Min(day, DateTime.DaysInMonth(month.Year, month.Month));
             var start = new DateTime(month.Year, month.Month, d, 0, 0, 0, DateTimeKind.Local);
-            var end = start.AddHours(hours);
+            var end = WindowEnd(start, hours);
             if (latestEnd != null && start < latestEnd.Value.AddDays(1)) continue;
             if (start <= now && now <= end)
-                return (true, new SpecificEvent { start = start.ToString(FallbackStartFormat, CultureInfo.InvariantCulture), durationInHours = hours });
+            {
+                var found = new SpecificEvent { start = start.ToString(FallbackStartFormat, CultureInfo.InvariantCulture), durationInHours = hours };
+                if (EndsPastCalendar(start, hours))
+                {
+                    TellOnce("The event fallback lasts " + hours + " hours, past the end of the calendar; it ends at the end of the year 9999.");
+                    found.durationInHours = (int)HoursToCalendarEnd(start);
+                }
+                return (true, found);
+            }
         }
         return none;
     }
@@ -135,11 +157,24 @@ public sealed class EventStartEndController : Component
             TellOnce("The event window start \"" + window.start + "\" is not an ISO-8601 date; it is skipped.");
             return false;
         }
-        end = start.AddHours(window.durationInHours);
+        end = WindowEnd(start, window.durationInHours);
+        if (EndsPastCalendar(start, window.durationInHours))
+            TellOnce("The event window " + window.start + " lasts " + window.durationInHours + " hours, past the end of the calendar; it ends at the end of the year 9999.");
         return true;
     }
 
-    private static bool TryReadStart(string? text, out DateTime start)
+    /// <summary>
+    /// The window as the player's event keeps it: one that would end past the calendar is held to
+    /// its last whole hour, so the saved event has an end the game can compute and the save check
+    /// accepts. The start stays, so the id is the same at every launch.
+    /// </summary>
+    private static SpecificEvent HeldToCalendar(SpecificEvent window, DateTime start) =>
+        EndsPastCalendar(start, window.durationInHours)
+            ? new SpecificEvent { start = window.start, durationInHours = (int)HoursToCalendarEnd(start) }
+            : window;
+
+    /// <summary>A window's start as a wall-clock reading of the run's zone; false for an empty or unreadable text.</summary>
+    public static bool TryReadStart(string? text, out DateTime start)
     {
         start = default;
         if (string.IsNullOrWhiteSpace(text)) return false;
@@ -231,7 +266,7 @@ public sealed class EventStartEndController : Component
             Log.Error("The saved event window start \"" + window.start + "\" could not be read; the event counts as ended.");
             return true;
         }
-        return GetNowTime() > start.AddHours(window.durationInHours);
+        return GetNowTime() > WindowEnd(start, window.durationInHours);
     }
 
     public void AddSaveEvent()
@@ -339,7 +374,7 @@ public sealed class EventStartEndController : Component
                 start = GetNowTime();
                 currentEventEnding = start;
             }
-            else currentEventEnding = start.AddHours(saved.eventDuration!.durationInHours);
+            else currentEventEnding = WindowEnd(start, saved.eventDuration!.durationInHours);
         }
         if (GetNowTime() < currentEventEnding) return;
         checkEnding = false;
@@ -353,7 +388,7 @@ public sealed class EventStartEndController : Component
     {
         endUtc = default;
         if (!TryReadStart(window.start, out var start)) return false;
-        endUtc = Util.ToUtc(start.AddHours(window.durationInHours));
+        endUtc = Util.ToUtc(WindowEnd(start, window.durationInHours));
         return true;
     }
 

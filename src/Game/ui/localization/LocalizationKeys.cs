@@ -172,6 +172,9 @@ public static class LocalizationKeys
     public const string MANAGER_DESCRIPTION = "manager_description";
     public const string UPGRADE_DESCRIPTION = "upgrade_description";
 
+    // The save: told once when a load had to mend values out of range.
+    public const string SAVE_NOTICE_REPAIRED = "save_notice_repaired";
+
     public static IReadOnlyList<string> All { get; } = new List<string>
     {
         LOADING_SCREEN_SUBTITLE,
@@ -291,6 +294,7 @@ public static class LocalizationKeys
         CLONE_MODIFIER,
         MANAGER_DESCRIPTION,
         UPGRADE_DESCRIPTION,
+        SAVE_NOTICE_REPAIRED,
         "GachaResultsFallbackSCTitleLocaleKey",
         "GachaResultsFallbackRCTitleLocaleKey",
         "GachaResultsFallbackHCTitleLocaleKey",
