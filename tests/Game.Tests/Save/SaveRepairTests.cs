@@ -55,6 +55,20 @@ public sealed class SaveRepairTests
     private static JsonObject FirstCell(JsonObject root) => root["stageCellSaveDatas"]![0]!.AsObject();
     private static JsonObject FirstMilestone(JsonObject root) => FirstCell(root)["milestoneInfo"]!.AsObject();
     private static string FirstCellName => "kStage01Cell01";
+
+    private static void RemoveCell(JsonObject root, string name)
+    {
+        var cells = root["stageCellSaveDatas"]!.AsArray();
+        cells.Remove(cells.Single(c => (string?)c!["name"] == name));
+    }
+
+    // The cell's state and the cell before it in the save's order: a cell added back keeps the world's order.
+    private static (bool, int, string) CellAndNeighbour(GameData d, string name)
+    {
+        var names = d.stageCellDataDictionary.Keys.ToList();
+        var cell = d.stageCellDataDictionary[name];
+        return (cell.unlocked, cell.level, names[names.IndexOf(name) - 1]);
+    }
     private static string FileTimeIn(int year) => "{\"value\":" + new DateTime(year, 1, 1, 0, 0, 0, DateTimeKind.Utc).ToFileTimeUtc() + "}";
 
     private static string Folder(Action<JsonObject>? current, Action<JsonObject>? backup)
@@ -104,6 +118,8 @@ public sealed class SaveRepairTests
             d => IsNow(Util.ToUtc(d.lastTimeOnline)), true },
         { "box reset time in 1970", r => r["bonusSaveData"]!["timeToResetBoxes"] = FileTimeIn(1970), "the box reset time is 1970-01-01T00:00:00.0000000Z, outside the sane span of dates; set to now",
             d => IsNow(Util.ToUtc(d.timeToResetBoxes)), true },
+        { "a cell added to the balance since", r => RemoveCell(r, "kStage02Cell03"), "the cell \"kStage02Cell03\" is missing; added locked at level 0",
+            d => CellAndNeighbour(d, "kStage02Cell03"), (false, 0, "kStage02Cell02") },
         { "missions' change time in 1900", r => r["dailyMissionsSaveData"]!["timeToChangeMissions"] = "1900-01-01T00:00:00.0000000Z",
             "the daily missions' change time is 1900-01-01T00:00:00.0000000Z, outside the sane span of dates; set to now",
             d => IsNow(Util.ParseISODate(d.dailyMissionsData!.timeToChangeMissions!)), true },

@@ -61,8 +61,9 @@ public sealed class SaveRepair
 
 /// <summary>
 /// Checks a parsed save as a whole before anything uses it. A save that lacks a record of the
-/// format, a world or a cell of the balance, or holds a value that cannot be read, is damaged: a
-/// missing record would silently come back as a new game's. A value that reads but lies outside
+/// format or holds a value that cannot be read is damaged: a missing record would silently come
+/// back as a new game's. A world or cell of the balance that the save lacks was added since it was
+/// written and comes in locked, as a new game has it. A value that reads but lies outside
 /// what play can reach (a level, a count, a milestone, a date, a blank balance) is not damage of
 /// that kind: the check names it with the nearest allowed value, so a save refused only for such
 /// values can still be loaded repaired rather than lost. Keys the format does not know (from a
@@ -108,8 +109,8 @@ public static class SaveValidator
     public static IReadOnlyList<SaveRepair> Check(SaveFile save, ReadOnlyMemory<byte> json, GameConfigs? configs, MilestoneLimits milestones, DateTime nowUtc)
     {
         CheckKeys(json);
-        CheckWorlds(save, configs);
         var found = new Findings(Util.ToUtc(nowUtc));
+        found.Worlds(save, configs);
         found.Cells(save, milestones);
         found.Balances(save);
         found.Counts(save);
@@ -173,23 +174,6 @@ public static class SaveValidator
 
     private static string Place(string where) => where.Length == 0 ? "the save " : where + " ";
 
-    private static void CheckWorlds(SaveFile save, GameConfigs? configs)
-    {
-        if (configs == null) return;
-        var worlds = new HashSet<string>(save.stageSaveDatas!.Where(w => w != null).Select(w => w.name), StringComparer.Ordinal);
-        var cells = new HashSet<string>(save.stageCellSaveDatas!.Where(c => c != null).Select(c => c.name), StringComparer.Ordinal);
-        foreach (var stage in configs.gameConfig.stagesConfig)
-        {
-            if (!worlds.Contains(stage.stageKey)) throw new SaveDamagedException("the world \"" + stage.stageKey + "\" is missing");
-            int count = stage.cellsBalanceData.baseLevelPrice.Length;
-            for (int i = 1; i <= count; i++)
-            {
-                var name = Util.GetCellName(stage.stageKey, i);
-                if (!cells.Contains(name)) throw new SaveDamagedException("the cell \"" + name + "\" is missing");
-            }
-        }
-    }
-
     // ---------------------------------------------------------------- values in range
 
     /// <summary>The values out of range found so far, each with its repair.</summary>
@@ -216,6 +200,44 @@ public static class SaveValidator
             if (value >= min && value <= max) return;
             int to = (int)Math.Clamp(value, min, max);
             Add(what + " is " + Text(value) + ", outside " + Text(min) + " to " + Text(max), "set to " + Text(to), () => set(to));
+        }
+
+        // A world or cell the balance has and the save lacks is one added since the save was written (a
+        // content update): it comes in as a new game has it, locked, like the records the game adds on demand.
+        public void Worlds(SaveFile save, GameConfigs? configs)
+        {
+            if (configs == null) return;
+            var worlds = new HashSet<string>(save.stageSaveDatas!.Where(w => w != null).Select(w => w.name), StringComparer.Ordinal);
+            var cells = new HashSet<string>(save.stageCellSaveDatas!.Where(c => c != null).Select(c => c.name), StringComparer.Ordinal);
+            foreach (var stage in configs.gameConfig.stagesConfig)
+            {
+                if (!worlds.Contains(stage.stageKey))
+                {
+                    var world = new StageSaveData { name = stage.stageKey, unlocked = stage.stageConfig.unlocked };
+                    Add("the world \"" + stage.stageKey + "\" is missing", "added as a new game has it", () => save.stageSaveDatas!.Add(world));
+                }
+                int count = stage.cellsBalanceData.baseLevelPrice.Length;
+                for (int i = 1; i <= count; i++)
+                {
+                    var name = Util.GetCellName(stage.stageKey, i);
+                    if (cells.Contains(name)) continue;
+                    var cell = new StageCellGameSaveData { name = name, index = i, milestoneInfo = MilestoneManager.DefaultMilestoneInfo() };
+                    var before = i > 1 ? Util.GetCellName(stage.stageKey, i - 1) : null;
+                    var world = stage.stageKey;
+                    Add("the cell \"" + name + "\" is missing", "added locked at level 0", () => InsertInOrder(save.stageCellSaveDatas!, world, before, cell));
+                }
+            }
+        }
+
+        // Cells are kept world by world in order: a cell added back sits after the one before it, a
+        // world's first cell before the rest of its world.
+        private static void InsertInOrder(List<StageCellGameSaveData> cells, string world, string? before, StageCellGameSaveData cell)
+        {
+            int at = before != null
+                ? cells.FindIndex(c => c != null && c.name == before) + 1
+                : cells.FindIndex(c => c != null && c.name != null && c.name.StartsWith(world + "Cell", StringComparison.Ordinal));
+            if (at <= 0 && (before != null || at < 0)) cells.Add(cell);
+            else cells.Insert(at, cell);
         }
 
         public void Cells(SaveFile save, MilestoneLimits limits)
