@@ -226,6 +226,7 @@ public sealed class CardPopupTests
         Assert.Equal(new[] { "OkButton" }, g.ShownButtons());
         Assert.False(g.Popup.glow!.ActiveSelf);
         Assert.Null(g.Popup.ShownPurchaseButton);
+        Assert.Equal("Manager", g.Popup.title!.textMesh!.Text);
         // The large card names its card; a long name takes two lines.
         Assert.Contains("Book Club Manager", string.Join(" ", g.Game.DrawnTexts()));
         g.Test.Back();

@@ -87,12 +87,23 @@ public sealed class VelacardInfoPopup : BackActionCloseViewController
         CurrentCard = velacard;
         card?.SetVelacardInfo(velacard);
         details?.SetVelacardInfo(velacard);
-        title?.UpdateText(velacard.GetLocalizedTypeKey());
+        title?.UpdateText(TitleKey(velacard));
         glow?.SetActive(false);
         shortOfDiamonds?.SceneObject.SetActive(false);
         if (velacard.IsUnlocked()) EnableOnlyOkayButton();
         else SetButtons();
     }
+
+    /// <summary>
+    /// The title names the card's kind. The manager and upgrade kind texts are lower-case nouns for
+    /// sentences ("You won 1 manager!"), so the title has its own; a clone's rarity is a title already.
+    /// </summary>
+    public static string TitleKey(AbstractVelacard velacard) => velacard switch
+    {
+        Manager => LocalizationKeys.CARD_POPUP_MANAGER_TITLE,
+        Upgrade => LocalizationKeys.CARD_POPUP_UPGRADE_TITLE,
+        _ => velacard.GetLocalizedTypeKey(),
+    };
 
     public void SetButtons()
     {

@@ -38,8 +38,7 @@ public static class VelacardInfoScreen
             UITheme.NumberStyle, UITheme.Title);
         var details = popup.Content.AddComponent<VelacardDetails>(d =>
         {
-            // The title names the kind: the details' kind line is the title itself.
-            d.type = popup.Title;
+            // No kind line: the title names the kind.
             d.stageName = stage;
             d.modifier = modifier;
             d.description = description;
