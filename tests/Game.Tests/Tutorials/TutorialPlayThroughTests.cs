@@ -242,6 +242,11 @@ public sealed class RewardTutorialPlayTests
         Assert.Contains(TutorialType.WaitingForWorkersButton, t.PlayToTheEnd(10));
         Assert.True(t.Director.HasPlayedManagersTutorial());
         Assert.True(otherManager.Interactable);
+        // The manager button opened its card; the player closes the card before the next recipe.
+        var card = t.Game.Views.GetViewController<VLT.Grimoire.VelacardInfoPopup>()!;
+        Assert.True(card.IsViewOpenned);
+        t.Game.Click(card.viewContent!.GetComponentsInChildren<global::Engine.UI.Button>().Single(b => b.Name == "CloseButton"));
+        t.Game.Settle();
 
         NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.CloneEnabled, null);
         var steps = t.PlayToTheEnd(15);

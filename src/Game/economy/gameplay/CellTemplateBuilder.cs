@@ -271,9 +271,9 @@ public static class CellTemplateBuilder
 
         var row = Anchored(open, "CardButtons", new Vector2(1, 1));
         parts.Layout.cardRow = row.Transform;
-        var clone = CardButton(row.Transform, "CloneButton", UITheme.CloneCard, CloneGlyph);
-        var manager = CardButton(row.Transform, "ManagerButton", UITheme.ManagerCard, ManagerGlyph);
-        var upgrade = CardButton(row.Transform, "UpgradeButton", UITheme.UpgradeCard, UpgradeGlyph);
+        var clone = CardButton(row.Transform, "CloneButton", UITheme.CloneCard, HudIcons.CloneCardIcon);
+        var manager = CardButton(row.Transform, "ManagerButton", UITheme.ManagerCard, HudIcons.ManagerCardIcon);
+        var upgrade = CardButton(row.Transform, "UpgradeButton", UITheme.UpgradeCard, HudIcons.UpgradeCardIcon);
         parts.Layout.cards = new[] { clone.Transform, manager.Transform, upgrade.Transform };
         parts.RightButtons = row.AddComponent<StageCellRightButtons>(r =>
         {
@@ -306,30 +306,6 @@ public static class CellTemplateBuilder
         var o = UIFactory.Rect(parent, name, min, max);
         o.Transform.LocalRotation = rotation;
         UITheme.Rounded(o, color, radius, raycast: false);
-    }
-
-    /// <summary>Two overlapping heads: a copy of a member.</summary>
-    private static void CloneGlyph(Transform g)
-    {
-        Glyph(g, "Back", new(0.05f, 0.2f), new(0.6f, 0.85f), UITheme.Text.WithAlpha(0.55f), UITheme.Round);
-        Glyph(g, "Front", new(0.4f, 0.1f), new(0.95f, 0.75f), UITheme.Text, UITheme.Round);
-    }
-
-    /// <summary>A briefcase: the manager who keeps the cell working.</summary>
-    private static void ManagerGlyph(Transform g)
-    {
-        Glyph(g, "Handle", new(0.32f, 0.62f), new(0.68f, 0.88f), UITheme.Text, 6);
-        Glyph(g, "HandleHole", new(0.42f, 0.66f), new(0.58f, 0.8f), UITheme.ManagerCard, 3);
-        Glyph(g, "Case", new(0.05f, 0.1f), new(0.95f, 0.7f), UITheme.Text, 8);
-        Glyph(g, "Clasp", new(0.42f, 0.34f), new(0.58f, 0.48f), UITheme.ManagerCard, 3);
-    }
-
-    /// <summary>An arrow up: more income.</summary>
-    private static void UpgradeGlyph(Transform g)
-    {
-        Glyph(g, "Stem", new(0.4f, 0.05f), new(0.6f, 0.7f), UITheme.Text, 5);
-        Glyph(g, "Left", new(0.12f, 0.52f), new(0.62f, 0.7f), UITheme.Text, 5, 45);
-        Glyph(g, "Right", new(0.38f, 0.52f), new(0.88f, 0.7f), UITheme.Text, 5, -45);
     }
 
     // ---------------------------------------------------------------- locked overlay

@@ -133,9 +133,19 @@ public abstract class AbstractVelacard
         if (GrimoireSettings.Instance?.HasAllCardsUnlocked() == true) SendGrimoireCompletedAnalytics();
     }
 
-    // PLACEHOLDER(card-popup): the card info popup that shows and sells one card.
-    /// <summary>Opens the card's info popup; there is none yet, so only the request is noted.</summary>
-    public virtual void OpenInfoPopup() => Log.Info("No card info popup to show " + NameKey + " in.");
+    /// <summary>Fills the registered card info popup with this card and opens it.</summary>
+    public virtual void OpenInfoPopup()
+    {
+        var views = VLT.UI.ViewManager.GetInstance();
+        var popup = views?.GetViewController<VelacardInfoPopup>();
+        if (popup == null)
+        {
+            Log.Error("There is no card popup to show " + NameKey + " in.");
+            return;
+        }
+        popup.SetVelacardInfo(this);
+        views!.OpenViewController(typeof(VelacardInfoPopup));
+    }
 
     // ---------------------------------------------------------------- state
 

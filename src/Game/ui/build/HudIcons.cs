@@ -151,4 +151,30 @@ public static class HudIcons
         Part(icon.Transform, "Body", new(0f, 0f), new(1f, 0.62f), color, 12);
         Part(icon.Transform, "Keyhole", new(0.42f, 0.2f), new(0.58f, 0.42f), hole, 999);
     }
+
+    // ---------------------------------------------------------------- the three card kinds
+
+    /// <summary>Two overlapping heads: a copy of a member (the clone card).</summary>
+    public static void CloneCardIcon(Transform g)
+    {
+        Part(g, "Back", new(0.05f, 0.2f), new(0.6f, 0.85f), UITheme.Text.WithAlpha(0.55f), UITheme.Round);
+        Part(g, "Front", new(0.4f, 0.1f), new(0.95f, 0.75f), UITheme.Text, UITheme.Round);
+    }
+
+    /// <summary>A briefcase: the manager who keeps the cell working.</summary>
+    public static void ManagerCardIcon(Transform g)
+    {
+        Part(g, "Handle", new(0.32f, 0.62f), new(0.68f, 0.88f), UITheme.Text, 6);
+        Part(g, "HandleHole", new(0.42f, 0.66f), new(0.58f, 0.8f), UITheme.ManagerCard, 3);
+        Part(g, "Case", new(0.05f, 0.1f), new(0.95f, 0.7f), UITheme.Text, 8);
+        Part(g, "Clasp", new(0.42f, 0.34f), new(0.58f, 0.48f), UITheme.ManagerCard, 3);
+    }
+
+    /// <summary>An arrow up: more income (the upgrade card).</summary>
+    public static void UpgradeCardIcon(Transform g)
+    {
+        Part(g, "Stem", new(0.4f, 0.05f), new(0.6f, 0.7f), UITheme.Text, 5);
+        Part(g, "Left", new(0.12f, 0.52f), new(0.62f, 0.7f), UITheme.Text, 5, 45);
+        Part(g, "Right", new(0.38f, 0.52f), new(0.88f, 0.7f), UITheme.Text, 5, -45);
+    }
 }

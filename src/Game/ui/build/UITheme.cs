@@ -91,6 +91,13 @@ public static class UITheme
     public static readonly Color CloneCard = Color.FromHex("#7A4FC4");
     public static readonly Color ManagerCard = Color.FromHex("#2F8F8A");
     public static readonly Color UpgradeCard = Color.FromHex("#C0703A");
+    /// <summary>The card kinds' faces, by card type: clone, manager, upgrade.</summary>
+    public static readonly IReadOnlyList<Color> CardFaces = new[] { CloneCard, ManagerCard, UpgradeCard };
+    /// <summary>A clone card's rim by rarity (Common, Rare, Epic); the other kinds' rim.</summary>
+    public static readonly IReadOnlyList<Color> RarityRims = new[] { Silver, Color.FromHex("#4F9BE8"), Color.FromHex("#C77DFF") };
+    public static readonly Color CardRim = PanelEdge;
+    /// <summary>The rays behind a card just bought.</summary>
+    public static readonly Color CardGlow = Gold.WithAlpha(0.3f);
     public static readonly IReadOnlyList<Color> Fireworks = new[] { Gold, Color.FromHex("#F26D9B"), Gem };
     public static readonly Color FigureShadow = Scrim;
     public static readonly Color FigureFace = Color.FromHex("#140E1E");

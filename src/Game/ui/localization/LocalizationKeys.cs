@@ -170,6 +170,10 @@ public static class LocalizationKeys
     public const string CLONE_DESCRIPTION = "clone_description";
     public const string CLONE_MODIFIER = "clone_modifier";
     public const string MANAGER_DESCRIPTION = "manager_description";
+    public const string CARD_POPUP_MANAGER_TITLE = "card_popup_manager_title";
+    public const string CARD_POPUP_UPGRADE_TITLE = "card_popup_upgrade_title";
+    public const string CARD_POPUP_OK = "card_popup_ok";
+    public const string CARD_POPUP_SHORT_OF_HC = "card_popup_short_of_hc";
     public const string UPGRADE_DESCRIPTION = "upgrade_description";
 
     // The save: told once when a load had to mend values out of range.
@@ -295,6 +299,10 @@ public static class LocalizationKeys
         MANAGER_DESCRIPTION,
         UPGRADE_DESCRIPTION,
         SAVE_NOTICE_REPAIRED,
+        CARD_POPUP_MANAGER_TITLE,
+        CARD_POPUP_UPGRADE_TITLE,
+        CARD_POPUP_OK,
+        CARD_POPUP_SHORT_OF_HC,
         "GachaResultsFallbackSCTitleLocaleKey",
         "GachaResultsFallbackRCTitleLocaleKey",
         "GachaResultsFallbackHCTitleLocaleKey",

@@ -42,6 +42,7 @@ public static class GameScreens
         new(typeof(Events.EventAutomateViewController), p => Events.EventAutomateScreen.Build(p)),
         new(typeof(Events.EventWellcomeViewController), p => Events.EventMessageScreen.BuildWellcome(p)),
         new(typeof(Events.EventEndViewController), p => Events.EventMessageScreen.BuildEnd(p)),
+        new(typeof(VLT.Grimoire.VelacardInfoPopup), p => VLT.Grimoire.VelacardInfoScreen.Build(p)),
         new(typeof(CongratulationsViewController), p => CongratulationsScreen.Build(p)),
         new(typeof(RateViewController), p => RateScreen.Build(p)),
         new(typeof(OptionsViewController), p => OptionsScreen.Build(p)),

@@ -59,8 +59,13 @@ public sealed class PurchaseButton : Component
     public Image? icon;
     public Image? background;
     public ButtonCurrencyData? currencyData;
+    /// <summary>Drawn currency icons, for a build without pictures: the one of the bound currency shows.</summary>
+    public Dictionary<Currency, SceneObject> drawnIcons = new();
+    /// <summary>The face colour of each currency, for a build without pictures.</summary>
+    public Dictionary<Currency, Color> faceColors = new();
 
     private Action? onPurchaseSuccessful;
+    private Action? onPurchaseRefused;
     private Number price = new();
     private bool bound;
     private bool listening;
@@ -72,6 +77,13 @@ public sealed class PurchaseButton : Component
     {
         add => onPurchaseSuccessful += value;
         remove => onPurchaseSuccessful -= value;
+    }
+
+    /// <summary>Raised after a click the balance could not pay, once the shop's insufficient-funds step was asked for.</summary>
+    public event Action? OnPurchaseRefused
+    {
+        add => onPurchaseRefused += value;
+        remove => onPurchaseRefused -= value;
     }
 
     /// <summary>Where the spend comes from, for analytics.</summary>
@@ -197,6 +209,7 @@ public sealed class PurchaseButton : Component
             return;
         }
         CancelCurrencyPurchase();
+        onPurchaseRefused?.Invoke();
     }
 
     /// <summary>The refused payment: the shop's insufficient-funds step for this price.</summary>
@@ -231,9 +244,19 @@ public sealed class PurchaseButton : Component
 
     public void UpdateStyle()
     {
+        UpdateDrawnStyle();
         if (currencyData == null || !currencyData.TryGetValue(currency, out var style)) return;
         if (icon.IsLive()) icon!.Sprite = style.icon;
         if (background.IsLive()) background!.Sprite = style.background;
+    }
+
+    // Only a button built with drawn looks has any; a currency without one shows no icon rather than the last one.
+    private void UpdateDrawnStyle()
+    {
+        if (drawnIcons.Count > 0)
+            foreach (var (c, o) in drawnIcons)
+                if (o.IsLive()) o.SetActive(c == currency);
+        if (faceColors.TryGetValue(currency, out var face) && background.IsLive()) background!.Color = face;
     }
 
     public void TryUpdateStyle()
@@ -280,5 +303,30 @@ public sealed class PurchaseButton : Component
             p.background = faceImage;
             p.currencyData = styles;
         });
+    }
+
+    /// <summary>
+    /// A price button drawn without pictures: a coin for people, a gem for diamonds, a screen for an
+    /// ad, each on its own face colour; the bound currency picks its look.
+    /// </summary>
+    public static PurchaseButton BuildDrawn(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var b = Build(parent, name, anchor, position, size);
+        var iconBox = b.icon!.SceneObject;
+        // The picture slot stays for a style table; without one it must not draw a blank square.
+        b.icon.Color = UITheme.Invisible;
+        void Drawn(Currency c, Color face, Action<SceneObject> draw)
+        {
+            var side = iconBox.Transform.SizeDelta;
+            var o = UIFactory.Box(iconBox.Transform, c + "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, side);
+            draw(o);
+            o.SetActive(false);
+            b.drawnIcons[c] = o;
+            b.faceColors[c] = face;
+        }
+        Drawn(Currency.SC, UITheme.AffordableSoft, UITheme.CoinIcon);
+        Drawn(Currency.HC, UITheme.AffordableHard, HudIcons.GemIcon);
+        Drawn(Currency.RV, UITheme.AdButton, o => HudIcons.AdIcon(o, UITheme.Text));
+        return b;
     }
 }
