@@ -59,3 +59,44 @@ public sealed class HudTruthTests
         Assert.False(g.LeftBar.IsClockTimerShown);
     }
 }
+
+/// <summary>During a tap-all a cover takes every press meant for the event's cells; their buttons show it.</summary>
+public sealed class EventTapAllLookTests
+{
+    private static bool LooksPressable(VLT.Gameplay.BuyButton b) =>
+        b.IsClickable && !b.IsLocked() && b.spriteRenderer!.Color == b.buttonsColors[1];
+
+    [Fact]
+    public void The_level_up_and_unlock_buttons_look_disabled_while_the_tap_all_runs_and_come_back_after()
+    {
+        var g = new EventScreenGame(EventScreenGame.Balance(EventScreenGame.AllClick(bonus: false, cooldown: 2)));
+        g.OpenEvent();
+        g.Give(1000);
+        g.Buy(0, 0);
+        var levelUp = g.Cell(0, 0).buyButtonStageCellUIUnLocked!;
+        var unlock = g.Cell(0, 1).buyButtonStageCellUILocked!;
+        g.Test.Seconds(2.5f);
+        Assert.True(LooksPressable(levelUp));
+        Assert.True(LooksPressable(unlock));
+
+        g.Test.Click(g.Footer.allClickButton!);
+        Assert.True(g.Footer.blockCells!.ActiveSelf);
+        foreach (var b in new[] { levelUp, unlock })
+        {
+            Assert.False(b.IsClickable);
+            Assert.True(b.IsLocked());
+            Assert.Equal(b.buttonsColors[0], b.spriteRenderer!.Color);
+        }
+        // A payment during the cooldown does not make them look pressable under the cover.
+        g.Give(1000);
+        Assert.False(levelUp.IsClickable);
+        int level = g.Cell(0, 0).GetSetLevel();
+        g.Test.Click(levelUp);
+        Assert.Equal(level, g.Cell(0, 0).GetSetLevel());
+
+        g.Test.Seconds(2.5f);
+        Assert.False(g.Footer.blockCells.ActiveSelf);
+        Assert.True(LooksPressable(levelUp));
+        Assert.True(LooksPressable(unlock));
+    }
+}
