@@ -245,8 +245,8 @@ public sealed partial class RewardManager : SingletonInstance<RewardManager>
 
     // ---------------------------------------------------------------- time advance and clock bonus
 
-    /// <summary>Credits <paramref name="hours"/> of production; the shop reports its own purchase.</summary>
-    public void PassTime(float hours, Number nLacays, bool isFromShop)
+    /// <summary>Credits <paramref name="hours"/> of production and returns how many people that was; the shop reports its own purchase.</summary>
+    public Number PassTime(float hours, Number nLacays, bool isFromShop)
     {
         var amount = GetHoursPassed(hours, nLacays);
         if (!isFromShop)
@@ -258,6 +258,7 @@ public sealed partial class RewardManager : SingletonInstance<RewardManager>
         }
         Log.Info("Time advance: " + amount);
         Wallet?.AddCreditSoftCurrency(amount);
+        return amount;
     }
 
     /// <summary>
