@@ -172,6 +172,17 @@ public sealed partial class RewardManager : SingletonInstance<RewardManager>
     /// </summary>
     public Number GetHoursPassed(float hours, Number nLacays)
     {
+        var sum = ProductionOverHours(hours, nLacays);
+        Log.Info("Amount to gain: " + sum);
+        return sum;
+    }
+
+    /// <summary>
+    /// <see cref="GetHoursPassed"/> without its log line, and with the inner circle of
+    /// <paramref name="outlook"/> when one is given: the inner circle's previews ask on every change.
+    /// </summary>
+    public Number ProductionOverHours(float hours, Number nLacays, InnerCircleOutlook? outlook = null)
+    {
         int seconds = SecondsOf(hours);
         var sum = new Number();
         var worlds = StageManager.GetInstance()?.StagesList;
@@ -186,10 +197,9 @@ public sealed partial class RewardManager : SingletonInstance<RewardManager>
                     if (!(cycleTime > 0)) continue;
                     float cycles = seconds / cycleTime;
                     if (!float.IsFinite(cycles)) continue;
-                    sum += cell.CalculateCurrentProfitIncome(nLacays) * new Number((double)cycles);
+                    sum += cell.CalculateCurrentProfitIncome(nLacays, outlook) * new Number((double)cycles);
                 }
         }
-        Log.Info("Amount to gain: " + sum);
         return sum;
     }
 
