@@ -60,7 +60,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         return true;
     }
 
-    /// <summary>The characters the game's languages need: Latin, Latin-1, Latin Extended-A, Cyrillic and common punctuation.</summary>
+    /// <summary>The characters the game's languages need: Latin, Latin-1, Latin Extended-A, Cyrillic, common punctuation and arrows.</summary>
     internal static int[] Codepoints()
     {
         var list = new List<int>();
@@ -71,6 +71,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         Add(1024, 1154);     // Cyrillic, less the combining marks, which have no width of their own
         Add(1162, 1279);
         Add(0x2010, 0x2027); // dashes, quotes, bullet, ellipsis
+        Add(0x2190, 0x2193); // arrows: a figure now and after
         list.Add(0x20AC);    // euro
         list.Add(0x20BD);    // rouble
         list.Add(0x2116);    // numero

@@ -237,7 +237,7 @@ public sealed class EventSystem
 
     private static int Layer(Canvas c) => c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1 : 0;
 
-    private static readonly Comparison<Canvas> BottomFirst = (a, b) =>
+    internal static readonly Comparison<Canvas> BottomFirst = (a, b) =>
     {
         int l = Layer(a).CompareTo(Layer(b));
         if (l != 0) return l;

@@ -40,6 +40,8 @@ public sealed class Brainwash : Component
     public Color[] buttonState = { UITheme.Unaffordable, UITheme.AffordableSoft };
     public LocalizationComponent? titleText, descriptionText;
     public Label? buttonAmountText;
+    /// <summary>People per hour now and after the purchase, under the price.</summary>
+    public Label? outlookText;
     public int index;
     public string brainwashName = "";
     public Number price = new();
@@ -98,6 +100,7 @@ public sealed class Brainwash : Component
         if (configData == null) return;
         titleText?.UpdateText(brainwashName);
         descriptionText?.UpdateText(configData.description, new[] { configData.valueAmount.ToString(CultureInfo.InvariantCulture) });
+        UpdateOutlook();
     }
 
     public bool CanAfford(Number value) => wasInitialized && value >= price;
@@ -112,6 +115,26 @@ public sealed class Brainwash : Component
             if (buyButton.TargetGraphic != null) buyButton.TargetGraphic.Color = buttonState[k];
         }
         if (lackeyImage != null) lackeyImage.Color = lackeyState[k];
+        UpdateOutlook();
+    }
+
+    /// <summary>
+    /// Production now and after buying this item: the lackeys it costs lower their bonus, its effect
+    /// raises production; the player sees which wins before pressing.
+    /// </summary>
+    public void UpdateOutlook()
+    {
+        if (outlookText == null) return;
+        var manager = BrainwashManager.GetInstance();
+        if (!wasInitialized || configData == null || manager == null)
+        {
+            outlookText.Text = "";
+            return;
+        }
+        var (now, after) = manager.PurchaseOutlook(configData);
+        var format = LocalizationManager.GetInstance()?.GetTextByKey(LocalizationKeys.INNER_CIRCLE_ROW_OUTLOOK) ?? "{0} → {1}";
+        outlookText.Text = string.Format(CultureInfo.InvariantCulture, format, Utils.Util.GetLocalizedPrice(now), Utils.Util.GetLocalizedPrice(after));
+        outlookText.Color = after > now ? UITheme.Gain : after < now ? UITheme.Loss : UITheme.Parchment;
     }
 
     /// <summary>

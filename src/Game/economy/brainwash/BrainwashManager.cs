@@ -283,25 +283,36 @@ public sealed class BrainwashManager : SingletonInstance<BrainwashManager>
     /// <summary>Applies one bought item; every kind tells the cells, so their income texts follow.</summary>
     public void SetInnerCircleMultiplier(BrainwashConfigData config)
     {
-        switch (config.type)
+        // The same rule the purchase previews count with.
+        var multipliers = innerCircleDataDictionary.ToDictionary(kv => kv.Key, kv => kv.Value.multiplier);
+        int influence = lacayInfluence;
+        if (!InnerCircleOutlook.Apply(config, ref influence, multipliers)) return;
+        foreach (var (cell, multiplier) in multipliers) innerCircleDataDictionary[cell].multiplier = multiplier;
+        if (config.type == LacayUpgradeType.LackeyBonus)
         {
-            case LacayUpgradeType.People:
-                foreach (var data in innerCircleDataDictionary.Values) data.multiplier *= config.valueAmount;
-                break;
-            case LacayUpgradeType.LackeyBonus:
-                int v = lacayInfluence + config.valueAmount;
-                if (v <= 0) return;
-                lacayInfluence = v;
-                onLacayInfluenceChanged?.Invoke(v);
-                break;
-            case LacayUpgradeType.SpeedDoubled:
-                foreach (var data in innerCircleDataDictionary.Values) data.multiplier *= 2;
-                break;
-            default:
-                if (innerCircleDataDictionary.TryGetValue((int)config.type, out var cell)) cell.multiplier *= config.valueAmount;
-                break;
+            lacayInfluence = influence;
+            onLacayInfluenceChanged?.Invoke(influence);
         }
         onBrainwashActivate?.Invoke();
+    }
+
+    /// <summary>The inner circle in force, as the purchase previews count with it.</summary>
+    public InnerCircleOutlook Outlook() =>
+        new(lacayInfluence, innerCircleDataDictionary.ToDictionary(kv => kv.Key, kv => kv.Value.multiplier));
+
+    /// <summary>
+    /// People per hour of every unlocked cell now, and after buying <paramref name="item"/>: its lackeys
+    /// spent (which lowers their bonus) and its effect added. An item not affordable yet is counted as
+    /// bought the moment it is, with no lackeys left over.
+    /// </summary>
+    public (Number Now, Number After) PurchaseOutlook(BrainwashConfigData item)
+    {
+        var rewards = RewardManager.GetInstance();
+        if (rewards == null) return (new Number(), new Number());
+        var lackeys = Cached.Get(ref playerEconomyManager, PlayerEconomyManager.GetInstance)?.GetLacayCurrency() ?? new Number();
+        var left = lackeys - new Number(item.lacayAmount);
+        if (left.GetValue().Sign < 0) left = new Number();
+        return (rewards.ProductionOverHours(1f, lackeys), rewards.ProductionOverHours(1f, left, Outlook().With(item)));
     }
 
     public void ResetInnerCircleBonusDictionary()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Engine;
 using Engine.UI;
@@ -22,6 +23,8 @@ public sealed class BrainwashView : Component
     /// <summary>[0] a brainwash gives lackeys, [1] nothing to receive.</summary>
     public Color[] buttonSprites = { UITheme.Accept, UITheme.Unaffordable };
     public Label? currentLacaysText, lacayInfluenceText, lacaysToReceiveText, previewsRewardBrainwasText;
+    /// <summary>The lackeys' production factor now and the lackeys its next whole step needs.</summary>
+    public Label? lackeyStepText;
     public string previewsRewardBrainwashInHour = LocalizationKeys.PREVIEWS_REWARD_BRAINWASH_IN_HOUR;
     public string noPreviewsRewardBrainwash = LocalizationKeys.NO_PREVIEWS_REWARD_BRAINWASH;
     /// <summary>The row the brainwash manager copies ten times, and where the copies go.</summary>
@@ -43,6 +46,15 @@ public sealed class BrainwashView : Component
             brainwashButton.OnClick.AddListener(OpenBrainWashPopUp);
         }
         SceneLoadManager.onManagersLoaded += Init;
+        LocalizationManager.onLanguageChanged += OnLanguageChanged;
+    }
+
+    // The figures are written from the tables by code; a new language writes them again.
+    private void OnLanguageChanged()
+    {
+        if (!initialized) return;
+        UpdateValues();
+        foreach (var row in (brainwashManager ?? BrainwashManager.GetInstance())?.brainwashList ?? new List<Brainwash>()) row.UpdateOutlook();
     }
 
     protected override void Start()
@@ -53,6 +65,7 @@ public sealed class BrainwashView : Component
     protected override void OnDestroy()
     {
         SceneLoadManager.onManagersLoaded -= Init;
+        LocalizationManager.onLanguageChanged -= OnLanguageChanged;
         if (brainwashManager != null) brainwashManager.onLacayInfluenceChanged -= UpdateLacayInfluenceText;
         if (walletBound) PlayerEconomyManager.RemoveChangeEventCurrency(Currency.Lacay, UpdateLacayText);
         walletBound = false;
@@ -92,13 +105,38 @@ public sealed class BrainwashView : Component
     {
         UpdateLacayText(Lackeys());
         UpdateLacayToReceiveText(ToReceive());
-        UpdateLacayInfluenceText((brainwashManager ?? BrainwashManager.GetInstance())?.lacayInfluence ?? BrainwashManager.DefaultLacayInfluence);
+        UpdateLacayInfluenceText(Influence);
+        // Production moves while the screen is open (a clock bonus starts or ends): the rows' previews follow.
+        foreach (var row in (brainwashManager ?? BrainwashManager.GetInstance())?.brainwashList ?? new List<Brainwash>()) row.UpdateOutlook();
     }
 
     public void UpdateLacayText(Number value)
     {
         if (currentLacaysText != null) currentLacaysText.Text = value.ToString();
         if (lacaysToReceiveText != null) lacaysToReceiveText.Text = ToReceive().ToString();
+        UpdateLackeyStep(value, Influence);
+    }
+
+    private int Influence => (brainwashManager ?? BrainwashManager.GetInstance())?.lacayInfluence ?? BrainwashManager.DefaultLacayInfluence;
+
+    /// <summary>
+    /// The factor the lackeys give production now, and how many more the next whole step needs: the
+    /// bonus moves only at each hundredth of a percent times a lackey, so a few lackeys may change nothing.
+    /// </summary>
+    public void UpdateLackeyStep(Number lackeys, int influence)
+    {
+        if (lackeyStepText == null) return;
+        var next = InnerCircleOutlook.NextStepAt(lackeys.GetValue(), influence);
+        if (next == null)
+        {
+            lackeyStepText.Text = "";
+            return;
+        }
+        var factor = InnerCircleOutlook.LackeyFactor(lackeys.GetValue(), influence);
+        var more = new Number(next.Value - BigInteger.Max(lackeys.GetValue(), BigInteger.Zero));
+        var format = LocalizationManager.GetInstance()?.GetTextByKey(LocalizationKeys.INNER_CIRCLE_LACKEY_STEP) ?? "x{0} · +{1} → x{2}";
+        lackeyStepText.Text = string.Format(CultureInfo.InvariantCulture, format, factor.ToString(CultureInfo.InvariantCulture),
+            Plural.Count(LocalizationKeys.NOUN_LACKEYS, more), (factor + 1).ToString(CultureInfo.InvariantCulture));
     }
 
     public void UpdateLacayToReceiveText(Number value)
@@ -112,6 +150,7 @@ public sealed class BrainwashView : Component
     public void UpdateLacayInfluenceText(int value)
     {
         if (lacayInfluenceText != null) lacayInfluenceText.Text = value.ToString(CultureInfo.InvariantCulture) + "%";
+        UpdateLackeyStep(Lackeys(), value);
     }
 
     public void UpdateButtonLackeyToReceive()

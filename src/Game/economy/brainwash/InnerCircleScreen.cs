@@ -12,9 +12,9 @@ namespace VLT.UI;
 /// </summary>
 public static class InnerCircleScreen
 {
-    public const float PanelHeight = 430f;
-    public const float RowHeight = 172f;
-    public const float RowGap = 14f;
+    public const float PanelHeight = 486f;
+    public const float RowHeight = 166f;
+    public const float RowGap = 10f;
 
     public static void Build(Transform parent, HudScreenSlots slots)
     {
@@ -26,6 +26,9 @@ public static class InnerCircleScreen
         var lackeys = Stat(panel.Transform, "Lackeys", 0, LocalizationKeys.INNER_CIRCLE_LACKEYS, UITheme.Gold);
         var toReceive = Stat(panel.Transform, "ToReceive", 1, LocalizationKeys.INNER_CIRCLE_TO_RECEIVE, UITheme.Accept);
         var influence = Stat(panel.Transform, "Influence", 2, LocalizationKeys.INNER_CIRCLE_INFLUENCE, UITheme.Gem);
+        // Under the bonus per lackey: the factor the lackeys give now and the lackeys its next whole step needs.
+        var stepBox = UIFactory.Rect(panel.Transform, "LackeyStep", new Vector2(0, 1), new Vector2(1, 1), 28, -236, 28, 178);
+        var step = UIText.Plain(stepBox, "", UITheme.NoticeStyle with { Align = TextAlign.MiddleCenter }, UITheme.Gem);
         var previewBox = UIFactory.Rect(panel.Transform, "Preview", new Vector2(0, 0), new Vector2(1, 0), 28, 146, 28, -238);
         var preview = UIText.Plain(previewBox, "", UITheme.NoticeStyle with { Align = TextAlign.MiddleCenter }, UITheme.Parchment);
         var button = UITheme.IconButton(panel.Transform, "BrainwashButton", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(520, 116),
@@ -42,6 +45,7 @@ public static class InnerCircleScreen
             v.lacaysToReceiveText = toReceive;
             v.lacayInfluenceText = influence;
             v.previewsRewardBrainwasText = preview;
+            v.lackeyStepText = step;
             v.rowTemplate = template;
             v.listContent = list.Transform;
             v.rowSpacing = RowGap;
@@ -62,7 +66,8 @@ public static class InnerCircleScreen
         return UIText.Plain(value, "0", UITheme.NumberStyle, color);
     }
 
-    // The row the manager copies: title and description on the left, the lackey price button on the right.
+    // The row the manager copies: title and description on the left, the lackey price button on the right
+    // and under it the people per hour now and after the purchase.
     private static SceneObject Row(Transform list)
     {
         var row = UIFactory.TemplateRow(list, "BrainwashRowTemplate", RowHeight);
@@ -72,10 +77,12 @@ public static class InnerCircleScreen
         var titleText = UIText.Localized(title, "", UITheme.NameStyle, UITheme.Gold);
         var description = UIFactory.Rect(row.Transform, "Description", new Vector2(0, 0), new Vector2(1, 0.5f), 28, 10, 330, 0);
         var descriptionText = UIText.Localized(description, "", UITheme.NoticeStyle with { Size = 34f, MinSize = 24f }, UITheme.Parchment);
-        var buy = UITheme.IconButton(row.Transform, "BuyButton", new Vector2(1, 0.5f), new Vector2(-165, 0), new Vector2(290, 116),
+        var buy = UITheme.IconButton(row.Transform, "BuyButton", new Vector2(1, 1), new Vector2(-165, -10 - 48), new Vector2(290, 96),
             UITheme.Unaffordable, "0");
-        var badge = UIFactory.Box(buy.Transform, "LackeyBadge", new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(76, 76));
-        var lackeyImage = UITheme.Rounded(badge, UITheme.Unaffordable, 38, raycast: false);
+        var outlookBox = UIFactory.Rect(row.Transform, "Outlook", new Vector2(1, 0), new Vector2(1, 0), -320, 4, 10, -52);
+        var outlook = UIText.Plain(outlookBox, "", UITheme.SmallNumberStyle with { Size = 34f, MinSize = 24f }, UITheme.Parchment);
+        var badge = UIFactory.Box(buy.Transform, "LackeyBadge", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(68, 68));
+        var lackeyImage = UITheme.Rounded(badge, UITheme.Unaffordable, 34, raycast: false);
         HudIcons.LackeyIcon(UIFactory.Stretch(badge.Transform, "Icon", 8));
         var price = buy.Transform.Find("Text")!;
         price.OffsetMin = new Vector2(100, price.OffsetMin.Y);
@@ -86,6 +93,7 @@ public static class InnerCircleScreen
             b.buyButton = buy;
             b.buttonAmountText = price.SceneObject.GetComponent<Label>();
             b.lackeyImage = lackeyImage;
+            b.outlookText = outlook;
         });
         return row;
     }

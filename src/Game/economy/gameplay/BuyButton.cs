@@ -49,6 +49,7 @@ public class BuyButton : Component
     private bool subscribed;
     private Currency subscribedCurrency;
     private bool showsLockedLook;
+    private bool held;
     private InvokeHandle? unlockCall;
     private Sequence? pressTween;
 
@@ -149,6 +150,20 @@ public class BuyButton : Component
     /// <summary>The button shows its locked (not affordable) look.</summary>
     public bool IsLocked() => showsLockedLook;
 
+    /// <summary>
+    /// Something over the button keeps every press from it (the event's tap-all cover): it looks and
+    /// acts as unaffordable until let go, then shows the balance's state again.
+    /// </summary>
+    public void Hold(bool hold)
+    {
+        if (held == hold) return;
+        held = hold;
+        if (hold) ShowLockedLook();
+        else if (bound && !locked) OnCurrencyChange(Balance());
+    }
+
+    public bool IsHeld => held;
+
     /// <summary>The press: a quick squeeze of the button and back.</summary>
     public void Animate()
     {
@@ -182,6 +197,7 @@ public class BuyButton : Component
 
     private void ShowAffordable(bool affordable)
     {
+        affordable &= !held;
         if (buttonElement != null) buttonElement.Interactable = affordable;
         showsLockedLook = !affordable;
         if (newButton)

@@ -50,17 +50,15 @@ public sealed class GameBalanceManager : SingletonInstance<GameBalanceManager>
     /// A cell's profit per cycle before the clock bonus and the production power-up:
     /// profit × ((income multiplier × lackey influence) × inner-circle multiplier).
     /// </summary>
-    public static Number GetCellProfit(Number currentProfit, Number lacayNumbers, BigInteger incomeMultiplier, int cellIndex)
+    /// <param name="outlook">The inner circle to count with; the one in force when none is given (a purchase's outlook asks with one more item).</param>
+    public static Number GetCellProfit(Number currentProfit, Number lacayNumbers, BigInteger incomeMultiplier, int cellIndex,
+        InnerCircleOutlook? outlook = null)
     {
-        var brainwash = BrainwashManager.GetInstance();
-        int influencePercent = brainwash?.lacayInfluence ?? BrainwashManager.DefaultLacayInfluence;
-        var influence = BigInteger.One + InfluenceOf(lacayNumbers.GetValue(), influencePercent);
-        var circle = ProductionFactors.AtLeastOne(BrainwashManager.GetMultiplierFor(cellIndex), "inner-circle multiplier");
+        int influencePercent = outlook?.Influence ?? BrainwashManager.GetInstance()?.lacayInfluence ?? BrainwashManager.DefaultLacayInfluence;
+        // No lackeys, a negative count or an influence below 1 add nothing: the factor stays 1.
+        var influence = InnerCircleOutlook.LackeyFactor(lacayNumbers.GetValue(), influencePercent);
+        var circle = ProductionFactors.AtLeastOne(outlook?.MultiplierOf(cellIndex) ?? BrainwashManager.GetMultiplierFor(cellIndex), "inner-circle multiplier");
         var cards = ProductionFactors.AtLeastOne(incomeMultiplier, "card income multiplier");
         return new Number(currentProfit.GetValue() * (cards * influence * circle));
     }
-
-    // ⌊L × influence ÷ 100⌋; no lackeys, a negative count or an influence below 1 add nothing: the factor stays 1.
-    private static BigInteger InfluenceOf(BigInteger lackeys, int percent) =>
-        lackeys.Sign <= 0 || percent <= 0 ? BigInteger.Zero : lackeys * percent / 100;
 }

@@ -172,9 +172,9 @@ public partial class StageCellGame : StageCell
     /// The profit per cycle at a lackey count: the balance formula (card multipliers, lackey
     /// influence, inner circle), the clock bonus while it runs, then the production power-up.
     /// </summary>
-    public Number CalculateCurrentProfitIncome(Number lackeyNumbers)
+    public Number CalculateCurrentProfitIncome(Number lackeyNumbers, InnerCircleOutlook? outlook = null)
     {
-        var profit = GameBalanceManager.GetCellProfit(currentProfit, lackeyNumbers, incomeMultiplier, index);
+        var profit = GameBalanceManager.GetCellProfit(currentProfit, lackeyNumbers, incomeMultiplier, index, outlook);
         var data = CurrentGameData;
         if (data == null) return profit;
         if (data.bonusData.hasOpenedTimerClock) profit *= new Number(ClockFactor(data.adMultiplierBonus, ClockAdAmount()));

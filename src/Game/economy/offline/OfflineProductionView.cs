@@ -132,17 +132,18 @@ public sealed class OfflineProductionView : Component, IGiveRewardedAdReward
         if (!TakeOnce()) return;
         CloseView();
         Log.Info("Invoke REWARD");
-        RewardSoftCurrencyFromAd(currentAdLocationData);
-        UIMainHud.GetInstance()?.OpenCongratulationsPopUp();
+        var total = RewardSoftCurrencyFromAd(currentAdLocationData);
+        UIMainHud.GetInstance()?.OpenCongratulationsPopUp(RewardWon.People(total));
     }
 
-    /// <summary>The ad's factor times the amount, the amount itself included in it.</summary>
-    public void RewardSoftCurrencyFromAd(AdConfig.RewardedAdsLocation location)
+    /// <summary>The ad's factor times the amount, the amount itself included in it; returns what was credited.</summary>
+    public Number RewardSoftCurrencyFromAd(AdConfig.RewardedAdsLocation location)
     {
         var total = rewardAmount * new Number(Math.Max(0, location.currencyAmount));
         SendVirtualPurchase(VirtualPurchasesTypes.REWARDED_VIDEO, total, location.id);
         Credit(total);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Total calculated reward: {0}", total.rawNumber));
+        return total;
     }
 
     public void GiveUp()
@@ -165,8 +166,8 @@ public sealed class OfflineProductionView : Component, IGiveRewardedAdReward
         var wallet = Wallet;
         if (wallet != null && wallet.GetHardCurrency() >= price)
         {
-            MakeTransaction();
-            ViewManager.GetInstance()?.OpenViewController<CongratulationsViewController>();
+            var total = MakeTransaction();
+            if (total != null) UIMainHud.GetInstance()?.OpenCongratulationsPopUp(RewardWon.People(total));
             return;
         }
         var shop = shopViewController ?? ShopViewController.Instance;
@@ -175,9 +176,10 @@ public sealed class OfflineProductionView : Component, IGiveRewardedAdReward
 
     private Number PriceHC => new((double)remoteOfflineProductionReward.priceHCForReward);
 
-    public void MakeTransaction()
+    /// <summary>Pays the gems and credits the multiplied amount; returns it, or null when the reward was already taken.</summary>
+    public Number? MakeTransaction()
     {
-        if (!TakeOnce()) return;
+        if (!TakeOnce()) return null;
         var price = PriceHC;
         var factor = new Number((double)remoteOfflineProductionReward.rewardedHCMultiplier);
         var wallet = Wallet!;
@@ -189,6 +191,7 @@ public sealed class OfflineProductionView : Component, IGiveRewardedAdReward
         SendVirtualPurchase(VirtualPurchasesTypes.IN_GAME_PURCHASE, total, "");
         Credit(total);
         CloseView();
+        return total;
     }
 
     // Credits and empties the waiting amount in the same game data, then asks for a save.

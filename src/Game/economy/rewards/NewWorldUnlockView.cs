@@ -61,8 +61,9 @@ public sealed class NewWorldUnlockView : Component, IGiveRewardedAdReward
         if (collected) return;
         collected = true;
         CloseView();
-        UIMainHud.GetInstance()?.OpenCongratulationsPopUp();
         long more = (long)reward * (location.currencyAmount - 1);
+        // The thanks names all the world gave: the entry already credited and the ad's share.
+        UIMainHud.GetInstance()?.OpenCongratulationsPopUp(RewardWon.Diamonds(new Number(reward + Math.Max(0, more))));
         if (more > 0) PlayerEconomyManager.GetInstance()?.AddValue(Currency.HC, new Number(more), Source, PlayerEconomyManager.AccrualType.Earned);
     }
 

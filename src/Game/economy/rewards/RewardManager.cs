@@ -172,6 +172,17 @@ public sealed partial class RewardManager : SingletonInstance<RewardManager>
     /// </summary>
     public Number GetHoursPassed(float hours, Number nLacays)
     {
+        var sum = ProductionOverHours(hours, nLacays);
+        Log.Info("Amount to gain: " + sum);
+        return sum;
+    }
+
+    /// <summary>
+    /// <see cref="GetHoursPassed"/> without its log line, and with the inner circle of
+    /// <paramref name="outlook"/> when one is given: the inner circle's previews ask on every change.
+    /// </summary>
+    public Number ProductionOverHours(float hours, Number nLacays, InnerCircleOutlook? outlook = null)
+    {
         int seconds = SecondsOf(hours);
         var sum = new Number();
         var worlds = StageManager.GetInstance()?.StagesList;
@@ -186,10 +197,9 @@ public sealed partial class RewardManager : SingletonInstance<RewardManager>
                     if (!(cycleTime > 0)) continue;
                     float cycles = seconds / cycleTime;
                     if (!float.IsFinite(cycles)) continue;
-                    sum += cell.CalculateCurrentProfitIncome(nLacays) * new Number((double)cycles);
+                    sum += cell.CalculateCurrentProfitIncome(nLacays, outlook) * new Number((double)cycles);
                 }
         }
-        Log.Info("Amount to gain: " + sum);
         return sum;
     }
 
@@ -245,8 +255,8 @@ public sealed partial class RewardManager : SingletonInstance<RewardManager>
 
     // ---------------------------------------------------------------- time advance and clock bonus
 
-    /// <summary>Credits <paramref name="hours"/> of production; the shop reports its own purchase.</summary>
-    public void PassTime(float hours, Number nLacays, bool isFromShop)
+    /// <summary>Credits <paramref name="hours"/> of production and returns how many people that was; the shop reports its own purchase.</summary>
+    public Number PassTime(float hours, Number nLacays, bool isFromShop)
     {
         var amount = GetHoursPassed(hours, nLacays);
         if (!isFromShop)
@@ -258,6 +268,7 @@ public sealed partial class RewardManager : SingletonInstance<RewardManager>
         }
         Log.Info("Time advance: " + amount);
         Wallet?.AddCreditSoftCurrency(amount);
+        return amount;
     }
 
     /// <summary>

@@ -33,7 +33,8 @@ public sealed class RewardView : Component, IGiveRewardedAdReward
     public string continueKey = LocalizationKeys.REWARD_POPUP_CONTINUE;
     public RewardedAdComponent? rewardedAdComponent;
 
-    public Action? CollectRewardDelegate;
+    /// <summary>The grant run after the ad; it tells what it gave, for the thanks.</summary>
+    public Func<RewardWon?>? CollectRewardDelegate;
     public RewardType activeType;
     public Number rewardAmount = new();
     public string adLocation = "";
@@ -153,8 +154,8 @@ public sealed class RewardView : Component, IGiveRewardedAdReward
         mainHudTimeClockOpen.LoadRemoteConfig();
         CloseView();
         Log.Info("Invoke REWARD");
-        CollectRewardDelegate?.Invoke();
-        UIMainHud.GetInstance()?.OpenCongratulationsPopUp();
+        var won = CollectRewardDelegate?.Invoke();
+        UIMainHud.GetInstance()?.OpenCongratulationsPopUp(won);
     }
 
     public void GiveUp() => CloseView();
@@ -171,38 +172,49 @@ public sealed class RewardView : Component, IGiveRewardedAdReward
             {
                 collected = true;
                 Log.Info("Invoke REWARD");
-                CollectRewardDelegate?.Invoke();
-                UIMainHud.GetInstance()?.OpenCongratulationsPopUp();
+                var won = CollectRewardDelegate?.Invoke();
+                UIMainHud.GetInstance()?.OpenCongratulationsPopUp(won);
             }
             else Log.Info("Invoke GIVE UP");
         });
     }
 
     /// <summary>The end of a watched ad in the clock and time-advance popups: close, grant, then thank the player.</summary>
-    public static void CloseGrantAndThank(Action close, Action grant)
+    public static void CloseGrantAndThank(Action close, Func<RewardWon?> grant)
     {
         close();
-        grant();
-        UIMainHud.GetInstance()?.OpenCongratulationsPopUp();
+        var won = grant();
+        UIMainHud.GetInstance()?.OpenCongratulationsPopUp(won);
     }
 
-    /// <summary>The time advance of the time-advance placement's hours.</summary>
-    public static void PassTime()
+    /// <summary>The time advance of the time-advance placement's hours; the people it recruited.</summary>
+    public static RewardWon? PassTime()
     {
         if (TutorialActive) SetPreference(TIME_ADVANCE_REWARD_PREF);
         var rewards = RewardManager.GetInstance();
-        if (rewards == null) return;
+        if (rewards == null) return null;
         float hours = LocationAmount(RewardedAdConfigs.RewardedAdsLocations.ADVANCE_TIME);
-        rewards.PassTime(hours, PlayerEconomyManager.GetInstance()?.GetLacayCurrency() ?? new Number(), false);
+        var amount = rewards.PassTime(hours, PlayerEconomyManager.GetInstance()?.GetLacayCurrency() ?? new Number(), false);
         rewards.RewardCollected(RewardType.Time, 0);
+        return RewardWon.People(amount);
     }
 
-    /// <summary>Starts the clock bonus, or extends it while it runs.</summary>
-    public static void RewardClockMultiplierBonus()
+    /// <summary>Starts the clock bonus, or extends it while it runs; its multiplier and the minutes it added.</summary>
+    public static RewardWon? RewardClockMultiplierBonus()
     {
         if (TutorialActive) SetPreference(CLOCK_REWARD_PREF);
         SendClockVirtualPurchase();
-        RewardManager.GetInstance()?.RewardCollected(RewardType.ClockMultiplierBonus, 0);
+        var rewards = RewardManager.GetInstance();
+        var data = PlayerManager.GetInstance()?.GameData;
+        if (rewards == null || data == null) return null;
+        var now = Utils.Util.Now;
+        // An extension runs from the current end, a new bonus from now: the minutes added are the end's move.
+        var from = data.bonusData.hasOpenedTimerClock && data.timeToBonus > now ? data.timeToBonus : now;
+        rewards.RewardCollected(RewardType.ClockMultiplierBonus, 0);
+        int minutes = (int)Math.Round(Math.Max(0, (data.timeToBonus - from).TotalMinutes));
+        int multiplier = AdsManager.RewardedLocation(RewardedAdConfigs.RewardedAdsLocations.CLOCK)?.GetPeopleMultiplier()
+            ?? rewards.mainHudTimeClockOpen.peopleMultiplier;
+        return RewardWon.ClockBonus(multiplier, minutes);
     }
 
     public static void SendClockVirtualPurchase()
@@ -222,13 +234,14 @@ public sealed class RewardView : Component, IGiveRewardedAdReward
         prefs.Save();
     }
 
-    public void RewardHardCurrency()
+    public RewardWon? RewardHardCurrency()
     {
         PlayerEconomyManager.GetInstance()?.AddValue(Currency.HC, rewardAmount, "RewardView", PlayerEconomyManager.AccrualType.Earned);
         RewardManager.GetInstance()?.RewardCollected(RewardType.HardCurrency, 0);
+        return RewardWon.Diamonds(rewardAmount);
     }
 
-    public void RewardLackeyCurrency()
+    public RewardWon? RewardLackeyCurrency()
     {
         var bonus = LackeyBonus(rewardAmount, currentAdLocationData?.currencyAmount ?? 0);
         var reward = new RewardsData(AnalyticsRewardsTypes.LACKEYS, bonus, "");
@@ -236,6 +249,7 @@ public sealed class RewardView : Component, IGiveRewardedAdReward
             AdsManager.LocationId(RewardedAdConfigs.RewardedAdsLocations.BRAINWASH) ?? "", reward));
         PlayerEconomyManager.GetInstance()?.AddLackeyCurrency(bonus, Source.Reward);
         RewardManager.GetInstance()?.RewardCollected(RewardType.Lackey, 0);
+        return RewardWon.Lackeys(bonus);
     }
 
     public void CloseView()

@@ -25,6 +25,7 @@ public sealed class UIEventFooter : Component, ILocalizationObserver
 
     private static Action? changeClickBonus;
     private static Action? clickAllButton;
+    private static Action<bool>? cellsCovered;
 
     /// <summary>Raised when the tap bonus level changes; the cells redraw their income.</summary>
     public static event Action? onChangeClickBonus { add => changeClickBonus += value; remove => changeClickBonus -= value; }
@@ -32,9 +33,12 @@ public sealed class UIEventFooter : Component, ILocalizationObserver
     /// <summary>Raised by the tap-all press; every unlocked, not automated cell starts a tap-all cycle.</summary>
     public static event Action? onClickAllButon { add => clickAllButton += value; remove => clickAllButton -= value; }
 
+    /// <summary>Raised when the cover over the cells comes up for a tap-all (true) and goes (false); the cells' buttons follow it.</summary>
+    public static event Action<bool>? onCellsCovered { add => cellsCovered += value; remove => cellsCovered -= value; }
+
     static UIEventFooter()
     {
-        StaticState.Register(() => { changeClickBonus = null; clickAllButton = null; });
+        StaticState.Register(() => { changeClickBonus = null; clickAllButton = null; cellsCovered = null; });
     }
 
     public static void RaiseChangeClickBonus() => changeClickBonus?.Invoke();
@@ -102,7 +106,7 @@ public sealed class UIEventFooter : Component, ILocalizationObserver
         fillBonusBarValue = 0;
         if (fillBar != null) fillBar.FillAmount = 0;
         bonusObject?.SetActive(false);
-        blockCells?.SetActive(false);
+        Cover(false);
         SetButtonUI();
         SetBonusUI();
         SetTitle();
@@ -196,7 +200,7 @@ public sealed class UIEventFooter : Component, ILocalizationObserver
     public void StartCooldownCell(float time)
     {
         canClick = false;
-        blockCells?.SetActive(true);
+        Cover(true);
         timerClick = float.IsFinite(time) && time > 0 ? time : 0;
         cooldownEventId = RunningEvent?.eventId ?? "";
         if (cooldown != null) StopRoutine(cooldown);
@@ -205,6 +209,13 @@ public sealed class UIEventFooter : Component, ILocalizationObserver
         // A cooldown of 0 has already ended and paid inside the start: only one still counting is
         // kept, or the event's end would settle it and pay the same tap-all again.
         cooldown = handle != null && handle.IsRunning ? handle : null;
+    }
+
+    // The cover takes every press meant for a cell; their buttons must not look pressable under it.
+    private void Cover(bool on)
+    {
+        blockCells?.SetActive(on);
+        cellsCovered?.Invoke(on);
     }
 
     private IEnumerator CooldownSoftCurrency()
@@ -248,7 +259,7 @@ public sealed class UIEventFooter : Component, ILocalizationObserver
     public void ResetClickCurrency()
     {
         canClick = true;
-        blockCells?.SetActive(false);
+        Cover(false);
         timerText?.UpdateText(ClickLocaleKey);
         if (fillBar != null) fillBar.FillAmount = 0;
     }

@@ -31,6 +31,7 @@ public class StageCellEvent : StageCell
         base.Awake();
         UIEventFooter.onChangeClickBonus += UpdateCurrencyIncomeText;
         UIEventFooter.onClickAllButon += OnClickAllCell;
+        UIEventFooter.onCellsCovered += HoldButtons;
         RewardManager.onEventAutomateChange += SetAutomated;
     }
 
@@ -39,7 +40,15 @@ public class StageCellEvent : StageCell
         base.OnDestroy();
         UIEventFooter.onChangeClickBonus -= UpdateCurrencyIncomeText;
         UIEventFooter.onClickAllButon -= OnClickAllCell;
+        UIEventFooter.onCellsCovered -= HoldButtons;
         RewardManager.onEventAutomateChange -= SetAutomated;
+    }
+
+    /// <summary>The tap-all's cover is over the cells: their level-up and unlock buttons look as unpressable as they are.</summary>
+    public void HoldButtons(bool covered)
+    {
+        buyButtonStageCellUIUnLocked?.Hold(covered);
+        buyButtonStageCellUILocked?.Hold(covered);
     }
 
     public void Init(StageEventConfig config, int stageIndex, int cellIndex)

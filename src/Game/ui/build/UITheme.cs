@@ -83,6 +83,9 @@ public static class UITheme
     public static readonly Color Unaffordable = Color.FromHex("#5C5070");
     public static readonly Color AffordableSoft = Accept;
     public static readonly Color AffordableHard = Color.FromHex("#2F7FC1");
+    /// <summary>A figure that a purchase would raise, and one it would lower.</summary>
+    public static readonly Color Gain = Color.FromHex("#7FD89A");
+    public static readonly Color Loss = Color.FromHex("#F08A8A");
     public static readonly Color PortraitBack = Color.FromHex("#241A36");
     public static readonly Color PortraitInner = Color.FromHex("#2F2345");
     public static readonly Color LockedFace = Color.FromHex("#1F1630");

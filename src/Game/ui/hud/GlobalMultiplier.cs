@@ -34,6 +34,8 @@ public sealed class GlobalMultiplier : Component
     {
         if (leftBar != null) leftBar.OnClockMultiplierChanged += OnMultiplierChanged;
         SubscribeShop();
+        // Hidden, it heard no change (a clock bonus that ended while the inner circle showed): read both again.
+        UpdateMultiplier();
     }
 
     protected override void OnDisable()

@@ -11,7 +11,13 @@ public sealed class LackeysCurrencyUpdater : Component
     public Label? currency;
 
     protected override void Awake() => currency ??= GetComponentInChildren<Label>(true);
-    protected override void OnEnable() => PlayerEconomyManager.onLackeysCurrencyChangeDelegate += UpdateValue;
+    // A hidden display hears no changes (the header is away while the inner circle shows): it catches up as it is shown.
+    protected override void OnEnable()
+    {
+        PlayerEconomyManager.onLackeysCurrencyChangeDelegate += UpdateValue;
+        if (PlayerManager.GetInstance() is { HasGameData: true } && PlayerEconomyManager.GetInstance() is { } wallet) UpdateValue(wallet.GetLacayCurrency());
+    }
+
     protected override void OnDisable() => PlayerEconomyManager.onLackeysCurrencyChangeDelegate -= UpdateValue;
 
     public void UpdateValue(Number value)

@@ -12,7 +12,13 @@ public sealed class SoftCurrencyUpdater : Component
     public Label? currency;
 
     protected override void Awake() => currency ??= GetComponentInChildren<Label>(true);
-    protected override void OnEnable() => PlayerEconomyManager.onSoftCurrencyChangeDelegate += UpdateValue;
+    // A hidden display hears no changes (the header is away while the inner circle shows): it catches up as it is shown.
+    protected override void OnEnable()
+    {
+        PlayerEconomyManager.onSoftCurrencyChangeDelegate += UpdateValue;
+        if (PlayerManager.GetInstance() is { HasGameData: true } && PlayerEconomyManager.GetInstance() is { } wallet) UpdateValue(wallet.GetSoftCurrency());
+    }
+
     protected override void OnDisable() => PlayerEconomyManager.onSoftCurrencyChangeDelegate -= UpdateValue;
 
     public void UpdateValue(Number value)

@@ -60,6 +60,14 @@ public sealed partial class UIMainHud
         Views?.OpenViewController<CongratulationsViewController>();
     }
 
+    /// <summary>The thanks after a grant, naming what it gave; without one, the plain thanks.</summary>
+    public void OpenCongratulationsPopUp(RewardWon? won)
+    {
+        if (won == null) { OpenCongratulationsPopUp(); return; }
+        (congratulationsViewController ?? Views?.GetViewController<CongratulationsViewController>())?.SetUpRewardLocalization(won);
+        Views?.OpenViewController<CongratulationsViewController>();
+    }
+
     private IEnumerator OpenAfterDelay(Type view)
     {
         yield return new WaitForSeconds(0.1f);

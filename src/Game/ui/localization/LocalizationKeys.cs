@@ -36,6 +36,10 @@ public static class LocalizationKeys
     public const string INNER_CIRCLE_BRAINWASH = "inner_circle_brainwash";
     public const string PREVIEWS_REWARD_BRAINWASH_IN_HOUR = "PreviewsRewardBrainwashInHour";
     public const string NO_PREVIEWS_REWARD_BRAINWASH = "NoPreviewsRewardBrainwash";
+    /// <summary>An inner-circle row's production per hour now and after buying it.</summary>
+    public const string INNER_CIRCLE_ROW_OUTLOOK = "inner_circle_row_outlook";
+    /// <summary>The lackeys' production factor now, the lackeys the next whole step needs, and that step.</summary>
+    public const string INNER_CIRCLE_LACKEY_STEP = "inner_circle_lackey_step";
     public const string RESET_CURRENCY_TEXT = "resetCurrencyText";
     public const string BRAINWASH_POPUP_TITLE = "brainwash_popup_title";
     public const string BRAINWASH_POPUP_MESSAGE = "brainwash_popup_message";
@@ -94,6 +98,15 @@ public static class LocalizationKeys
     public const string NEW_WORLD_TEXT = "new_world_text";
     public const string NEW_WORLD_AD_BUTTON = "new_world_ad_button";
     public const string CONGRATULATIONS_DESCRIPTION = "congratulations_description";
+    /// <summary>The thanks naming a grant: {0} is the amount with its noun.</summary>
+    public const string CONGRATULATIONS_WON = "congratulations_won";
+    /// <summary>The thanks for the clock bonus: {0} the multiplier, {1} the minutes with their noun.</summary>
+    public const string CONGRATULATIONS_WON_CLOCK = "congratulations_won_clock";
+    // Nouns next to a number: their forms split by "|" (see Plural).
+    public const string NOUN_PEOPLE = "noun_people";
+    public const string NOUN_DIAMONDS = "noun_diamonds";
+    public const string NOUN_LACKEYS = "noun_lackeys";
+    public const string NOUN_MINUTES = "noun_minutes";
     public const string PURCHASE_CANCELLED_TITLE = "purchase_cancelled_title";
     public const string PURCHASE_CANCELLED_DESCRIPTION = "purchase_cancelled_description";
     public const string CONSPIRACY_BOX_BUTTON = "ConspiracyBoxButton";
@@ -207,6 +220,8 @@ public static class LocalizationKeys
         INNER_CIRCLE_BRAINWASH,
         PREVIEWS_REWARD_BRAINWASH_IN_HOUR,
         NO_PREVIEWS_REWARD_BRAINWASH,
+        INNER_CIRCLE_ROW_OUTLOOK,
+        INNER_CIRCLE_LACKEY_STEP,
         RESET_CURRENCY_TEXT,
         BRAINWASH_POPUP_TITLE,
         BRAINWASH_POPUP_MESSAGE,
@@ -241,6 +256,12 @@ public static class LocalizationKeys
         NEW_WORLD_TEXT,
         NEW_WORLD_AD_BUTTON,
         CONGRATULATIONS_DESCRIPTION,
+        CONGRATULATIONS_WON,
+        CONGRATULATIONS_WON_CLOCK,
+        NOUN_PEOPLE,
+        NOUN_DIAMONDS,
+        NOUN_LACKEYS,
+        NOUN_MINUTES,
         PURCHASE_CANCELLED_TITLE,
         PURCHASE_CANCELLED_DESCRIPTION,
         CONSPIRACY_BOX_BUTTON,

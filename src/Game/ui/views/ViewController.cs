@@ -56,6 +56,7 @@ public class ViewController : Component
 
     public bool IsPopup => isPopup;
     public bool IsOpening => isOpening;
+    public bool IsClosing => isClosing;
     public bool IsViewOpenned { get; private set; }
 
     protected override void Awake()

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using VLT.Audio;
 using VLT.Utils;
 
@@ -131,10 +132,46 @@ public sealed class ViewManager : SingletonInstance<ViewManager>
 
     public void RemoveBackPressedAction(Action action) => onBackPressedActionList.Remove(action);
 
+    /// <summary>
+    /// The popup drawn over every other open one (an opening one counts, one already closing does not);
+    /// null when no popup is up.
+    /// </summary>
+    public ViewController? TopmostPopup()
+    {
+        ViewController? top = null;
+        foreach (var v in viewManagers.Values)
+        {
+            if (!v.IsLive() || !v.IsPopup || v.IsClosing || !(v.IsViewOpenned || v.IsOpening)) continue;
+            if (top == null || DrawOrder.Compare(v.Transform, top.Transform) >= 0) top = v;
+        }
+        return top;
+    }
+
+    /// <summary>
+    /// The back key acts on the topmost popup only: its own back action when it has one, nothing when
+    /// it has none (a question that must be answered), never a view underneath. With no popup up, the
+    /// newest action runs (a full screen's close, the HUD's way back, the quit question).
+    /// </summary>
+    public void OnBackPressed()
+    {
+        // Full screens are asked through the list: the inner circle's frame has no back action of its
+        // own, the HUD registers its way back for it.
+        var top = TopmostPopup();
+        if (top == null)
+        {
+            if (onBackPressedActionList.Count > 0) onBackPressedActionList[^1]();
+            return;
+        }
+        var own = top.GetActionOnBackPressed();
+        if (own == null) return;
+        // Still opening: its action is not registered yet, and a close would be refused anyway.
+        int at = onBackPressedActionList.LastIndexOf(own);
+        if (at >= 0) onBackPressedActionList[at]();
+    }
+
     protected override void Update()
     {
         if (!HasAnyViewOpened() && viewControllerStack.Count > 0) PopViewController();
-        if (World.Input.BackPressed && onBackPressedActionList.Count > 0)
-            onBackPressedActionList[^1]();
+        if (World.Input.BackPressed) OnBackPressed();
     }
 }
