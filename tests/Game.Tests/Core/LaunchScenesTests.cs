@@ -108,6 +108,41 @@ public sealed class LaunchScenesTests
         Assert.False(tw.Preferences.HasKey(GameConstants.CONSENT_TO_CONTENT_GIVEN));
     }
 
+    // ---------------------------------------------------------------- the content warning
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_launch_asks_privacy_then_opens_the_warning_view_which_holds_the_loader_until_its_button_or_the_back_key(bool byButton)
+    {
+        var tw = AtPrivacyPanel();
+        tw.Click(tw.World.FindFirstObjectOfType<PrivacyView>()!.agreeButton!);
+        tw.FramesUntil(() => tw.World.Scenes.ActiveScene.Name == GameScenes.Game, 60);
+        var gate = WarningPopUpManager.GetInstance()!;
+        var view = gate.View!;
+        tw.Seconds(0.5f);
+
+        // The warning's own view is open, over its background; the loader has not started.
+        Assert.True(gate.IsShowing);
+        Assert.True(view.IsViewOpenned && view.viewContent!.ActiveInHierarchy && view.background!.ActiveInHierarchy);
+        Assert.Equal(1, tw.Preferences.GetInt(GameConstants.CONSENT_TO_CONTENT_GIVEN, 0));
+        Assert.False(tw.World.FindFirstObjectOfType<SceneLoadManager>(includeInactive: true)!.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(tw.LogSink.Lines, l => l.Message.Contains("created before the view manager", StringComparison.Ordinal));
+        tw.Seconds(1f);
+        Assert.False(SceneLoadManager.ManagersLoadedNow);
+
+        if (byButton) tw.Click(gate.continueToGame!);
+        else tw.Back();
+        Assert.False(gate.IsShowing);
+        tw.FramesUntil(() => SceneLoadManager.LoadingScreenDisabledNow, 120);
+        // The view closes animated over the loading screen, and its canvas goes with it.
+        tw.FramesUntil(() => !gate.warningPopUpCanvas!.ActiveSelf, 60);
+        Assert.False(view.IsViewOpenned || view.background!.ActiveSelf);
+        // Answered once: a second press or back key changes nothing.
+        tw.Back();
+        Assert.Single(SceneLines(tw), l => l.StartsWith("Scene loaded: Managers", StringComparison.Ordinal));
+    }
+
     // ---------------------------------------------------------------- splash, on its own
 
     private static (TestWorld Tw, SplashScreenBehaviour Splash, QZTestABTool Tool) Splash(bool providerReady, bool toolFinishes, float hold = 100f)
