@@ -12,6 +12,8 @@ public struct InputFrame
     public bool BackPressed;
     /// <summary>The key that shows or hides the in-window log console (F12) went down.</summary>
     public bool ConsoleKeyPressed;
+    /// <summary>Some key of the keyboard went down this frame, the back and console keys among them.</summary>
+    public bool KeyPressed;
 }
 
 /// <summary>The source of input: the window's mouse and keyboard, or a test's script.</summary>
@@ -48,6 +50,8 @@ public sealed class InputSystem
     /// <summary>Takes the back key for this frame: later readers see it as not pressed.</summary>
     public void TakeBack() => current.BackPressed = false;
     public bool ConsoleKeyPressed => current.ConsoleKeyPressed;
+    /// <summary>Some key went down this frame (any key; the back key is not taken from it).</summary>
+    public bool KeyPressed => current.KeyPressed;
 
     internal void BeginFrame(IScreenInfo screen)
     {

@@ -17,6 +17,7 @@ public sealed class FakeInput : IInputSource
         last.Wheel = 0;
         last.BackPressed = false;
         last.ConsoleKeyPressed = false;
+        last.KeyPressed = false;
         return f;
     }
 
@@ -27,8 +28,10 @@ public sealed class FakeInput : IInputSource
     public void Down(Vector2 p) => Enqueue(new InputFrame { HasPointer = true, PointerPosition = p, PointerHeld = true });
     public void Up(Vector2 p) => Enqueue(new InputFrame { HasPointer = true, PointerPosition = p, PointerHeld = false });
     public void Wheel(Vector2 p, float delta) => Enqueue(new InputFrame { HasPointer = true, PointerPosition = p, PointerHeld = Tail.PointerHeld, Wheel = delta });
-    public void Back() { var t = Tail; t.BackPressed = true; t.Wheel = 0; Enqueue(t); }
-    public void ConsoleKey() { var t = Tail; t.ConsoleKeyPressed = true; t.BackPressed = false; t.Wheel = 0; Enqueue(t); }
+    public void Back() { var t = Tail; t.BackPressed = true; t.KeyPressed = true; t.Wheel = 0; Enqueue(t); }
+    public void ConsoleKey() { var t = Tail; t.ConsoleKeyPressed = true; t.KeyPressed = true; t.BackPressed = false; t.Wheel = 0; Enqueue(t); }
+    /// <summary>A key that is neither the back nor the console key goes down.</summary>
+    public void Key() { var t = Tail; t.KeyPressed = true; t.BackPressed = false; t.ConsoleKeyPressed = false; t.Wheel = 0; Enqueue(t); }
 
     private InputFrame Tail => queue.Count > 0 ? queue.Last() : last;
 }

@@ -65,7 +65,7 @@ public static class GameScenes
         // The loader starts inactive; the gate in front of it (the content warning) switches it on.
         var loader = new SceneObject(world, "SceneLoadManager");
         loader.SetActive(false);
-        loader.AddComponent<SceneLoadManager>(m => { m.loadingScreen = loading; m.loadScreenDelay = 1f; });
+        loader.AddComponent<SceneLoadManager>(m => { m.loadingScreen = loading; m.loadScreenDelay = LaunchScenes.LoadingScreenDelaySeconds; });
         BuildContentWarning(world, loader);
     }
 
