@@ -31,7 +31,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     public InputFrame Poll(IScreenInfo screen)
     {
         var frame = new InputFrame { Wheel = Raylib.GetMouseWheelMove() };
-        (frame.BackPressed, frame.ConsoleKeyPressed) = KeysWentDown();
+        (frame.BackPressed, frame.ConsoleKeyPressed, frame.KeyPressed) = KeysWentDown();
         var box = Letterbox.Fit(window.Width, window.Height, screen.Width, screen.Height);
         var mouse = Raylib.GetMousePosition();
         bool inWindow = Raylib.IsCursorOnScreen();
@@ -64,17 +64,19 @@ public sealed class RaylibInput : IInputSource, IDisposable
         router.Route(raw, false, default, transitions);
     }
 
-    private static (bool Back, bool Console) KeysWentDown()
+    private static (bool Back, bool Console, bool Any) KeysWentDown()
     {
         // A key pressed and released within one frame never shows as down; the queue of pressed keys still has it.
         bool back = Raylib.IsKeyPressed(KeyboardKey.Escape);
         bool console = Raylib.IsKeyPressed(KeyboardKey.F12);
+        bool any = back || console;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            any = true;
             if (key == (int)KeyboardKey.Escape) back = true;
             if (key == (int)KeyboardKey.F12) console = true;
         }
-        return (back, console);
+        return (back, console, any);
     }
 
     public void Dispose() => buttons?.Dispose();

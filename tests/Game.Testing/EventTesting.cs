@@ -17,7 +17,8 @@ public static class EventTesting
     {
         for (int i = 0; i < maxFrames && StageEventManager.GetInstance()?.IsLaunched != true; i++) test.Frame();
         var welcome = ViewManager.GetInstance()?.GetViewController<EventWellcomeViewController>();
-        if (welcome == null || !welcome.IsViewOpenned) return;
+        // The welcome may have been opened on this very frame: its open flag comes with the animation's first step.
+        if (welcome == null || !(welcome.IsViewOpenned || welcome.IsOpening)) return;
         test.Seconds(0.5f);
         var view = welcome.viewContent?.GetComponentInChildren<EventWellcomeView>(true);
         if (view?.continueButton != null) test.Click(view.continueButton);

@@ -19,6 +19,8 @@ public struct InputFrame
     /// only this list keeps such a click.
     /// </summary>
     public IReadOnlyList<PointerTransition>? PointerTransitions;
+    /// <summary>Some key of the keyboard went down this frame, the back and console keys among them.</summary>
+    public bool KeyPressed;
 }
 
 /// <summary>A press (<paramref name="Down"/>) or release of the pointer's button, where the pointer was.</summary>
@@ -65,6 +67,8 @@ public sealed class InputSystem
     /// <summary>Takes the back key for this frame: later readers see it as not pressed.</summary>
     public void TakeBack() => current.BackPressed = false;
     public bool ConsoleKeyPressed => current.ConsoleKeyPressed;
+    /// <summary>Some key went down this frame (any key; the back key is not taken from it).</summary>
+    public bool KeyPressed => current.KeyPressed;
 
     internal void BeginFrame(IScreenInfo screen)
     {

@@ -18,6 +18,7 @@ public sealed class FakeInput : IInputSource
         last.BackPressed = false;
         last.ConsoleKeyPressed = false;
         last.PointerTransitions = null;
+        last.KeyPressed = false;
         return f;
     }
 
@@ -43,8 +44,10 @@ public sealed class FakeInput : IInputSource
         Enqueue(new InputFrame { HasPointer = true, PointerPosition = p, PointerHeld = false, PointerTransitions = presses });
     }
 
-    public void Back() { var t = Tail; t.BackPressed = true; t.Wheel = 0; t.PointerTransitions = null; Enqueue(t); }
-    public void ConsoleKey() { var t = Tail; t.ConsoleKeyPressed = true; t.BackPressed = false; t.Wheel = 0; t.PointerTransitions = null; Enqueue(t); }
+    public void Back() { var t = Tail; t.BackPressed = true; t.KeyPressed = true; t.Wheel = 0; t.PointerTransitions = null; Enqueue(t); }
+    public void ConsoleKey() { var t = Tail; t.ConsoleKeyPressed = true; t.KeyPressed = true; t.BackPressed = false; t.Wheel = 0; t.PointerTransitions = null; Enqueue(t); }
+    /// <summary>A key that is neither the back nor the console key goes down.</summary>
+    public void Key() { var t = Tail; t.KeyPressed = true; t.BackPressed = false; t.ConsoleKeyPressed = false; t.Wheel = 0; t.PointerTransitions = null; Enqueue(t); }
 
     private InputFrame Tail => queue.Count > 0 ? queue.Last() : last;
 }

@@ -65,7 +65,7 @@ public static class GameScenes
         // The loader starts inactive; the gate in front of it (the content warning) switches it on.
         var loader = new SceneObject(world, "SceneLoadManager");
         loader.SetActive(false);
-        loader.AddComponent<SceneLoadManager>(m => { m.loadingScreen = loading; m.loadScreenDelay = 1f; });
+        loader.AddComponent<SceneLoadManager>(m => { m.loadingScreen = loading; m.loadScreenDelay = LaunchScenes.LoadingScreenDelaySeconds; });
         BuildContentWarning(world, loader);
     }
 
@@ -73,15 +73,7 @@ public static class GameScenes
     private static void BuildContentWarning(World world, SceneObject loader)
     {
         var canvas = UIFactory.Canvas(world, "ContentWarning", 110);
-        UIFactory.Image(UIFactory.Stretch(canvas.Transform, "Background"), UITheme.Fader);
-        var panel = UITheme.Panel(canvas.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 860));
-        var p = panel.Transform;
-        var title = UIFactory.Rect(p, "Title", new Vector2(0, 0.8f), new Vector2(1, 0.96f), UITheme.Spacing, 0, UITheme.Spacing, 0);
-        UIText.Localized(title, LocalizationKeys.CONTENT_WARNING_TITLE, UITheme.TitleStyle, UITheme.Title);
-        var message = UIFactory.Rect(p, "Message", new Vector2(0, 0.3f), new Vector2(1, 0.78f), UITheme.Spacing * 1.5f, 0, UITheme.Spacing * 1.5f, 0);
-        UIText.Localized(message, LocalizationKeys.CONTENT_WARNING_MESSAGE, UITheme.BodyStyle, UITheme.Text);
-        var button = UITheme.IconButton(p, "ContinueButton", new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(480, 140), UITheme.Accept, "");
-        ViewsBuilder.Caption(button, LocalizationKeys.CONTENT_WARNING_CONTINUE);
+        var (_, button) = WarningPopUpScreen.Build(canvas.Transform);
         canvas.SetActive(false);
         new SceneObject(world, "WarningPopUpManager").AddComponent<WarningPopUpManager>(m =>
         {

@@ -63,6 +63,8 @@ public sealed class ConsentChangeTests
     {
         var g = Start(agreed: true);
         g.Test.FramesUntil(() => Hub.IsDelivering, 1200);
+        // The launch's one-shot experiment reports a few seconds in; past it, only this test's reports follow.
+        g.Test.FramesUntil(() => g.World.FindFirstObjectOfType<Quorlan.Experimental.SingularTrack>() == null, 1200);
         var mediation = (StandInMediationService)AdsManager.GetInstance()!.mediationService!;
         Assert.Equal(true, mediation.Consent?.UserConsent);
         Report("while_agreed");

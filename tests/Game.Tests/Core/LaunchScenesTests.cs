@@ -108,6 +108,108 @@ public sealed class LaunchScenesTests
         Assert.False(tw.Preferences.HasKey(GameConstants.CONSENT_TO_CONTENT_GIVEN));
     }
 
+    // ---------------------------------------------------------------- the content warning
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_launch_asks_privacy_then_opens_the_warning_view_which_holds_the_loader_until_its_button_or_the_back_key(bool byButton)
+    {
+        var tw = AtPrivacyPanel();
+        tw.Click(tw.World.FindFirstObjectOfType<PrivacyView>()!.agreeButton!);
+        tw.FramesUntil(() => tw.World.Scenes.ActiveScene.Name == GameScenes.Game, 60);
+        var gate = WarningPopUpManager.GetInstance()!;
+        var view = gate.View!;
+        tw.Seconds(0.5f);
+
+        // The warning's own view is open, over its background; the loader has not started.
+        Assert.True(gate.IsShowing);
+        Assert.True(view.IsViewOpenned && view.viewContent!.ActiveInHierarchy && view.background!.ActiveInHierarchy);
+        Assert.Equal(1, tw.Preferences.GetInt(GameConstants.CONSENT_TO_CONTENT_GIVEN, 0));
+        Assert.False(tw.World.FindFirstObjectOfType<SceneLoadManager>(includeInactive: true)!.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(tw.LogSink.Lines, l => l.Message.Contains("created before the view manager", StringComparison.Ordinal));
+        tw.Seconds(1f);
+        Assert.False(SceneLoadManager.ManagersLoadedNow);
+
+        if (byButton) tw.Click(gate.continueToGame!);
+        else tw.Back();
+        Assert.False(gate.IsShowing);
+        tw.FramesUntil(() => SceneLoadManager.LoadingScreenDisabledNow, 120);
+        // The view closes animated over the loading screen, and its canvas goes with it.
+        tw.FramesUntil(() => !gate.warningPopUpCanvas!.ActiveSelf, 60);
+        Assert.False(view.IsViewOpenned || view.background!.ActiveSelf);
+        // Answered once: a second press or back key changes nothing.
+        tw.Back();
+        Assert.Single(SceneLines(tw), l => l.StartsWith("Scene loaded: Managers", StringComparison.Ordinal));
+    }
+
+    // ---------------------------------------------------------------- a returning launch
+
+    [Fact]
+    public void A_returning_launch_reaches_play_within_3_s_and_asks_nothing()
+    {
+        var prefs = new MemoryPreferences();
+        var data = Path.Combine(Path.GetTempPath(), "vlt-test-" + Guid.NewGuid().ToString("N"));
+        var first = new TestWorld(dataPath: data, preferences: prefs);
+        first.Platform.PlayerCanAnswer = true;
+        GameApp.Start(first.World);
+        first.FramesUntil(() => first.World.FindFirstObjectOfType<PrivacyView>() != null, 900);
+        first.Frames(2);
+        first.Click(first.World.FindFirstObjectOfType<PrivacyView>()!.agreeButton!);
+        first.FramesUntil(() => WarningPopUpManager.GetInstance()?.IsShowing == true, 60);
+        first.Seconds(0.5f);
+        first.Click(WarningPopUpManager.GetInstance()!.continueToGame!);
+        first.FramesUntil(() => SceneLoadManager.LoadingScreenDisabledNow, 300);
+        first.World.Quit();
+
+        var tw = new TestWorld(dataPath: data, preferences: prefs);
+        tw.Platform.PlayerCanAnswer = true;
+        GameApp.Start(tw.World);
+        tw.FramesUntil(() => tw.LogSink.Contains("Loading screen closed."), 600);
+        Assert.InRange(tw.World.Time.Time, 0f, 3f);
+        Assert.True(tw.LogSink.Contains("Game Loaded"));
+        Assert.Equal(new[] { "Logo", "Splash", "Privacy", "Game", "Managers" },
+            SceneLines(tw).Select(l => l["Scene loaded: ".Length..].Split(' ')[0]));
+        Assert.False(tw.World.FindFirstObjectOfType<PrivacyView>(includeInactive: true)?.SceneObject.ActiveInHierarchy ?? false);
+        Assert.False(WarningPopUpManager.GetInstance()!.warningPopUpCanvas!.ActiveSelf);
+    }
+
+    public enum SkipBy { Press, Key, BackKey }
+
+    [Theory]
+    [InlineData(SkipBy.Press)]
+    [InlineData(SkipBy.Key)]
+    [InlineData(SkipBy.BackKey)]
+    public void A_press_or_a_key_during_the_logos_goes_on_to_the_splash_at_once_and_once(SkipBy by)
+    {
+        var tw = Launch(player: true);
+        tw.Seconds(0.2f);
+        var logos = tw.World.FindFirstObjectOfType<SplashScreen>()!;
+        Assert.Equal(GameScenes.Logo, tw.World.Scenes.ActiveScene.Name);
+        switch (by)
+        {
+            case SkipBy.Press: tw.Input.Down(new System.Numerics.Vector2(540, 960)); break;
+            case SkipBy.Key: tw.Input.Key(); break;
+            case SkipBy.BackKey: tw.Input.Back(); break;
+        }
+        tw.Frame();
+        Assert.True(logos.IsLeaving);
+        tw.FramesUntil(() => tw.World.Scenes.ActiveScene.Name == GameScenes.Splash, 5);
+        Assert.True(tw.World.Time.Time < 0.5f, "the logos were not cut short");
+        tw.Input.Up(new System.Numerics.Vector2(540, 960));
+        tw.Seconds(2f);
+        Assert.Single(SceneLines(tw), l => l.StartsWith("Scene loaded: Splash", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Untouched_the_logos_fade_three_times_before_the_splash()
+    {
+        var tw = Launch(player: true);
+        var logos = tw.World.FindFirstObjectOfType<SplashScreen>()!;
+        tw.FramesUntil(() => tw.World.Scenes.ActiveScene.Name == GameScenes.Splash, 600);
+        Assert.InRange(tw.World.Time.Time, 3 * logos.time, 3 * logos.time + 0.2f);
+    }
+
     // ---------------------------------------------------------------- splash, on its own
 
     private static (TestWorld Tw, SplashScreenBehaviour Splash, QZTestABTool Tool) Splash(bool providerReady, bool toolFinishes, float hold = 100f)

@@ -42,6 +42,26 @@ public sealed class LaunchTests
     }
 
     [Fact]
+    public void The_loading_screen_stays_past_its_delay_until_the_game_is_ready()
+    {
+        // Started at the game scene, the remote configuration is made there and is ready only after its start-up delay.
+        var tw = new TestWorld();
+        var readyAtClose = new List<bool>();
+        SceneLoadManager.onLoadingScreenClosed += () => readyAtClose.Add(InitializationManager.Instance?.HasInitialized == true);
+        GameApp.StartAt(tw.World, GameScenes.Game);
+        var loader = SceneLoadManager.GetInstance();
+        loader.loadScreenDelay = 0.1f;
+        tw.FramesUntil(() => loader.IsManagersLoaded, 30);
+        tw.Seconds(loader.loadScreenDelay + 0.05f);
+        Assert.True(tw.World.Time.Time < RemoteConfigManager.START_DELAY_SECONDS);
+        Assert.True(loader.loadingScreen!.ActiveSelf);
+
+        tw.FramesUntil(() => loader.IsLoadingScreenDisable, 120);
+        Assert.Equal(new[] { true }, readyAtClose);
+        Assert.False(tw.LogSink.Contains("the loading screen closes anyway"));
+    }
+
+    [Fact]
     public void The_game_reports_ready_once_after_remote_values_and_player_are_ready()
     {
         var tw = StartGame();

@@ -19,6 +19,17 @@ namespace VLT.Launch;
 /// </summary>
 public static class LaunchScenes
 {
+    // A returning launch reaches play within 3 s: the three fades, the hold and the loading
+    // screen's delay take 1.4 s, and building the game and its managers takes about a second on
+    // a busy machine. Nothing needs more: the remote values are local and ready half a second
+    // after the logo scene starts.
+    /// <summary>Seconds per logo fade (three fades).</summary>
+    public const float LogoFadeSeconds = 0.3f;
+    /// <summary>Seconds the splash picture stays before the change begins.</summary>
+    public const float SplashHoldSeconds = 0.3f;
+    /// <summary>Seconds the loading screen stays once the managers are in (longer when the game is not ready by then).</summary>
+    public const float LoadingScreenDelaySeconds = 0.2f;
+
     public static void BuildLogo(Scene scene)
     {
         var world = World.Current!;
@@ -36,6 +47,7 @@ public static class LaunchScenes
         {
             s.Logo1 = studio.GetComponent<CanvasGroup>();
             s.Logo2 = title.GetComponent<CanvasGroup>();
+            s.time = LogoFadeSeconds;
         });
     }
 
@@ -45,7 +57,11 @@ public static class LaunchScenes
         var canvas = UIFactory.Canvas(world, "SplashCanvas", 10);
         UIFactory.Image(UIFactory.Stretch(canvas.Transform, "Background"), UITheme.Night);
         SplashPicture(canvas.Transform);
-        canvas.AddComponent<SplashScreenBehaviour>(s => s.testTool = RemoteConfigManager.PeekInstance()?.testTool);
+        canvas.AddComponent<SplashScreenBehaviour>(s =>
+        {
+            s.testTool = RemoteConfigManager.PeekInstance()?.testTool;
+            s.timetoHoldOnTheScreen = SplashHoldSeconds;
+        });
     }
 
     public static void BuildPrivacy(Scene scene)

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using VLT.UI;
 using VLT.Utils;
 
 namespace VLT.Managers;
@@ -16,8 +17,13 @@ public sealed class WarningPopUpManager : SingletonInstance<WarningPopUpManager>
     public SceneObject? sceneLoadManager;
     public WarningPopUpConfig warningPopUpConfig;
 
+    private bool waiting;
+
     /// <summary>True while the warning is up and the loader waits.</summary>
-    public bool IsShowing => warningPopUpCanvas.IsLive() && warningPopUpCanvas!.ActiveSelf;
+    public bool IsShowing => waiting && warningPopUpCanvas.IsLive() && warningPopUpCanvas!.ActiveSelf;
+
+    /// <summary>The warning's view on the canvas; it opens itself when the canvas is switched on.</summary>
+    public WarningPopUpViewController? View => warningPopUpCanvas.IsLive() ? warningPopUpCanvas!.GetComponentInChildren<WarningPopUpViewController>(true) : null;
 
     protected override void OnInitialize()
     {
@@ -45,6 +51,7 @@ public sealed class WarningPopUpManager : SingletonInstance<WarningPopUpManager>
         if (warningPopUpConfig.enabled)
         {
             World.Preferences.SetInt(GameConstants.CONSENT_TO_CONTENT_GIVEN, 1);
+            waiting = true;
             warningPopUpCanvas.SetActive(true);
         }
         else sceneLoadManager?.SetActive(true);
@@ -68,9 +75,18 @@ public sealed class WarningPopUpManager : SingletonInstance<WarningPopUpManager>
         if (IsShowing && World.Input.BackPressed) CloseWarningMenu();
     }
 
+    /// <summary>
+    /// The player's answer: the loader starts at once, under the warning, while the view closes
+    /// (animated when it is open) and its canvas goes with it.
+    /// </summary>
     public void CloseWarningMenu()
     {
-        warningPopUpCanvas?.SetActive(false);
+        waiting = false;
+        var view = View;
+        if (view != null && view.IsViewOpenned) view.CloseView(true, HideCanvas);
+        else HideCanvas();
         sceneLoadManager?.SetActive(true);
     }
+
+    private void HideCanvas() => warningPopUpCanvas?.SetActive(false);
 }

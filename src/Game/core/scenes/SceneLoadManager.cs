@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using VLT.Initialization;
 using VLT.LocalizationSystem;
 
 namespace VLT.Utils;
@@ -22,6 +23,9 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
     {
         StaticState.Register(() => { onManagersLoaded = null; onLoadingScreenClosed = null; });
     }
+
+    /// <summary>The longest the loading screen waits for the game's ready signal once its delay is over.</summary>
+    public const float MAX_READY_WAIT_SECONDS = 10f;
 
     public SceneObject? loadingScreen;
     public float loadScreenDelay = 1f;
@@ -85,6 +89,19 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
     public IEnumerator ExitLoadingScreenDelayed()
     {
         yield return new WaitForSeconds(loadScreenDelay);
+        // The delay is short: a few slow frames, or a remote configuration that starts with this
+        // scene, can outlast it. The screen, and the tutorials that start as it closes, wait for
+        // the game's ready signal.
+        double start = World.Time.UnscaledTimeAsDouble;
+        while (InitializationManager.Instance is { HasInitialized: false } init && init.IsLive())
+        {
+            if (World.Time.UnscaledTimeAsDouble - start >= MAX_READY_WAIT_SECONDS)
+            {
+                Log.Warning($"The game was not ready {MAX_READY_WAIT_SECONDS:0} s after its managers loaded; the loading screen closes anyway.");
+                break;
+            }
+            yield return null;
+        }
         loadingScreen?.SetActive(false);
         Log.Info("Loading screen closed.");
         onLoadingScreenClosed?.Invoke();

@@ -54,6 +54,12 @@ public class ViewController : Component
     protected Vector2 initialPosition;
     protected Transform? viewRectTransform;
 
+    /// <summary>
+    /// Whether code opens this view through the view manager. A view shown before the managers
+    /// exist (the content warning) opens itself and says no, so its early creation is no fault.
+    /// </summary>
+    protected virtual bool OpensByClass => true;
+
     public bool IsPopup => isPopup;
     public bool IsOpening => isOpening;
     public bool IsClosing => isClosing;
@@ -63,7 +69,7 @@ public class ViewController : Component
     {
         var manager = ViewManager.GetInstance();
         if (manager != null) manager.SubscribeViewControler(this);
-        else Log.Warning($"{GetType().Name} was created before the view manager; it cannot be opened by class.");
+        else if (OpensByClass) Log.Warning($"{GetType().Name} was created before the view manager; it cannot be opened by class.");
 
         if (viewContent != null)
         {
