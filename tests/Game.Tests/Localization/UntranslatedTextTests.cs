@@ -84,17 +84,23 @@ public sealed class UntranslatedTextTests
     /// <summary>What each screen draws in <paramref name="language"/>, and that language's time units.</summary>
     private static (Dictionary<string, HashSet<string>> Texts, List<string> Units) ScreenTextsAndUnits(SystemLanguage language)
     {
-        var g = HudGame.Start(before: t => t.Preferences.SetInt(LocalizationManager.LANGUAGE_CODE_KEY, (int)language), tutorialsPlayed: true);
+        // A returning player: the first cell bought in an earlier session, so the cells show a
+        // level, a profit and the call to tap as a launch draws them.
+        var folder = HudGame.NewFolder();
+        var earlier = HudGame.Start(folder, before: t => t.Preferences.SetInt(LocalizationManager.LANGUAGE_CODE_KEY, (int)language), tutorialsPlayed: true);
+        var bought = earlier.Page(0).stageCells[0];
+        earlier.Click(bought.buyButtonStageCellUILocked!.buttonElement!);
+        earlier.Test.Seconds(5f);
+        Assert.True(bought.IsUnlocked() && bought.canClick);
+        VLT.Managers.PlayerManager.GetInstance()!.SaveGame(true);
+
+        var g = HudGame.Start(folder, before: t => t.Preferences.SetInt(LocalizationManager.LANGUAGE_CODE_KEY, (int)language), tutorialsPlayed: true);
         Assert.Equal((int)language, LocalizationManager.GetInstance()!.Language);
+        g.Settle();
         // The units as the language's own table writes them: a unit it lacks is English on the screen.
         var table = LocalizationManager.ParseTable(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Localization", language + ".json")), out _)!;
         var units = TimeTexts.EnglishUnits.Keys.Where(table.ContainsKey).Select(k => table[k]).ToList();
-
-        // The first cell bought, so the cells show a level, a profit and the call to tap.
-        var first = g.Page(0).stageCells[0];
-        g.Click(first.buyButtonStageCellUILocked!.buttonElement!);
-        g.Settle();
-        Assert.True(first.IsUnlocked());
+        Assert.True(g.Page(0).stageCells[0].IsUnlocked());
 
         var result = new Dictionary<string, HashSet<string>> { ["MainHud"] = Drawn(g) };
         foreach (var screen in GameScreens.Views)

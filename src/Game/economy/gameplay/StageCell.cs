@@ -312,6 +312,8 @@ public partial class StageCell : Component
         ResetCooldownProgressBar();
         UpdateUI(false);
         CheckInProgressCooldown();
+        // A cell waiting for its tap writes its own call to tap, in the language of the moment.
+        if (canClick) SetCooldownTimerText(0, false);
         isInitialized = true;
     }
 
