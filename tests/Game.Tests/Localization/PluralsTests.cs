@@ -77,6 +77,15 @@ public sealed class PluralsTests
     }
 
     [Fact]
+    public void A_mark_with_too_few_forms_is_reported_once_and_its_last_form_stands_in()
+    {
+        var tw = new TestWorld();
+        Assert.Equal("5 алмаз", Plurals.Fill("%{value} %{value|алмаз}", "value", "5", Russian));
+        Assert.Equal("2 алмаз", Plurals.Fill("%{value} %{value|алмаз}", "value", "2", Russian));
+        Assert.Single(tw.LogSink.Lines, l => l.Message.Contains("алмаз", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_label_filled_through_its_parameter_picks_the_form_in_the_players_language()
     {
         var tw = new TestWorld();

@@ -30,6 +30,14 @@ public static class Plurals
     private static readonly PluralForm[] OneOther = { PluralForm.One, PluralForm.Other };
     private static readonly PluralForm[] OneFewMany = { PluralForm.One, PluralForm.Few, PluralForm.Many };
 
+    // A mark with the wrong number of forms is reported once, however often it is drawn.
+    private static readonly HashSet<string> reportedMarks = new(StringComparer.Ordinal);
+
+    static Plurals()
+    {
+        StaticState.Register(() => reportedMarks.Clear());
+    }
+
     /// <summary>The forms a plural mark lists in <paramref name="language"/>, in their order.</summary>
     public static IReadOnlyList<PluralForm> FormsOf(int language) =>
         language == (int)SystemLanguage.Russian ? OneFewMany : OneOther;
@@ -80,6 +88,12 @@ public static class Plurals
         {
             order = OneOther;
             language = (int)SystemLanguage.English;
+        }
+        else if (forms.Length != order.Count)
+        {
+            var mark = string.Join("|", forms);
+            if (reportedMarks.Add(mark))
+                Log.Warning($"The plural mark \"{mark}\" lists {forms.Length} forms where {SystemLanguages.NameOf(language)} needs {order.Count}; its last form stands in for the missing ones.");
         }
         var form = FormOf(language, amount);
         for (int i = 0; i < order.Count && i < forms.Length; i++)
