@@ -185,12 +185,14 @@ public sealed class RewardPricingTests
     }
 
     [Fact]
-    public void The_currency_names_are_read_from_the_language_table()
+    public void The_currency_amounts_are_read_from_the_language_table_with_the_noun_in_the_form_of_the_count()
     {
         var g = new RewardGame();
-        Assert.Equal("People", g.Rewards.GetCurrencyLocalizedText(Currency.SC));
-        Assert.Equal("Diamonds", g.Rewards.GetCurrencyLocalizedText(Currency.HC));
-        Assert.Equal("Lackeys", g.Rewards.GetCurrencyLocalizedText(Currency.Lacay));
-        Assert.Equal("", g.Rewards.GetCurrencyLocalizedText(Currency.EventSC));
+        Assert.Equal("30 people", g.Rewards.GetCurrencyLocalizedText(Currency.SC, "30"));
+        Assert.Equal("1 person", g.Rewards.GetCurrencyLocalizedText(Currency.SC, "1"));
+        Assert.Equal("1 diamond", g.Rewards.GetCurrencyLocalizedText(Currency.HC, "1"));
+        Assert.Equal("1,500 diamonds", g.Rewards.GetCurrencyLocalizedText(Currency.HC, "1,500"));
+        Assert.Equal("2.5 M lackeys", g.Rewards.GetCurrencyLocalizedText(Currency.Lacay, "2.5 M"));
+        Assert.Equal("7", g.Rewards.GetCurrencyLocalizedText(Currency.EventSC, "7"));
     }
 }

@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using VLT;
 using VLT.Ads;
+using VLT.LocalizationSystem;
 using VLT.Managers;
 using VLT.Numbers;
 using VLT.UI;
@@ -227,14 +228,16 @@ public sealed class RewardScreensTests
 
     public static TheoryData<MysteryBoxes.RewardsTypes, float, int, string> Results => new()
     {
-        { MysteryBoxes.RewardsTypes.HC, 15, 0, "You won 15 Diamonds!" },
-        { MysteryBoxes.RewardsTypes.HC, 5.7f, 0, "You won 5 Diamonds!" },
-        { MysteryBoxes.RewardsTypes.CLONE, 1, 1, "You won A clone!" },
+        { MysteryBoxes.RewardsTypes.HC, 15, 0, "You won 15 diamonds!" },
+        { MysteryBoxes.RewardsTypes.HC, 5.7f, 0, "You won 5 diamonds!" },
+        { MysteryBoxes.RewardsTypes.CLONE, 1, 1, "You won a clone!" },
         { MysteryBoxes.RewardsTypes.CLONE, 3, 3, "You won 3 clones!" },
         { MysteryBoxes.RewardsTypes.MANAGER, 1, 1, "You won 1 manager!" },
         { MysteryBoxes.RewardsTypes.MANAGER, 2, 2, "You won 2 managers!" },
         { MysteryBoxes.RewardsTypes.PRODUCTION_MULTIPLIER, 2, 0, "You won 2 minutes of bonus production!" },
         { MysteryBoxes.RewardsTypes.TIME_ADVANCE, 4, 0, "You won 4 hours of production at once!" },
+        { MysteryBoxes.RewardsTypes.TIME_ADVANCE, 1, 0, "You won 1 hour of production at once!" },
+        { MysteryBoxes.RewardsTypes.HC, 1, 0, "You won 1 diamond!" },
     };
 
     [Theory]
@@ -255,6 +258,36 @@ public sealed class RewardScreensTests
         var view = ViewOf<BoxResultsView>(g, results);
         Assert.Equal(sentence, view.rewardAmountText!.textMesh!.Text);
         Assert.Equal(portraits, view.ShownSlots);
+    }
+
+    public static TheoryData<SystemLanguage, MysteryBoxes.RewardsTypes, float, int, string> TranslatedResults => new()
+    {
+        { SystemLanguage.Russian, MysteryBoxes.RewardsTypes.HC, 1, 0, "Вы выиграли: 1 алмаз!" },
+        { SystemLanguage.Russian, MysteryBoxes.RewardsTypes.HC, 2, 0, "Вы выиграли: 2 алмаза!" },
+        { SystemLanguage.Russian, MysteryBoxes.RewardsTypes.HC, 5, 0, "Вы выиграли: 5 алмазов!" },
+        { SystemLanguage.Russian, MysteryBoxes.RewardsTypes.HC, 21, 0, "Вы выиграли: 21 алмаз!" },
+        { SystemLanguage.Russian, MysteryBoxes.RewardsTypes.MANAGER, 3, 3, "Вы выиграли: 3 менеджера!" },
+        { SystemLanguage.Russian, MysteryBoxes.RewardsTypes.TIME_ADVANCE, 5, 0, "Вы выиграли: 5 часов производства сразу!" },
+        { SystemLanguage.Spanish, MysteryBoxes.RewardsTypes.HC, 1, 0, "¡Has ganado 1 diamante!" },
+        { SystemLanguage.Spanish, MysteryBoxes.RewardsTypes.CLONE, 2, 2, "¡Has ganado 2 clones!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TranslatedResults))]
+    public void A_box_result_names_its_count_in_the_form_the_count_takes(SystemLanguage language, MysteryBoxes.RewardsTypes type, float quantity, int portraits, string sentence)
+    {
+        var g = new RewardGame(before: t => t.Preferences.SetInt(LocalizationManager.LANGUAGE_CODE_KEY, (int)language));
+        var results = g.Results;
+        g.Game.Views.OpenViewController<BoxResultsViewController>();
+        for (int i = 0; i < portraits; i++)
+        {
+            var sprite = new Sprite("card" + i, null, 64, 64);
+            if (type == MysteryBoxes.RewardsTypes.CLONE) results.SetClonesRewardsSprites(sprite);
+            else results.SetManagersRewardsSprites(sprite);
+        }
+        results.SetRewards(new MysteryBoxes.RewardInfo(type, quantity, 10));
+        g.Game.Settle();
+        Assert.Equal(sentence, ViewOf<BoxResultsView>(g, results).rewardAmountText!.textMesh!.Text);
     }
 
     [Fact]

@@ -236,7 +236,7 @@ public sealed class EventClonePrizeTests
         Assert.All(statuses.Skip(1), s => Assert.StartsWith("Owned:", s));
         var text = g.Text(view.rewardText);
         Assert.StartsWith("You won 4 clones!", text);
-        Assert.Contains("50 People and 4 Lackeys", text);
+        Assert.Contains("50 people and 4 lackeys", text);
         Assert.False(view.IsOffer);
     }
 

@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using VLT.Audio;
 using VLT.Data;
+using VLT.LocalizationSystem;
 using VLT.Managers;
 using VLT.Models;
 using VLT.Numbers;
@@ -91,6 +92,7 @@ public partial class StageCell : Component
     {
         RewardManager.onTimerClockChange += OnTimerClockChange;
         InvestmentMultiplier.onSetMultiplier += EventUpdateUI;
+        LocalizationManager.onLanguageChanged += OnLanguageChanged;
         playerEconomyManager = PlayerEconomyManager.GetInstance();
         if (activationButton != null)
         {
@@ -110,6 +112,7 @@ public partial class StageCell : Component
     {
         RewardManager.onTimerClockChange -= OnTimerClockChange;
         InvestmentMultiplier.onSetMultiplier -= EventUpdateUI;
+        LocalizationManager.onLanguageChanged -= OnLanguageChanged;
         animationHandle?.Release();
         animationHandle = null;
     }
@@ -309,6 +312,8 @@ public partial class StageCell : Component
         ResetCooldownProgressBar();
         UpdateUI(false);
         CheckInProgressCooldown();
+        // A cell waiting for its tap writes its own call to tap, in the language of the moment.
+        if (canClick) SetCooldownTimerText(0, false);
         isInitialized = true;
     }
 

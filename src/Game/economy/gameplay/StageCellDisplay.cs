@@ -17,7 +17,10 @@ namespace VLT.Gameplay;
 /// </summary>
 public partial class StageCell
 {
-    public const string ClickText = "Click!!";
+    /// <summary>The waiting cell's call to tap, in the player's language.</summary>
+    public static string ClickText => LocalizationManager.TextOr(LocalizationKeys.CELL_CLICK, "Click!!");
+    /// <summary>The timer of an automated cell at the shortest cycle.</summary>
+    public static string MaxText => LocalizationManager.TextOr(LocalizationKeys.CELL_MAX, "MAX");
     public const string TierBadgeSoundPrefix = GameConstants.SFX_INGAME_WIN_STAR;
 
     // ---------------------------------------------------------------- editor references
@@ -168,6 +171,15 @@ public partial class StageCell
 
     private long shownTimerKey;
     private string? shownTimerText;
+
+    // The timer and the profit texts hold the language's words: a change of language redraws them.
+    private void OnLanguageChanged()
+    {
+        if (!isInitialized) return;
+        shownTimerText = null;
+        if (canClick) SetCooldownTimerText(0, false);
+        if (IsUnlocked()) UpdateCurrencyIncomeText();
+    }
 
     public static string TimerText(float time, bool isCountingTime) => TimerText(TimerSeconds(time, isCountingTime));
 

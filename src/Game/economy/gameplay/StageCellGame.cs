@@ -7,6 +7,7 @@ using Store;
 using VLT.Ads;
 using VLT.Clones;
 using VLT.EventChannels;
+using VLT.LocalizationSystem;
 using VLT.Managers;
 using VLT.Managers_Workers;
 using VLT.Models;
@@ -270,7 +271,7 @@ public partial class StageCellGame : StageCell
     {
         if (IsAutomated && clickerTime <= MinCycleSeconds)
         {
-            if (timerText != null) timerText.Text = "MAX";
+            if (timerText != null) timerText.Text = MaxText;
             return;
         }
         base.SetCooldownTimerText(time, isCountingTime);
@@ -323,7 +324,7 @@ public partial class StageCellGame : StageCell
     {
         if (currencyIncomeText == null) return;
         var text = GetValueProfitIncome().ToString();
-        currencyIncomeText.Text = IsAutomated && clickerTime <= MinCycleSeconds ? text + "/s" : text;
+        currencyIncomeText.Text = IsAutomated && clickerTime <= MinCycleSeconds ? TimeTexts.PerSecond(text) : text;
     }
 
     // ---------------------------------------------------------------- milestones

@@ -55,8 +55,8 @@ public sealed class BoxInfoView : Component
             if (row == null) continue;
             text.Append(string.Format(CultureInfo.InvariantCulture, CHANCE_FORMAT, Math.Round(chances[i], 1, MidpointRounding.AwayFromZero).ToString("0.0", CultureInfo.InvariantCulture)));
             var key = mysteryBoxRewardsKeys.TryGetValue(row.rewardType, out var k) ? k : "";
-            var line = localization?.GetTextByKey(key) ?? key;
-            text.Append(line.Replace(BoxResultsView.VALUE_FIELD, row.quantity.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+            var quantity = row.quantity.ToString(CultureInfo.InvariantCulture);
+            text.Append(localization?.GetTextByKey(key, "value", quantity, BoxResultsView.VALUE_FIELD) ?? key);
             text.Append('\n');
         }
         return text.ToString();

@@ -67,6 +67,10 @@ public sealed class BoxResultsView : Component
 
     private static string T(string key) => LocalizationManager.GetInstance()?.GetTextByKey(key) ?? key;
 
+    // A count and its noun in the form that count takes ("1 diamond", "5 алмазов").
+    private static string Counted(string key, string amount, string placeholder = LocalizationComponent.ValuePlaceholder) =>
+        LocalizationManager.GetInstance()?.GetTextByKey(key, "value", amount, placeholder) ?? amount;
+
     private static string Q(float q) => q.ToString(CultureInfo.InvariantCulture);
 
     public string GetRewardTranslation(MysteryBoxes.RewardInfo row)
@@ -77,19 +81,19 @@ public sealed class BoxResultsView : Component
             case MysteryBoxes.RewardsTypes.HC:
                 // The amount granted: the box credits the whole part of the quantity.
                 double whole = float.IsFinite(q) && q > 0 ? Math.Floor(q) : 0;
-                return whole.ToString(CultureInfo.InvariantCulture) + " " + T(HC_KEY);
+                return Counted(HC_KEY, whole.ToString(CultureInfo.InvariantCulture));
             case MysteryBoxes.RewardsTypes.LACKEYS:
-                return (RewardManager.GetInstance()?.BoxLackeysValue?.ToString() ?? "0") + " " + T(LACKEYS_KEYS);
+                return Counted(LACKEYS_KEYS, RewardManager.GetInstance()?.BoxLackeysValue?.ToString() ?? "0");
             case MysteryBoxes.RewardsTypes.CLONE:
                 int c = clonesSprites.Count;
-                return c < 2 ? T(CLONE_KEYS) : c.ToString(CultureInfo.InvariantCulture) + " " + T(CLONE_PLURAL_KEYS);
+                return c < 2 ? T(CLONE_KEYS) : Counted(CLONE_PLURAL_KEYS, c.ToString(CultureInfo.InvariantCulture));
             case MysteryBoxes.RewardsTypes.MANAGER:
-                int m = managersSprites.Count;
-                return m.ToString(CultureInfo.InvariantCulture) + " " + T(m < 2 ? MANAGER_KEYS : MANAGER_PLURAL_KEYS);
+                // One text for every count: its plural mark gives "1 manager" and "2 managers" alike.
+                return Counted(MANAGER_PLURAL_KEYS, managersSprites.Count.ToString(CultureInfo.InvariantCulture));
             case MysteryBoxes.RewardsTypes.PRODUCTION_MULTIPLIER:
-                return T(PRODUCTION_MULTIPLIER_KEY).Replace(VALUE_FIELD, Q(q), StringComparison.Ordinal);
+                return Counted(PRODUCTION_MULTIPLIER_KEY, Q(q), VALUE_FIELD);
             case MysteryBoxes.RewardsTypes.TIME_ADVANCE:
-                return T(TIME_ADVANCE_KEY).Replace(VALUE_FIELD, Q(q), StringComparison.Ordinal);
+                return Counted(TIME_ADVANCE_KEY, Q(q), VALUE_FIELD);
             default:
                 return "";
         }

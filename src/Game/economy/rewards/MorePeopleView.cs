@@ -81,12 +81,8 @@ public sealed class MorePeopleView : Component, IGiveRewardedAdReward
         if (b != null) b.Interactable = on;
     }
 
-    /// <summary>"45 min" below an hour; "1h 30min" from an hour on.</summary>
-    public static string GenerateDurationText(int minutes)
-    {
-        if (minutes < 60) return minutes.ToString(CultureInfo.InvariantCulture) + " min";
-        return (minutes / 60).ToString(CultureInfo.InvariantCulture) + "h " + (minutes % 60).ToString(CultureInfo.InvariantCulture) + "min";
-    }
+    /// <summary>"45 min" below an hour; "1h 30min" from an hour on, in the language's units.</summary>
+    public static string GenerateDurationText(int minutes) => TimeTexts.Duration(minutes);
 
     public void ReceiveAdReward(AdConfig.RewardedAdsLocation currentAdLocationData)
     {

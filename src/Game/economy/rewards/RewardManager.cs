@@ -239,8 +239,11 @@ public sealed partial class RewardManager : SingletonInstance<RewardManager>
         return new Number(Math.Max(amount, least));
     }
 
-    /// <summary>The localized name of soft currency, hard currency or lackeys; empty for any other.</summary>
-    public string GetCurrencyLocalizedText(Currency currency)
+    /// <summary>
+    /// An amount of soft currency, hard currency or lackeys with its name in the form that amount
+    /// takes ("30 people", "1 diamond"); the amount alone for any other currency.
+    /// </summary>
+    public string GetCurrencyLocalizedText(Currency currency, string amount)
     {
         string? key = currency switch
         {
@@ -249,8 +252,8 @@ public sealed partial class RewardManager : SingletonInstance<RewardManager>
             Currency.Lacay => lacaysKey,
             _ => null,
         };
-        if (key == null) return "";
-        return LocalizationManager.GetInstance()?.GetTextByKey(key) ?? key;
+        if (key == null) return amount;
+        return LocalizationManager.GetInstance()?.GetTextByKey(key, "value", amount) ?? amount;
     }
 
     // ---------------------------------------------------------------- time advance and clock bonus

@@ -1,3 +1,5 @@
+using VLT.LocalizationSystem;
+
 namespace VLT.Events;
 
 /// <summary>
@@ -27,7 +29,7 @@ public static class EventTimeText
     public static string AutomationLeft(double seconds)
     {
         long s = Whole(seconds);
-        if (s >= 86400) return string.Format("{0:D2}d {1:D2}:{2:D2}", s / 86400, s / 3600 % 24, s / 60 % 60);
+        if (s >= 86400) return string.Format("{0:D2}{1} {2:D2}:{3:D2}", s / 86400, TimeTexts.Day, s / 3600 % 24, s / 60 % 60);
         if (s >= 3600) return string.Format("{0:D2}:{1:D2}:{2:D2}", s / 3600, s / 60 % 60, s % 60);
         return string.Format("{0:D2}:{1:D2}", s / 60, s % 60);
     }
@@ -36,7 +38,7 @@ public static class EventTimeText
     public static string EventLeft(double seconds)
     {
         long s = Whole(seconds);
-        if (s >= 86400) return string.Format("{0:D2}d {1:D2}:{2:D2}", s / 86400, s / 3600 % 24, s / 60 % 60);
+        if (s >= 86400) return string.Format("{0:D2}{1} {2:D2}:{3:D2}", s / 86400, TimeTexts.Day, s / 3600 % 24, s / 60 % 60);
         return string.Format("{0:D2}:{1:D2}:{2:D2}", s / 3600, s / 60 % 60, s % 60);
     }
 }

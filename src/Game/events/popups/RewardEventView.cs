@@ -241,9 +241,9 @@ public sealed class RewardEventView : Component, IGiveRewardedAdReward
     }
 
     private static string RefundText(RewardTypeValue refund) =>
-        Util.GetLocalizedPrice(refund.value) + " " + (RewardManager.GetInstance()?.GetCurrencyLocalizedText(refund.typeCurrencys) ?? "");
+        RewardManager.GetInstance()?.GetCurrencyLocalizedText(refund.typeCurrencys, Util.GetLocalizedPrice(refund.value)) ?? Util.GetLocalizedPrice(refund.value);
 
-    /// <summary>"30 People, 2 Lackeys and 5 Diamonds", turned into the gacha's sentence under the reward text.</summary>
+    /// <summary>"30 people, 2 lackeys and 5 diamonds", turned into the gacha's sentence under the reward text.</summary>
     public void SetFallbackCloneText(List<RewardAmount> refunds)
     {
         if (refunds.Count == 0 || rewardText?.textMesh == null) return;

@@ -423,15 +423,19 @@ public sealed class GachaManager : Singleton<GachaManager>
         if (!refundConfigs.TryGetValue(clone.GetRarity(), out var config)) return "error : failed getting prize rarity";
         return config.currencyType switch
         {
-            Currency.SC => Text(gachaResultsFallbackSCDescriptionLocaleKey).Replace(valueString, SoftCurrencyShare(config).ToString()),
-            Currency.Lacay => Text(gachaResultsFallbackRCDescriptionLocaleKey).Replace(valueString, LackeyShare(config).ToString()),
-            Currency.HC => Text(gachaResultsFallbackHCDescriptionLocaleKey).Replace(valueString, config.hcAmount.ToString(CultureInfo.InvariantCulture)),
+            Currency.SC => Counted(gachaResultsFallbackSCDescriptionLocaleKey, SoftCurrencyShare(config).ToString()),
+            Currency.Lacay => Counted(gachaResultsFallbackRCDescriptionLocaleKey, LackeyShare(config).ToString()),
+            Currency.HC => Counted(gachaResultsFallbackHCDescriptionLocaleKey, config.hcAmount.ToString(CultureInfo.InvariantCulture)),
             _ => "error : failed getting prize rarity",
         };
     }
 
     public string GetFallbackPrizeByAmount(bool oneClone, string value) =>
         Text(oneClone ? gachaResultsFallbackDescriptionLocaleKey : gachaResultsFallbacksDescriptionLocaleKey).Replace(valueString, value);
+
+    // A refund sentence with its amount, the noun beside it in the form that amount takes.
+    private string Counted(string key, string amount) =>
+        Plurals.Fill(Text(key), "value", amount, Plurals.CurrentLanguage, valueString);
 
     // ---------------------------------------------------------------- queries
 

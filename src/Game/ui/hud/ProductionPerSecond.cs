@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using VLT.Gameplay;
+using VLT.LocalizationSystem;
 using VLT.Managers;
 using VLT.Numbers;
 using VLT.Utils;
@@ -27,14 +28,21 @@ public sealed class ProductionPerSecond : Component
         {
             if (value == production) return;
             production = value;
-            if (text != null) text.Text = Util.GetLocalizedPrice(value) + "/s";
+            Draw();
         }
+    }
+
+    private void Draw()
+    {
+        if (text != null) text.Text = TimeTexts.PerSecond(Util.GetLocalizedPrice(production));
     }
 
     protected override void Awake() => text ??= GetComponent<Label>() ?? GetComponentInChildren<Label>(true);
 
     protected override void OnEnable()
     {
+        Draw();
+        LocalizationManager.onLanguageChanged += Draw;
         StageCell.OnClicked += OnCellClicked;
         StageCell.OnLevelUpdated += OnLevelUpdated;
         StageCellGame.OnUnlocked += OnCellUnlocked;
@@ -44,6 +52,7 @@ public sealed class ProductionPerSecond : Component
 
     protected override void OnDisable()
     {
+        LocalizationManager.onLanguageChanged -= Draw;
         StageCell.OnClicked -= OnCellClicked;
         StageCell.OnLevelUpdated -= OnLevelUpdated;
         StageCellGame.OnUnlocked -= OnCellUnlocked;

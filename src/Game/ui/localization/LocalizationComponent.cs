@@ -100,12 +100,24 @@ public sealed class LocalizationComponent : Component, ILocalizationObserver
         textValue = textValue.Replace(ValuePlaceholder, "{0}", StringComparison.Ordinal);
         try
         {
-            textMesh!.Text = string.Format(CultureInfo.InvariantCulture, textValue, (object?[])parameters);
+            textMesh!.Text = string.Format(CultureInfo.InvariantCulture, ResolvePlurals(textValue, parameters), (object?[])parameters);
         }
         catch (FormatException)
         {
             Log.Warning($"The text of '{_key}' on {SceneObject.Name} has placeholders that do not fit its {parameters.Length} parameter(s); the label keeps its text.");
         }
+    }
+
+    // The counted nouns of a text drawn with positional parameters: %{value|…} follows the first
+    // parameter, %{1|…} the second, and so on.
+    private static string ResolvePlurals(string text, string[] parameters)
+    {
+        if (!text.Contains('|')) return text;
+        int language = Plurals.CurrentLanguage;
+        text = Plurals.Resolve(text, "value", parameters[0] ?? "", language);
+        for (int i = 0; i < parameters.Length; i++)
+            text = Plurals.Resolve(text, i.ToString(CultureInfo.InvariantCulture), parameters[i] ?? "", language);
+        return text;
     }
 
     /// <summary>Looks the key up and draws it; an empty key changes nothing.</summary>
@@ -124,7 +136,8 @@ public sealed class LocalizationComponent : Component, ILocalizationObserver
     {
         if (!EnsureLabel()) return;
         if (string.IsNullOrEmpty(param)) { Log.Warning($"An empty parameter name was given to the label {SceneObject.Name}."); return; }
-        var text = textMesh!.Text;
+        // A counted noun beside the placeholder takes its form for this value first.
+        var text = Plurals.Resolve(textMesh!.Text, param, value ?? "", Plurals.CurrentLanguage);
         var placeholder = "%{" + param + "}%";
         if (!text.Contains(placeholder, StringComparison.Ordinal))
         {

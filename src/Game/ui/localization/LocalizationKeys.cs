@@ -178,6 +178,15 @@ public static class LocalizationKeys
     public const string EVENT_BOOST_LABEL = "EventBoostLabel";
     public const string EVENT_AUTO_LABEL = "EventAutoLabel";
 
+    // Time units of every duration and countdown, and the cell's own words.
+    public const string TIME_UNIT_DAY = "time_unit_day";
+    public const string TIME_UNIT_HOUR = "time_unit_hour";
+    public const string TIME_UNIT_MINUTE = "time_unit_minute";
+    public const string TIME_UNIT_SECOND = "time_unit_second";
+    public const string TIME_UNIT_MINUTES = "time_unit_minutes";
+    public const string CELL_CLICK = "cell_click";
+    public const string CELL_MAX = "cell_max";
+
     // The cards and the clone gacha.
     public const string UPGRADE_TITLE = VLT.Upgrades.Upgrade.TypeKey;
     public const string CLONE_DESCRIPTION = "clone_description";
@@ -389,6 +398,13 @@ public static class LocalizationKeys
         EVENT_PRIZE_COMPLETE,
         EVENT_BOOST_LABEL,
         EVENT_AUTO_LABEL,
+        TIME_UNIT_DAY,
+        TIME_UNIT_HOUR,
+        TIME_UNIT_MINUTE,
+        TIME_UNIT_SECOND,
+        TIME_UNIT_MINUTES,
+        CELL_CLICK,
+        CELL_MAX,
         // The tutorial overlay's next button; the recipes' own lines are checked against the recipe file.
         TUTORIAL_NEXT,
     }.Concat(Util.WORLD_NAME_LOCALIZATION_KEYS).ToList();

@@ -80,6 +80,25 @@ public sealed class LocalizationManager : SingletonInstance<LocalizationManager>
     }
 
     /// <summary>
+    /// The text of a key through the running manager, or <paramref name="untranslated"/> while no
+    /// table is loaded (tools and tests that build no localization manager).
+    /// </summary>
+    public static string TextOr(string key, string untranslated)
+    {
+        var manager = GetInstance();
+        if (manager == null || !manager.LocalizationLoaded) return untranslated;
+        var text = manager.GetTextByKey(key);
+        return text == EMPTY_LOCALIZATION_VALUE ? untranslated : text;
+    }
+
+    /// <summary>
+    /// The text of a key with one parameter filled in; a counted noun beside it takes its form for
+    /// the value (<see cref="Plurals"/>).
+    /// </summary>
+    public string GetTextByKey(string key, string parameter, string value, string? placeholder = null) =>
+        Plurals.Fill(GetTextByKey(key), parameter, value, language, placeholder);
+
+    /// <summary>
     /// The markup fixes every table text gets: a hex colour without its "#" gains one, an
     /// escaped line break breaks the line, and an escaped quote becomes a quote.
     /// </summary>

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using VLT.LocalizationSystem;
 
 /// <summary>Writes a countdown: hours, minutes, seconds, or from one day on days, hours, minutes.</summary>
 public sealed class TimerFormater : Component
@@ -17,5 +18,5 @@ public sealed class TimerFormater : Component
 
     public static string Format(TimeSpan t) => t.Days <= 0
         ? string.Format("{0:D2} : {1:D2} : {2:D2}", t.Hours, t.Minutes, t.Seconds)
-        : string.Format("{0:D2}d {1:D2} : {2:D2}", t.Days, t.Hours, t.Minutes);
+        : string.Format("{0:D2}{1} {2:D2} : {3:D2}", t.Days, TimeTexts.Day, t.Hours, t.Minutes);
 }
