@@ -131,13 +131,13 @@ public sealed class PluralTests
     {
         string forms = language switch { Ru => "алмаз|алмаза|алмазов", Es => "diamante|diamantes", _ => "diamond|diamonds" };
         // From a million on the amount shows shortened ("1.0 M"), which reads as many.
-        Assert.Equal(form, Plural.Pick(forms, language, new Number(n)));
+        Assert.Equal(form, Plurals.PickForm(forms, language, new Number(n).ToString()));
     }
 
     [Fact]
     public void A_text_with_fewer_forms_than_its_language_needs_uses_its_last()
     {
-        Assert.Equal("лакеи", Plural.Pick("лакей|лакеи", Ru, new Number(5)));
-        Assert.Equal("OK", Plural.Pick("OK", Ru, new Number(2)));
+        Assert.Equal("лакеи", Plurals.PickForm("лакей|лакеи", Ru, new Number(5).ToString()));
+        Assert.Equal("OK", Plurals.PickForm("OK", Ru, new Number(2).ToString()));
     }
 }

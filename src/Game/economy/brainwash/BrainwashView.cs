@@ -136,7 +136,7 @@ public sealed class BrainwashView : Component
         var more = new Number(next.Value - BigInteger.Max(lackeys.GetValue(), BigInteger.Zero));
         var format = LocalizationManager.GetInstance()?.GetTextByKey(LocalizationKeys.INNER_CIRCLE_LACKEY_STEP) ?? "x{0} · +{1} → x{2}";
         lackeyStepText.Text = string.Format(CultureInfo.InvariantCulture, format, factor.ToString(CultureInfo.InvariantCulture),
-            Plural.Count(LocalizationKeys.NOUN_LACKEYS, more), (factor + 1).ToString(CultureInfo.InvariantCulture));
+            Plurals.Count(LocalizationKeys.NOUN_LACKEYS, more), (factor + 1).ToString(CultureInfo.InvariantCulture));
     }
 
     public void UpdateLacayToReceiveText(Number value)

@@ -30,12 +30,12 @@ public sealed record RewardWon(WonKind Kind, Number Amount, int Minutes = 0)
     {
         if (Kind == WonKind.ClockBonus)
             return (LocalizationKeys.CONGRATULATIONS_WON_CLOCK,
-                new[] { Amount.ToString(), Plural.Count(LocalizationKeys.NOUN_MINUTES, new Number(Minutes)) });
+                new[] { Amount.ToString(), Plurals.Count(LocalizationKeys.NOUN_MINUTES, new Number(Minutes)) });
         var what = Kind switch
         {
-            WonKind.People => Plural.Count(LocalizationKeys.NOUN_PEOPLE, Amount, Util.GetLocalizedPrice(Amount)),
-            WonKind.Lackeys => Plural.Count(LocalizationKeys.NOUN_LACKEYS, Amount),
-            _ => Plural.Count(LocalizationKeys.NOUN_DIAMONDS, Amount),
+            WonKind.People => Plurals.Count(LocalizationKeys.NOUN_PEOPLE, Amount, Util.GetLocalizedPrice(Amount)),
+            WonKind.Lackeys => Plurals.Count(LocalizationKeys.NOUN_LACKEYS, Amount),
+            _ => Plurals.Count(LocalizationKeys.NOUN_DIAMONDS, Amount),
         };
         return (LocalizationKeys.CONGRATULATIONS_WON, new[] { what });
     }

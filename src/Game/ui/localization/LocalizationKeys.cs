@@ -102,7 +102,7 @@ public static class LocalizationKeys
     public const string CONGRATULATIONS_WON = "congratulations_won";
     /// <summary>The thanks for the clock bonus: {0} the multiplier, {1} the minutes with their noun.</summary>
     public const string CONGRATULATIONS_WON_CLOCK = "congratulations_won_clock";
-    // Nouns next to a number: their forms split by "|" (see Plural).
+    // Nouns next to a number: their forms split by "|" (see Plurals.Count).
     public const string NOUN_PEOPLE = "noun_people";
     public const string NOUN_DIAMONDS = "noun_diamonds";
     public const string NOUN_LACKEYS = "noun_lackeys";

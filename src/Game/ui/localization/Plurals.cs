@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
 using Engine;
+using VLT.Numbers;
 
 namespace VLT.LocalizationSystem;
 
@@ -138,6 +139,20 @@ public static class Plurals
         }
         sb.Append(text, from, text.Length - from);
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// The form for an amount as shown, of a noun's forms written alone in a table text ("diamond|diamonds",
+    /// "алмаз|алмаза|алмазов"), for a number placed before the noun in code.
+    /// </summary>
+    public static string PickForm(string forms, int language, string shownAmount) => Pick(language, forms.Split('|'), shownAmount).Trim();
+
+    /// <summary>The amount as the display writes it (or <paramref name="shown"/>), then the noun of <paramref name="nounKey"/> in the current language: "5 diamonds".</summary>
+    public static string Count(string nounKey, Number amount, string? shown = null)
+    {
+        shown ??= amount.ToString();
+        var forms = LocalizationManager.GetInstance()?.GetTextByKey(nounKey) ?? nounKey;
+        return shown + " " + PickForm(forms, CurrentLanguage, shown);
     }
 
     private static readonly Regex Mark = new(@"%\{(\w+)\|([^}]*)\}", RegexOptions.CultureInvariant);
