@@ -61,7 +61,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     }
 
     /// <summary>The characters the game's languages need: Latin, Latin-1, Latin Extended-A, Cyrillic and common punctuation.</summary>
-    internal static int[] Codepoints()
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         void Add(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
