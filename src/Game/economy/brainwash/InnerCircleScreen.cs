@@ -71,7 +71,7 @@ public static class InnerCircleScreen
         var title = UIFactory.Rect(row.Transform, "Title", new Vector2(0, 0.5f), new Vector2(1, 1), 28, 0, 330, 10);
         var titleText = UIText.Localized(title, "", UITheme.NameStyle, UITheme.Gold);
         var description = UIFactory.Rect(row.Transform, "Description", new Vector2(0, 0), new Vector2(1, 0.5f), 28, 10, 330, 0);
-        var descriptionText = UIText.Localized(description, "", UITheme.NoticeStyle with { Size = 34f, MinSize = 24f }, UITheme.Parchment);
+        var descriptionText = UIText.Localized(description, "", UITheme.NoticeStyle with { Size = 34f }, UITheme.Parchment);
         var buy = UITheme.IconButton(row.Transform, "BuyButton", new Vector2(1, 0.5f), new Vector2(-165, 0), new Vector2(290, 116),
             UITheme.Unaffordable, "0");
         var badge = UIFactory.Box(buy.Transform, "LackeyBadge", new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(76, 76));

@@ -134,6 +134,11 @@ public static class UITheme
     public const float NumberSize = 56f;
     public const float ButtonSize = 52f;
     public const float SmallNumberSize = 44f;
+    /// <summary>
+    /// The smallest size any text is drawn at: about 14 screen pixels in the narrowest window the
+    /// game opens in, still read at a glance. A style that shrinks to fit stops here.
+    /// </summary>
+    public const float MinTextSize = 28f;
 
     /// <summary>A popup's or a screen's title.</summary>
     public static readonly TextStyle TitleStyle = new(TitleSize, AutoSize: true, Font: FontsManager.FontType.HeaderAndTexts);
@@ -152,8 +157,18 @@ public static class UITheme
     public static readonly TextStyle NoticeStyle = new(40f, MinSize: 30f, AutoSize: true, Align: TextAlign.MiddleLeft);
     /// <summary>A name on a row (a cell, a world), left-aligned.</summary>
     public static readonly TextStyle NameStyle = new(46f, MinSize: 32f, AutoSize: true, Align: TextAlign.MiddleLeft);
-    /// <summary>A price on a button: a long one puts its suffix on a second line rather than go below a readable size.</summary>
-    public static readonly TextStyle PriceStyle = new(NumberSize, MinSize: 40f, AutoSize: true, LineSpacing: 0.9f);
+    /// <summary>
+    /// The size an amount keeps beside its currency icon: a longer one takes the icon's room too and
+    /// stays at least this big, rather than shrink beside it.
+    /// </summary>
+    public const float IconAmountMinSize = 40f;
+    /// <summary>
+    /// An amount in a tight box (a cell's bar and timer, a price button): one line, shrinking to the
+    /// smallest size rather than break or leave its box.
+    /// </summary>
+    public static readonly TextStyle TightNumberStyle = NumberStyle with { MinSize = MinTextSize };
+    /// <summary>A price on a button: "10.69 M" and "999.99 AW" alike on one line, shrunk to fit.</summary>
+    public static readonly TextStyle PriceStyle = TightNumberStyle;
     /// <summary>A reward's amount in a popup: big, on one line.</summary>
     public static readonly TextStyle RewardAmountStyle = NumberStyle with { Size = 96f, MinSize = 48f };
     /// <summary>A popup's small print (a limit, a countdown), centred.</summary>

@@ -1,0 +1,79 @@
+using Engine;
+using Engine.UI;
+using Tests.Hud;
+using Tests.Save;
+using VLT.Gameplay;
+using VLT.Numbers;
+using VLT.UI;
+using Xunit;
+
+namespace Tests.Layout;
+
+/// <summary>The cells of a late game read cleanly at every phone width, whatever the buy quantity.</summary>
+public sealed class CellLayoutTests
+{
+    private static readonly Number TenPointSixNineMillion = new(10_690_000);
+
+    /// <summary>A game whose every cell is bought and far levelled, its prices in the millions and far beyond.</summary>
+    internal static HudGame LateGame(float width)
+    {
+        var folder = HudGame.NewFolder();
+        var save = SaveGame.StartIn(folder);
+        Bench.LateGame.Fill(save.Data);
+        save.Player.SaveGame(true);
+        save.Test.Frame();
+        return HudGame.Start(folder, width, tutorialsPlayed: true);
+    }
+
+    [Theory]
+    [InlineData(810f)]
+    [InlineData(1080f)]
+    [InlineData(1440f)]
+    public void A_late_cells_price_at_10x_and_50x_stays_on_one_line_at_a_readable_size_and_no_text_of_a_row_spills_out(float width)
+    {
+        var g = LateGame(width);
+        var faults = new List<string>();
+        int prices = 0;
+        foreach (var world in new[] { 0, 3 })
+        {
+            g.Hud.GoToStage(world, true);
+            g.Settle();
+            foreach (var quantity in new[] { InvestmentMultiplier.MultiplierValue.X10, InvestmentMultiplier.MultiplierValue.X50 })
+            {
+                g.World.FindFirstObjectOfType<InvestmentMultiplier>()!.SetMultiplier(quantity);
+                g.Test.Frames(3);
+                foreach (var cell in g.Page(world).stageCells)
+                {
+                    var button = cell.buyButtonStageCellUIUnLocked!;
+                    var price = button.priceTextText!;
+                    string where = $"{width} world {world + 1} {quantity} {cell.Name}";
+                    if (cell.CalculateBasePrice() >= TenPointSixNineMillion)
+                    {
+                        prices++;
+                        Assert.True(price.Lines.Count == 1, $"{where}: \"{price.Text}\" takes {price.Lines.Count} lines");
+                    }
+                    faults.AddRange(TextLayoutInspector.Faults(cell.Transform, where, width));
+                }
+            }
+        }
+        Assert.True(prices >= 40, "only " + prices + " prices of 10.69 M and more were seen");
+        Assert.True(faults.Count == 0, faults.Count + " fault(s):\n" + string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData("10.69 M")]
+    [InlineData("999.99 B")]
+    [InlineData("999.99 AW")]
+    [InlineData("a lot!")]
+    public void The_longest_prices_fit_the_level_up_button_on_one_line_at_the_narrowest_width(string text)
+    {
+        var g = LateGame(LogicalScreen.MinWidth);
+        var cell = g.Page(0).stageCells[9];
+        var price = cell.buyButtonStageCellUIUnLocked!.priceTextText!;
+        price.Text = text;
+        g.Test.Frames(2);
+        Assert.Single(price.Lines);
+        Assert.True(price.RenderedFontSize >= UITheme.MinTextSize, text + " is drawn at " + price.RenderedFontSize);
+        Assert.Empty(TextLayoutInspector.Faults(cell.buyButtonStageCellUIUnLocked.Transform, text, LogicalScreen.MinWidth));
+    }
+}
