@@ -85,7 +85,7 @@ internal sealed class EventGame
     /// <param name="tutorials">The tutorial director plays its recipes.</param>
     /// <param name="keepPopups">Leave the end and welcome popups open at launch; else their continue buttons are pressed, as a player would.</param>
     public EventGame(DateTime local, TimeSpan offset, IDictionary<string, JsonNode?> values, string? folder = null,
-        NotificationEventsValue[]? played = null, bool keepPopups = false, bool tutorials = false)
+        NotificationEventsValue[]? played = null, bool keepPopups = false, bool tutorials = false, float? width = null)
     {
         folder ??= GameHarness.NewFolder();
         Directory.CreateDirectory(folder);
@@ -100,6 +100,7 @@ internal sealed class EventGame
         Harness = GameHarness.Full(new GameHarnessOptions
         {
             DataFolder = folder,
+            ScreenWidth = width,
             PlayedTutorials = played == null,
             Tutorials = tutorials,
             BeforeManagers = tw =>

@@ -77,3 +77,42 @@ public sealed class CellLayoutTests
         Assert.Empty(TextLayoutInspector.Faults(cell.buyButtonStageCellUIUnLocked.Transform, text, LogicalScreen.MinWidth));
     }
 }
+
+/// <summary>The left bar's running chips beside the worlds' cells.</summary>
+public sealed class LeftBarChipTests
+{
+    [Theory]
+    [InlineData(810f)]
+    [InlineData(1080f)]
+    [InlineData(1440f)]
+    public void The_clock_countdown_and_the_events_time_left_stay_clear_of_every_cells_portrait_and_padlock(float width)
+    {
+        var g = new Tests.Events.EventGame(Tests.Events.EventScreenGame.May1, Tests.Events.EventScreenGame.Plus2,
+            Tests.Events.EventGame.Values(Tests.Events.EventGame.Calendar(windows: (Tests.Events.EventScreenGame.Window, 72))), width: width);
+        g.Data.bonusData.hasOpenedTimerClock = true;
+        g.Data.timeToBonus = g.Test.Clock.UtcNow.AddHours(3);
+        var hud = UIMainHud.GetInstance()!;
+        hud.CheckForButtonActivations();
+        g.Test.Frames(40);
+
+        var bar = hud.LeftBar!.Transform;
+        var chips = new[] { bar.Find("TimeClockPanel")!.Find("TimerBox")!, bar.Find("EventSlot")!.Find("EventTimer")! };
+        var faults = new List<string>();
+        foreach (var chip in chips)
+        {
+            Assert.True(chip.SceneObject.ActiveInHierarchy, chip.Name + " is not shown");
+            var text = chip.SceneObject.GetComponentInChildren<Label>()!;
+            Assert.False(string.IsNullOrEmpty(text.Text), chip.Name + " shows no time");
+            faults.AddRange(TextLayoutInspector.Faults(chip, $"{width} {chip.Name}", width));
+            var r = TextLayoutInspector.ScreenRect(chip, chip.Rect);
+            foreach (var cell in g.Stages.CurrentStage()!.stageCells)
+            {
+                var layout = cell.GetComponent<CellRowLayout>()!;
+                foreach (var part in new[] { layout.portrait!, layout.padlock! })
+                    if (part.SceneObject.ActiveInHierarchy && TextLayoutInspector.Overlap(r, TextLayoutInspector.ScreenRect(part, part.Rect)))
+                        faults.Add($"{width}: {chip.Name} \"{text.Text}\" covers the {part.Name.ToLowerInvariant()} of {cell.Name}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}

@@ -55,6 +55,8 @@ public static class UITheme
     /// <summary>The HUD's tint while the shown world is still locked.</summary>
     public static readonly Color LockedHud = new(0.5f, 0.5f, 0.5f, 1f);
     public static readonly Color NoticeFace = Color.FromHex("#5B2A36");
+    /// <summary>The face of a running chip under a left-bar button.</summary>
+    public static readonly Color ChipFace = Ink.WithAlpha(0.92f);
     /// <summary>The face of a notice that something is wrong now (a save that cannot be written).</summary>
     public static readonly Color AlarmFace = Color.FromHex("#7A1F1F").WithAlpha(0.92f);
     public static readonly Color LabBackground = Color.FromHex("#10241F");
@@ -200,6 +202,14 @@ public static class UITheme
     public const float BottomInset = 200f;
     public const float LeftBarWidth = 104f;
     public const float LeftButtonSide = 92f;
+    /// <summary>
+    /// How far right on the screen a running chip under a left-bar button (a countdown, the event's
+    /// time left) reaches: into the cells' own padding, short of a cell's portrait and padlock.
+    /// </summary>
+    public const float LeftChipRight = CellLeftMargin + CellRowLayout.Padding - 8f;
+    public const float LeftChipHeight = 56f;
+    /// <summary>A running chip's time: one line, shrinking to fit its chip.</summary>
+    public static readonly TextStyle ChipStyle = TightNumberStyle with { Size = 40f };
     public const float PageHeaderHeight = 400f;
     public const float PageHeaderGap = 24f;
     /// <summary>Cell pitch in cell heights: a 300 px cell and a 12 px gap.</summary>
