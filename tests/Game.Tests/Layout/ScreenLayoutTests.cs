@@ -19,11 +19,8 @@ public sealed class ScreenLayoutTests
     [InlineData(1440f)]
     public void No_text_of_a_registered_screen_spills_out_runs_into_another_or_shrinks_below_the_smallest_size(float width)
     {
-        var g = HudGame.Start(width: width, tutorialsPlayed: true);
-        // Long amounts everywhere a balance shows.
-        g.Give(Currency.SC, Number.Parse("123456789012345678901234"));
-        g.Give(Currency.HC, Number.Parse("987654321"));
-        g.Give(Currency.Lacay, Number.Parse("45678912345678"));
+        // A late game: long amounts everywhere one shows.
+        var g = CellLayoutTests.LateGame(width);
         var faults = new List<string>();
         foreach (var language in Languages)
         {
@@ -49,5 +46,31 @@ public sealed class ScreenLayoutTests
             g.Settle();
         }
         Assert.True(faults.Count == 0, faults.Count + " fault(s):\n" + string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(810f)]
+    [InlineData(1080f)]
+    [InlineData(1440f)]
+    public void The_inner_circles_preview_of_a_late_game_clears_the_brainwash_button_in_every_language(float width)
+    {
+        var g = CellLayoutTests.LateGame(width);
+        g.Hud.TryOpenInnerCircleScreen();
+        g.Settle();
+        var screen = g.Hud.innerCircleScreen!.Transform;
+        var view = screen.SceneObject.GetComponent<BrainwashView>()!;
+        var button = view.brainwashButton!.Transform;
+        foreach (var language in Languages)
+        {
+            LocalizationManager.GetInstance()!.ChangeLanguage((int)language);
+            view.UpdateValues();
+            g.Test.Frames(3);
+            var preview = view.previewsRewardBrainwasText!;
+            Assert.Contains(preview.Text, c => char.IsDigit(c));
+            var ink = TextLayoutInspector.ScreenRect(preview.Transform, preview.DrawnBounds);
+            var face = TextLayoutInspector.ScreenRect(button, button.Rect);
+            Assert.True(ink.Y >= face.YMax, $"{language}: \"{preview.Text}\" reaches down to {ink.Y:0}, the button's top is {face.YMax:0}");
+            Assert.Empty(TextLayoutInspector.Faults(screen.Find("Panel")!, $"{width} {language}", width));
+        }
     }
 }

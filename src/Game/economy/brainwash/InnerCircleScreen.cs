@@ -12,7 +12,7 @@ namespace VLT.UI;
 /// </summary>
 public static class InnerCircleScreen
 {
-    public const float PanelHeight = 430f;
+    public const float PanelHeight = 470f;
     public const float RowHeight = 172f;
     public const float RowGap = 14f;
 
@@ -26,7 +26,8 @@ public static class InnerCircleScreen
         var lackeys = Stat(panel.Transform, "Lackeys", 0, LocalizationKeys.INNER_CIRCLE_LACKEYS, UITheme.Gold);
         var toReceive = Stat(panel.Transform, "ToReceive", 1, LocalizationKeys.INNER_CIRCLE_TO_RECEIVE, UITheme.Accept);
         var influence = Stat(panel.Transform, "Influence", 2, LocalizationKeys.INNER_CIRCLE_INFLUENCE, UITheme.Gem);
-        var previewBox = UIFactory.Rect(panel.Transform, "Preview", new Vector2(0, 0), new Vector2(1, 0), 28, 146, 28, -238);
+        // Between the values and the button, three lines high, clear of both.
+        var previewBox = UIFactory.Rect(panel.Transform, "Preview", new Vector2(0, 0), new Vector2(1, 0), 28, 150, 28, -290);
         var preview = UIText.Plain(previewBox, "", UITheme.NoticeStyle with { Align = TextAlign.MiddleCenter }, UITheme.Parchment);
         var button = UITheme.IconButton(panel.Transform, "BrainwashButton", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(520, 116),
             UITheme.Accept, "", HudIcons.LackeyIcon);
@@ -56,9 +57,10 @@ public static class InnerCircleScreen
     {
         var box = UIFactory.Rect(panel, name, new Vector2(column / 3f, 1), new Vector2((column + 1) / 3f, 1), 12, -170, 12, 20);
         UITheme.Rounded(box, UITheme.Scrim, UITheme.ButtonRadius, raycast: false);
-        var caption = UIFactory.Rect(box.Transform, "Caption", new Vector2(0, 0.55f), Vector2.One, 10, 0, 10, 6);
+        // The caption has room for two lines: "Bonus per lackey" wraps on the narrowest screens.
+        var caption = UIFactory.Rect(box.Transform, "Caption", new Vector2(0, 0.5f), Vector2.One, 10, 0, 10, 4);
         UIText.Localized(caption, captionKey, UITheme.IconLabelStyle, UITheme.Parchment);
-        var value = UIFactory.Rect(box.Transform, "Value", Vector2.Zero, new Vector2(1, 0.58f), 10, 6, 10, 0);
+        var value = UIFactory.Rect(box.Transform, "Value", Vector2.Zero, new Vector2(1, 0.5f), 10, 6, 10, 0);
         return UIText.Plain(value, "0", UITheme.NumberStyle, color);
     }
 

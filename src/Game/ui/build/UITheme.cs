@@ -183,6 +183,8 @@ public static class UITheme
     // ---------------------------------------------------------------- spacing, corners, shadow
 
     public const float Spacing = 32f;
+    /// <summary>The least room left and right of a popup's panel on a narrow screen.</summary>
+    public const float PanelSideMargin = 20f;
     public const float CornerRadius = 28f;
     public const float ButtonRadius = 22f;
     /// <summary>Corner radius that makes any rectangle a pill or a disc.</summary>
@@ -268,6 +270,7 @@ public static class UITheme
     public static SceneObject Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
         var holder = UIFactory.Box(parent, name, anchor, position, size);
+        holder.AddComponent<WidthFit>(f => f.designWidth = size.X);
         ShadowFor(holder.Transform, name, CornerRadius);
         var face = UIFactory.Stretch(holder.Transform, "Face");
         Rounded(face, color ?? PanelColor, CornerRadius);
@@ -299,8 +302,26 @@ public static class UITheme
         return b;
     }
 
+    public const float CloseButtonSide = 96f;
+    /// <summary>How far into a panel, from its right edge, its close button reaches.</summary>
+    public const float CloseButtonReach = CloseButtonSide * 0.85f;
+
+    /// <summary>
+    /// The part of a popup's width a button in one of its two columns (centred at 0.27 and 0.73 of the
+    /// width) may take, so the pair never meet on a narrow screen.
+    /// </summary>
+    public const float ColumnShare = 0.46f;
+
+    /// <summary>Keeps a button of a popup's two-column row in its column, narrowing it where the popup is narrow.</summary>
+    public static Button InColumn(Button button)
+    {
+        float width = button.Transform.SizeDelta.X;
+        button.SceneObject.AddComponent<WidthFit>(f => { f.designWidth = width; f.share = ColumnShare; f.margin = Spacing / 4; });
+        return button;
+    }
+
     /// <summary>A round close button in the top-right corner of a panel.</summary>
-    public static Button CloseButton(Transform panel, float side = 96f)
+    public static Button CloseButton(Transform panel, float side = CloseButtonSide)
     {
         var o = UIFactory.Box(panel, "CloseButton", Vector2.One, new Vector2(-side * 0.35f, -side * 0.35f), new Vector2(side, side));
         ShadowFor(o.Transform, "Close", side / 2);
