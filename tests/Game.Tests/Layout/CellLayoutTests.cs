@@ -3,6 +3,7 @@ using Engine.UI;
 using Tests.Hud;
 using Tests.Save;
 using VLT.Gameplay;
+using VLT.LocalizationSystem;
 using VLT.Numbers;
 using VLT.UI;
 using Xunit;
@@ -34,8 +35,10 @@ public sealed class CellLayoutTests
         var g = LateGame(width);
         var faults = new List<string>();
         int prices = 0;
+        foreach (var language in new[] { SystemLanguage.English, SystemLanguage.Spanish, SystemLanguage.Russian })
         foreach (var world in new[] { 0, 3 })
         {
+            LocalizationManager.GetInstance()!.ChangeLanguage((int)language);
             g.Hud.GoToStage(world, true);
             g.Settle();
             foreach (var quantity in new[] { InvestmentMultiplier.MultiplierValue.X10, InvestmentMultiplier.MultiplierValue.X50 })
@@ -46,7 +49,7 @@ public sealed class CellLayoutTests
                 {
                     var button = cell.buyButtonStageCellUIUnLocked!;
                     var price = button.priceTextText!;
-                    string where = $"{width} world {world + 1} {quantity} {cell.Name}";
+                    string where = $"{width} {language} world {world + 1} {quantity} {cell.Name}";
                     if (cell.CalculateBasePrice() >= TenPointSixNineMillion)
                     {
                         prices++;
@@ -56,7 +59,7 @@ public sealed class CellLayoutTests
                 }
             }
         }
-        Assert.True(prices >= 40, "only " + prices + " prices of 10.69 M and more were seen");
+        Assert.True(prices >= 120, "only " + prices + " prices of 10.69 M and more were seen");
         Assert.True(faults.Count == 0, faults.Count + " fault(s):\n" + string.Join("\n", faults));
     }
 

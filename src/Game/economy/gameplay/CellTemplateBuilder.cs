@@ -188,7 +188,7 @@ public static class CellTemplateBuilder
 
         var nameRow = UIFactory.Rect(middle.Transform, "Name", new Vector2(0, 1), new Vector2(1, 1));
         parts.Layout.nameRow = nameRow.Transform;
-        parts.Name = NameLabel(nameRow, UITheme.NameStyle);
+        parts.Name = NameLabel(nameRow, UITheme.SlotNameStyle);
 
         var stars = UIFactory.Rect(middle.Transform, "Stars", new Vector2(0, 1), new Vector2(1, 1));
         parts.Layout.stars = stars.Transform;

@@ -159,6 +159,8 @@ public static class UITheme
     public static readonly TextStyle NoticeStyle = new(40f, MinSize: 30f, AutoSize: true, Align: TextAlign.MiddleLeft);
     /// <summary>A name on a row (a cell, a world), left-aligned.</summary>
     public static readonly TextStyle NameStyle = new(46f, MinSize: 32f, AutoSize: true, Align: TextAlign.MiddleLeft);
+    /// <summary>A name in a one-line slot (a cell's name over its stars): shrinks to the smallest size rather than wrap.</summary>
+    public static readonly TextStyle SlotNameStyle = NameStyle with { Wrap = false, MinSize = MinTextSize };
     /// <summary>
     /// The size an amount keeps beside its currency icon: a longer one takes the icon's room too and
     /// stays at least this big, rather than shrink beside it.
