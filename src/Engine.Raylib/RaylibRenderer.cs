@@ -61,7 +61,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     }
 
     /// <summary>The characters the game's languages need: Latin, Latin-1, Latin Extended-A, Cyrillic, common punctuation and arrows.</summary>
-    internal static int[] Codepoints()
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         void Add(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
@@ -71,11 +71,11 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         Add(1024, 1154);     // Cyrillic, less the combining marks, which have no width of their own
         Add(1162, 1279);
         Add(0x2010, 0x2027); // dashes, quotes, bullet, ellipsis
-        Add(0x2190, 0x2193); // arrows: a figure now and after
         list.Add(0x20AC);    // euro
         list.Add(0x20BD);    // rouble
         list.Add(0x2116);    // numero
         list.Add(0x2122);    // trade mark
+        Add(0x2190, 0x2193); // arrows: a figure now and after
         return list.ToArray();
     }
 

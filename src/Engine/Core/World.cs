@@ -77,7 +77,7 @@ public sealed class World
         Screen = options.Screen ?? new FakeScreen();
         Preferences = options.Preferences ?? new MemoryPreferences();
         Platform = options.Platform ?? new HeadlessPlatform();
-        TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer();
+        TextMeasurer = options.TextMeasurer ?? new FontMetricsTextMeasurer();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);

@@ -4,20 +4,13 @@ namespace Engine;
 
 public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
-/// <summary>Measures text for wrapping and layout; the window uses the real font, headless runs an estimate.</summary>
+/// <summary>Measures text for wrapping and layout; the window uses the real font, headless runs that font's table (<see cref="FontMetricsTextMeasurer"/>).</summary>
 public interface ITextMeasurer
 {
     /// <summary>Width of one line of text at the given font size, in the same units as the size.</summary>
     float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
     /// <summary>Line height as a multiple of the font size.</summary>
     float LineHeightFactor { get; }
-}
-
-/// <summary>Headless estimate: every character is 0.55 of the font size wide.</summary>
-public sealed class ApproximateTextMeasurer : ITextMeasurer
-{
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * 0.55f;
-    public float LineHeightFactor => 1.2f;
 }
 
 /// <summary>

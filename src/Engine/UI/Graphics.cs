@@ -232,23 +232,50 @@ public sealed class Label : Graphic, ILayoutSource
         // Scale from canvas units to screen pixels, read off the transform.
         var sb = ctx.ScreenBounds(Transform, r);
         float scale = r.Height > 0 ? sb.Height / r.Height : r.Width > 0 ? sb.Width / r.Width : 1f;
-        float lh = LineHeight(size);
+        var color = DrawColor(ctx.Alpha);
+        var matrix = Transform.LocalToWorld;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var box = LineBox(r, i);
+            var screen = ctx.ToScreen(Vector2.Transform(new Vector2(box.X, box.YMax), matrix));
+            ctx.Renderer.DrawText(lines[i], screen, size * scale, color);
+        }
+    }
+
+    /// <summary>
+    /// Where the text is drawn, in local space: the box around its lines as <see cref="Draw"/> places
+    /// them, which may reach beyond the rectangle when the text does not fit. Empty without text.
+    /// </summary>
+    public RectF DrawnBounds
+    {
+        get
+        {
+            if (text.Length == 0 || !Transform.IsRect) return default;
+            var r = Transform.Rect;
+            Prepare(r.Width);
+            if (lines.Count == 0) return default;
+            var bounds = LineBox(r, 0);
+            for (int i = 1; i < lines.Count; i++)
+            {
+                var b = LineBox(r, i);
+                bounds = RectF.FromMinMax(Vector2.Min(bounds.Min, b.Min), Vector2.Max(bounds.Max, b.Max));
+            }
+            return bounds;
+        }
+    }
+
+    // Line i of the prepared lines in the rectangle r: its width by the measurer, one line height tall.
+    private RectF LineBox(RectF r, int i)
+    {
+        float lh = LineHeight(fittedSize);
         float blockH = lines.Count * lh;
         int a = (int)Alignment;
         int col = a % 3, row = a / 3;
         float top = row switch { 0 => r.YMax, 1 => r.Y + (r.Height + blockH) / 2, _ => r.Y + blockH };
-        var color = DrawColor(ctx.Alpha);
-        var m = World.TextMeasurer;
-        var matrix = Transform.LocalToWorld;
-        for (int i = 0; i < lines.Count; i++)
-        {
-            var line = lines[i];
-            float w = m.MeasureWidth(line, size);
-            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.XMax - w };
-            float y = top - i * lh;
-            var screen = ctx.ToScreen(Vector2.Transform(new Vector2(x, y), matrix));
-            ctx.Renderer.DrawText(line, screen, size * scale, color);
-        }
+        float w = World.TextMeasurer.MeasureWidth(lines[i], fittedSize);
+        float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.XMax - w };
+        float y = top - i * lh;
+        return new RectF(x, y - lh, w, lh);
     }
 
     public static string StripTags(string s)

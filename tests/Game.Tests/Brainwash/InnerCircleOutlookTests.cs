@@ -75,7 +75,7 @@ public sealed class InnerCircleOutlookTests
         { SystemLanguage.Russian, 33, 3, "Лакеи дают x1 · +1 лакей до x2" },
         { SystemLanguage.Russian, 32, 3, "Лакеи дают x1 · +2 лакея до x2" },
         { SystemLanguage.Russian, 82, 3, "Лакеи дают x3 · +18 лакеев до x4" },
-        { SystemLanguage.Spanish, 33, 3, "Los lacayos dan x1 · +1 lacayo para x2" },
+        { SystemLanguage.Spanish, 33, 3, "Lacayos: x1 · +1 lacayo para x2" },
     };
 
     [Theory]

@@ -86,7 +86,8 @@ internal sealed class EventGame
     /// <param name="preferences">The preferences of an earlier run, for a restart.</param>
     /// <param name="keepPopups">Leave the end and welcome popups open at launch; else their continue buttons are pressed, as a player would.</param>
     public EventGame(DateTime local, TimeSpan offset, IDictionary<string, JsonNode?> values, string? folder = null,
-        NotificationEventsValue[]? played = null, bool keepPopups = false, bool tutorials = false, MemoryPreferences? preferences = null)
+        NotificationEventsValue[]? played = null, bool keepPopups = false, bool tutorials = false, MemoryPreferences? preferences = null,
+        float? width = null)
     {
         folder ??= GameHarness.NewFolder();
         WriteRemoteValues(folder, values);
@@ -94,6 +95,7 @@ internal sealed class EventGame
         Harness = GameHarness.Full(new GameHarnessOptions
         {
             DataFolder = folder,
+            ScreenWidth = width,
             PlayedTutorials = played == null,
             Tutorials = tutorials,
             Preferences = preferences,

@@ -12,6 +12,9 @@ namespace Tests.Events;
 /// <summary>The event's time texts.</summary>
 public sealed class EventTimeTextTests
 {
+    // No world here: the texts read the unit letters of whatever language manager an earlier test left.
+    public EventTimeTextTests() => StaticState.ResetAll();
+
     [Theory]
     [InlineData(3900, "01:05:00")]
     [InlineData(300, "05:00")]

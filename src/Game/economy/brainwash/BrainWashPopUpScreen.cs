@@ -31,9 +31,9 @@ public static class BrainWashPopUpScreen
         UIText.Localized(ViewsBuilder.Band(panel, "EfficiencyCaption", 550, 600), LocalizationKeys.BRAINWASH_POPUP_EFFICIENCY, UITheme.IconLabelStyle, UITheme.Parchment);
         var efficiency = UIText.Plain(ViewsBuilder.Band(panel, "Efficiency", 600, 680), "100%", UITheme.NumberStyle, UITheme.Accept);
 
-        var free = UITheme.IconButton(panel, "FreeButton", new Vector2(0.27f, 0), new Vector2(0, 320), ButtonSize, UITheme.Decline, "");
+        var free = UITheme.InColumn(UITheme.IconButton(panel, "FreeButton", new Vector2(0.27f, 0), new Vector2(0, 320), ButtonSize, UITheme.Decline, ""));
         ViewsBuilder.Caption(free, LocalizationKeys.BRAINWASH_POPUP_FREE);
-        var paid = UITheme.IconButton(panel, "PaidButton", new Vector2(0.73f, 0), new Vector2(0, 320), ButtonSize, UITheme.AffordableHard, "");
+        var paid = UITheme.InColumn(UITheme.IconButton(panel, "PaidButton", new Vector2(0.73f, 0), new Vector2(0, 320), ButtonSize, UITheme.AffordableHard, ""));
         ViewsBuilder.Caption(paid, LocalizationKeys.BRAINWASH_POPUP_PAID);
         var cost = UIFactory.Box(panel, "PaidPrice", new Vector2(0.73f, 0), new Vector2(0, 215), new Vector2(260, 64));
         var costGem = UIFactory.Box(cost.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(56, 56));

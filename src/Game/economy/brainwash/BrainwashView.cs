@@ -135,8 +135,9 @@ public sealed class BrainwashView : Component
         var factor = InnerCircleOutlook.LackeyFactor(lackeys.GetValue(), influence);
         var more = new Number(next.Value - BigInteger.Max(lackeys.GetValue(), BigInteger.Zero));
         var format = LocalizationManager.GetInstance()?.GetTextByKey(LocalizationKeys.INNER_CIRCLE_LACKEY_STEP) ?? "x{0} · +{1} → x{2}";
-        lackeyStepText.Text = string.Format(CultureInfo.InvariantCulture, format, factor.ToString(CultureInfo.InvariantCulture),
-            Plurals.Count(LocalizationKeys.NOUN_LACKEYS, more), (factor + 1).ToString(CultureInfo.InvariantCulture));
+        // Factors written as amounts are: a late game's lackeys give factors of thirty digits and more.
+        lackeyStepText.Text = string.Format(CultureInfo.InvariantCulture, format, new Number(factor).ToString(),
+            Plurals.Count(LocalizationKeys.NOUN_LACKEYS, more), new Number(factor + 1).ToString());
     }
 
     public void UpdateLacayToReceiveText(Number value)

@@ -12,7 +12,8 @@ namespace VLT.UI;
 /// </summary>
 public static class InnerCircleScreen
 {
-    public const float PanelHeight = 486f;
+    // The values, the lackey step line under them, a three-line preview and the button.
+    public const float PanelHeight = 532f;
     public const float RowHeight = 166f;
     public const float RowGap = 10f;
 
@@ -28,8 +29,9 @@ public static class InnerCircleScreen
         var influence = Stat(panel.Transform, "Influence", 2, LocalizationKeys.INNER_CIRCLE_INFLUENCE, UITheme.Gem);
         // Under the bonus per lackey: the factor the lackeys give now and the lackeys its next whole step needs.
         var stepBox = UIFactory.Rect(panel.Transform, "LackeyStep", new Vector2(0, 1), new Vector2(1, 1), 28, -236, 28, 178);
-        var step = UIText.Plain(stepBox, "", UITheme.NoticeStyle with { Align = TextAlign.MiddleCenter }, UITheme.Gem);
-        var previewBox = UIFactory.Rect(panel.Transform, "Preview", new Vector2(0, 0), new Vector2(1, 0), 28, 146, 28, -238);
+        var step = UIText.Plain(stepBox, "", UITheme.NoticeStyle with { Align = TextAlign.MiddleCenter, Wrap = false, MinSize = UITheme.MinTextSize }, UITheme.Gem);
+        // Between the step line and the button, three lines high, clear of both.
+        var previewBox = UIFactory.Rect(panel.Transform, "Preview", new Vector2(0, 0), new Vector2(1, 0), 28, 150, 28, -290);
         var preview = UIText.Plain(previewBox, "", UITheme.NoticeStyle with { Align = TextAlign.MiddleCenter }, UITheme.Parchment);
         var button = UITheme.IconButton(panel.Transform, "BrainwashButton", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(520, 116),
             UITheme.Accept, "", HudIcons.LackeyIcon);
@@ -60,9 +62,10 @@ public static class InnerCircleScreen
     {
         var box = UIFactory.Rect(panel, name, new Vector2(column / 3f, 1), new Vector2((column + 1) / 3f, 1), 12, -170, 12, 20);
         UITheme.Rounded(box, UITheme.Scrim, UITheme.ButtonRadius, raycast: false);
-        var caption = UIFactory.Rect(box.Transform, "Caption", new Vector2(0, 0.55f), Vector2.One, 10, 0, 10, 6);
+        // The caption has room for two lines: "Bonus per lackey" wraps on the narrowest screens.
+        var caption = UIFactory.Rect(box.Transform, "Caption", new Vector2(0, 0.5f), Vector2.One, 10, 0, 10, 4);
         UIText.Localized(caption, captionKey, UITheme.IconLabelStyle, UITheme.Parchment);
-        var value = UIFactory.Rect(box.Transform, "Value", Vector2.Zero, new Vector2(1, 0.58f), 10, 6, 10, 0);
+        var value = UIFactory.Rect(box.Transform, "Value", Vector2.Zero, new Vector2(1, 0.5f), 10, 6, 10, 0);
         return UIText.Plain(value, "0", UITheme.NumberStyle, color);
     }
 
@@ -74,13 +77,13 @@ public static class InnerCircleScreen
         var face = UIFactory.Stretch(row.Transform, "Face");
         UITheme.Rounded(face, UITheme.Night, UITheme.ButtonRadius, raycast: false);
         var title = UIFactory.Rect(row.Transform, "Title", new Vector2(0, 0.5f), new Vector2(1, 1), 28, 0, 330, 10);
-        var titleText = UIText.Localized(title, "", UITheme.NameStyle, UITheme.Gold);
+        var titleText = UIText.Localized(title, "", UITheme.SlotNameStyle, UITheme.Gold);
         var description = UIFactory.Rect(row.Transform, "Description", new Vector2(0, 0), new Vector2(1, 0.5f), 28, 10, 330, 0);
-        var descriptionText = UIText.Localized(description, "", UITheme.NoticeStyle with { Size = 34f, MinSize = 24f }, UITheme.Parchment);
+        var descriptionText = UIText.Localized(description, "", UITheme.NoticeStyle with { Size = 34f }, UITheme.Parchment);
         var buy = UITheme.IconButton(row.Transform, "BuyButton", new Vector2(1, 1), new Vector2(-165, -10 - 48), new Vector2(290, 96),
             UITheme.Unaffordable, "0");
         var outlookBox = UIFactory.Rect(row.Transform, "Outlook", new Vector2(1, 0), new Vector2(1, 0), -320, 4, 10, -52);
-        var outlook = UIText.Plain(outlookBox, "", UITheme.SmallNumberStyle with { Size = 34f, MinSize = 24f }, UITheme.Parchment);
+        var outlook = UIText.Plain(outlookBox, "", UITheme.SmallNumberStyle with { Size = 34f }, UITheme.Parchment);
         var badge = UIFactory.Box(buy.Transform, "LackeyBadge", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(68, 68));
         var lackeyImage = UITheme.Rounded(badge, UITheme.Unaffordable, 34, raycast: false);
         HudIcons.LackeyIcon(UIFactory.Stretch(badge.Transform, "Icon", 8));

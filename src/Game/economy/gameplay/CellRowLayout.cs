@@ -9,8 +9,10 @@ namespace VLT.UI;
 /// The one place a cell row's geometry is computed. The template builder makes the rectangles with
 /// their anchors only; this component places and sizes them for the row's width: the portrait and
 /// the right column shrink on narrow screens so the middle keeps room for the name, stars and bar;
-/// inside the bar the timer takes the width of its text and the profit the rest. Runs when the row is
-/// shown and whenever its width or the timer's text changes, and only while the cell is on the shown world.
+/// inside the bar the timer takes the width of its text and the profit the rest, both shrinking alike
+/// when they cannot both fit. A currency icon stays beside its amount only while the amount fits there
+/// at <see cref="UITheme.IconAmountMinSize"/>; a longer one takes the icon's room. Runs when the row is
+/// shown and whenever its width or one of those texts changes, and only while the cell is on the shown world.
 /// </summary>
 public sealed class CellRowLayout : Component
 {
@@ -32,10 +34,10 @@ public sealed class CellRowLayout : Component
     public Transform? body, portrait, middle, nameRow, stars, starBurst, milestoneBar, cycleBar, levelUp, levelUpIcon, levelUpPrice,
         cardRow, coin, profit, timer, padlock, lockedName, unlock;
     public Transform[] cards = Array.Empty<Transform>();
-    public Label? timerLabel;
+    public Label? timerLabel, profitLabel, priceLabel;
 
     private float laidOutWidth = -1f;
-    private string? laidOutTimer;
+    private string? laidOutTimer, laidOutProfit, laidOutPrice;
     private StageCell? cell;
 
     protected override void OnEnable()
@@ -58,9 +60,12 @@ public sealed class CellRowLayout : Component
         if (w <= 0) return;
         bool resized = force || w != laidOutWidth;
         if (resized) LayOutColumns(w);
-        var text = timerLabel?.Text;
-        if (resized || !ReferenceEquals(text, laidOutTimer)) LayOutBar();
-        laidOutTimer = text;
+        string? timerText = timerLabel?.Text, profitText = profitLabel?.Text, priceText = priceLabel?.Text;
+        if (resized || !ReferenceEquals(timerText, laidOutTimer) || !ReferenceEquals(profitText, laidOutProfit)) LayOutBar();
+        if (resized || !ReferenceEquals(priceText, laidOutPrice)) LayOutPrice();
+        laidOutTimer = timerText;
+        laidOutProfit = profitText;
+        laidOutPrice = priceText;
         if (resized)
         {
             laidOutWidth = w;
@@ -112,12 +117,6 @@ public sealed class CellRowLayout : Component
         float cardGap = 10f;
         float card = MathF.Min(CardButtonSide, (right - 2 * cardGap) / 3f);
         Place(levelUp, new Vector2(-pad - right / 2, -pad - LevelUpHeight / 2), new Vector2(right, LevelUpHeight));
-        // A narrow button gives the coin's room to the price.
-        bool iconFits = right >= 190f;
-        // Scaled away rather than hidden: binding the button shows its currency icon again.
-        if (levelUpIcon != null) levelUpIcon.LocalScale = iconFits ? Vector3.One : Vector3.Zero;
-        if (levelUpPrice != null && levelUpIcon != null)
-            levelUpPrice.OffsetMin = new Vector2(iconFits ? levelUpIcon.SizeDelta.X + 26f : 12f, levelUpPrice.OffsetMin.Y);
         Place(cardRow, new Vector2(-pad - right / 2, -pad - LevelUpHeight - CardRowGap - card / 2), new Vector2(right, card));
         for (int i = 0; i < cards.Length; i++)
             Place(cards[i], new Vector2((i - (cards.Length - 1) / 2f) * (card + cardGap), 0), new Vector2(card, card));
@@ -141,18 +140,39 @@ public sealed class CellRowLayout : Component
         Inset(lockedName, pad + 112, 40, pad + unlockWidth + 24, 40);
     }
 
+    private float Measure(Label? label, float size, float fallback) =>
+        label == null ? fallback : World.TextMeasurer.MeasureWidth(label.PlainText, size);
+
     private void LayOutBar()
     {
         if (middle == null || timer == null || profit == null) return;
         float barWidth = middle.Size.X;
-        float size = timerLabel?.FontSize ?? 44f;
-        float text = timerLabel == null ? 110f : World.TextMeasurer.MeasureWidth(timerLabel.PlainText, size);
-        float timerWidth = MathF.Max(72f, text + 8f);
+        float timerWidth = MathF.Max(72f, Measure(timerLabel, timerLabel?.FontSize ?? 44f, 110f) + 8f);
+        // The coin stays while the profit fits beside it at a size read at a glance.
+        bool coinFits = barWidth - CoinRoom - timerWidth - 24f >= Measure(profitLabel, UITheme.IconAmountMinSize, 0f);
+        float left = coinFits ? CoinRoom : 18f;
+        float room = barWidth - left - 24f;
+        float profitWidth = Measure(profitLabel, profitLabel?.FontSize ?? 48f, 0f);
+        if (!coinFits && timerWidth + profitWidth > room)
+        {
+            // Both shrink alike: the timer keeps its share of the room, never below its smallest text.
+            float smallest = Measure(timerLabel, UITheme.MinTextSize, 60f) + 8f;
+            timerWidth = MathF.Max(smallest, timerWidth * room / (timerWidth + profitWidth));
+        }
         timer.OffsetMin = new Vector2(-(timerWidth + 16f), timer.OffsetMin.Y);
-        // Without room for both, the coin gives way to the number.
-        bool coinFits = barWidth - timerWidth - 24f - CoinRoom >= 150f;
         coin?.SceneObject.SetActive(coinFits);
-        profit.OffsetMin = new Vector2(coinFits ? CoinRoom : 18f, profit.OffsetMin.Y);
+        profit.OffsetMin = new Vector2(left, profit.OffsetMin.Y);
         profit.OffsetMax = new Vector2(-(timerWidth + 24f), profit.OffsetMax.Y);
+    }
+
+    /// <summary>The level-up price keeps the coin beside it only while it fits there at a size read at a glance.</summary>
+    private void LayOutPrice()
+    {
+        if (levelUp == null || levelUpIcon == null || levelUpPrice == null) return;
+        float besideIcon = levelUp.SizeDelta.X - (levelUpIcon.SizeDelta.X + 26f) + levelUpPrice.OffsetMax.X;
+        bool iconFits = Measure(priceLabel, UITheme.IconAmountMinSize, 0f) <= besideIcon;
+        // Scaled away rather than hidden: binding the button shows its currency icon again.
+        levelUpIcon.LocalScale = iconFits ? Vector3.One : Vector3.Zero;
+        levelUpPrice.OffsetMin = new Vector2(iconFits ? levelUpIcon.SizeDelta.X + 26f : 12f, levelUpPrice.OffsetMin.Y);
     }
 }

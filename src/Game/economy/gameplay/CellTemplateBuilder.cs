@@ -70,6 +70,8 @@ public static class CellTemplateBuilder
             l.timer = layout.timer;
             l.padlock = layout.padlock;
             l.timerLabel = parts.Timer;
+            l.profitLabel = parts.Profit;
+            l.priceLabel = parts.LevelUp?.priceTextText;
             l.lockedName = layout.lockedName;
             l.unlock = layout.unlock;
         });
@@ -174,7 +176,7 @@ public static class CellTemplateBuilder
         parts.Badge = UITheme.Rounded(badge, UITheme.Bronze, 50f, raycast: false);
         UITheme.Rounded(UIFactory.Stretch(badge.Transform, "Inner", 9), UITheme.Ink, 41f, raycast: false);
         parts.Level = UIText.Plain(UIFactory.Stretch(badge.Transform, "Level", 8), "0",
-            UITheme.NumberStyle with { Size = UITheme.NumberSize - 4f, MinSize = 26f }, UITheme.Bronze);
+            UITheme.NumberStyle with { Size = UITheme.NumberSize - 4f }, UITheme.Bronze);
     }
 
     // ---------------------------------------------------------------- name, stars, bars
@@ -186,7 +188,7 @@ public static class CellTemplateBuilder
 
         var nameRow = UIFactory.Rect(middle.Transform, "Name", new Vector2(0, 1), new Vector2(1, 1));
         parts.Layout.nameRow = nameRow.Transform;
-        parts.Name = NameLabel(nameRow, UITheme.NameStyle);
+        parts.Name = NameLabel(nameRow, UITheme.SlotNameStyle);
 
         var stars = UIFactory.Rect(middle.Transform, "Stars", new Vector2(0, 1), new Vector2(1, 1));
         parts.Layout.stars = stars.Transform;
@@ -226,10 +228,10 @@ public static class CellTemplateBuilder
         parts.Layout.coin = coin.Transform;
         var profitRect = UIFactory.Stretch(cycle.Transform, "Profit");
         parts.Layout.profit = profitRect.Transform;
-        parts.Profit = UIText.Plain(profitRect, "0", UITheme.NumberStyle with { Size = UITheme.NumberSize - 8f, Align = TextAlign.MiddleLeft }, UITheme.Text);
+        parts.Profit = UIText.Plain(profitRect, "0", UITheme.TightNumberStyle with { Size = UITheme.NumberSize - 8f, Align = TextAlign.MiddleLeft }, UITheme.Text);
         var timerRect = UIFactory.Rect(cycle.Transform, "Timer", new Vector2(1, 0), new Vector2(1, 1));
         parts.Layout.timer = timerRect.Transform;
-        parts.Timer = UIText.Plain(timerRect, StageCell.ClickText, UITheme.SmallNumberStyle with { Align = TextAlign.MiddleRight }, UITheme.Text);
+        parts.Timer = UIText.Plain(timerRect, StageCell.ClickText, UITheme.TightNumberStyle with { Size = UITheme.SmallNumberSize, Align = TextAlign.MiddleRight }, UITheme.Text);
     }
 
     /// <summary>A bar fill pinned to its track's left edge, sized by width, with the same margin on every side.</summary>

@@ -26,6 +26,8 @@ public static class OfflineProductionScreen
             LocalizationKeys.OFFLINE_PRODUCTION_AD_BUTTON, RewardedAdConfigs.RewardedAdsLocations.OFFLINE_PRODUCTION, popup.Content);
         var plain = UIFactory.Rect(collect.Button.Transform, "JustCollectText", Vector2.Zero, Vector2.One, 16, 8, 16, 8);
         UIText.Localized(plain, LocalizationKeys.OFFLINE_PRODUCTION_COLLECT, UITheme.CaptionStyle, UITheme.Text);
+        // The view shows one caption or the other as it opens; until then the ad's.
+        plain.SetActive(false);
 
         var pay = UITheme.IconButton(panel, "PayButton", new Vector2(0.5f, 1), new Vector2(0, -820), ButtonSize, UITheme.AffordableHard, "", HudIcons.GemIcon);
         var payCaption = ViewsBuilder.Caption(pay, LocalizationKeys.OFFLINE_PRODUCTION_HC_BUTTON);

@@ -24,7 +24,7 @@ public static class EventHudBuilder
     public const float BottomHeight = FooterHeight + PrizeHeight + 10f;
 
     private static readonly TextStyle NameStyle = UITheme.TitleStyle with { Size = 60f, AutoSize = true, MinSize = 36f };
-    private static readonly TextStyle ChipStyle = UITheme.SmallPrintStyle with { Size = 38f, MinSize = 26f, Wrap = false };
+    private static readonly TextStyle ChipStyle = UITheme.SmallPrintStyle with { Size = 38f, Wrap = false };
     private static readonly TextStyle WorldStyle = UITheme.TitleStyle with { Size = 54f, AutoSize = true, MinSize = 34f };
 
     public static UIEventHud Build(World world, UIMainHud mainHud, SceneObject? backgroundParent = null)
@@ -120,7 +120,7 @@ public static class EventHudBuilder
         // What the button does, under it; the running time covers it while it runs.
         var caption = UIFactory.Box(holder.Transform, "Caption", new Vector2(0.5f, 1), new Vector2(0, -UITheme.LeftButtonSide - 36), new Vector2(UITheme.LeftBarWidth, 48));
         UITheme.Rounded(caption, UITheme.Ink.WithAlpha(0.85f), 24, raycast: false);
-        UIText.Localized(UIFactory.Stretch(caption.Transform, "Text", 4), captionKey, ChipStyle with { Size = 30f, MinSize = 20f }, UITheme.Parchment);
+        UIText.Localized(UIFactory.Stretch(caption.Transform, "Text", 4), captionKey, ChipStyle with { Size = 30f }, UITheme.Parchment);
         // The running time sits in a chip under the button, wider than the bar, over the worlds.
         var timer = UIFactory.Box(holder.Transform, "Timer", new Vector2(0, 1), new Vector2(107, -UITheme.LeftButtonSide - 36), new Vector2(214, 56));
         UITheme.Rounded(timer, UITheme.Ink.WithAlpha(0.92f), 28, raycast: false);
@@ -165,14 +165,14 @@ public static class EventHudBuilder
         var prizeText = UIText.Localized(UIFactory.Rect(open.Transform, "PrizeText", new Vector2(0, 1), new Vector2(1, 1), 190, -78, 300, 12), "",
             UITheme.NameStyle with { Size = 44f }, UITheme.Gold);
         var amount = UIText.Localized(UIFactory.Rect(open.Transform, "Threshold", new Vector2(0, 1), new Vector2(1, 1), 190, -128, 300, 78), "",
-            UITheme.NameStyle with { Size = 36f, MinSize = 24f }, UITheme.Text);
+            UITheme.NameStyle with { Size = 36f }, UITheme.Text);
         var track = UIFactory.Rect(open.Transform, "ProgressTrack", new Vector2(0, 0), new Vector2(1, 0), 190, 22, 300, -72);
         UITheme.Rounded(track, UITheme.Track, UITheme.Round, raycast: false);
         var fill = UIFactory.Stretch(track.Transform, "Fill", 4);
         var fillImage = UITheme.Rounded(fill, UITheme.CycleFill, UITheme.Round, raycast: false);
         fillImage.Type = ImageType.Filled;
         fillImage.FillAmount = 0;
-        var progress = UIText.Plain(UIFactory.Stretch(track.Transform, "Progress", 4), "0/0", UITheme.SmallNumberStyle with { Size = 36f, MinSize = 24f }, UITheme.Parchment);
+        var progress = UIText.Plain(UIFactory.Stretch(track.Transform, "Progress", 4), "0/0", UITheme.SmallNumberStyle with { Size = 36f }, UITheme.Parchment);
 
         var collect = UITheme.IconButton(open.Transform, "CollectButton", new Vector2(1, 0.5f), new Vector2(-145, 0), new Vector2(260, 130),
             UITheme.Unaffordable, "", o => HudIcons.GiftIcon(o, UITheme.Gold));
@@ -229,7 +229,7 @@ public static class EventHudBuilder
         cooldownImage.FillAmount = 0;
         var caption = ViewsBuilder.Caption(button, UIEventFooter.ClickLocaleKey);
         var valueObj = UIFactory.Rect(button.Transform, "Value", new Vector2(0, 0), new Vector2(1, 0), 16, 6, 16, -52);
-        var value = UIText.Localized(valueObj, "", UITheme.SmallNumberStyle with { Size = 36f, MinSize = 22f }, UITheme.Gold);
+        var value = UIText.Localized(valueObj, "", UITheme.SmallNumberStyle with { Size = 36f }, UITheme.Gold);
         // The caption moves up to leave room for the value.
         var captionRect = caption.SceneObject.Transform;
         captionRect.OffsetMin = new Vector2(captionRect.OffsetMin.X, 54);
@@ -238,7 +238,7 @@ public static class EventHudBuilder
         var bonus = UIFactory.Rect(content.Transform, "Bonus", new Vector2(1, 0), new Vector2(1, 0), -250, 24, 16, -196);
         UITheme.Rounded(bonus, UITheme.PanelColor, UITheme.CornerRadius, raycast: false);
         UIText.Localized(UIFactory.Rect(bonus.Transform, "Caption", new Vector2(0, 1), new Vector2(1, 1), 8, -56, 8, 8), UIEventFooter.TitleBonusTap,
-            UITheme.SmallPrintStyle with { Size = 30f, MinSize = 20f }, UITheme.Parchment);
+            UITheme.SmallPrintStyle with { Size = 30f }, UITheme.Parchment);
         var barTrack = UIFactory.Rect(bonus.Transform, "BarTrack", new Vector2(0, 1), new Vector2(1, 1), 16, -98, 16, 64);
         UITheme.Rounded(barTrack, UITheme.Track, UITheme.Round, raycast: false);
         var bar = UIFactory.Stretch(barTrack.Transform, "Fill", 4);
@@ -248,10 +248,10 @@ public static class EventHudBuilder
         var badge = UIFactory.Rect(bonus.Transform, "Level", new Vector2(0, 0), new Vector2(1, 0), 20, 10, 20, -60);
         UITheme.Rounded(badge, UITheme.Chip, UITheme.Round, raycast: false);
         var levelText = UIText.Plain(UIFactory.Rect(badge.Transform, "Text", Vector2.Zero, Vector2.One, 8, 2, 90, 2), "2X",
-            UITheme.SmallNumberStyle with { Size = 40f, MinSize = 24f }, UITheme.Parchment);
+            UITheme.SmallNumberStyle with { Size = 40f }, UITheme.Parchment);
         var max = UIFactory.Rect(badge.Transform, "Max", new Vector2(1, 0), new Vector2(1, 1), -96, 4, 6, 4);
         UITheme.Rounded(max, UITheme.Blood, UITheme.Round, raycast: false);
-        UIText.Localized(UIFactory.Stretch(max.Transform, "Text", 2), "EventBonusMax", UITheme.SmallPrintStyle with { Size = 28f, MinSize = 18f }, UITheme.Parchment);
+        UIText.Localized(UIFactory.Stretch(max.Transform, "Text", 2), "EventBonusMax", UITheme.SmallPrintStyle with { Size = 28f }, UITheme.Parchment);
         max.SetActive(false);
         badge.SetActive(false);
 

@@ -67,7 +67,7 @@ public static class RewardEventScreen
         UIText.Plain(UIFactory.Rect(card.Transform, "Name", new Vector2(0, 0), new Vector2(1, 1), 12, 110, 12, 170), name,
             UITheme.SmallPrintStyle, UITheme.Text);
         UIText.Plain(UIFactory.Rect(card.Transform, "Status", new Vector2(0, 0), new Vector2(1, 0), 12, 10, 12, -100), status,
-            UITheme.SmallPrintStyle with { Size = 34f, MinSize = 22f }, repeated ? UITheme.Gold : UITheme.Gem);
+            UITheme.SmallPrintStyle with { Size = 34f }, repeated ? UITheme.Gold : UITheme.Gem);
         return card;
     }
 

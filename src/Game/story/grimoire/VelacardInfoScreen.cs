@@ -104,11 +104,11 @@ public static class VelacardInfoScreen
         float disc = size.X * 0.2f;
         var numberDisc = UIFactory.Box(o.Transform, "Number", new Vector2(0, 1), new Vector2(disc * 0.55f, -disc * 0.55f), new Vector2(disc, disc));
         UITheme.Rounded(numberDisc, UITheme.Ink, UITheme.Round, raycast: false);
-        var number = UIText.Plain(UIFactory.Stretch(numberDisc.Transform, "Text", 4), "", UITheme.NumberStyle with { Size = disc * 0.55f, MinSize = 20f }, UITheme.Title);
+        var number = UIText.Plain(UIFactory.Stretch(numberDisc.Transform, "Text", 4), "", UITheme.NumberStyle with { Size = disc * 0.55f }, UITheme.Title);
 
         float infoTop = squareTop + side + size.X * 0.02f;
         var info = UIText.Localized(UIFactory.Rect(o.Transform, "Info", Vector2.Zero, Vector2.One, edge * 3, edge * 3, edge * 3, infoTop), "",
-            UITheme.BodyStyle with { Size = MathF.Min(UITheme.BodySize, size.X * 0.11f), MinSize = 24f }, UITheme.Text);
+            UITheme.BodyStyle with { Size = MathF.Min(UITheme.BodySize, size.X * 0.11f) }, UITheme.Text);
 
         return o.AddComponent<Velacard>(v =>
         {

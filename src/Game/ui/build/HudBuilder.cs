@@ -23,6 +23,12 @@ public static class HudBuilder
     private const float BottomBarHeight = UITheme.BottomInset;
     private const float LeftBarWidth = UITheme.LeftBarWidth;
     private const float LeftButtonSide = UITheme.LeftButtonSide;
+    /// <summary>The left bar's distance from the screen's left edge.</summary>
+    private const float LeftBarInset = 6f;
+    /// <summary>A running chip's left edge on the screen: it starts left of the bar to make room for its time.</summary>
+    private const float ChipLeft = 4f;
+    /// <summary>The height a slot adds under its button for a running chip.</summary>
+    private const float ChipSlotExtra = 56f;
 
     /// <summary>A small number in a badge or chip, one line, never smaller than it starts.</summary>
     private static readonly TextStyle BadgeStyle = UITheme.SmallNumberStyle with { Size = 40f };
@@ -181,7 +187,7 @@ public static class HudBuilder
 
     private static LeftBar BuildLeftBar(Transform parent)
     {
-        var bar = UIFactory.Rect(parent, "LeftBar", new Vector2(0, 0), new Vector2(0, 1), 6, BottomBarHeight + 20, -(6 + LeftBarWidth), HeaderHeight + WorldRowHeight + 24);
+        var bar = UIFactory.Rect(parent, "LeftBar", new Vector2(0, 0), new Vector2(0, 1), LeftBarInset, BottomBarHeight + 20, -(LeftBarInset + LeftBarWidth), HeaderHeight + WorldRowHeight + 24);
         var group = bar.AddComponent<CanvasGroup>();
         bar.AddComponent<VerticalLayoutGroup>(l =>
         {
@@ -193,7 +199,7 @@ public static class HudBuilder
             l.ChildForceExpandHeight = false;
         });
 
-        var clockSlot = Slot(bar.Transform, "TimeClockPanel", LeftButtonSide + 56);
+        var clockSlot = Slot(bar.Transform, "TimeClockPanel", LeftButtonSide + ChipSlotExtra);
         var clock = UITheme.RoundButton(clockSlot.Transform, "TimerClockButton", new Vector2(0.5f, 1), new Vector2(0, -LeftButtonSide / 2), LeftButtonSide,
             UITheme.BarButton, icon => HudIcons.ClockIcon(icon, UITheme.Gold));
         // The badge and its text are one object, so showing the multiplier shows its badge.
@@ -201,10 +207,8 @@ public static class HudBuilder
         UITheme.Rounded(multiplier, UITheme.Blood, 25, raycast: false);
         var multiplierText = UIText.Plain(multiplier, "x0", BadgeStyle, UITheme.Parchment);
         multiplier.SetActive(false);
-        // The countdown sits in a chip of its own under the button, wider than the bar, over the worlds.
-        var timerBox = UIFactory.Box(clockSlot.Transform, "TimerBox", new Vector2(0, 0), new Vector2(112, 26), new Vector2(214, 56));
-        UITheme.Rounded(timerBox, UITheme.Ink.WithAlpha(0.92f), 28, raycast: false);
-        var timerText = UIText.Plain(UIFactory.Stretch(timerBox.Transform, "Text", 4), "00:00:00", BadgeStyle, UITheme.Gold);
+        // The countdown sits in a chip of its own under the button.
+        var (timerBox, timerText) = Chip(clockSlot.Transform, "TimerBox", "00:00:00", UITheme.Gold);
         timerBox.SetActive(false);
 
         var advanceSlot = Slot(bar.Transform, "TimeAdvanceSlot", LeftButtonSide);
@@ -213,22 +217,18 @@ public static class HudBuilder
         var boxesSlot = Slot(bar.Transform, "BoxesSlot", LeftButtonSide);
         var boxes = UITheme.RoundButton(boxesSlot.Transform, "BoxesButton", new Vector2(0.5f, 0.5f), Vector2.Zero, LeftButtonSide,
             UITheme.BarButton, icon => HudIcons.GiftIcon(icon, UITheme.Gold));
-        var eventSlot = Slot(bar.Transform, "EventSlot", LeftButtonSide + 56);
+        var eventSlot = Slot(bar.Transform, "EventSlot", LeftButtonSide + ChipSlotExtra);
         var eventButton = UITheme.RoundButton(eventSlot.Transform, "EventButton", new Vector2(0.5f, 1), new Vector2(0, -LeftButtonSide / 2), LeftButtonSide,
             UITheme.Blood, icon => HudIcons.StarIcon(icon, UITheme.Gold));
         // The time to the event's end in a chip under its button.
-        var eventTimer = UIFactory.Box(eventSlot.Transform, "EventTimer", new Vector2(0, 0), new Vector2(112, 26), new Vector2(214, 56));
-        UITheme.Rounded(eventTimer, UITheme.Ink.WithAlpha(0.92f), 28, raycast: false);
-        var eventTimerText = UIText.Plain(UIFactory.Stretch(eventTimer.Transform, "Text", 4), "", BadgeStyle, UITheme.Parchment);
+        var (eventTimer, eventTimerText) = Chip(eventSlot.Transform, "EventTimer", "", UITheme.Parchment);
         eventTimer.AddComponent<Events.SideloopEventButton>(b => b.txtTimer = eventTimerText);
         eventSlot.SetActive(false);
         // The event automation: shown while an event runs and automation is offered, its time left while it runs.
-        var automateSlot = Slot(bar.Transform, "EventAutomateSlot", LeftButtonSide + 56);
+        var automateSlot = Slot(bar.Transform, "EventAutomateSlot", LeftButtonSide + ChipSlotExtra);
         var automate = UITheme.RoundButton(automateSlot.Transform, "EventAutomateButton", new Vector2(0.5f, 1), new Vector2(0, -LeftButtonSide / 2), LeftButtonSide,
             UITheme.BarButton, icon => HudIcons.GearIcon(icon, UITheme.Gold));
-        var automateTimer = UIFactory.Box(automateSlot.Transform, "Timer", new Vector2(0, 0), new Vector2(112, 26), new Vector2(214, 56));
-        UITheme.Rounded(automateTimer, UITheme.Ink.WithAlpha(0.92f), 28, raycast: false);
-        var automateText = UIText.Plain(UIFactory.Stretch(automateTimer.Transform, "Text", 4), "", BadgeStyle, UITheme.Gold);
+        var (automateTimer, automateText) = Chip(automateSlot.Transform, "Timer", "", UITheme.Gold);
         bar.AddComponent<Events.EventAutomateButton>(b =>
         {
             b.pressButton = automate;
@@ -237,12 +237,12 @@ public static class HudBuilder
             b.txtTimer = automateText;
         });
         automateSlot.SetActive(false);
-        var storySlot = Slot(bar.Transform, "StorySlot", LeftButtonSide + 56);
+        var storySlot = Slot(bar.Transform, "StorySlot", LeftButtonSide + ChipSlotExtra);
         var story = UITheme.RoundButton(storySlot.Transform, "StoryButton", new Vector2(0.5f, 1), new Vector2(0, -LeftButtonSide / 2), LeftButtonSide,
             UITheme.BarButton, icon => HudIcons.QuillIcon(icon, UITheme.Parchment));
-        var storyTimer = UIFactory.Box(story.Transform, "Timer", new Vector2(0, 0), new Vector2(150, -30), new Vector2(300, 56));
-        UITheme.Rounded(storyTimer, UITheme.Ink.WithAlpha(0.92f), 28, raycast: false);
-        var storyTimerText = UIText.Plain(UIFactory.Stretch(storyTimer.Transform, "Text", 4), "", BadgeStyle, UITheme.Parchment);
+        // Hung on the button, so hiding the button hides its chip.
+        var (storyTimer, storyTimerText) = Chip(story.Transform, "Timer", "", UITheme.Parchment,
+            new Vector2((LeftBarWidth - LeftButtonSide) / 2, ChipSlotExtra));
         var formatter = storyTimer.AddComponent<TimerFormater>(f => f.timer = storyTimerText);
         storyTimer.SetActive(false);
         story.SceneObject.AddComponent<SLNIcon>(s => { s.storyEvent = GameChannels.ForRun().Story; s.timer = formatter; });
@@ -259,6 +259,21 @@ public static class HudBuilder
             l.timerText = timerText;
             l.clockMultiplierText = multiplierText;
         });
+    }
+
+    /// <summary>
+    /// A running chip along the bottom of a left-bar slot: wider than the bar so its time reads at a
+    /// glance, yet short of the cells' portraits and padlocks beside it.
+    /// </summary>
+    /// <param name="origin">Where <paramref name="parent"/>'s lower-left corner sits in its slot, for a chip hung on a button.</param>
+    private static (SceneObject Chip, Label Text) Chip(Transform parent, string name, string text, Color color, Vector2 origin = default)
+    {
+        float width = UITheme.LeftChipRight - ChipLeft;
+        var chip = UIFactory.Box(parent, name, new Vector2(0, 0),
+            new Vector2(ChipLeft - LeftBarInset - origin.X + width / 2, UITheme.LeftChipHeight / 2 - 2 - origin.Y), new Vector2(width, UITheme.LeftChipHeight));
+        UITheme.Rounded(chip, UITheme.ChipFace, UITheme.LeftChipHeight / 2, raycast: false);
+        var label = UIText.Plain(UIFactory.Stretch(chip.Transform, "Text", 6), text, UITheme.ChipStyle, color);
+        return (chip, label);
     }
 
     private static SceneObject Slot(Transform bar, string name, float height)

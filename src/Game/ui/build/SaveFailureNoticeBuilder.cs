@@ -15,7 +15,7 @@ public static class SaveFailureNoticeBuilder
         var banner = UIFactory.Stretch(holder.Transform, "Banner");
         UITheme.Rounded(banner, UITheme.AlarmFace, UITheme.CornerRadius, raycast: false);
         var text = UIFactory.Rect(banner.Transform, "Message", Vector2.Zero, Vector2.One, 24, 10, 24, 10);
-        UIText.Localized(text, SaveFailureNotice.TextKey, UITheme.NoticeStyle with { Size = 34f, MinSize = 24f, Align = TextAlign.MiddleCenter }, UITheme.Parchment);
+        UIText.Localized(text, SaveFailureNotice.TextKey, UITheme.NoticeStyle with { Size = 34f, Align = TextAlign.MiddleCenter }, UITheme.Parchment);
         banner.SetActive(false);
         return holder.AddComponent<SaveFailureNotice>(n => n.banner = banner);
     }

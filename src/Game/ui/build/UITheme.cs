@@ -55,6 +55,8 @@ public static class UITheme
     /// <summary>The HUD's tint while the shown world is still locked.</summary>
     public static readonly Color LockedHud = new(0.5f, 0.5f, 0.5f, 1f);
     public static readonly Color NoticeFace = Color.FromHex("#5B2A36");
+    /// <summary>The face of a running chip under a left-bar button.</summary>
+    public static readonly Color ChipFace = Ink.WithAlpha(0.92f);
     /// <summary>The face of a notice that something is wrong now (a save that cannot be written).</summary>
     public static readonly Color AlarmFace = Color.FromHex("#7A1F1F").WithAlpha(0.92f);
     public static readonly Color LabBackground = Color.FromHex("#10241F");
@@ -144,6 +146,11 @@ public static class UITheme
     public const float NumberSize = 56f;
     public const float ButtonSize = 52f;
     public const float SmallNumberSize = 44f;
+    /// <summary>
+    /// The smallest size any text is drawn at: about 14 screen pixels in the narrowest window the
+    /// game opens in, still read at a glance. A style that shrinks to fit stops here.
+    /// </summary>
+    public const float MinTextSize = 28f;
 
     /// <summary>A popup's or a screen's title.</summary>
     public static readonly TextStyle TitleStyle = new(TitleSize, AutoSize: true, Font: FontsManager.FontType.HeaderAndTexts);
@@ -162,8 +169,20 @@ public static class UITheme
     public static readonly TextStyle NoticeStyle = new(40f, MinSize: 30f, AutoSize: true, Align: TextAlign.MiddleLeft);
     /// <summary>A name on a row (a cell, a world), left-aligned.</summary>
     public static readonly TextStyle NameStyle = new(46f, MinSize: 32f, AutoSize: true, Align: TextAlign.MiddleLeft);
-    /// <summary>A price on a button: a long one puts its suffix on a second line rather than go below a readable size.</summary>
-    public static readonly TextStyle PriceStyle = new(NumberSize, MinSize: 40f, AutoSize: true, LineSpacing: 0.9f);
+    /// <summary>A name in a one-line slot (a cell's name over its stars): shrinks to the smallest size rather than wrap.</summary>
+    public static readonly TextStyle SlotNameStyle = NameStyle with { Wrap = false, MinSize = MinTextSize };
+    /// <summary>
+    /// The size an amount keeps beside its currency icon: a longer one takes the icon's room too and
+    /// stays at least this big, rather than shrink beside it.
+    /// </summary>
+    public const float IconAmountMinSize = 40f;
+    /// <summary>
+    /// An amount in a tight box (a cell's bar and timer, a price button): one line, shrinking to the
+    /// smallest size rather than break or leave its box.
+    /// </summary>
+    public static readonly TextStyle TightNumberStyle = NumberStyle with { MinSize = MinTextSize };
+    /// <summary>A price on a button: "10.69 M" and "999.99 AW" alike on one line, shrunk to fit.</summary>
+    public static readonly TextStyle PriceStyle = TightNumberStyle;
     /// <summary>A reward's amount in a popup: big, on one line.</summary>
     public static readonly TextStyle RewardAmountStyle = NumberStyle with { Size = 96f, MinSize = 48f };
     /// <summary>A popup's small print (a limit, a countdown), centred.</summary>
@@ -176,6 +195,8 @@ public static class UITheme
     // ---------------------------------------------------------------- spacing, corners, shadow
 
     public const float Spacing = 32f;
+    /// <summary>The least room left and right of a popup's panel on a narrow screen.</summary>
+    public const float PanelSideMargin = 20f;
     public const float CornerRadius = 28f;
     public const float ButtonRadius = 22f;
     /// <summary>Corner radius that makes any rectangle a pill or a disc.</summary>
@@ -195,6 +216,14 @@ public static class UITheme
     public const float BottomInset = 200f;
     public const float LeftBarWidth = 104f;
     public const float LeftButtonSide = 92f;
+    /// <summary>
+    /// How far right on the screen a running chip under a left-bar button (a countdown, the event's
+    /// time left) reaches: into the cells' own padding, short of a cell's portrait and padlock.
+    /// </summary>
+    public const float LeftChipRight = CellLeftMargin + CellRowLayout.Padding - 8f;
+    public const float LeftChipHeight = 56f;
+    /// <summary>A running chip's time: one line, shrinking to fit its chip.</summary>
+    public static readonly TextStyle ChipStyle = TightNumberStyle with { Size = 40f };
     public const float PageHeaderHeight = 400f;
     public const float PageHeaderGap = 24f;
     /// <summary>Cell pitch in cell heights: a 300 px cell and a 12 px gap.</summary>
@@ -253,6 +282,7 @@ public static class UITheme
     public static SceneObject Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
         var holder = UIFactory.Box(parent, name, anchor, position, size);
+        holder.AddComponent<WidthFit>(f => f.designWidth = size.X);
         ShadowFor(holder.Transform, name, CornerRadius);
         var face = UIFactory.Stretch(holder.Transform, "Face");
         Rounded(face, color ?? PanelColor, CornerRadius);
@@ -284,8 +314,26 @@ public static class UITheme
         return b;
     }
 
+    public const float CloseButtonSide = 96f;
+    /// <summary>How far into a panel, from its right edge, its close button reaches.</summary>
+    public const float CloseButtonReach = CloseButtonSide * 0.85f;
+
+    /// <summary>
+    /// The part of a popup's width a button in one of its two columns (centred at 0.27 and 0.73 of the
+    /// width) may take, so the pair never meet on a narrow screen.
+    /// </summary>
+    public const float ColumnShare = 0.46f;
+
+    /// <summary>Keeps a button of a popup's two-column row in its column, narrowing it where the popup is narrow.</summary>
+    public static Button InColumn(Button button)
+    {
+        float width = button.Transform.SizeDelta.X;
+        button.SceneObject.AddComponent<WidthFit>(f => { f.designWidth = width; f.share = ColumnShare; f.margin = Spacing / 4; });
+        return button;
+    }
+
     /// <summary>A round close button in the top-right corner of a panel.</summary>
-    public static Button CloseButton(Transform panel, float side = 96f)
+    public static Button CloseButton(Transform panel, float side = CloseButtonSide)
     {
         var o = UIFactory.Box(panel, "CloseButton", Vector2.One, new Vector2(-side * 0.35f, -side * 0.35f), new Vector2(side, side));
         ShadowFor(o.Transform, "Close", side / 2);

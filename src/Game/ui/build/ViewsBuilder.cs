@@ -32,8 +32,10 @@ public static class ViewsBuilder
         fader.SetActive(false);
         var content = UIFactory.Stretch(root.Transform, "Content");
         var panel = UITheme.Panel(content.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        // A centred title keeps clear of the close button in the corner, on both sides so it stays centred.
+        float side = closeButton ? UITheme.CloseButtonReach + UITheme.Spacing / 2 : UITheme.Spacing;
         var title = UIFactory.Rect(panel.Transform, "Title", new Vector2(0, 1), new Vector2(1, 1),
-            UITheme.Spacing, -UITheme.TitleSize * 1.6f - UITheme.Spacing, UITheme.Spacing, UITheme.Spacing);
+            side, -UITheme.TitleSize * 1.6f - UITheme.Spacing, side, UITheme.Spacing);
         var titleText = UIText.Localized(title, titleKey, UITheme.TitleStyle, UITheme.Title);
         var close = closeButton ? UITheme.CloseButton(panel.Transform) : null;
         return new PopupParts(root, content, panel, titleText, close);

@@ -26,10 +26,10 @@ public static class PrivacyScreen
             "", UITheme.TitleStyle, UITheme.Title);
         var description = UIText.Plain(UIFactory.Rect(p, "Description", new Vector2(0, 0.36f), new Vector2(1, 0.85f), UITheme.Spacing * 1.5f, 0, UITheme.Spacing * 1.5f, 0),
             "", UITheme.BodyStyle with { Size = 44f, MinSize = 30f }, UITheme.Text);
-        var privacy = UITheme.IconButton(p, "PrivacyLink", new Vector2(0.27f, 0.29f), Vector2.Zero, LinkSize, UITheme.Night, "");
-        var terms = UITheme.IconButton(p, "TermsLink", new Vector2(0.73f, 0.29f), Vector2.Zero, LinkSize, UITheme.Night, "");
-        var disagree = UITheme.IconButton(p, "DisagreeButton", new Vector2(0.27f, 0.12f), Vector2.Zero, AnswerSize, UITheme.Neutral, "");
-        var agree = UITheme.IconButton(p, "AgreeButton", new Vector2(0.73f, 0.12f), Vector2.Zero, AnswerSize, UITheme.Accept, "");
+        var privacy = UITheme.InColumn(UITheme.IconButton(p, "PrivacyLink", new Vector2(0.27f, 0.29f), Vector2.Zero, LinkSize, UITheme.Night, ""));
+        var terms = UITheme.InColumn(UITheme.IconButton(p, "TermsLink", new Vector2(0.73f, 0.29f), Vector2.Zero, LinkSize, UITheme.Night, ""));
+        var disagree = UITheme.InColumn(UITheme.IconButton(p, "DisagreeButton", new Vector2(0.27f, 0.12f), Vector2.Zero, AnswerSize, UITheme.Neutral, ""));
+        var agree = UITheme.InColumn(UITheme.IconButton(p, "AgreeButton", new Vector2(0.73f, 0.12f), Vector2.Zero, AnswerSize, UITheme.Accept, ""));
         Caption(privacy).Color = UITheme.Link;
         Caption(terms).Color = UITheme.Link;
         return new PrivacyPanelParts(panel, title, description, privacy, Caption(privacy), terms, Caption(terms), agree, Caption(agree), disagree, Caption(disagree));

@@ -1,0 +1,76 @@
+using Engine;
+using Tests.Hud;
+using VLT.LocalizationSystem;
+using VLT.Managers;
+using VLT.Numbers;
+using VLT.UI;
+using Xunit;
+
+namespace Tests.Layout;
+
+/// <summary>Every registered screen, in every language, reads cleanly at the narrowest, the usual and the widest phone shape.</summary>
+public sealed class ScreenLayoutTests
+{
+    private static readonly SystemLanguage[] Languages = { SystemLanguage.English, SystemLanguage.Spanish, SystemLanguage.Russian };
+
+    [Theory]
+    [InlineData(810f)]
+    [InlineData(1080f)]
+    [InlineData(1440f)]
+    public void No_text_of_a_registered_screen_spills_out_runs_into_another_or_shrinks_below_the_smallest_size(float width)
+    {
+        // A late game: long amounts everywhere one shows.
+        var g = CellLayoutTests.LateGame(width);
+        var faults = new List<string>();
+        foreach (var language in Languages)
+        {
+            LocalizationManager.GetInstance()!.ChangeLanguage((int)language);
+            g.Test.Frames(3);
+            foreach (var screen in GameScreens.Views)
+            {
+                var view = g.Views.GetViewController(screen.Controller)!;
+                bool wasOpen = view.IsViewOpenned;
+                if (!wasOpen) { g.Views.OpenViewController(screen.Controller); g.Settle(); }
+                faults.AddRange(TextLayoutInspector.Faults(view.viewContent!.Transform, $"{width} {language} {screen.Controller.Name}", width));
+                if (!wasOpen) { g.Views.CloseViewController(screen.Controller); g.Settle(); }
+            }
+            g.Hud.TryOpenInnerCircleScreen();
+            g.Settle();
+            faults.AddRange(TextLayoutInspector.Faults(g.Hud.innerCircleScreen!.Transform, $"{width} {language} InnerCircle", width));
+            g.Hud.BackToMainMenu();
+            g.Settle();
+            g.Hud.TryOpenCloneLab();
+            g.Settle();
+            faults.AddRange(TextLayoutInspector.Faults(g.Hud.cloningLab!.Transform, $"{width} {language} CloningLab", width));
+            g.Hud.CloseCloningLabView();
+            g.Settle();
+        }
+        Assert.True(faults.Count == 0, faults.Count + " fault(s):\n" + string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(810f)]
+    [InlineData(1080f)]
+    [InlineData(1440f)]
+    public void The_inner_circles_preview_of_a_late_game_clears_the_brainwash_button_in_every_language(float width)
+    {
+        var g = CellLayoutTests.LateGame(width);
+        g.Hud.TryOpenInnerCircleScreen();
+        g.Settle();
+        var screen = g.Hud.innerCircleScreen!.Transform;
+        var view = screen.SceneObject.GetComponent<BrainwashView>()!;
+        var button = view.brainwashButton!.Transform;
+        foreach (var language in Languages)
+        {
+            LocalizationManager.GetInstance()!.ChangeLanguage((int)language);
+            view.UpdateValues();
+            g.Test.Frames(3);
+            var preview = view.previewsRewardBrainwasText!;
+            Assert.Contains(preview.Text, c => char.IsDigit(c));
+            var ink = TextLayoutInspector.ScreenRect(preview.Transform, preview.DrawnBounds);
+            var face = TextLayoutInspector.ScreenRect(button, button.Rect);
+            Assert.True(ink.Y >= face.YMax, $"{language}: \"{preview.Text}\" reaches down to {ink.Y:0}, the button's top is {face.YMax:0}");
+            Assert.Empty(TextLayoutInspector.Faults(screen.Find("Panel")!, $"{width} {language}", width));
+        }
+    }
+}
