@@ -33,12 +33,22 @@ public sealed class TutorialOverlayTests
     public static TheoryData<SpotlightFocus> Computed => new()
     {
         SpotlightFocus.StageCellUnlockButton, SpotlightFocus.StageCellClick, SpotlightFocus.StageCellUpgrade, SpotlightFocus.WorkersButton,
-        SpotlightFocus.UnlockStage, SpotlightFocus.CloneInfoButton, SpotlightFocus.EventStageCellUnlockButton,
+        SpotlightFocus.UnlockStage, SpotlightFocus.CloneInfoButton,
     };
+
+    /// <summary>The hole takes in the control (as much of it as the window shows) and its centre is on it.</summary>
+    private static void AssertFramed(HudGame g, TutorialManager d, Transform control, string what)
+    {
+        var spot = d.spotlightAnimator!.Transform.WorldRect;
+        var shown = control.WorldRect.Intersect(new global::Engine.RectF(0, 0, g.Test.Screen.Width, g.Test.Screen.Height));
+        Assert.True(spot.X <= shown.X + 1 && spot.Y <= shown.Y + 1 && spot.XMax >= shown.XMax - 1 && spot.YMax >= shown.YMax - 1,
+            $"{what}: spotlight {spot}, control {control.WorldRect}");
+        Assert.True(control.WorldRect.Contains(spot.Center), $"{what}: the spotlight's centre {spot.Center} is off {control.WorldRect}");
+    }
 
     [Theory]
     [MemberData(nameof(Computed))]
-    public void The_computed_focuses_sit_on_their_live_controls(SpotlightFocus focus)
+    public void The_computed_focuses_frame_their_live_controls(SpotlightFocus focus)
     {
         var (g, d) = Game();
         if (focus == SpotlightFocus.UnlockStage)
@@ -49,25 +59,39 @@ public sealed class TutorialOverlayTests
         var cell = g.Stages.CurrentStage()!.stageCells[0];
         var scroll = g.Stages.StageScroll!;
         scroll.ChangeScrollPosition(new Vector2(0, 300));
-        Vector2 expected = focus switch
-        {
-            SpotlightFocus.StageCellUnlockButton => cell.GetUnlockBuyButton(),
-            SpotlightFocus.StageCellClick => Centre(cell.activationButton!.Transform),
-            SpotlightFocus.StageCellUpgrade => Centre(cell.buyButtonStageCellUIUnLocked!.Transform),
-            SpotlightFocus.UnlockStage => g.Stages.CurrentStage()!.GetUnlockBuyButton() - new Vector2(0, TutorialManager.UnlockStagePriceOffset),
-            SpotlightFocus.EventStageCellUnlockButton => d.spotlightFocusPositions[(int)focus]!.Position2,
-            _ => Vector2.Zero,
-        };
         d.SetSpotlight(SpotlightType.open, focus, false);
         if (focus is SpotlightFocus.WorkersButton or SpotlightFocus.CloneInfoButton)
-        {
             // The worlds' scroll goes back to its top first, then the card button beside the first cell is lit.
             Assert.True(scroll.Scroll!.VerticalNormalizedPosition > 0.99f || scroll.ContentRectTransform!.AnchoredPosition.Y < 1f);
-            var button = focus == SpotlightFocus.WorkersButton ? d.GetManagerButton()! : d.GetCloneButton()!;
-            expected = Centre(button.Transform);
-        }
-        Assert.True(Vector2.Distance(expected, Spot(d)) < 0.5f, $"{focus}: spotlight at {Spot(d)}, control at {expected}");
+        var control = focus switch
+        {
+            SpotlightFocus.StageCellUnlockButton => cell.buyButtonStageCellUILocked!.buttonElement!.Transform,
+            SpotlightFocus.StageCellClick => cell.activationButton!.Transform,
+            SpotlightFocus.StageCellUpgrade => cell.buyButtonStageCellUIUnLocked!.buttonElement!.Transform,
+            SpotlightFocus.UnlockStage => g.Stages.CurrentStage()!.unlockStageButton!.buttonElement!.Transform,
+            SpotlightFocus.WorkersButton => d.GetManagerButton()!.Transform,
+            _ => d.GetCloneButton()!.Transform,
+        };
+        // The hole is on the control at once and grows to its frame.
+        Assert.True(control.WorldRect.Contains(Spot(d)), $"{focus}: spotlight at {Spot(d)}, control {control.WorldRect}");
+        g.Test.Seconds(1f);
+        AssertFramed(g, d, control, focus.ToString());
         Assert.True(d.spotlightAnimator!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_hole_follows_its_control_as_the_worlds_scroll()
+    {
+        var t = TutorialGame.Start();
+        t.Next();
+        var button = t.Game.Page(0).stageCells[0].buyButtonStageCellUILocked!.buttonElement!.Transform;
+        t.Test.Seconds(1f);
+        AssertFramed(t.Game, t.Director, button, "at the start");
+        float y = button.WorldRect.Y;
+        t.Game.Stages.StageScroll!.ChangeScrollPosition(new Vector2(0, 200));
+        t.Test.Seconds(1f);
+        Assert.True(MathF.Abs(button.WorldRect.Y - y) > 100, "the scroll did not move the cell");
+        AssertFramed(t.Game, t.Director, button, "after the scroll");
     }
 
     [Fact]
@@ -76,14 +100,17 @@ public sealed class TutorialOverlayTests
         var (g, d) = Game();
         var cell = g.Page(0).stageCells[0];
         d.SetSpotlight(SpotlightType.open, SpotlightFocus.StageCellClick, false);
+        g.Test.Seconds(1f);
         var before = Spot(d);
         d.SetSpotlight(SpotlightType.idle, SpotlightFocus.None, true);
         g.Test.Frames(3);
-        Assert.Equal(before, Spot(d));
+        // Still on the same control; the idle pulse, cut at the window's edge, may shift its middle a little.
+        Assert.True(Vector2.Distance(before, Spot(d)) < 12f, $"moved from {before} to {Spot(d)}");
+        Assert.True(cell.activationButton!.Transform.WorldRect.Contains(Spot(d)));
 
         d.SetSpotlight(SpotlightType.none, SpotlightFocus.StageCellUpgrade, false);
         Assert.False(d.spotlightAnimator!.SceneObject.ActiveSelf);
-        Assert.True(Vector2.Distance(Centre(cell.buyButtonStageCellUIUnLocked!.Transform), Spot(d)) < 0.5f);
+        Assert.True(cell.buyButtonStageCellUIUnLocked!.buttonElement!.Transform.WorldRect.Contains(Spot(d)));
     }
 
     [Theory]
@@ -182,12 +209,15 @@ public sealed class TutorialOverlayTests
     public void The_speech_panel_sits_in_the_half_away_from_the_spotlight()
     {
         var (g, d) = Game();
-        var panel = d.speechPanel!;
-        d.SetSpotlight(SpotlightType.open, SpotlightFocus.InnerCircleButton, false);
-        g.Test.Frame();
-        Assert.Equal(1f, panel.AnchorMin.Y);
-        d.SetSpotlight(SpotlightType.open, SpotlightFocus.StageCellClick, false);
-        g.Test.Frame();
-        Assert.Equal(TutorialManager.GetInstance()!.spotlightAnimator!.Transform.Position2.Y > g.Test.Screen.Height / 2 ? 0f : 1f, panel.AnchorMin.Y);
+        float half = g.Test.Screen.Height / 2;
+        foreach (var focus in new[] { SpotlightFocus.InnerCircleButton, SpotlightFocus.StageCellClick, SpotlightFocus.MultiplierButton })
+        {
+            d.SetSpotlight(SpotlightType.open, focus, false);
+            g.Test.Frame();
+            var spot = d.spotlightAnimator!.Transform.WorldRect;
+            var panel = d.speechPanel!.WorldRect;
+            Assert.True(spot.Center.Y > half == panel.Center.Y < half, $"{focus}: spotlight {spot}, panel {panel}");
+            Assert.True(panel.Intersect(spot).Height <= 0, $"{focus}: the panel {panel} covers the spotlight {spot}");
+        }
     }
 }

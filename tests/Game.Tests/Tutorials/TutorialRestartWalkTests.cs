@@ -98,7 +98,7 @@ public sealed class TutorialRestartWalkTests
     };
 
     /// <summary>Steps that go on by themselves as they start: a player is never at one of them.</summary>
-    private static readonly HashSet<TutorialType> PassThrough = new()
+    internal static readonly HashSet<TutorialType> PassThrough = new()
     {
         TutorialType.SecondWorld, TutorialType.ThirdWorld, TutorialType.FourthWorld, TutorialType.BackToMainPage,
         TutorialType.GoToShop, TutorialType.GoToSideLoopNarrative,
@@ -109,7 +109,7 @@ public sealed class TutorialRestartWalkTests
     private static readonly TimeSpan Plus2 = TimeSpan.FromHours(2);
 
     /// <summary>How the game gets to a recipe: what it needs first, and what starts it.</summary>
-    private sealed record Setup(Action<HudGame>? Prepare, Action<HudGame> Start, bool Event = false, int? Instead = null);
+    internal sealed record Setup(Action<HudGame>? Prepare, Action<HudGame> Start, bool Event = false, int? Instead = null);
 
     private static void Post(NotificationEventsValue value) =>
         NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, value, null);
@@ -128,7 +128,7 @@ public sealed class TutorialRestartWalkTests
     // Money past a world's price: the wallet posts that world's hint, as it does in play.
     private static Action<HudGame> Money(double amount) => g => g.Give(Currency.SC, new Number(amount));
 
-    private static readonly Dictionary<string, Setup> Setups = new()
+    internal static readonly Dictionary<string, Setup> Setups = new()
     {
         // A new game starts it by itself.
         ["FirstTutorial"] = new(null, _ => { }),
@@ -154,7 +154,7 @@ public sealed class TutorialRestartWalkTests
         ["VIP"] = new(BuyFirstCell, Trigger(NotificationEventsValue.VIP)),
     };
 
-    private static TutorialRecipeBook Book() =>
+    internal static TutorialRecipeBook Book() =>
         TutorialRecipeBook.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Config", "TutorialRecipes.json")), "TutorialRecipes.json");
 
     public static TheoryData<string, int> Walk()
@@ -178,7 +178,7 @@ public sealed class TutorialRestartWalkTests
     }
 
     /// <summary>The whole game with its tutorials on, every recipe but the walked one (and its stand-in) played.</summary>
-    private static HudGame Launch(string recipe, Setup setup, string folder, MemoryPreferences prefs)
+    internal static HudGame Launch(string recipe, Setup setup, string folder, MemoryPreferences prefs)
     {
         var g = HudGame.Start(folder, tutorials: true, preferences: prefs, before: tw =>
         {
@@ -197,19 +197,28 @@ public sealed class TutorialRestartWalkTests
         return g;
     }
 
+    /// <summary>A new game on <paramref name="folder"/> that has got to <paramref name="recipe"/> and started it, every other recipe played.</summary>
+    internal static HudGame StartRecipe(string recipe, string? folder = null, MemoryPreferences? prefs = null)
+    {
+        var setup = Setups[recipe];
+        folder ??= HudGame.NewFolder();
+        if (setup.Event)
+            EventGame.WriteRemoteValues(folder, EventGame.Values(EventGame.Calendar(windows: (EventScreenGame.Window, 72)), EventScreenGame.Balance()));
+        var g = Launch(recipe, setup, folder, prefs ?? new MemoryPreferences());
+        setup.Prepare?.Invoke(g);
+        setup.Start(g);
+        return g;
+    }
+
     [Theory]
     [MemberData(nameof(Walk))]
     public void A_player_who_quits_at_any_step_gets_through_after_the_restart_by_the_spotlight_alone(string recipe, int step)
     {
         var setup = Setups[recipe];
         var folder = HudGame.NewFolder();
-        if (setup.Event)
-            EventGame.WriteRemoteValues(folder, EventGame.Values(EventGame.Calendar(windows: (EventScreenGame.Window, 72)), EventScreenGame.Balance()));
         var prefs = new MemoryPreferences();
 
-        var first = Launch(recipe, setup, folder, prefs);
-        setup.Prepare?.Invoke(first);
-        setup.Start(first);
+        var first = StartRecipe(recipe, folder, prefs);
         var player = new SpotlightPlayer(first.Test);
         Assert.True(player.Running, recipe + " did not start");
         Assert.Equal(recipe, player.Recipe);

@@ -35,12 +35,6 @@ public sealed partial class TutorialManager
     /// <summary>The id of the last voice line asked for; empty before the first.</summary>
     public string LastVoiceId { get; private set; } = "";
 
-    /// <summary>
-    /// How far below the world's unlock button's centre its price sits, in canvas pixels. The price
-    /// is drawn in the button's middle here, so the spotlight sits on the centre itself.
-    /// </summary>
-    public const float UnlockStagePriceOffset = 0f;
-
     private void ShowOverlay() => tutorialCanvas?.SetActive(true);
 
     private void HideOverlay() => tutorialCanvas?.SetActive(false);
@@ -55,7 +49,10 @@ public sealed partial class TutorialManager
         else conversationText.UpdateText(key);
     }
 
-    /// <summary>Plays the spotlight's animation, moves it onto the focus and lets it catch touches on text steps.</summary>
+    /// <summary>
+    /// Plays the spotlight's animation, frames the focus's control (its own rectangle and a small
+    /// margin, inside the window) and lets it catch touches on text steps, where a press in it goes on.
+    /// </summary>
     public void SetSpotlight(SpotlightType type, SpotlightFocus focus, bool isInteractable)
     {
         var animator = spotlightAnimator;
@@ -63,7 +60,13 @@ public sealed partial class TutorialManager
         animator.SceneObject.SetActive(type != SpotlightType.none);
         animator.SetTrigger(type.ToString());
         spotlightFocus = focus;
-        if (focus != SpotlightFocus.None && FocusPosition(focus) is { } point) animator.Transform.Position = new Vector3(point, 0);
+        var hole = animator.GetComponent<TutorialSpotlightAnimation>();
+        if (focus != SpotlightFocus.None)
+        {
+            var frame = FocusFrame(focus);
+            if (hole != null) hole.Frame(frame, snap: true);
+            else if (frame is { } f) animator.Transform.Position = new Vector3(f.Center, 0);
+        }
         foreach (var g in animator.SceneObject.GetComponentsInChildren<Graphic>(true))
             if (g is not Label) g.RaycastTarget = isInteractable && g.GetComponent<TutorialSpotlightRing>() == null;
         PlaceSpeechPanel();
@@ -72,64 +75,200 @@ public sealed partial class TutorialManager
     // The focus the spotlight follows while its step is shown: pages slide and scroll under it.
     private SpotlightFocus spotlightFocus = SpotlightFocus.None;
 
-    /// <summary>Keeps the spotlight on its control as the control moves.</summary>
+    /// <summary>Keeps the spotlight on its control as the control moves, and the speech panel off it and off the open popups.</summary>
     private void FollowFocus()
     {
         var animator = spotlightAnimator;
-        if (animator == null || spotlightFocus == SpotlightFocus.None || !animator.SceneObject.ActiveInHierarchy) return;
-        if (FocusPosition(spotlightFocus, resetScroll: false) is not { } point) return;
-        if (Vector2.DistanceSquared(point, animator.Transform.Position2) < 0.25f) return;
-        animator.Transform.Position = new Vector3(point, 0);
+        if (animator != null && spotlightFocus != SpotlightFocus.None && animator.SceneObject.ActiveInHierarchy
+            && FocusFrame(spotlightFocus, resetScroll: false) is { } frame)
+            animator.GetComponent<TutorialSpotlightAnimation>()?.Frame(frame, snap: false);
         PlaceSpeechPanel();
     }
 
-    /// <summary>The canvas point a focus names; null when its control is missing.</summary>
-    public Vector2? FocusPosition(SpotlightFocus focus, bool resetScroll = true)
+    /// <summary>A press in the spotlight's hole on a text step counts as the next button.</summary>
+    public void PressSpotlight()
+    {
+        var recipe = activeTutorialRecipe;
+        if (recipe == null || currentStep < 0 || currentStep >= recipe.steps.Count) return;
+        var step = recipe.steps[currentStep];
+        if (step.tutorialType == TutorialType.ShowingText && step.hasButton) GoToNextStep();
+    }
+
+    /// <summary>The world rectangle of the control a focus names; null when it is missing.</summary>
+    public RectF? FocusRect(SpotlightFocus focus, bool resetScroll = true) =>
+        FocusControl(focus, resetScroll) is { } t && t.IsRect ? t.WorldRect : null;
+
+    /// <summary>
+    /// What the spotlight frames for a focus: the control's rectangle grown by the margin, kept
+    /// inside the window; null when the control is missing.
+    /// </summary>
+    public RectF? FocusFrame(SpotlightFocus focus, bool resetScroll = true)
+    {
+        if (FocusRect(focus, resetScroll) is not { } r) return null;
+        float m = UITheme.TutorialSpotlightMargin;
+        var grown = RectF.FromMinMax(r.Min - new Vector2(m, m), r.Max + new Vector2(m, m));
+        return Window is { } w ? TutorialSpotlightAnimation.Inside(grown, w) : grown;
+    }
+
+    /// <summary>The window in the overlay's world coordinates.</summary>
+    private RectF? Window => tutorialCanvas is { } c && c.Transform.IsRect ? c.Transform.WorldRect : null;
+
+    /// <summary>The control a focus names; null when it is missing.</summary>
+    public Transform? FocusControl(SpotlightFocus focus, bool resetScroll = true)
     {
         var cell = FirstCellOfCurrentWorld();
         switch (focus)
         {
             case SpotlightFocus.StageCellUnlockButton:
-                return cell?.GetUnlockBuyButton();
+                return cell == null ? null : Pressable(cell.buyButtonStageCellUILocked) ?? cell.Transform;
             case SpotlightFocus.StageCellClick:
                 // The cell is tapped on its portrait; the price button beside it levels it up.
-                return cell?.activationButton is { } tap ? Centre(tap.Transform) : cell?.GetUnlockBuyButton();
+                return cell?.activationButton?.Transform ?? (cell == null ? null : Pressable(cell.buyButtonStageCellUILocked));
             case SpotlightFocus.StageCellUpgrade:
-                return cell == null ? null : new Vector2(cell.GetUpgradeButtonPosition().X, cell.GetUpgradeButtonPosition().Y);
+                return cell == null ? null : Pressable(cell.buyButtonStageCellUIUnLocked) ?? cell.Transform;
             case SpotlightFocus.WorkersButton:
                 if (resetScroll) StageManager.GetInstance()?.ResetScrollVertically();
-                return GetManagerButton() is { } manager ? Centre(manager.Transform) : null;
+                return GetManagerButton()?.Transform;
             case SpotlightFocus.UnlockStage:
-                var page = StageManager.GetInstance()?.CurrentStage();
-                return page == null ? null : page.GetUnlockBuyButton() - new Vector2(0, UnlockStagePriceOffset);
+                return Pressable(StageManager.GetInstance()?.CurrentStage()?.unlockStageButton);
             case SpotlightFocus.CloneInfoButton:
                 if (resetScroll) StageManager.GetInstance()?.ResetScrollVertically();
-                return GetCloneButton() is { } clone ? Centre(clone.Transform) : null;
+                return GetCloneButton()?.Transform;
             case SpotlightFocus.EventStageCellUnlockButton:
-                // The first event cell's buy button.
-                return Events.StageEventManager.GetInstance()?.CurrentStage()?.GetFirstStageCell()?.GetComponentInChildren<BuyButton>(true) is { } buy
-                    ? Centre(buy.Transform) : null;
+                // The first event cell's price, as the first world's is found.
+                var eventCell = Events.StageEventManager.GetInstance()?.CurrentStage()?.GetFirstStageCell();
+                return eventCell == null ? null : Pressable(eventCell.buyButtonStageCellUILocked) ?? eventCell.Transform;
         }
         int i = (int)focus;
         var entry = i >= 0 && i < spotlightFocusPositions.Length ? spotlightFocusPositions[i] : null;
-        if (entry == null || !entry.IsLive()) return null;
-        return entry.IsRect ? Centre(entry) : entry.Position2;
+        return entry != null && entry.IsLive() ? entry : null;
     }
 
-    private static Vector2 Centre(Transform t) => t.TransformPoint(t.Rect.Center);
+    /// <summary>The part of a price button a press lands on: its button, else the price button itself.</summary>
+    private static Transform? Pressable(BuyButton? b) => b == null ? null : b.buttonElement?.Transform ?? b.Transform;
 
-    /// <summary>The speech panel sits in the half of the screen the spotlight is not in.</summary>
+    /// <summary>
+    /// The speech panel sits at the bottom or the top, in the half the spotlight is not in; where that
+    /// would cover the spotlight or an open popup it moves to the other place, or into the tallest
+    /// free band between them, lower if it must, so neither the lit control nor a popup's title and
+    /// contents are hidden.
+    /// </summary>
     private void PlaceSpeechPanel()
     {
         if (speechPanel == null || spotlightAnimator == null || tutorialCanvas == null) return;
         var canvas = tutorialCanvas.Transform;
-        float spotY = canvas.InverseTransformPoint(spotlightAnimator.Transform.Position2).Y;
-        bool spotInUpperHalf = spotY > 0 || !spotlightAnimator.SceneObject.ActiveSelf;
+        var window = canvas.Rect;
+        var spot = spotlightAnimator.Transform;
+        bool spotShown = spotlightAnimator.SceneObject.ActiveSelf && spot.Size.X > 1 && spot.Size.Y > 1;
+        float spotY = canvas.InverseTransformPoint(spot.Position2).Y;
+        bool preferBottom = spotY > 0 || !spotlightAnimator.SceneObject.ActiveSelf;
+
+        // What the panel must not cover, as bands of the canvas's height.
+        var covered = coveredBands;
+        covered.Clear();
+        if (spotShown) covered.Add(Band(canvas, spot.WorldRect));
+        foreach (var frame in OpenPopupFrames()) covered.Add(Band(canvas, frame));
+
+        float height = UITheme.TutorialPanelHeight;
+        float bottomLo = window.Y + UITheme.TutorialPanelBottomGap;
+        float topLo = window.YMax - UITheme.TutorialPanelTopGap - height;
+        float first = preferBottom ? bottomLo : topLo, second = preferBottom ? topLo : bottomLo;
+        float lo = first;
+        if (Free(first, height, covered)) lo = first;
+        else if (Free(second, height, covered)) lo = second;
+        else if (TallestFreeBand(window, covered, first) is { } band && band.Hi - band.Lo >= UITheme.TutorialPanelMinHeight)
+        {
+            height = MathF.Min(height, band.Hi - band.Lo);
+            lo = Mathf.Clamp(first, band.Lo, band.Hi - height);
+        }
+
         var p = speechPanel;
-        p.AnchorMin = new Vector2(0, spotInUpperHalf ? 0 : 1);
-        p.AnchorMax = new Vector2(1, spotInUpperHalf ? 0 : 1);
-        p.Pivot = new Vector2(0.5f, spotInUpperHalf ? 0 : 1);
-        p.AnchoredPosition = new Vector2(0, spotInUpperHalf ? UITheme.TutorialPanelBottomGap : -UITheme.TutorialPanelTopGap);
+        p.AnchorMin = new Vector2(0, 0.5f);
+        p.AnchorMax = new Vector2(1, 0.5f);
+        p.Pivot = new Vector2(0.5f, 0);
+        p.AnchoredPosition = new Vector2(0, lo);
+        p.SizeDelta = new Vector2(p.SizeDelta.X, height);
+        // A panel made lower keeps the whole guide inside it.
+        if (characterPortrait != null && characterPortrait.Transform.IsRect)
+        {
+            float k = MathF.Min(1f, (height - UITheme.Spacing) / characterPortrait.Transform.SizeDelta.Y);
+            characterPortrait.Transform.LocalScale = new Vector3(k, k, 1);
+        }
+    }
+
+    // Kept between frames: the panel is placed again every frame while a recipe runs.
+    private readonly List<(float Lo, float Hi)> coveredBands = new();
+
+    private static (float Lo, float Hi) Band(Transform canvas, RectF world)
+    {
+        float a = canvas.InverseTransformPoint(world.Min).Y, b = canvas.InverseTransformPoint(world.Max).Y;
+        return (MathF.Min(a, b), MathF.Max(a, b));
+    }
+
+    private static bool Free(float lo, float height, List<(float Lo, float Hi)> covered)
+    {
+        foreach (var (a, b) in covered)
+            if (lo < b && lo + height > a) return false;
+        return true;
+    }
+
+    /// <summary>The tallest stretch of the window's height that nothing covered touches (a small gap kept), the one nearest <paramref name="wanted"/> among equals.</summary>
+    private static (float Lo, float Hi)? TallestFreeBand(RectF window, List<(float Lo, float Hi)> covered, float wanted)
+    {
+        float gap = UITheme.Spacing / 2;
+        var blocks = covered.Select(c => (Lo: c.Lo - gap, Hi: c.Hi + gap)).OrderBy(c => c.Lo).ToList();
+        (float Lo, float Hi)? best = null;
+        float from = window.Y + gap;
+        void Consider(float lo, float hi)
+        {
+            if (hi - lo <= 0) return;
+            if (best is not { } b || hi - lo > b.Hi - b.Lo + 0.5f
+                || (MathF.Abs(hi - lo - (b.Hi - b.Lo)) <= 0.5f && MathF.Abs(lo - wanted) < MathF.Abs(b.Lo - wanted)))
+                best = (lo, hi);
+        }
+        foreach (var (a, b) in blocks)
+        {
+            Consider(from, MathF.Min(a, window.YMax - gap));
+            from = MathF.Max(from, b);
+        }
+        Consider(from, window.YMax - gap);
+        return best;
+    }
+
+    /// <summary>The resting frames (world rectangles) of the popups that are open or opening.</summary>
+    private IEnumerable<RectF> OpenPopupFrames()
+    {
+        var views = ViewManager.GetInstance();
+        if (views == null || tutorialCanvas == null) yield break;
+        var window = tutorialCanvas.Transform.WorldRect;
+        foreach (var v in views.GetSubscribedViewControllers())
+        {
+            if (!v.IsLive() || !v.IsPopup || !(v.IsViewOpenned || v.IsOpening) || v.IsClosing || v.viewContent is not { } content) continue;
+            if (PopupFrame(content.Transform, v.RestingScale, window) is { } frame) yield return frame;
+        }
+    }
+
+    /// <summary>
+    /// What a popup shows: the bounds of its visible pictures, at the size it opens to (it grows from
+    /// nothing as it opens). Full-window backdrops are not part of it.
+    /// </summary>
+    private static RectF? PopupFrame(Transform content, Vector3 restingScale, RectF window)
+    {
+        float scale = content.LocalScale.X;
+        if (scale < 0.05f) return null;
+        Vector2? min = null, max = null;
+        foreach (var g in content.SceneObject.GetComponentsInChildren<Graphic>(false))
+        {
+            if (g.Color.A <= 0f || !g.Transform.IsRect) continue;
+            var r = g.Transform.WorldRect;
+            if (r.Width >= window.Width * 0.98f && r.Height >= window.Height * 0.98f) continue;
+            min = min is { } a ? Vector2.Min(a, r.Min) : r.Min;
+            max = max is { } b ? Vector2.Max(b, r.Max) : r.Max;
+        }
+        if (min is not { } lo || max is not { } hi) return null;
+        var pivot = content.Position2;
+        float k = restingScale.X / scale;
+        return RectF.FromMinMax(pivot + (lo - pivot) * k, pivot + (hi - pivot) * k);
     }
 
     /// <summary>The portrait of a step: <c>NoImage</c> and types past the pictures hide it; any other shows it with a voice line.</summary>

@@ -31,6 +31,7 @@ public static class TutorialOverlayScreen
 
         director.tutorialCanvas = canvas;
         director.spotlightAnimator = spotlight;
+        spotlight.SceneObject.AddComponent<TutorialSpotlightPress>(p => p.director = director);
         director.speechPanel = panel.Transform;
         director.conversationText = text;
         director.nextButton = next;
@@ -131,10 +132,11 @@ public static class TutorialOverlayScreen
     /// <summary>Points the markers of the HUD's controls at those controls.</summary>
     public static void PointAtHud(TutorialManager director, UIMainHud hud)
     {
-        void At(SpotlightFocus focus, Component? control)
+        void At(SpotlightFocus focus, Component? control) => AtRect(focus, control?.Transform);
+        void AtRect(SpotlightFocus focus, Transform? control)
         {
             int i = (int)focus;
-            if (control != null && i < director.spotlightFocusPositions.Length) director.spotlightFocusPositions[i] = control.Transform;
+            if (control != null && i < director.spotlightFocusPositions.Length) director.spotlightFocusPositions[i] = control;
         }
         At(SpotlightFocus.InnerCircleButton, hud.BottomBar?.InnerCircleButton);
         At(SpotlightFocus.CloneButton, hud.BottomBar?.ClonesButton);
@@ -151,7 +153,8 @@ public static class TutorialOverlayScreen
         At(SpotlightFocus.PrizeRvButton, world.FindFirstObjectOfType<CongratulationsView>(true)?.acceptButon);
         // The event screen's balance, prize track and tap-all button.
         var eventHud = world.FindFirstObjectOfType<Events.UIEventHud>(true);
-        At(SpotlightFocus.EventCurrency, eventHud?.eventCurrencyText);
+        // The balance is its whole pill, icon and amount: the amount's own box reaches far past its digits.
+        AtRect(SpotlightFocus.EventCurrency, eventHud?.eventCurrencyText?.Transform.Parent);
         At(SpotlightFocus.EventPrizeHeader, eventHud?.uIEventPrize);
         At(SpotlightFocus.EventMultiTap, eventHud?.uIEventFooter?.allClickButton);
     }
@@ -179,13 +182,18 @@ public sealed class TutorialSpotlightRing : Component { }
 
 /// <summary>
 /// Plays the spotlight's animation from its animator state: open, openSmall, brainwash and reset
-/// grow the hole to their sizes, idle pulses it, close shrinks it to nothing (the whole screen dims).
+/// grow the hole to the frame of its control (or to their own sizes where there is none), idle
+/// pulses it, close shrinks it to nothing (the whole screen dims). The hole never leaves the window.
 /// </summary>
 public sealed class TutorialSpotlightAnimation : Component
 {
     public Animator? animator;
     public float speed = 10f;
+    /// <summary>How far the idle pulse grows the frame beyond its margin, in canvas pixels.</summary>
+    public float pulse = 10f;
     private float time;
+    // The frame of the control, in the canvas's coordinates; none while the focus names no control.
+    private RectF? frame;
 
     public static Vector2 Size(SpotlightType type) => type switch
     {
@@ -197,23 +205,70 @@ public sealed class TutorialSpotlightAnimation : Component
         _ => new Vector2(390, 230),
     };
 
+    /// <summary>The part of <paramref name="r"/> inside <paramref name="window"/>: the hole is cut at the window's edge, so its ring shows whole.</summary>
+    public static RectF Inside(RectF r, RectF window) => r.Intersect(window);
+
     private Vector2 rest = Size(SpotlightType.open);
+
+    /// <summary>
+    /// The world rectangle the hole frames from now on (null: its own size where it is). A new step
+    /// moves the hole there at once and lets its size follow; a control that moves is followed.
+    /// </summary>
+    public void Frame(RectF? world, bool snap)
+    {
+        var canvas = CanvasTransform;
+        if (world is not { } w || canvas == null)
+        {
+            frame = null;
+            return;
+        }
+        var a = canvas.InverseTransformPoint(w.Min);
+        var b = canvas.InverseTransformPoint(w.Max);
+        frame = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        if (snap) Apply(frame.Value.Center, Transform.SizeDelta);
+    }
+
+    private Transform? CanvasTransform => Transform.Parent;
 
     protected override void Update()
     {
         if (animator == null) return;
         time += World.Time.DeltaTime;
         var state = Enum.TryParse<SpotlightType>(animator.CurrentState, out var s) ? s : SpotlightType.open;
+        if (state == SpotlightType.none) return;
+        var t = Transform;
+        Vector2 centre = frame?.Center ?? t.AnchoredPosition;
         Vector2 target;
-        if (state == SpotlightType.idle) target = rest * (1f + 0.06f * MathF.Sin(time * 4f));
-        else if (state == SpotlightType.none) return;
+        if (state == SpotlightType.close) target = Vector2.Zero;
         else
         {
-            target = Size(state);
-            if (state != SpotlightType.close) rest = target;
+            var own = frame?.Size ?? (state == SpotlightType.idle ? rest : Size(state));
+            if (state != SpotlightType.idle) rest = own;
+            target = state == SpotlightType.idle ? own + new Vector2(2 * pulse * (0.5f + 0.5f * MathF.Sin(time * 4f))) : own;
         }
-        var t = Transform;
         float k = 1f - MathF.Exp(-speed * World.Time.DeltaTime);
-        t.SizeDelta = Vector2.Lerp(t.SizeDelta, target, k);
+        Apply(centre, Vector2.Lerp(t.SizeDelta, target, k));
+    }
+
+    /// <summary>Places the hole at <paramref name="centre"/> with <paramref name="size"/>, cut to the window.</summary>
+    private void Apply(Vector2 centre, Vector2 size)
+    {
+        var t = Transform;
+        var r = RectF.FromMinMax(centre - size / 2, centre + size / 2);
+        if (CanvasTransform is { IsRect: true } c && size.X > 0 && size.Y > 0) r = Inside(r, c.Rect);
+        t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(0.5f, 0.5f);
+        t.AnchoredPosition = r.Width > 0 && r.Height > 0 ? r.Center : centre;
+        t.SizeDelta = r.Size;
+    }
+}
+
+/// <summary>A press in the spotlight's hole (not on the dim around it) on a text step goes on, as the next button does.</summary>
+public sealed class TutorialSpotlightPress : Component, IPointerClickHandler
+{
+    public TutorialManager? director;
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (e.RawHit == SceneObject) director?.PressSpotlight();
     }
 }

@@ -240,7 +240,11 @@ public static class UITheme
     /// <summary>The edge of the spotlight's hole, so the target reads at a glance.</summary>
     public static readonly Color TutorialRing = Gold;
     public const float TutorialRingWidth = 8f;
+    /// <summary>How far the spotlight's hole reaches past its control on each side; the ring is drawn inside it.</summary>
+    public const float TutorialSpotlightMargin = 18f;
     public const float TutorialPanelHeight = 430f;
+    /// <summary>The lowest the speech panel is made to keep clear of an open popup.</summary>
+    public const float TutorialPanelMinHeight = 300f;
     /// <summary>The speech panel's distance from the bottom edge: above the bottom bar.</summary>
     public const float TutorialPanelBottomGap = BottomInset + 20f;
     /// <summary>The speech panel's distance from the top edge: under the balances and the world row.</summary>

@@ -63,6 +63,8 @@ public class ViewController : Component
     public bool IsPopup => isPopup;
     public bool IsOpening => isOpening;
     public bool IsClosing => isClosing;
+    /// <summary>The scale the content opens to.</summary>
+    public Vector3 RestingScale => initialScale;
     public bool IsViewOpenned { get; private set; }
 
     protected override void Awake()
