@@ -40,11 +40,7 @@ public sealed class BrainwashView : Component
 
     protected override void Awake()
     {
-        if (brainwashButton != null)
-        {
-            brainwashButton.OnClick.RemoveAllListeners();
-            brainwashButton.OnClick.AddListener(OpenBrainWashPopUp);
-        }
+        brainwashButton.Rebind(OpenBrainWashPopUp);
         SceneLoadManager.onManagersLoaded += Init;
         LocalizationManager.onLanguageChanged += OnLanguageChanged;
     }

@@ -46,7 +46,7 @@ public sealed class PrizeboxView : Component, IGiveRewardedAdReward
 
     protected override void Awake()
     {
-        RewardWidgets.Bind(closeButton, CloseView);
+        closeButton.Rebind(CloseView);
         RewardManager.onResetBoxes += Init;
         subscribed = true;
     }

@@ -5,6 +5,7 @@ using VLT.LocalizationSystem;
 using VLT.Managers;
 using VLT.Numbers;
 using VLT.Tutorial;
+using VLT.UI;
 using VLT.Utils;
 
 namespace VLT.Events;
@@ -110,11 +111,7 @@ public sealed class UIEventFooter : Component, ILocalizationObserver
         SetButtonUI();
         SetBonusUI();
         SetTitle();
-        if (allClickButton != null)
-        {
-            allClickButton.OnClick.RemoveAllListeners();
-            allClickButton.OnClick.AddListener(OnClick);
-        }
+        allClickButton.Rebind(OnClick);
         shownTotal = null;
         CalculateAllCell();
         canClick = true;

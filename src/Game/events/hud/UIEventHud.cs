@@ -67,10 +67,10 @@ public sealed class UIEventHud : SingletonInstance<UIEventHud>
     protected override void OnInitialize()
     {
         investmentMultiplier ??= World.FindFirstObjectOfType<InvestmentMultiplier>();
-        RewardWidgets.Bind(leftArrow, PreviousStage);
-        RewardWidgets.Bind(rightArrow, NextStage);
-        RewardWidgets.Bind(timerClockButton, TimerClockOpen);
-        RewardWidgets.Bind(timerAutomationButton, AutomateOpen);
+        leftArrow.Rebind(PreviousStage);
+        rightArrow.Rebind(NextStage);
+        timerClockButton.Rebind(TimerClockOpen);
+        timerAutomationButton.Rebind(AutomateOpen);
         stageBackgroundColor?.SetActive(false);
     }
 

@@ -47,7 +47,7 @@ public sealed class EventAutomateView : Component, IGiveRewardedAdReward
     /// <summary>True while the automate button plays an ad.</summary>
     public bool IsOffer { get; private set; }
 
-    protected override void Awake() => RewardWidgets.Bind(closeButton, CloseView);
+    protected override void Awake() => closeButton.Rebind(CloseView);
 
     private AutomateConfig Config =>
         (eventAutomateConfigs ?? StageEventManager.GetInstance()?.automateConfigs)?.automateConfig ?? new AutomateConfig();
@@ -105,7 +105,7 @@ public sealed class EventAutomateView : Component, IGiveRewardedAdReward
         descriptionAutomateText?.UpdateText(EventAutomateDescriptionMaxKey);
         collectRewardText?.UpdateText(KeyContinue);
         rewardedAdComponent?.SetRewardedAdLocation(RewardedAdConfigs.RewardedAdsLocations.NONE);
-        RewardWidgets.Bind(automateButton, CloseView);
+        automateButton.Rebind(CloseView);
         if (automateButton != null) automateButton.Interactable = true;
         RewardEventView.EnableBtnCanvasGroup(automateButton?.SceneObject);
         rewardText?.UpdateText(TimeMaxKey);

@@ -79,7 +79,7 @@ public sealed class RewardEventView : Component, IGiveRewardedAdReward
 
     protected override void Awake()
     {
-        RewardWidgets.Bind(closeButton, CloseView);
+        closeButton.Rebind(CloseView);
         if (collectRewardButton != null) AdsManager.AddAdsButton(collectRewardButton);
     }
 
@@ -126,7 +126,7 @@ public sealed class RewardEventView : Component, IGiveRewardedAdReward
             return;
         }
         rewardedAdComponent?.SetRewardedAdLocation(RewardedAdConfigs.RewardedAdsLocations.NONE);
-        RewardWidgets.Bind(collectRewardButton, CloseView);
+        collectRewardButton.Rebind(CloseView);
         if (collectRewardButton != null) collectRewardButton.Interactable = true;
         collectRewardText?.UpdateText(KeyContinue);
         EnableBtnCanvasGroup(collectRewardButton?.SceneObject);
@@ -321,7 +321,7 @@ public sealed class RewardEventView : Component, IGiveRewardedAdReward
         EnableBtnCanvasGroup(collectRewardButton?.SceneObject);
         adsObject?.SetActive(false);
         rewardedAdComponent?.SetRewardedAdLocation(RewardedAdConfigs.RewardedAdsLocations.NONE);
-        RewardWidgets.Bind(collectRewardButton, CloseView);
+        collectRewardButton.Rebind(CloseView);
         if (collectRewardButton != null) collectRewardButton.Interactable = true;
         CollectRewardDelegate = CloseView;
     }
