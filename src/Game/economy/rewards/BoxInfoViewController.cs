@@ -10,7 +10,6 @@ public class BoxInfoViewController : BackActionCloseViewController<BoxInfoView>
     {
         base.OnOpen();
         View?.SetChangesText();
-        AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_IN, 1f);
     }
 
     public override void OnClose()

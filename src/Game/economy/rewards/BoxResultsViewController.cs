@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine;
 using VLT.Managers;
-using VLT.Utils;
 
 namespace VLT.UI;
 
@@ -12,12 +11,6 @@ public class BoxResultsViewController : BackActionCloseViewController<BoxResults
     public MysteryBoxes.RewardInfo? Reward { get; private set; }
     public IReadOnlyList<Sprite> ManagersSprites => View?.managersSprites ?? (IReadOnlyList<Sprite>)Array.Empty<Sprite>();
     public IReadOnlyList<Sprite> ClonesSprites => View?.clonesSprites ?? (IReadOnlyList<Sprite>)Array.Empty<Sprite>();
-
-    public override void OnOpen()
-    {
-        base.OnOpen();
-        VLT.Audio.AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_IN, 1f);
-    }
 
     public void SetRewards(MysteryBoxes.RewardInfo rewardInfo)
     {
