@@ -68,6 +68,28 @@ public static class ViewsBuilder
     public static SceneObject Band(Transform panel, string name, float top, float bottom) =>
         UIFactory.Rect(panel, name, new Vector2(0, 1), new Vector2(1, 1), UITheme.Spacing, -bottom, UITheme.Spacing, top);
 
+    /// <summary>
+    /// The pooled rows of a list: <paramref name="count"/> copies of <paramref name="template"/> under
+    /// <paramref name="content"/>, one below the other at the template's height plus <paramref name="spacing"/>,
+    /// named <paramref name="name"/> and their number from 1. They are made once and refilled, shown or
+    /// hidden by their owner from then on; a copy without a <typeparamref name="TRow"/> is dropped.
+    /// </summary>
+    public static List<TRow> List<TRow>(SceneObject template, Transform content, int count, float spacing, string name) where TRow : Component
+    {
+        var rows = new List<TRow>(count);
+        float pitch = template.Transform.SizeDelta.Y + spacing;
+        for (int k = 0; k < count; k++)
+        {
+            var copy = Cloner.Clone(template, content, name + (k + 1));
+            copy.Transform.AnchoredPosition = new Vector2(0, -k * pitch);
+            copy.SetActive(true);
+            var row = copy.GetComponent<TRow>();
+            if (row == null) { copy.DestroyImmediate(); continue; }
+            rows.Add(row);
+        }
+        return rows;
+    }
+
     /// <summary>Puts a button's caption under a localization key.</summary>
     public static LocalizationComponent Caption(Button b, string key) =>
         UIText.Localize(b.Transform.Find("Text")!.SceneObject.GetComponent<Label>()!, key);
