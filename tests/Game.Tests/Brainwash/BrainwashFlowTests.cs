@@ -23,8 +23,7 @@ public sealed class BrainwashFlowTests
         public RecordingPassIds CleverTap = new(UnifiedAnalyticsManager.CLEVERTAP_FILTER);
         public int Resets;
         public BrainwashManager Brainwash => BrainwashManager.GetInstance()!;
-        public BrainWashPopUpView Popup => G.Views.GetViewController<BrainWashPopUpViewController>()!.view
-            ?? G.Views.GetViewController<BrainWashPopUpViewController>()!.viewContent!.GetComponentInChildren<BrainWashPopUpView>(true)!;
+        public BrainWashPopUpView Popup => G.Views.GetViewController<BrainWashPopUpViewController>()!.View!;
         public BrainwashView Panel => G.Hud.innerCircleScreen!.GetComponent<BrainwashView>()!;
         public IEnumerable<Number> LackeysFromReset => CleverTap.Events
             .Where(e => e.Name == LackeyEconomyAnalytic.ADD_LACKEY && e.Params["source"] == nameof(Source.Reset))

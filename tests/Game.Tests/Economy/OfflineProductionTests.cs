@@ -37,7 +37,7 @@ internal sealed class OfflineGame
     public TestWorld Test => R.Test;
     public OfflineTimeController Controller => OfflineTimeController.GetInstance()!;
     public OfflineProductionViewController Popup => R.Game.Views.GetViewController<OfflineProductionViewController>()!;
-    public OfflineProductionView View => Popup.view ?? Popup.viewContent!.GetComponentInChildren<OfflineProductionView>(true)!;
+    public OfflineProductionView View => Popup.View!;
     public bool PopupOpen => Popup.IsViewOpenned;
     public Number Soft => R.Wallet.GetSoftCurrency();
     public string Pending => R.Data.offlineRewardCache;

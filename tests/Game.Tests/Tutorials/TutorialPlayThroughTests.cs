@@ -107,7 +107,7 @@ public sealed class TutorialQueueTests
         Assert.Equal(new[] { 9 }, t.Director.Queue);
         Assert.False(t.Director.tutorialCanvas!.ActiveSelf);
 
-        t.Test.Click(popup.newWorldUnlockView!.closeButton!);
+        t.Test.Click(popup.View!.closeButton!);
         t.Test.FramesUntil(() => t.Director.IsTutorialActive, 120);
         Assert.False(popup.IsViewOpenned);
         Assert.Equal("World3", t.Director.GetRecipeName());

@@ -30,16 +30,9 @@ public sealed class BrainWashPopUpView : Component
 
     protected override void Awake()
     {
-        Bind(freeButton, ResetFree);
-        Bind(paidButton, ResetHC);
-        Bind(closeButton, CloseView);
-    }
-
-    private static void Bind(Button? b, Action a)
-    {
-        if (b == null) return;
-        b.OnClick.RemoveAllListeners();
-        b.OnClick.AddListener(a);
+        freeButton.Rebind(ResetFree);
+        paidButton.Rebind(ResetHC);
+        closeButton.Rebind(CloseView);
     }
 
     protected override void OnEnable()

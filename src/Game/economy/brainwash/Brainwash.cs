@@ -85,11 +85,7 @@ public sealed class Brainwash : Component
     public void ConfigureButton()
     {
         if (buttonAmountText != null) buttonAmountText.Text = price.ToString();
-        if (buyButton != null)
-        {
-            buyButton.OnClick.RemoveAllListeners();
-            buyButton.OnClick.AddListener(ActivateBonus);
-        }
+        buyButton.Rebind(ActivateBonus);
         UpdateButtonUI(PlayerManager.GetInstance()?.HasGameData == true
             ? PlayerManager.GetInstance()!.GameData.currencyData.lackeysCurrency
             : new Number());

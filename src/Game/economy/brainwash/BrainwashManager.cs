@@ -186,24 +186,13 @@ public sealed class BrainwashManager : SingletonInstance<BrainwashManager>
     private void BuildList()
     {
         brainwashView ??= World.FindFirstObjectOfType<BrainwashView>(true);
-        var template = brainwashView?.rowTemplate;
-        var content = brainwashView?.listContent;
-        if (template == null || content == null)
+        var rows = brainwashView?.MakeRows(RowCount);
+        if (rows == null)
         {
             Log.Warning("The inner-circle screen has no row template; the inner circle shows no items.");
             return;
         }
-        float pitch = template.Transform.SizeDelta.Y + brainwashView!.rowSpacing;
-        for (int k = 0; k < RowCount; k++)
-        {
-            var copy = Cloner.Clone(template, content, "Brainwash" + (k + 1));
-            copy.Transform.AnchoredPosition = new Vector2(0, -k * pitch);
-            copy.SetActive(true);
-            var row = copy.GetComponent<Brainwash>();
-            if (row == null) { copy.DestroyImmediate(); continue; }
-            row.ToggleVisibility(false);
-            brainwashList.Add(row);
-        }
+        brainwashList.AddRange(rows);
     }
 
     private void ReapplyBoughtItems()

@@ -13,7 +13,7 @@ namespace VLT.UI;
 /// <summary>
 /// The inner-circle panel: lackeys owned, lackeys a brainwash would give, the influence per lackey
 /// and the hour's production preview, and the button that opens the brainwash popup. It also holds
-/// the row template and the list the brainwash manager fills.
+/// the list's rows, which the brainwash manager fills.
 /// </summary>
 public sealed class BrainwashView : Component
 {
@@ -27,7 +27,7 @@ public sealed class BrainwashView : Component
     public Label? lackeyStepText;
     public string previewsRewardBrainwashInHour = LocalizationKeys.PREVIEWS_REWARD_BRAINWASH_IN_HOUR;
     public string noPreviewsRewardBrainwash = LocalizationKeys.NO_PREVIEWS_REWARD_BRAINWASH;
-    /// <summary>The row the brainwash manager copies ten times, and where the copies go.</summary>
+    /// <summary>The row the list is made of, and where its copies go.</summary>
     public SceneObject? rowTemplate;
     public Transform? listContent;
     public float rowSpacing = 16f;
@@ -40,11 +40,7 @@ public sealed class BrainwashView : Component
 
     protected override void Awake()
     {
-        if (brainwashButton != null)
-        {
-            brainwashButton.OnClick.RemoveAllListeners();
-            brainwashButton.OnClick.AddListener(OpenBrainWashPopUp);
-        }
+        brainwashButton.Rebind(OpenBrainWashPopUp);
         SceneLoadManager.onManagersLoaded += Init;
         LocalizationManager.onLanguageChanged += OnLanguageChanged;
     }
@@ -95,6 +91,15 @@ public sealed class BrainwashView : Component
     }
 
     public bool IsThisScreenOpen() => (screen ?? SceneObject).ActiveInHierarchy;
+
+    /// <summary>The list's rows, copied from the template and hidden until filled; none when the screen has no template.</summary>
+    public List<Brainwash>? MakeRows(int count)
+    {
+        if (rowTemplate == null || listContent == null) return null;
+        var rows = ViewsBuilder.List<Brainwash>(rowTemplate, listContent, count, rowSpacing, "Brainwash");
+        foreach (var row in rows) row.ToggleVisibility(false);
+        return rows;
+    }
 
     private static Number Lackeys() =>
         PlayerManager.GetInstance() is { HasGameData: true } p ? p.GameData.currencyData.lackeysCurrency : new Number();

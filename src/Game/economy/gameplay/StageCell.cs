@@ -8,6 +8,7 @@ using VLT.LocalizationSystem;
 using VLT.Managers;
 using VLT.Models;
 using VLT.Numbers;
+using VLT.UI;
 using VLT.Utils;
 
 namespace VLT.Gameplay;
@@ -94,11 +95,7 @@ public partial class StageCell : Component
         InvestmentMultiplier.onSetMultiplier += EventUpdateUI;
         LocalizationManager.onLanguageChanged += OnLanguageChanged;
         playerEconomyManager = PlayerEconomyManager.GetInstance();
-        if (activationButton != null)
-        {
-            activationButton.OnClick.RemoveAllListeners();
-            activationButton.OnClick.AddListener(ClickSoftCurrencyCell);
-        }
+        activationButton.Rebind(ClickSoftCurrencyCell);
         milestoneBarMaxSize = FillRoom(milestoneBarFill, milestoneBarMaxSize);
     }
 

@@ -38,8 +38,8 @@ public sealed class OfflineProductionView : Component, IGiveRewardedAdReward
 
     protected override void Awake()
     {
-        RewardWidgets.Bind(closeButton, GiveBaseRewardAndClose);
-        RewardWidgets.Bind(payForMoreRewardButton, PayForExtraReward);
+        closeButton.Rebind(GiveBaseRewardAndClose);
+        payForMoreRewardButton.Rebind(PayForExtraReward);
     }
 
     /// <summary>Adds <paramref name="value"/> to what is waiting (saved at once) and shows the sum.</summary>
@@ -77,7 +77,7 @@ public sealed class OfflineProductionView : Component, IGiveRewardedAdReward
     {
         AdOptionShown = true;
         SetShown(true);
-        RewardWidgets.Bind(payForMoreRewardButton, PayForExtraReward);
+        payForMoreRewardButton.Rebind(PayForExtraReward);
         // The collect button is the watch-ad button of the offline placement.
         rewardedAdComponent?.EnableAdsButton();
         rewardedAdComponent?.SetRewardedAdLocation(RewardedAdConfigs.RewardedAdsLocations.OFFLINE_PRODUCTION);
@@ -94,7 +94,7 @@ public sealed class OfflineProductionView : Component, IGiveRewardedAdReward
             var group = collectRewardButton.GetComponent<CanvasGroup>();
             if (group != null) { group.Interactable = true; group.Alpha = 1f; }
             collectRewardButton.Interactable = true;
-            RewardWidgets.Bind(collectRewardButton, GiveBaseRewardAndClose);
+            collectRewardButton.Rebind(GiveBaseRewardAndClose);
         }
     }
 

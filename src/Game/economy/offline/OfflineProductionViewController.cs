@@ -6,14 +6,12 @@ using VLT.Tutorial;
 namespace VLT.UI;
 
 /// <summary>The offline popup: the back key closes it and leaves the amount waiting for the next launch.</summary>
-public sealed class OfflineProductionViewController : BackActionCloseViewController
+public sealed class OfflineProductionViewController : BackActionCloseViewController<OfflineProductionView>
 {
-    public OfflineProductionView? view;
     private TutorialManager? tutorials;
 
     public override void OnStart()
     {
-        view ??= viewContent?.GetComponentInChildren<OfflineProductionView>(true);
         tutorials = TutorialManager.GetInstance();
         if (tutorials != null) tutorials.onNextStepTutorial += CloseView;
     }
@@ -27,18 +25,17 @@ public sealed class OfflineProductionViewController : BackActionCloseViewControl
     /// <summary>Fills the popup a frame later with <paramref name="amount"/>, offered for the absence that ended at <paramref name="absenceEnd"/>.</summary>
     public void Init(Number amount, DateTime absenceEnd, bool adReady)
     {
-        view ??= viewContent?.GetComponentInChildren<OfflineProductionView>(true);
         StartRoutine(InitNextFrame(amount, absenceEnd, adReady));
     }
 
     private IEnumerator InitNextFrame(Number amount, DateTime absenceEnd, bool adReady)
     {
         yield return null;
-        view?.Init(amount, absenceEnd, adReady);
+        View?.Init(amount, absenceEnd, adReady);
     }
 
     public void CloseView()
     {
-        if (view != null && view.SceneObject.ActiveInHierarchy) CloseView(true, null);
+        if (View is { } view && view.SceneObject.ActiveInHierarchy) CloseView(true, null);
     }
 }

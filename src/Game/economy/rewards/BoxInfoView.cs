@@ -32,7 +32,7 @@ public sealed class BoxInfoView : Component
         [MysteryBoxes.RewardsTypes.TIME_ADVANCE] = BOX_TIME_ADVANCE_KEY,
     };
 
-    protected override void Awake() => RewardWidgets.Bind(closeButton, OnPressClose);
+    protected override void Awake() => closeButton.Rebind(OnPressClose);
 
     public void Init() => SetChangesText();
 

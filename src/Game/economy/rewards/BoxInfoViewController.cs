@@ -4,18 +4,12 @@ using VLT.Utils;
 namespace VLT.UI;
 
 /// <summary>The odds of the VIP pack's boxes.</summary>
-public class BoxInfoViewController : BackActionCloseViewController
+public class BoxInfoViewController : BackActionCloseViewController<BoxInfoView>
 {
-    public BoxInfoView? view;
-
-    public override void OnStart() => view ??= viewContent?.GetComponentInChildren<BoxInfoView>(true);
-
     public override void OnOpen()
     {
         base.OnOpen();
-        view ??= viewContent?.GetComponentInChildren<BoxInfoView>(true);
-        view?.SetChangesText();
-        AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_IN, 1f);
+        View?.SetChangesText();
     }
 
     public override void OnClose()

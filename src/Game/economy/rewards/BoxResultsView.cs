@@ -31,8 +31,8 @@ public sealed class BoxResultsView : Component
 
     protected override void Awake()
     {
-        RewardWidgets.Bind(closeButton, CloseView);
-        RewardWidgets.Bind(acceptButton, CloseView);
+        closeButton.Rebind(CloseView);
+        acceptButton.Rebind(CloseView);
     }
 
     public void CloseView() => ViewManager.GetInstance()?.CloseViewController<BoxResultsViewController>(true);

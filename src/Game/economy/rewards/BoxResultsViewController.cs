@@ -1,29 +1,16 @@
 using System.Collections;
 using Engine;
 using VLT.Managers;
-using VLT.Utils;
 
 namespace VLT.UI;
 
 /// <summary>The result of one conspiracy box: the row granted and the portraits of the cards it gave.</summary>
-public class BoxResultsViewController : BackActionCloseViewController
+public class BoxResultsViewController : BackActionCloseViewController<BoxResultsView>
 {
-    public BoxResultsView? view;
-
     /// <summary>The row shown; none before the first box.</summary>
     public MysteryBoxes.RewardInfo? Reward { get; private set; }
     public IReadOnlyList<Sprite> ManagersSprites => View?.managersSprites ?? (IReadOnlyList<Sprite>)Array.Empty<Sprite>();
     public IReadOnlyList<Sprite> ClonesSprites => View?.clonesSprites ?? (IReadOnlyList<Sprite>)Array.Empty<Sprite>();
-
-    private BoxResultsView? View => view ??= viewContent?.GetComponentInChildren<BoxResultsView>(true);
-
-    public override void OnStart() => _ = View;
-
-    public override void OnOpen()
-    {
-        base.OnOpen();
-        VLT.Audio.AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_IN, 1f);
-    }
 
     public void SetRewards(MysteryBoxes.RewardInfo rewardInfo)
     {

@@ -12,8 +12,8 @@ public sealed class CongratulationsView : Component
 
     protected override void Awake()
     {
-        RewardWidgets.Bind(closeButton, CloseView);
-        RewardWidgets.Bind(acceptButon, CloseView);
+        closeButton.Rebind(CloseView);
+        acceptButon.Rebind(CloseView);
     }
 
     public void CloseView()

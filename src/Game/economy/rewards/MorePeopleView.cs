@@ -26,7 +26,7 @@ public sealed class MorePeopleView : Component, IGiveRewardedAdReward
     // Set by the first reward or close until the next fill.
     private bool collected = true;
 
-    protected override void Awake() => RewardWidgets.Bind(closeButton, CloseView);
+    protected override void Awake() => closeButton.Rebind(CloseView);
 
     protected override void Start() => mainHudTimeClockOpen.LoadRemoteConfig();
 

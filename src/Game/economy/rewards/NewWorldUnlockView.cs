@@ -30,8 +30,8 @@ public sealed class NewWorldUnlockView : Component, IGiveRewardedAdReward
 
     protected override void Awake()
     {
-        RewardWidgets.Bind(closeButton, GiveUp);
-        RewardWidgets.Bind(continueButton, GiveUp);
+        closeButton.Rebind(GiveUp);
+        continueButton.Rebind(GiveUp);
     }
 
     public void Init(int index)

@@ -1,16 +1,11 @@
 namespace VLT.UI;
 
 /// <summary>The conspiracy-box popup.</summary>
-public class PrizeBoxViewController : BackActionCloseViewController
+public class PrizeBoxViewController : BackActionCloseViewController<PrizeboxView>
 {
-    public PrizeboxView? view;
-
-    public override void OnStart() => view ??= viewContent?.GetComponentInChildren<PrizeboxView>(true);
-
     public override void OnOpen()
     {
-        view ??= viewContent?.GetComponentInChildren<PrizeboxView>(true);
-        view?.Init();
+        View?.Init();
         base.OnOpen();
     }
 }

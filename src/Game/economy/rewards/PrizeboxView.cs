@@ -2,10 +2,8 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using VLT.Ads;
-using VLT.Audio;
 using VLT.LocalizationSystem;
 using VLT.Managers;
-using VLT.Utils;
 
 namespace VLT.UI;
 
@@ -46,7 +44,7 @@ public sealed class PrizeboxView : Component, IGiveRewardedAdReward
 
     protected override void Awake()
     {
-        RewardWidgets.Bind(closeButton, CloseView);
+        closeButton.Rebind(CloseView);
         RewardManager.onResetBoxes += Init;
         subscribed = true;
     }
@@ -66,7 +64,6 @@ public sealed class PrizeboxView : Component, IGiveRewardedAdReward
         if (counterText != null) counterText.Text = (boxesAmount + 1).ToString(CultureInfo.InvariantCulture) + "/ 4";
         ChangeBoxSprite();
         shownSeconds = -1;
-        AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_IN, 1f);
     }
 
     /// <summary>The pictures of the box about to be opened; a count past the last picture keeps the last one.</summary>

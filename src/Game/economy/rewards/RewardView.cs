@@ -47,7 +47,7 @@ public sealed class RewardView : Component, IGiveRewardedAdReward
 
     protected override void Awake()
     {
-        RewardWidgets.Bind(closeButton, CloseView);
+        closeButton.Rebind(CloseView);
         if (collectRewardButton != null) AdsManager.AddAdsButton(collectRewardButton);
     }
 
@@ -109,7 +109,7 @@ public sealed class RewardView : Component, IGiveRewardedAdReward
         {
             // The brainwash already credited the lackeys: the button only closes, and needs no ad.
             rewardedAdComponent?.DisableAdsButton();
-            RewardWidgets.Bind(collectRewardButton, CloseView);
+            collectRewardButton.Rebind(CloseView);
             collectRewardButton.Interactable = true;
             var group = collectRewardButton.GetComponent<CanvasGroup>();
             if (group != null) { group.Interactable = true; group.Alpha = 1f; }

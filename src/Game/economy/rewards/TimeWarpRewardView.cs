@@ -21,7 +21,7 @@ public sealed class TimeWarpRewardView : Component, IGiveRewardedAdReward
     // Set by the first reward or close until the next fill.
     private bool collected = true;
 
-    protected override void Awake() => RewardWidgets.Bind(closeButton, CloseView);
+    protected override void Awake() => closeButton.Rebind(CloseView);
 
     public void Init(Number value)
     {

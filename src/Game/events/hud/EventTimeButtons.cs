@@ -39,7 +39,7 @@ public sealed class EventAutomateButton : Component
 
     protected override void Update()
     {
-        var running = PlayerManager.GetInstance()?.GameData?.eventData;
+        var running = StageEventManager.RunningEvent;
         var events = StageEventManager.GetInstance();
         if (!Config.automateConfig.enabled || running == null || events == null || !events.HasEvent)
         {

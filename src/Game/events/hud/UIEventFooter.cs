@@ -5,6 +5,7 @@ using VLT.LocalizationSystem;
 using VLT.Managers;
 using VLT.Numbers;
 using VLT.Tutorial;
+using VLT.UI;
 using VLT.Utils;
 
 namespace VLT.Events;
@@ -79,7 +80,6 @@ public sealed class UIEventFooter : Component, ILocalizationObserver
     private int shownFactor = -1;
 
     private AllClickConfig Config => eventConfigs.allClickConfig ?? new AllClickConfig();
-    private static EventData? RunningEvent => PlayerManager.GetInstance()?.GameData?.eventData;
 
     /// <summary>True while a tap-all cooldown runs.</summary>
     public bool IsCoolingDown => cooldown != null;
@@ -110,11 +110,7 @@ public sealed class UIEventFooter : Component, ILocalizationObserver
         SetButtonUI();
         SetBonusUI();
         SetTitle();
-        if (allClickButton != null)
-        {
-            allClickButton.OnClick.RemoveAllListeners();
-            allClickButton.OnClick.AddListener(OnClick);
-        }
+        allClickButton.Rebind(OnClick);
         shownTotal = null;
         CalculateAllCell();
         canClick = true;
@@ -202,7 +198,7 @@ public sealed class UIEventFooter : Component, ILocalizationObserver
         canClick = false;
         Cover(true);
         timerClick = float.IsFinite(time) && time > 0 ? time : 0;
-        cooldownEventId = RunningEvent?.eventId ?? "";
+        cooldownEventId = StageEventManager.RunningEvent?.eventId ?? "";
         if (cooldown != null) StopRoutine(cooldown);
         cooldown = null;
         var handle = StartRoutine(CooldownSoftCurrency());
@@ -247,7 +243,7 @@ public sealed class UIEventFooter : Component, ILocalizationObserver
     public void ExecuteAddCurrency()
     {
         if (!Config.clickAllCells) return;
-        var running = RunningEvent;
+        var running = StageEventManager.RunningEvent;
         if (running == null || running.eventId != cooldownEventId)
         {
             Log.Warning("A tap-all ended after its event; nothing is paid.");
@@ -303,7 +299,7 @@ public sealed class UIEventFooter : Component, ILocalizationObserver
     public void UpdateValueText()
     {
         if (valueText == null) return;
-        var bonus = RunningEvent?.eventBonus;
+        var bonus = StageEventManager.RunningEvent?.eventBonus;
         int factor = bonus != null && bonus.hasOpenedTimerClock ? Math.Max(1, bonus.GetTotalMultiplier()) : 1;
         if (shownTotal != null && shownTotal == totalValue && factor == shownFactor) return;
         shownTotal = totalValue;
@@ -343,7 +339,7 @@ public sealed class UIEventFooter : Component, ILocalizationObserver
         int max = Math.Max(1, config.maxBonus);
         int level = Math.Min(max, (int)MathF.Floor((fillBonusBarValue + 100f) / 100f));
         currentClickerBonus = level;
-        var bonus = RunningEvent?.eventBonus;
+        var bonus = StageEventManager.RunningEvent?.eventBonus;
         if (bonus != null && level != bonus.clickerBonus)
         {
             bonus.clickerBonus = level;

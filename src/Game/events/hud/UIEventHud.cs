@@ -61,16 +61,15 @@ public sealed class UIEventHud : SingletonInstance<UIEventHud>
 
     public UIEventHud() => onCurrency = UpdateEventCurrency;
 
-    private static EventData? RunningEvent => PlayerManager.GetInstance()?.GameData?.eventData;
     private AdLocation_EventAutomateConfigs Automate => eventAutomateConfigs ?? StageEventManager.GetInstance()?.automateConfigs ?? new AdLocation_EventAutomateConfigs();
 
     protected override void OnInitialize()
     {
         investmentMultiplier ??= World.FindFirstObjectOfType<InvestmentMultiplier>();
-        RewardWidgets.Bind(leftArrow, PreviousStage);
-        RewardWidgets.Bind(rightArrow, NextStage);
-        RewardWidgets.Bind(timerClockButton, TimerClockOpen);
-        RewardWidgets.Bind(timerAutomationButton, AutomateOpen);
+        leftArrow.Rebind(PreviousStage);
+        rightArrow.Rebind(NextStage);
+        timerClockButton.Rebind(TimerClockOpen);
+        timerAutomationButton.Rebind(AutomateOpen);
         stageBackgroundColor?.SetActive(false);
     }
 
@@ -107,7 +106,7 @@ public sealed class UIEventHud : SingletonInstance<UIEventHud>
     /// <summary>Shows the running timers and lets the clocks run.</summary>
     public void CheckForButtonActivations()
     {
-        var running = RunningEvent;
+        var running = StageEventManager.RunningEvent;
         if (running == null) return;
         ShowTimer(timerClock, timerClockCaption, running.eventBonus.hasOpenedTimerClock);
         timerAutomationHolder?.SetActive(Automate.automateConfig.enabled);
@@ -140,7 +139,7 @@ public sealed class UIEventHud : SingletonInstance<UIEventHud>
     /// <summary>The clock bonus's time left; at its end the bonus (and the tap level) go back to their defaults.</summary>
     public void SetTimerToBonus()
     {
-        var running = RunningEvent;
+        var running = StageEventManager.RunningEvent;
         if (running == null || !running.eventBonus.hasOpenedTimerClock) return;
         double left = (running.eventBonus.timeToBonus - Util.Now).TotalSeconds - World.Time.DeltaTime;
         timeToBonus = left;
@@ -160,7 +159,7 @@ public sealed class UIEventHud : SingletonInstance<UIEventHud>
     /// <summary>The automation's time left; at its end automation stops and its use count restarts.</summary>
     public void SetAutomateTimer()
     {
-        var running = RunningEvent;
+        var running = StageEventManager.RunningEvent;
         if (running == null || !running.eventAutomate.activateAutomate) return;
         double left = (running.eventAutomate.timeAutomated - Util.Now).TotalSeconds - World.Time.DeltaTime;
         timeToAutomate = left;

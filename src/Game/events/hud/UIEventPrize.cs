@@ -56,7 +56,7 @@ public sealed class UIEventPrize : Component
     {
         ResetUI();
         eventConfigs = StageEventManager.GetInstance()?.eventConfigs ?? eventConfigs;
-        var collected = PlayerManager.GetInstance()?.GameData?.eventData?.colectedPrizes;
+        var collected = StageEventManager.RunningEvent?.colectedPrizes;
         if (collected != null && collected.Count > 0) currentPrizeIndex = collected.Keys.Max() + 1;
         SetPrizeData();
         UpdateUI();
@@ -175,7 +175,7 @@ public sealed class UIEventPrize : Component
     public void CollectPrize()
     {
         var prize = prizeData;
-        var running = PlayerManager.GetInstance()?.GameData?.eventData;
+        var running = StageEventManager.RunningEvent;
         if (prize == null || running == null || !CanCollect()) return;
         var rewards = RewardManager.GetInstance();
         if (rewards == null) return;

@@ -47,21 +47,19 @@ public sealed class EventAutomateView : Component, IGiveRewardedAdReward
     /// <summary>True while the automate button plays an ad.</summary>
     public bool IsOffer { get; private set; }
 
-    protected override void Awake() => RewardWidgets.Bind(closeButton, CloseView);
+    protected override void Awake() => closeButton.Rebind(CloseView);
 
     private AutomateConfig Config =>
         (eventAutomateConfigs ?? StageEventManager.GetInstance()?.automateConfigs)?.automateConfig ?? new AutomateConfig();
 
-    private static EventData? RunningEvent => PlayerManager.GetInstance()?.GameData?.eventData;
-
     public void Init()
     {
-        if (RunningEvent?.eventAutomate != null) SetPopupAutomate(false);
+        if (StageEventManager.RunningEvent?.eventAutomate != null) SetPopupAutomate(false);
     }
 
     public void SetPopupAutomate(bool beforeReward)
     {
-        var automate = RunningEvent?.eventAutomate;
+        var automate = StageEventManager.RunningEvent?.eventAutomate;
         if (automate == null) return;
         var config = Config;
         int entries = config.rewardsInSecondsPerWatch?.Length ?? 0;
@@ -79,7 +77,7 @@ public sealed class EventAutomateView : Component, IGiveRewardedAdReward
 
     public void ShowNextAutomate(bool beforeReward)
     {
-        var automate = RunningEvent?.eventAutomate;
+        var automate = StageEventManager.RunningEvent?.eventAutomate;
         if (automate == null) return;
         var offers = Config.rewardsInSecondsPerWatch;
         indexPlayedAd = Math.Min(automate.timesAutomated, offers.Length - 1);
@@ -105,7 +103,7 @@ public sealed class EventAutomateView : Component, IGiveRewardedAdReward
         descriptionAutomateText?.UpdateText(EventAutomateDescriptionMaxKey);
         collectRewardText?.UpdateText(KeyContinue);
         rewardedAdComponent?.SetRewardedAdLocation(RewardedAdConfigs.RewardedAdsLocations.NONE);
-        RewardWidgets.Bind(automateButton, CloseView);
+        automateButton.Rebind(CloseView);
         if (automateButton != null) automateButton.Interactable = true;
         RewardEventView.EnableBtnCanvasGroup(automateButton?.SceneObject);
         rewardText?.UpdateText(TimeMaxKey);
@@ -138,7 +136,7 @@ public sealed class EventAutomateView : Component, IGiveRewardedAdReward
 
     public void DoCollectBonus()
     {
-        var running = RunningEvent;
+        var running = StageEventManager.RunningEvent;
         if (running == null) return;
         float seconds = secondsPlayedAd;
         var reward = new RewardsData(AnalyticsRewardsTypes.EVENT_AUTOMATE_CLICK, new Number((long)Math.Floor(Math.Max(0, seconds))), "");

@@ -1,11 +1,7 @@
 namespace VLT.Events;
 
 /// <summary>The automation popup the event HUD's automation button opens.</summary>
-public sealed class EventAutomateViewController : EventPopupController
+public sealed class EventAutomateViewController : EventPopupController<EventAutomateView>
 {
-    public EventAutomateView? view;
-
-    private EventAutomateView? View => view ??= viewContent?.GetComponentInChildren<EventAutomateView>(true);
-
     public void Init() => View?.Init();
 }

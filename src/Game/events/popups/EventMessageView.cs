@@ -28,8 +28,8 @@ public abstract class EventMessageView : Component
 
     protected override void Awake()
     {
-        RewardWidgets.Bind(closeButton, CloseView);
-        RewardWidgets.Bind(continueButton, CloseView);
+        closeButton.Rebind(CloseView);
+        continueButton.Rebind(CloseView);
     }
 
     private static string Text(string key) =>

@@ -4,11 +4,9 @@ namespace VLT.Events;
 /// The controller of a welcome or end popup. Its close acts once per opening, however the popup
 /// closes: either button, the back key or the tutorial's next step.
 /// </summary>
-public abstract class EventMessageViewController : EventPopupController
+public abstract class EventMessageViewController : EventPopupController<EventMessageView>
 {
     private bool armed;
-
-    protected EventMessageView? View => viewContent?.GetComponentInChildren<EventMessageView>(true);
 
     public void Init(string nameEventKey, string customMessageKey) => View?.Init(nameEventKey, customMessageKey);
 

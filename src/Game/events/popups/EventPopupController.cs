@@ -7,7 +7,7 @@ namespace VLT.Events;
 /// The controller the event's popups share: the tutorial's next step closes the popup, and so does
 /// the back action, unless a tutorial runs.
 /// </summary>
-public abstract class EventPopupController : BackActionCloseViewController
+public abstract class EventPopupController<TView> : BackActionCloseViewController<TView> where TView : Engine.Component
 {
     private TutorialManager? tutorials;
 

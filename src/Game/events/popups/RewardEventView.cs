@@ -79,12 +79,11 @@ public sealed class RewardEventView : Component, IGiveRewardedAdReward
 
     protected override void Awake()
     {
-        RewardWidgets.Bind(closeButton, CloseView);
+        closeButton.Rebind(CloseView);
         if (collectRewardButton != null) AdsManager.AddAdsButton(collectRewardButton);
     }
 
-    private static EventData? RunningEvent => PlayerManager.GetInstance()?.GameData?.eventData;
-    private static string EventId => RunningEvent?.eventId ?? "";
+    private static string EventId => StageEventManager.RunningEvent?.eventId ?? "";
     private static string Text(string key) => LocalizationManager.GetInstance()?.GetTextByKey(key) ?? key;
 
     // ---------------------------------------------------------------- open and close
@@ -126,7 +125,7 @@ public sealed class RewardEventView : Component, IGiveRewardedAdReward
             return;
         }
         rewardedAdComponent?.SetRewardedAdLocation(RewardedAdConfigs.RewardedAdsLocations.NONE);
-        RewardWidgets.Bind(collectRewardButton, CloseView);
+        collectRewardButton.Rebind(CloseView);
         if (collectRewardButton != null) collectRewardButton.Interactable = true;
         collectRewardText?.UpdateText(KeyContinue);
         EnableBtnCanvasGroup(collectRewardButton?.SceneObject);
@@ -321,7 +320,7 @@ public sealed class RewardEventView : Component, IGiveRewardedAdReward
         EnableBtnCanvasGroup(collectRewardButton?.SceneObject);
         adsObject?.SetActive(false);
         rewardedAdComponent?.SetRewardedAdLocation(RewardedAdConfigs.RewardedAdsLocations.NONE);
-        RewardWidgets.Bind(collectRewardButton, CloseView);
+        collectRewardButton.Rebind(CloseView);
         if (collectRewardButton != null) collectRewardButton.Interactable = true;
         CollectRewardDelegate = CloseView;
     }
@@ -359,7 +358,7 @@ public sealed class RewardEventView : Component, IGiveRewardedAdReward
     public void InitTimeBonus(string location, bool endCollect)
     {
         internetDominationAdBonus.LoadRemoteConfig();
-        var bonus = RunningEvent?.eventBonus;
+        var bonus = StageEventManager.RunningEvent?.eventBonus;
         bool running = bonus?.hasOpenedTimerClock == true;
         Log.Info("hasOpenedTimerClock " + running);
         int inForce = bonus?.GetTotalMultiplier() ?? 1;
@@ -393,7 +392,7 @@ public sealed class RewardEventView : Component, IGiveRewardedAdReward
         // The confirmation after a paid ad: the button closes the popup, the factor in force is shown.
         if (IsOffer)
         {
-            var factor = RunningEvent?.eventBonus.GetTotalMultiplier() ?? 1;
+            var factor = StageEventManager.RunningEvent?.eventBonus.GetTotalMultiplier() ?? 1;
             SetCollectReward(false);
             bonusSpeedObject?.SetActive(true);
             if (bonusSpeedText != null) bonusSpeedText.Text = factor + "X";
@@ -403,7 +402,7 @@ public sealed class RewardEventView : Component, IGiveRewardedAdReward
         RewardManager.RaiseRewardReceived();
         OpenView();
 
-        int inForce = RunningEvent?.eventBonus.GetTotalMultiplier() ?? 1;
+        int inForce = StageEventManager.RunningEvent?.eventBonus.GetTotalMultiplier() ?? 1;
         var clock = EventAnalytic.GetEventTimeClockBonusAnalytics(EventId, inForce);
         UnifiedAnalyticsManager.GetInstance().SendCustomEvent(clock.eventName, clock.eventData, SingularCleverTap);
         var reward = new RewardsData(AnalyticsRewardsTypes.EVENT_MULTIPLIER_BONUS, new Number(1), "");

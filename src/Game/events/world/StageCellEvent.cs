@@ -21,8 +21,6 @@ public class StageCellEvent : StageCell
 
     public StageCellEventSaveData? StageCellSaveData => stageCellSaveData;
 
-    private static EventData? RunningEvent => PlayerManager.GetInstance()?.GameData?.eventData;
-
     private static readonly List<string> ProgressFilter = new() { UnifiedAnalyticsManager.SINGULAR_FILTER, UnifiedAnalyticsManager.CLEVERTAP_FILTER };
     private static readonly List<string> PurchaseFilter = new() { UnifiedAnalyticsManager.FIREBASE_FILTER };
 
@@ -98,7 +96,7 @@ public class StageCellEvent : StageCell
     {
         // A tap-all cycle pays nothing by itself: the footer pays all cells at once.
         if (!allclick) ExecuteAddCurrency();
-        if (RunningEvent?.eventAutomate.activateAutomate == true) StartCooldownCell(0);
+        if (StageEventManager.RunningEvent?.eventAutomate.activateAutomate == true) StartCooldownCell(0);
         else ResetClickCurrency();
     }
 
@@ -116,7 +114,7 @@ public class StageCellEvent : StageCell
     /// <summary>The base income times the event clock factor (while it runs) and the tap bonus level.</summary>
     public Number CalculateCurrentProfitIncome()
     {
-        var running = RunningEvent;
+        var running = StageEventManager.RunningEvent;
         if (running == null) return currentProfit;
         var bonus = running.eventBonus;
         // A remote bonus record gone wrong must not zero or negate the event's production.
@@ -140,7 +138,7 @@ public class StageCellEvent : StageCell
     {
         var runs = Regex.Matches(cellBaseData.nameCellSave ?? "", @"\d+");
         string world = runs.Count > 0 ? runs[0].Value : "", cell = runs.Count > 1 ? runs[1].Value : "";
-        var data = EventAnalytic.GetEventCellProgressionAnalytics(RunningEvent?.eventId ?? "", world, cell);
+        var data = EventAnalytic.GetEventCellProgressionAnalytics(StageEventManager.RunningEvent?.eventId ?? "", world, cell);
         UnifiedAnalyticsManager.GetInstance().SendCustomEvent(data.eventName, data.eventData, ProgressFilter);
     }
 
@@ -184,7 +182,7 @@ public class StageCellEvent : StageCell
     public void SetAutomated()
     {
         if (!IsUnlocked() || !eventAutomate.automateConfig.enabled) return;
-        if (RunningEvent?.eventAutomate.activateAutomate != true) return;
+        if (StageEventManager.RunningEvent?.eventAutomate.activateAutomate != true) return;
         ForceStopCourotine();
         StartCooldownCell(0);
     }
@@ -192,7 +190,7 @@ public class StageCellEvent : StageCell
     /// <summary>The footer's tap-all: a full cycle that pays through the footer, not through the cell.</summary>
     public void OnClickAllCell()
     {
-        if (!IsUnlocked() || RunningEvent?.eventAutomate.activateAutomate == true) return;
+        if (!IsUnlocked() || StageEventManager.RunningEvent?.eventAutomate.activateAutomate == true) return;
         ForceStopCourotine();
         allclick = true;
         StartCooldownCell(0);

@@ -99,7 +99,7 @@ public class StageEvent : Stage
     public override void SendProgressAnalyticEvent()
     {
         var number = Regex.Match(StageEventConfig.stageKey ?? "", @"\d+");
-        var eventId = PlayerManager.GetInstance()?.GameData?.eventData?.eventId ?? "";
+        var eventId = StageEventManager.RunningEvent?.eventId ?? "";
         var data = EventAnalytic.GetEventStageProgressionAnalytics(eventId, number.Success ? number.Value : "");
         UnifiedAnalyticsManager.GetInstance().SendCustomEvent(data.eventName, data.eventData, ProgressFilter);
     }

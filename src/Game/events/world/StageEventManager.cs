@@ -53,6 +53,9 @@ public sealed class StageEventManager : SingletonInstance<StageEventManager>
     /// <summary>True once the launch has let the calendar decide.</summary>
     public bool IsLaunched => launched;
 
+    /// <summary>The running event's record in the player's data; none without an event or before the data is in.</summary>
+    public static EventData? RunningEvent => PlayerManager.GetInstance()?.GameData?.eventData;
+
     protected override void OnInitialize()
     {
         eventDateController ??= GetComponent<EventStartEndController>();

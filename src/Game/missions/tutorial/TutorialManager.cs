@@ -150,11 +150,7 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
         }
         uIMainHud = UIMainHud.GetInstance();
         if (uIMainHud != null) TutorialOverlayScreen.PointAtHud(this, uIMainHud);
-        if (nextButton != null)
-        {
-            nextButton.OnClick.RemoveAllListeners();
-            nextButton.OnClick.AddListener(GoToNextStep);
-        }
+        nextButton.Rebind(GoToNextStep);
         FillTutorialDictionary();
         onInitialized?.Invoke();
     }

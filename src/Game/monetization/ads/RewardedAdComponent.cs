@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using VLT.Managers;
 using VLT.Tutorial;
+using VLT.UI;
 using VLT.Utils;
 
 namespace VLT.Ads;
@@ -120,11 +121,7 @@ public sealed class RewardedAdComponent : Component
         if (currentAdLocationData == null || !currentAdLocationData.enabled) return;
         saveTimerKey = rewardAdLocation + "_TIMER";
         saveViewsKey = rewardAdLocation + "_VIEWS";
-        if (rewardedAdButton != null)
-        {
-            rewardedAdButton.OnClick.RemoveAllListeners();
-            rewardedAdButton.OnClick.AddListener(OnPressRewardAdButton);
-        }
+        rewardedAdButton.Rebind(OnPressRewardAdButton);
         LoadSavedState();
         isInitialized = true;
     }

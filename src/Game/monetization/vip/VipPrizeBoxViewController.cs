@@ -16,9 +16,7 @@ public class VipPrizeBoxViewController : BackActionCloseViewController
             boxRemainingText.Text = string.Format("{0}/{1}", currentIndex + 1, maxBoxes);
             boxRemainingText.SceneObject.SetActive(maxBoxes >= 2);
         }
-        if (collectButton == null) return;
-        collectButton.OnClick.RemoveAllListeners();
-        collectButton.OnClick.AddListener(() =>
+        collectButton.Rebind(() =>
         {
             CloseView(false, null);
             VLT.Managers.RewardManager.GetInstance()?.OnCollectVipBoxReward();

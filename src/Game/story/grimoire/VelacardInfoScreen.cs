@@ -67,7 +67,6 @@ public static class VelacardInfoScreen
         controller.cloneRVButton = cloneAd;
         controller.cloneHCButton = cloneHc;
         controller.shortOfDiamonds = shortLine;
-        popup.CloseButton?.SceneObject.AddComponent<CloseViewButton>(c => c.controller = controller);
         return controller;
     }
 

@@ -22,7 +22,9 @@ public static class ViewsBuilder
 
     /// <summary>
     /// A popup under <paramref name="parent"/>: a hidden full-screen fader named for the view framework,
-    /// and a content panel (with a title slot) the controller opens and closes.
+    /// and a content panel (with a title slot) the controller opens and closes. Its close button, when
+    /// it has one, closes the popup once <see cref="Controller{T}"/> has made the controller, unless the
+    /// view binds the button to a close of its own (its <c>Rebind</c> when it wakes replaces this one).
     /// </summary>
     public static PopupParts Popup(Transform parent, string name, Vector2 size, string titleKey, bool closeButton)
     {
@@ -48,18 +50,45 @@ public static class ViewsBuilder
     public static T TitledPopup<T>(Transform parent, string name, string titleKey, Vector2? size = null) where T : ViewController, new()
     {
         var parts = Popup(parent, name, size ?? new Vector2(860, 900), titleKey, closeButton: true);
-        var controller = Controller<T>(parts, isPopup: true, animated: true);
-        parts.CloseButton?.SceneObject.AddComponent<CloseViewButton>(c => c.controller = controller);
-        return controller;
+        return Controller<T>(parts, isPopup: true, animated: true);
     }
 
-    /// <summary>The controller on the popup's root, opening and closing its content.</summary>
-    public static T Controller<T>(PopupParts parts, bool isPopup, bool animated) where T : ViewController, new() =>
-        parts.Root.AddComponent<T>(v => { v.viewContent = parts.Content; v.isPopup = isPopup; v.animated = animated; });
+    /// <summary>
+    /// The controller on the popup's root, opening and closing its content; the popup's close button
+    /// closes it directly (so no popup sound plays) until a view binds the button itself.
+    /// </summary>
+    public static T Controller<T>(PopupParts parts, bool isPopup, bool animated) where T : ViewController, new()
+    {
+        var controller = parts.Root.AddComponent<T>(v => { v.viewContent = parts.Content; v.isPopup = isPopup; v.animated = animated; });
+        parts.CloseButton.Rebind(() => controller.CloseView(true, null));
+        return controller;
+    }
 
     /// <summary>A full-width band of a popup's panel, from <paramref name="top"/> to <paramref name="bottom"/> below its top edge.</summary>
     public static SceneObject Band(Transform panel, string name, float top, float bottom) =>
         UIFactory.Rect(panel, name, new Vector2(0, 1), new Vector2(1, 1), UITheme.Spacing, -bottom, UITheme.Spacing, top);
+
+    /// <summary>
+    /// The pooled rows of a list: <paramref name="count"/> copies of <paramref name="template"/> under
+    /// <paramref name="content"/>, one below the other at the template's height plus <paramref name="spacing"/>,
+    /// named <paramref name="name"/> and their number from 1. They are made once and refilled, shown or
+    /// hidden by their owner from then on; a copy without a <typeparamref name="TRow"/> is dropped.
+    /// </summary>
+    public static List<TRow> List<TRow>(SceneObject template, Transform content, int count, float spacing, string name) where TRow : Component
+    {
+        var rows = new List<TRow>(count);
+        float pitch = template.Transform.SizeDelta.Y + spacing;
+        for (int k = 0; k < count; k++)
+        {
+            var copy = Cloner.Clone(template, content, name + (k + 1));
+            copy.Transform.AnchoredPosition = new Vector2(0, -k * pitch);
+            copy.SetActive(true);
+            var row = copy.GetComponent<TRow>();
+            if (row == null) { copy.DestroyImmediate(); continue; }
+            rows.Add(row);
+        }
+        return rows;
+    }
 
     /// <summary>Puts a button's caption under a localization key.</summary>
     public static LocalizationComponent Caption(Button b, string key) =>

@@ -14,9 +14,7 @@ public sealed class PlayerNoticeBanner : Component
 
     protected override void Awake()
     {
-        if (dismissButton == null) return;
-        dismissButton.OnClick.RemoveAllListeners();
-        dismissButton.OnClick.AddListener(Dismiss);
+        dismissButton.Rebind(Dismiss);
     }
 
     public void Show(string message)

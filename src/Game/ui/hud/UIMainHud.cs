@@ -192,21 +192,14 @@ public sealed partial class UIMainHud : SingletonInstance<UIMainHud>
 
     private void BindButtons()
     {
-        Rebind(optionsButton, OptionsButton);
-        Rebind(cloningLabCloseButton, CloseCloningLabView);
-        Rebind(alternativeScrCloseButton, BackToMainMenu);
-        Rebind(eventCloseButton, CloseEventView);
-        Rebind(world1Button, () => GoToStage(0, false));
-        Rebind(world2Button, () => GoToStage(1, false));
-        Rebind(world3Button, () => GoToStage(2, false));
-        Rebind(world4Button, () => GoToStage(3, false));
-    }
-
-    private static void Rebind(Button? button, Action action)
-    {
-        if (button == null) return;
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(action);
+        optionsButton.Rebind(OptionsButton);
+        cloningLabCloseButton.Rebind(CloseCloningLabView);
+        alternativeScrCloseButton.Rebind(BackToMainMenu);
+        eventCloseButton.Rebind(CloseEventView);
+        world1Button.Rebind(() => GoToStage(0, false));
+        world2Button.Rebind(() => GoToStage(1, false));
+        world3Button.Rebind(() => GoToStage(2, false));
+        world4Button.Rebind(() => GoToStage(3, false));
     }
 
     protected override void Update()

@@ -136,6 +136,13 @@ public class ViewController : Component
 
     public virtual Action? GetActionOnBackPressed() => null;
 
+    /// <summary>The back action of the views the back key closes: an animated close, refused while a tutorial runs.</summary>
+    protected void CloseOnBack()
+    {
+        if (Tutorial.TutorialManager.GetInstance()?.IsTutorialActive == true) return;
+        CloseView(true, null);
+    }
+
     public virtual void OnClose()
     {
         var cam = TouchCamera.GetInstance();
@@ -287,10 +294,4 @@ public class BackActionCloseViewController : ViewController
 {
     // A delegate on an instance method, so one built later for this view equals the stored one.
     public override Action? GetActionOnBackPressed() => new Action(CloseOnBack);
-
-    private void CloseOnBack()
-    {
-        if (Tutorial.TutorialManager.GetInstance()?.IsTutorialActive == true) return;
-        CloseView(true, null);
-    }
 }

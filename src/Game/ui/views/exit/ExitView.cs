@@ -25,8 +25,8 @@ public sealed class ExitView : Component
 
     public void SetListeners()
     {
-        if (closeButton != null) { closeButton.OnClick.RemoveAllListeners(); closeButton.OnClick.AddListener(CloseView); }
-        if (exittButon != null) { exittButon.OnClick.RemoveAllListeners(); exittButon.OnClick.AddListener(Exit); }
+        closeButton.Rebind(CloseView);
+        exittButon.Rebind(Exit);
     }
 
     public void UpdateLocalizations()

@@ -67,8 +67,7 @@ public sealed class OptionsButton : Component
     protected override void Awake()
     {
         button = SceneObject.GetComponent<Button>();
-        button?.OnClick.RemoveAllListeners();
-        button?.OnClick.AddListener(ActionButton);
+        button.Rebind(ActionButton);
         animator = SceneObject.GetComponent<Animator>();
         isActive = World.Preferences.GetInt(KeyOf(optionsButton), BUTTON_ON) == BUTTON_ON;
         onOffComponent?.SetOnOff(isActive);

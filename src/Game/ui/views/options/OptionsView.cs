@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using VLT.Audio;
 using VLT.LocalizationSystem;
 using VLT.Utils;
 
@@ -72,11 +71,7 @@ public sealed class OptionsView : Component
         LocalizationManager.GetInstance()?.ChangeLanguage((int)languages[index].language);
     }
 
-    public void OpenView()
-    {
-        ViewManager.GetInstance()?.OpenViewController(typeof(OptionsViewController));
-        AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_IN, 1f);
-    }
+    public void OpenView() => ViewManager.GetInstance()?.OpenViewController(typeof(OptionsViewController));
 
     public void CloseView() => ViewManager.GetInstance()?.CloseViewController(typeof(OptionsViewController), true, null);
 

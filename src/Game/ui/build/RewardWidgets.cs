@@ -9,7 +9,7 @@ namespace VLT.UI;
 /// <summary>What <see cref="RewardWidgets.AdButton"/> made: the button, its rewarded-ad component, its caption and its ad mark.</summary>
 public sealed record WatchAdButton(Button Button, RewardedAdComponent Ad, LocalizationComponent Caption, SceneObject AdIcon);
 
-/// <summary>The pieces the reward, box and offline popups share.</summary>
+/// <summary>The pieces the reward, box, event and offline popups share.</summary>
 public static class RewardWidgets
 {
     /// <summary>
@@ -51,13 +51,5 @@ public static class RewardWidgets
         var glow = UIFactory.Box(panel, name + "Glow", new Vector2(0.5f, 1), new Vector2(0, -centreFromTop), new Vector2(side * 1.35f, side * 1.35f));
         UITheme.Rounded(glow, UITheme.RewardGlow, UITheme.Round, raycast: false);
         return UIFactory.Box(panel, name, new Vector2(0.5f, 1), new Vector2(0, -centreFromTop), new Vector2(side, side));
-    }
-
-    /// <summary>Binds <paramref name="action"/> as the button's only code listener.</summary>
-    public static void Bind(Button? b, Action action)
-    {
-        if (b == null) return;
-        b.OnClick.RemoveAllListeners();
-        b.OnClick.AddListener(action);
     }
 }
