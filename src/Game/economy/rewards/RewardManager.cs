@@ -10,7 +10,6 @@ using VLT.Numbers;
 using VLT.Tutorial;
 using VLT.UI;
 using VLT.Utils;
-using VLT.VIP;
 
 namespace VLT.Managers;
 
@@ -349,48 +348,6 @@ public sealed partial class RewardManager : SingletonInstance<RewardManager>
 
     /// <summary>The timer's hard currency, for the store's text; 0 when its ad location is missing.</summary>
     public int GetHCTimerRewardValue() => LocationRecord(RewardedAdConfigs.RewardedAdsLocations.HC_TIMER_CLOCK)?.currencyAmount ?? 0;
-
-    // ---------------------------------------------------------------- VIP
-
-    /// <summary>Grants a VIP pack's daily contents in list order.</summary>
-    public void GiveVipRewards(VipProducts.VipPack vipPack)
-    {
-        foreach (var entry in vipPack.packageRewards)
-        {
-            if (entry == null) continue;
-            int q = entry.GetAmount();
-            switch (entry.type)
-            {
-                case VipProducts.VipRewardsTypes.NO_ADS:
-                    break;
-                case VipProducts.VipRewardsTypes.PRODUCTION_MULTIPLIER:
-                    SendVirtualPurchaseFromVip(new RewardsData(AnalyticsRewardsTypes.CLOCK_MULTIPLIER_BONUS, q, ""));
-                    break;
-                case VipProducts.VipRewardsTypes.TIME_WARP:
-                    // The price is paid once: a later pack must price its own time advance.
-                    var warp = timeAdvanceVipReward;
-                    timeAdvanceVipReward = null;
-                    if (warp != null) Wallet?.AddCreditSoftCurrency(warp);
-                    else Log.Warning("A VIP time warp was collected before it was priced; nothing is credited.");
-                    SendVirtualPurchaseFromVip(new RewardsData(AnalyticsRewardsTypes.TIME_ADVANCE_IN_DAYS, q, ""));
-                    break;
-                case VipProducts.VipRewardsTypes.LACKEYS:
-                    var lackeys = GetLacaysAmount(entry.quantity, CurrentLackeys);
-                    Wallet?.AddLackeyCurrency(lackeys, Source.None);
-                    SendVirtualPurchaseFromVip(new RewardsData(AnalyticsRewardsTypes.LACKEYS, lackeys, ""));
-                    break;
-                case VipProducts.VipRewardsTypes.HC:
-                    Wallet?.AddCreditHardCurrency(q, "Vip", PlayerEconomyManager.AccrualType.Earned);
-                    SendVirtualPurchaseFromVip(new RewardsData(AnalyticsRewardsTypes.HARD_CURRENCY, q, ""));
-                    break;
-                case VipProducts.VipRewardsTypes.CONSPIRACY_BOX:
-                    vipBoxRewards = q;
-                    GiveVipBoxReward(q);
-                    SendVirtualPurchaseFromVip(new RewardsData(AnalyticsRewardsTypes.LOOT_BOX, q, ""));
-                    break;
-            }
-        }
-    }
 
     // ---------------------------------------------------------------- analytics
 
