@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Engine;
-using Quorlan.Analytics;
 using VLT.Managers;
 using VLT.Utils;
 
@@ -130,116 +128,5 @@ public sealed class UserPropertiesManager : SingletonInstance<UserPropertiesMana
     {
         foreach (var provider in userPropertiesProviders)
             if (provider.CanSetPropertyByScope(entry.scope)) provider.SetProperty(entry.propertyName, value);
-    }
-}
-
-/// <summary>One service's side of the user properties; it takes the entries of its scope.</summary>
-public class BaseUserPropertiesProvider : Component
-{
-    public UserPropertiesScope consumedScopes;
-
-    public virtual void SetInitializationProperties(Dictionary<string, object?> properties) { }
-    public virtual void SetProperties(Dictionary<string, object?> properties) { }
-    public virtual void SetProperty(string keyName, object? value) { }
-    public virtual void DeleteProperty(string keyName) { }
-
-    /// <summary>Scope 0 goes everywhere; otherwise every bit this provider consumes must be in it.</summary>
-    public bool CanSetPropertyByScope(UserPropertiesScope scope) => scope == 0 || (consumedScopes & ~scope) == 0;
-
-    /// <summary>Name to value of the entries this provider takes; a repeated name replaces the earlier one.</summary>
-    public Dictionary<string, object?> GetFilteredScopeProperties(List<UserPropertyData> list)
-    {
-        var result = new Dictionary<string, object?>();
-        foreach (var entry in list)
-            if (CanSetPropertyByScope(entry.scope)) result[entry.propertyName] = entry.value;
-        return result;
-    }
-
-    protected static UnifiedAnalyticsManager? Hub => UnifiedAnalyticsManager.PeekInstance();
-}
-
-/// <summary>The analytics service: each value as text through its linker, so its consent rule applies.</summary>
-public sealed class FirebaseUserPropertiesProvider : BaseUserPropertiesProvider
-{
-    public const string FIREBASE_DATA_KEY = "clean_old_data";
-    public List<string> deprecatedUserProperties = new();
-
-    private static readonly List<string> Filter = new() { FirebasePassIds.FIREBASE_FILTER_KEY };
-
-    public override void SetInitializationProperties(Dictionary<string, object?> properties)
-    {
-        if (!World.Preferences.HasKey(FIREBASE_DATA_KEY))
-        {
-            foreach (var name in deprecatedUserProperties) DeleteProperty(name);
-            World.Preferences.SetInt(FIREBASE_DATA_KEY, 1);
-        }
-        SetProperties(properties);
-    }
-
-    public override void SetProperties(Dictionary<string, object?> properties)
-    {
-        foreach (var kv in properties)
-            if (kv.Value != null) SetProperty(kv.Key, kv.Value);
-    }
-
-    public override void SetProperty(string keyName, object? value)
-    {
-        if (value == null) return;
-        Hub?.SendUserProperty(keyName, Text(value), Filter);
-    }
-
-    public override void DeleteProperty(string keyName) =>
-        Hub?.SendToServices(Filter, l => (l as FirebasePassIds)?.DeleteUserProperty(keyName));
-
-    /// <summary>Integers as digits, a bool as "True" or "False", a double as invariant text (as every number the game reports).</summary>
-    public static string Text(object value) => value switch
-    {
-        bool b => b ? "True" : "False",
-        double d => d.ToString("R", CultureInfo.InvariantCulture),
-        float f => f.ToString(CultureInfo.InvariantCulture),
-        IFormattable n => n.ToString(null, CultureInfo.InvariantCulture),
-        _ => value.ToString() ?? "",
-    };
-}
-
-/// <summary>The engagement service: the login and profile pushes with typed JSON values.</summary>
-public sealed class ClevertapUserPropertiesProvider : BaseUserPropertiesProvider
-{
-    private static readonly List<string> Filter = new() { CleverTapPassIds.CLEVERTAP_FILTER_KEY };
-
-    public override void SetInitializationProperties(Dictionary<string, object?> properties)
-    {
-        var profile = ToJson(properties);
-        Hub?.SendToServices(Filter, l => (l as CleverTapPassIds)?.OnUserLogin(profile));
-    }
-
-    public override void SetProperties(Dictionary<string, object?> properties)
-    {
-        var profile = ToJson(properties);
-        Hub?.SendToServices(Filter, l => (l as CleverTapPassIds)?.PushProfile((JsonObject)profile.DeepClone()));
-    }
-
-    public override void SetProperty(string keyName, object? value) =>
-        SetProperties(new Dictionary<string, object?> { [keyName] = value });
-
-    public override void DeleteProperty(string keyName) =>
-        Hub?.SendToServices(Filter, l => (l as CleverTapPassIds)?.RemoveProfileValue(keyName));
-
-    public static JsonObject ToJson(Dictionary<string, object?> properties)
-    {
-        var o = new JsonObject();
-        foreach (var kv in properties)
-            o[kv.Key] = kv.Value switch
-            {
-                null => null,
-                bool b => JsonValue.Create(b),
-                int i => JsonValue.Create(i),
-                long l => JsonValue.Create(l),
-                ulong u => JsonValue.Create(u),
-                double d => JsonValue.Create(d),
-                float f => JsonValue.Create(f),
-                _ => JsonValue.Create(kv.Value.ToString()),
-            };
-        return o;
     }
 }

@@ -1,7 +1,6 @@
 using Engine;
 using Quorlan.Analytics;
 using VLT.Ads;
-using VLT.Clones;
 using VLT.Data;
 using VLT.Events;
 using VLT.Gameplay;
@@ -11,7 +10,6 @@ using VLT.Numbers;
 using VLT.Tutorial;
 using VLT.UI;
 using VLT.Utils;
-using VLT.VIP;
 
 namespace VLT.Managers;
 
@@ -23,17 +21,6 @@ namespace VLT.Managers;
 /// </summary>
 public sealed partial class RewardManager : SingletonInstance<RewardManager>
 {
-    /// <summary>One clone prize of an event; <see cref="fallback"/> when every clone was already owned before the draw.</summary>
-    public sealed class CloneReward
-    {
-        public bool fallback;
-        public Clone? clone;
-        /// <summary>The draw's own answer: this clone was owned already and came as a refund.</summary>
-        public bool repeated;
-        /// <summary>What this draw refunded for a repeat; none for a new clone.</summary>
-        public RewardTypeValue? refund;
-    }
-
     public const string SC_KEY = "ConspiracyBoxPeople";
     public const string HC_KEY = "ConspiracyBoxDiamond";
     public const string LACAYS_KEY = "ConspiracyBoxLackeys";
@@ -341,132 +328,6 @@ public sealed partial class RewardManager : SingletonInstance<RewardManager>
         player.SaveGame(false);
     }
 
-    // ---------------------------------------------------------------- event bonuses
-
-    private EventData? RunningEvent()
-    {
-        var ev = (Data ?? PlayerManager.GetInstance()?.GameData)?.eventData;
-        if (ev == null) Log.Warning("No running event for an event bonus.");
-        return ev;
-    }
-
-    /// <summary>Starts the event clock bonus, or counts one more watched ad for a running one (its end stays).</summary>
-    public void SetEventTimerToBonus()
-    {
-        internetDominationAdBonus.LoadRemoteConfig();
-        var ev = RunningEvent();
-        if (ev == null) return;
-        var bonus = ev.eventBonus;
-        if (bonus.hasOpenedTimerClock) bonus.alreadyWatchedAds += 1;
-        else
-        {
-            bonus.timeToBonus = Util.Now.AddMinutes(internetDominationAdBonus.minutesDuration);
-            bonus.hasOpenedTimerClock = true;
-        }
-        RaiseTimerClockChange();
-        SaveAny();
-    }
-
-    public void ResetEventTimeBonus()
-    {
-        internetDominationAdBonus.LoadRemoteConfig();
-        var ev = RunningEvent();
-        if (ev == null) return;
-        ev.eventBonus.SetDefaultValues();
-        SaveAny();
-    }
-
-    /// <summary>Starts the event auto-click or lengthens it; one whose end has passed starts again from now.</summary>
-    public void SetEventAutoClick(float secondsToAdd)
-    {
-        var ev = RunningEvent();
-        if (ev == null) return;
-        var automate = ev.eventAutomate;
-        automate.timesAutomated += 1;
-        var now = Util.Now;
-        double seconds = float.IsFinite(secondsToAdd) && secondsToAdd > 0 ? secondsToAdd : 0;
-        if (automate.activateAutomate)
-        {
-            var from = automate.timeAutomated > now ? automate.timeAutomated : now;
-            automate.timeAutomated = from.AddSeconds(seconds);
-        }
-        else
-        {
-            automate.activateAutomate = true;
-            automate.timeAutomated = now.AddSeconds(seconds);
-        }
-        SaveAny();
-    }
-
-    public void ResetEventAutomate()
-    {
-        var ev = RunningEvent();
-        if (ev == null) return;
-        ev.eventAutomate.activateAutomate = false;
-        ev.eventAutomate.timesAutomated = 0;
-        ev.eventAutomate.timeAutomated = Util.Now;
-        RaiseTimerClockChange();
-        SaveAny();
-    }
-
-    // The event operations may come before the managers were loaded.
-    private void SaveAny() => (Player ?? PlayerManager.GetInstance())?.SaveGame(false);
-
-    // ---------------------------------------------------------------- event prizes
-
-    /// <summary>Works out a prize's amount and credits it.</summary>
-    public Number SetEventPrize(PrizeType prizeType, Number value)
-    {
-        Number amount = new();
-        switch (prizeType)
-        {
-            case PrizeType.HC:
-                amount = value;
-                break;
-            case PrizeType.FreeReset:
-                amount = LackeysToReceive();
-                if (amount < minLackeysPrize) amount = minLackeysPrize;
-                break;
-            case PrizeType.DaysTravel:
-                float days = (float)value.GetValue();
-                amount = GetHoursPassed(days * 24f, CurrentLackeys);
-                break;
-        }
-        return AddEventPrize(prizeType, amount);
-    }
-
-    /// <summary>The lackeys a brainwash would give now (none without the brainwash manager).</summary>
-    private static Number LackeysToReceive() => BrainwashManager.GetInstance()?.GetLackeysToReceive() ?? new Number();
-
-    /// <summary>Credits an amount already worked out; returns it.</summary>
-    public Number AddEventPrize(PrizeType prizeType, Number value)
-    {
-        var wallet = Wallet;
-        switch (prizeType)
-        {
-            case PrizeType.DaysTravel: wallet?.AddCreditSoftCurrency(value); break;
-            case PrizeType.FreeReset: wallet?.AddLackeyCurrency(value, Source.EventReward); break;
-            case PrizeType.HC: wallet?.AddCreditHardCurrency(value, "RewardManager_event", PlayerEconomyManager.AccrualType.Earned); break;
-        }
-        RaiseRewardReceived();
-        return value;
-    }
-
-    /// <summary>Draws <paramref name="amountClones"/> clone prizes of the current world.</summary>
-    public CloneReward[] SetEventPrize(int amountClones)
-    {
-        var rewards = new CloneReward[Math.Max(0, amountClones)];
-        var gacha = GachaManager.GetInstance();
-        for (int i = 0; i < rewards.Length; i++)
-        {
-            bool fallback = gacha.HasAllClones();
-            var (clone, repeated, refund) = gacha.GetPrizeClone(Source.EventReward);
-            rewards[i] = new CloneReward { fallback = fallback, clone = clone, repeated = repeated, refund = refund };
-        }
-        RaiseRewardReceived();
-        return rewards;
-    }
-
     // ---------------------------------------------------------------- hard-currency timer
 
     /// <summary>Pays the hard-currency timer after its ad; a missing ad location pays nothing.</summary>
@@ -487,48 +348,6 @@ public sealed partial class RewardManager : SingletonInstance<RewardManager>
 
     /// <summary>The timer's hard currency, for the store's text; 0 when its ad location is missing.</summary>
     public int GetHCTimerRewardValue() => LocationRecord(RewardedAdConfigs.RewardedAdsLocations.HC_TIMER_CLOCK)?.currencyAmount ?? 0;
-
-    // ---------------------------------------------------------------- VIP
-
-    /// <summary>Grants a VIP pack's daily contents in list order.</summary>
-    public void GiveVipRewards(VipProducts.VipPack vipPack)
-    {
-        foreach (var entry in vipPack.packageRewards)
-        {
-            if (entry == null) continue;
-            int q = entry.GetAmount();
-            switch (entry.type)
-            {
-                case VipProducts.VipRewardsTypes.NO_ADS:
-                    break;
-                case VipProducts.VipRewardsTypes.PRODUCTION_MULTIPLIER:
-                    SendVirtualPurchaseFromVip(new RewardsData(AnalyticsRewardsTypes.CLOCK_MULTIPLIER_BONUS, q, ""));
-                    break;
-                case VipProducts.VipRewardsTypes.TIME_WARP:
-                    // The price is paid once: a later pack must price its own time advance.
-                    var warp = timeAdvanceVipReward;
-                    timeAdvanceVipReward = null;
-                    if (warp != null) Wallet?.AddCreditSoftCurrency(warp);
-                    else Log.Warning("A VIP time warp was collected before it was priced; nothing is credited.");
-                    SendVirtualPurchaseFromVip(new RewardsData(AnalyticsRewardsTypes.TIME_ADVANCE_IN_DAYS, q, ""));
-                    break;
-                case VipProducts.VipRewardsTypes.LACKEYS:
-                    var lackeys = GetLacaysAmount(entry.quantity, CurrentLackeys);
-                    Wallet?.AddLackeyCurrency(lackeys, Source.None);
-                    SendVirtualPurchaseFromVip(new RewardsData(AnalyticsRewardsTypes.LACKEYS, lackeys, ""));
-                    break;
-                case VipProducts.VipRewardsTypes.HC:
-                    Wallet?.AddCreditHardCurrency(q, "Vip", PlayerEconomyManager.AccrualType.Earned);
-                    SendVirtualPurchaseFromVip(new RewardsData(AnalyticsRewardsTypes.HARD_CURRENCY, q, ""));
-                    break;
-                case VipProducts.VipRewardsTypes.CONSPIRACY_BOX:
-                    vipBoxRewards = q;
-                    GiveVipBoxReward(q);
-                    SendVirtualPurchaseFromVip(new RewardsData(AnalyticsRewardsTypes.LOOT_BOX, q, ""));
-                    break;
-            }
-        }
-    }
 
     // ---------------------------------------------------------------- analytics
 

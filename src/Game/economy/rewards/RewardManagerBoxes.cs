@@ -5,11 +5,11 @@ using VLT.Managers_Workers;
 using VLT.Tutorial;
 using VLT.UI;
 using VLT.Utils;
-using VLT.VIP;
 
 namespace VLT.Managers;
 
-// The conspiracy boxes: the box period, the draw of a row, its grant and the VIP batch.
+// The conspiracy boxes: the box period, the draw of a row, its grant and its results popup
+// (the VIP batch of boxes is in RewardManagerVip.cs).
 public sealed partial class RewardManager
 {
     private ViewManager? Views => ViewManager.GetInstance();
@@ -313,85 +313,5 @@ public sealed partial class RewardManager
             SendFirebase(VirtualPurchaseAnalytic.GetVirtualPurchaseInGameActionAnalytics(AnalyticsInGameActions.VIP_BOX_REWARD, boxRewards));
         else
             SendVirtualPurchaseFromAds(PlacementId(RewardedAdConfigs.RewardedAdsLocations.BOX), boxRewards);
-    }
-
-    // ---------------------------------------------------------------- the VIP batch
-
-    /// <summary>Grants <paramref name="vipBoxRewards"/> boxes from the VIP table at once, then shows them one by one.</summary>
-    public void GiveVipBoxReward(int vipBoxRewards)
-    {
-        var table = VIPManager.GetInstance()?.vipProducts.vipMysteryBoxConfig?.rewardsInfo;
-        if (table == null) { Log.Error("No VIP box table; the VIP boxes grant nothing."); return; }
-        isBoxRewardFromVip = true;
-        for (int i = 0; i < vipBoxRewards; i++) SetBoxReward(table);
-        if (allVipMysteryBoxesRewardsInfo.Count == 0) { EndVipBatch(); return; }
-        OpenVipBoxView();
-    }
-
-    public void OpenVipBoxView()
-    {
-        var views = Views;
-        var vip = views?.GetViewController<VipPrizeBoxViewController>();
-        if (vip == null)
-        {
-            // PLACEHOLDER(VIP): without the VIP box popup each result is shown straight away, so the batch still ends.
-            OnCollectVipBoxReward();
-            return;
-        }
-        views!.OpenViewController<VipPrizeBoxViewController>();
-        vip.Init(allVipMysteryBoxesRewardsInfo.Count, currentVipBoxIndex);
-    }
-
-    /// <summary>The VIP popup's collect: the next row's portraits, then its result.</summary>
-    public void OnCollectVipBoxReward()
-    {
-        if (currentVipBoxIndex < 0 || currentVipBoxIndex >= allVipMysteryBoxesRewardsInfo.Count)
-        {
-            Log.Warning("No VIP box result left to show.");
-            EndVipBatch();
-            return;
-        }
-        SetBoxRewardViewSpritesForVip();
-        OpenBoxRewardView(allVipMysteryBoxesRewardsInfo[currentVipBoxIndex]);
-        currentVipBoxIndex += 1;
-    }
-
-    /// <summary>Hands the results popup the portraits of the row about to be shown, taken from the front of its queue.</summary>
-    public void SetBoxRewardViewSpritesForVip()
-    {
-        var row = allVipMysteryBoxesRewardsInfo[currentVipBoxIndex];
-        var queue = row.rewardType switch
-        {
-            MysteryBoxes.RewardsTypes.MANAGER => vipBoxManagersSprites,
-            MysteryBoxes.RewardsTypes.CLONE => vipBoxClonesSprites,
-            _ => null,
-        };
-        if (queue == null) return;
-        var view = Views?.GetViewController<BoxResultsViewController>();
-        int handed = 0;
-        for (int i = 0; i < row.quantity && i < queue.Count; i++)
-        {
-            if (row.rewardType == MysteryBoxes.RewardsTypes.MANAGER) view?.SetManagersRewardsSprites(queue[i]);
-            else view?.SetClonesRewardsSprites(queue[i]);
-            handed++;
-        }
-        queue.RemoveRange(0, handed);
-    }
-
-    /// <summary>The results popup closed: the next VIP result, or the end of the batch.</summary>
-    public void OnCloseBoxResultView()
-    {
-        if (!isBoxRewardFromVip) return;
-        if (currentVipBoxIndex < allVipMysteryBoxesRewardsInfo.Count) OpenVipBoxView();
-        else EndVipBatch();
-    }
-
-    private void EndVipBatch()
-    {
-        isBoxRewardFromVip = false;
-        vipBoxManagersSprites.Clear();
-        vipBoxClonesSprites.Clear();
-        allVipMysteryBoxesRewardsInfo.Clear();
-        currentVipBoxIndex = 0;
     }
 }

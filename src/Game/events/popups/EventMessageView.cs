@@ -56,23 +56,3 @@ public abstract class EventMessageView : Component
 
     public void CloseView() => ViewManager.GetInstance()?.CloseViewController(ControllerType, true);
 }
-
-/// <summary>Greets the player when a new event starts; its close builds the event worlds.</summary>
-public sealed class EventWellcomeView : EventMessageView
-{
-    public const string TitleKey = "EventWellcomeTitle";
-    public const string MessageKey = "EventWellcomeMessage";
-    protected override string TitleLocalizationKey => TitleKey;
-    protected override string MessageLocalizationKey => MessageKey;
-    protected override Type ControllerType => typeof(EventWellcomeViewController);
-}
-
-/// <summary>Says goodbye when the event ends; its close lets the calendar start a window already open.</summary>
-public sealed class EventEndView : EventMessageView
-{
-    public const string TitleKey = "EventEndTitle";
-    public const string MessageKey = "EventEndMessage";
-    protected override string TitleLocalizationKey => TitleKey;
-    protected override string MessageLocalizationKey => MessageKey;
-    protected override Type ControllerType => typeof(EventEndViewController);
-}

@@ -27,20 +27,3 @@ public abstract class EventMessageViewController : EventPopupController<EventMes
     /// <summary>What the popup's close does.</summary>
     protected abstract void OnClosed();
 }
-
-/// <summary>The welcome popup: closing it continues the event, which builds its worlds.</summary>
-public sealed class EventWellcomeViewController : EventMessageViewController
-{
-    protected override void OnClosed()
-    {
-        var events = StageEventManager.GetInstance();
-        // Only an event that was started waits for this popup.
-        if (events?.eventDateController?.HasSaveEvent() == true) events.ContinueEvent();
-    }
-}
-
-/// <summary>The end popup: closing it checks the calendar, which may start the next window.</summary>
-public sealed class EventEndViewController : EventMessageViewController
-{
-    protected override void OnClosed() => StageEventManager.GetInstance()?.CheckCurrentEvent();
-}

@@ -1,5 +1,4 @@
 using Engine;
-using VLT.UI;
 
 namespace VLT.Missions;
 
@@ -23,6 +22,3 @@ public sealed class DailyMissionsManager : Component
     /// <summary>After a brainwash, missions that can no longer be drawn leave the selection; with no selection nothing changes.</summary>
     public void OnResetGame() { }
 }
-
-/// <summary>The daily-missions screen, opened by class with no parameter.</summary>
-public class DailyMissionsViewController : BackActionCloseViewController { }

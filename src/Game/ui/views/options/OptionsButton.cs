@@ -4,39 +4,11 @@ using VLT.Analytics.UserProperties;
 using VLT.Audio;
 using VLT.Events;
 using VLT.Initialization;
-using VLT.LocalizationSystem;
 using VLT.Managers;
 
 namespace VLT.UI;
 
 public enum OptionsButtons { Music = 0, Audio = 1, Notification = 2 }
-
-/// <summary>The on/off display of a switch: a picture and a localized "on" or "off".</summary>
-public sealed class OnOffComponent : Component
-{
-    public Image? onOffImage;
-    public LocalizationComponent? onOffText;
-    public Sprite? onSprite;
-    public Sprite? offSprite;
-    /// <summary>The knob colour of each state; the desktop draws the switch instead of using two pictures.</summary>
-    public Color onColor = UITheme.Accept;
-    public Color offColor = UITheme.Unaffordable;
-    public string onLocalizationKey = LocalizationKeys.ON_LABEL;
-    public string offLocalizationKey = LocalizationKeys.OFF_LABEL;
-
-    public bool IsOn { get; private set; }
-
-    public void SetOnOff(bool isOn)
-    {
-        IsOn = isOn;
-        if (onOffImage != null)
-        {
-            onOffImage.Sprite = isOn ? onSprite : offSprite;
-            onOffImage.Color = isOn ? onColor : offColor;
-        }
-        onOffText?.UpdateText(isOn ? onLocalizationKey : offLocalizationKey);
-    }
-}
 
 /// <summary>A switch of the options popup: its state lives in the preference store (0 on, −1 off, missing on).</summary>
 public sealed class OptionsButton : Component

@@ -1,8 +1,5 @@
 namespace VLT.UI
 {
-    /// <summary>The clone-lab screen, opened by class and closed animated.</summary>
-    public class CloningLabViewController : ViewController { }
-
     /// <summary>The story screen, opened by class with no parameter.</summary>
     public class SideLoopNarrativeViewController : BackActionCloseViewController
     {
@@ -10,6 +7,3 @@ namespace VLT.UI
         public void BackToMenu() => CloseView(true, null);
     }
 }
-
-/// <summary>The clone prize popup; the one popup the view manager hands out as the open view.</summary>
-public class ClonePrizeViewController : VLT.UI.ViewController { }

@@ -1,0 +1,29 @@
+using Engine;
+using Quorlan.Analytics;
+
+namespace VLT.Analytics.UserProperties;
+
+/// <summary>One service's side of the user properties; it takes the entries of its scope.</summary>
+public class BaseUserPropertiesProvider : Component
+{
+    public UserPropertiesScope consumedScopes;
+
+    public virtual void SetInitializationProperties(Dictionary<string, object?> properties) { }
+    public virtual void SetProperties(Dictionary<string, object?> properties) { }
+    public virtual void SetProperty(string keyName, object? value) { }
+    public virtual void DeleteProperty(string keyName) { }
+
+    /// <summary>Scope 0 goes everywhere; otherwise every bit this provider consumes must be in it.</summary>
+    public bool CanSetPropertyByScope(UserPropertiesScope scope) => scope == 0 || (consumedScopes & ~scope) == 0;
+
+    /// <summary>Name to value of the entries this provider takes; a repeated name replaces the earlier one.</summary>
+    public Dictionary<string, object?> GetFilteredScopeProperties(List<UserPropertyData> list)
+    {
+        var result = new Dictionary<string, object?>();
+        foreach (var entry in list)
+            if (CanSetPropertyByScope(entry.scope)) result[entry.propertyName] = entry.value;
+        return result;
+    }
+
+    protected static UnifiedAnalyticsManager? Hub => UnifiedAnalyticsManager.PeekInstance();
+}

@@ -1,0 +1,46 @@
+using System.Text.Json.Nodes;
+using Quorlan.Analytics;
+
+namespace VLT.Analytics.UserProperties;
+
+/// <summary>The engagement service: the login and profile pushes with typed JSON values.</summary>
+public sealed class ClevertapUserPropertiesProvider : BaseUserPropertiesProvider
+{
+    private static readonly List<string> Filter = new() { CleverTapPassIds.CLEVERTAP_FILTER_KEY };
+
+    public override void SetInitializationProperties(Dictionary<string, object?> properties)
+    {
+        var profile = ToJson(properties);
+        Hub?.SendToServices(Filter, l => (l as CleverTapPassIds)?.OnUserLogin(profile));
+    }
+
+    public override void SetProperties(Dictionary<string, object?> properties)
+    {
+        var profile = ToJson(properties);
+        Hub?.SendToServices(Filter, l => (l as CleverTapPassIds)?.PushProfile((JsonObject)profile.DeepClone()));
+    }
+
+    public override void SetProperty(string keyName, object? value) =>
+        SetProperties(new Dictionary<string, object?> { [keyName] = value });
+
+    public override void DeleteProperty(string keyName) =>
+        Hub?.SendToServices(Filter, l => (l as CleverTapPassIds)?.RemoveProfileValue(keyName));
+
+    public static JsonObject ToJson(Dictionary<string, object?> properties)
+    {
+        var o = new JsonObject();
+        foreach (var kv in properties)
+            o[kv.Key] = kv.Value switch
+            {
+                null => null,
+                bool b => JsonValue.Create(b),
+                int i => JsonValue.Create(i),
+                long l => JsonValue.Create(l),
+                ulong u => JsonValue.Create(u),
+                double d => JsonValue.Create(d),
+                float f => JsonValue.Create(f),
+                _ => JsonValue.Create(kv.Value.ToString()),
+            };
+        return o;
+    }
+}

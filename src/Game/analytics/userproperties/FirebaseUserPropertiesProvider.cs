@@ -1,0 +1,49 @@
+using System.Globalization;
+using Engine;
+using Quorlan.Analytics;
+
+namespace VLT.Analytics.UserProperties;
+
+/// <summary>The analytics service: each value as text through its linker, so its consent rule applies.</summary>
+public sealed class FirebaseUserPropertiesProvider : BaseUserPropertiesProvider
+{
+    public const string FIREBASE_DATA_KEY = "clean_old_data";
+    public List<string> deprecatedUserProperties = new();
+
+    private static readonly List<string> Filter = new() { FirebasePassIds.FIREBASE_FILTER_KEY };
+
+    public override void SetInitializationProperties(Dictionary<string, object?> properties)
+    {
+        if (!World.Preferences.HasKey(FIREBASE_DATA_KEY))
+        {
+            foreach (var name in deprecatedUserProperties) DeleteProperty(name);
+            World.Preferences.SetInt(FIREBASE_DATA_KEY, 1);
+        }
+        SetProperties(properties);
+    }
+
+    public override void SetProperties(Dictionary<string, object?> properties)
+    {
+        foreach (var kv in properties)
+            if (kv.Value != null) SetProperty(kv.Key, kv.Value);
+    }
+
+    public override void SetProperty(string keyName, object? value)
+    {
+        if (value == null) return;
+        Hub?.SendUserProperty(keyName, Text(value), Filter);
+    }
+
+    public override void DeleteProperty(string keyName) =>
+        Hub?.SendToServices(Filter, l => (l as FirebasePassIds)?.DeleteUserProperty(keyName));
+
+    /// <summary>Integers as digits, a bool as "True" or "False", a double as invariant text (as every number the game reports).</summary>
+    public static string Text(object value) => value switch
+    {
+        bool b => b ? "True" : "False",
+        double d => d.ToString("R", CultureInfo.InvariantCulture),
+        float f => f.ToString(CultureInfo.InvariantCulture),
+        IFormattable n => n.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
+}

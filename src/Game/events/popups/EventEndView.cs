@@ -1,0 +1,11 @@
+namespace VLT.Events;
+
+/// <summary>Says goodbye when the event ends; its close lets the calendar start a window already open.</summary>
+public sealed class EventEndView : EventMessageView
+{
+    public const string TitleKey = "EventEndTitle";
+    public const string MessageKey = "EventEndMessage";
+    protected override string TitleLocalizationKey => TitleKey;
+    protected override string MessageLocalizationKey => MessageKey;
+    protected override Type ControllerType => typeof(EventEndViewController);
+}
