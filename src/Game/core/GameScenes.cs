@@ -1,3 +1,4 @@
+using Quorlan.Analytics;
 using VLT.Tutorial;
 using VLT.Analytics.UserProperties;
 using System.Numerics;
@@ -41,41 +42,87 @@ public static class GameScenes
         });
     }
 
-    private static void BuildGame(Scene scene)
+    private static void BuildGame(Scene scene) => BuildGameScreen(new ManagerComposition(World.Current!));
+
+    /// <summary>Builds the game scene: every step of <see cref="GameSceneObjects"/>, in the list's order.</summary>
+    public static void BuildGameScreen(ManagerComposition composition)
     {
-        var world = World.Current!;
-        // The game's sounds are made in code; making them starts now, while the loading screen is up.
-        GameSoundLibrary.Prepare();
-        // The run's event channels, made with the first scene; every scene built later hands out these same ones.
-        GameChannels.ForRun();
-        var cam = new SceneObject(world, "Main Camera") { Tag = "MainCamera" };
-        // A world page left behind moves to the hidden layer, which the main camera does not draw.
-        cam.AddComponent<Camera>(c => { c.BackgroundColor = UITheme.Ink; c.CullingMask = ~(1 << StageManager.HiddenStageLayer); });
-        cam.AddComponent<TouchCamera>();
-
-        new SceneObject(world, "LocalizationManager").AddComponent<LocalizationManager>(m =>
-            m.supportedLanguages = LocalizationData.DefaultSupportedLanguages());
-        new SceneObject(world, "FontsManager").AddComponent<FontsManager>();
-        // The logo scene made the remote configuration for the run; a run that starts here makes it now.
-        LaunchScenes.EnsureRemoteConfig(world);
-
-        BuildGameScreen(world);
-        var loading = BuildLoadingScreen(world);
-
-        // The loader starts inactive; the gate in front of it (the content warning) switches it on.
-        var loader = new SceneObject(world, "SceneLoadManager");
-        loader.SetActive(false);
-        loader.AddComponent<SceneLoadManager>(m => { m.loadingScreen = loading; m.loadScreenDelay = LaunchScenes.LoadingScreenDelaySeconds; });
-        BuildContentWarning(world, loader);
+        foreach (var entry in GameSceneObjects) entry.Build(composition);
     }
 
-    /// <summary>The content warning over the loading screen, and its gate, which switches the loader on.</summary>
-    private static void BuildContentWarning(World world, SceneObject loader)
+    /// <summary>
+    /// The game scene in build order, before the "Managers" scene is built on it. Labels read the
+    /// localization and the fonts as they wake, so those two come before any screen.
+    /// </summary>
+    public static IReadOnlyList<ManagerEntry> GameSceneObjects { get; } = new ManagerEntry[]
     {
-        var canvas = UIFactory.Canvas(world, "ContentWarning", 110);
+        // The game's sounds are made in code; making them starts now, while the loading screen is up.
+        new("Sounds", _ => GameSoundLibrary.Prepare()),
+        // The run's event channels, made with the first scene; every scene built later hands out these same ones.
+        new("Channels", _ => GameChannels.ForRun()),
+        new("MainCamera", c =>
+        {
+            var cam = new SceneObject(c.World, "Main Camera") { Tag = "MainCamera" };
+            // A world page left behind moves to the hidden layer, which the main camera does not draw.
+            cam.AddComponent<Camera>(m => { m.BackgroundColor = UITheme.Ink; m.CullingMask = ~(1 << StageManager.HiddenStageLayer); });
+            cam.AddComponent<TouchCamera>();
+        }),
+        new("LocalizationManager", c => c.Add<LocalizationManager>("LocalizationManager", m =>
+            m.supportedLanguages = LocalizationData.DefaultSupportedLanguages())),
+        new("FontsManager", c => c.Add<FontsManager>("FontsManager")),
+        // The logo scene made the remote configuration for the run; a run that starts here makes it now.
+        new("RemoteConfig", c => LaunchScenes.EnsureRemoteConfig(c.World)),
+        new("Worlds", c => c.Keep(WorldsBuilder.Build(c.World)))
+        {
+            Needs = [typeof(LocalizationManager), typeof(FontsManager)],
+        },
+        new("Hud", c => c.Keep(HudBuilder.Build(c.World, c.Require<WorldsScreen>())))
+        {
+            // The time bonuses read their remote records as the HUD wakes; the rest once the managers are loaded.
+            Needs = [typeof(WorldsScreen), typeof(LocalizationManager), typeof(FontsManager), typeof(RemoteConfigManager)],
+            Uses = [typeof(SceneLoadManager), typeof(RewardManager), typeof(StageManager), typeof(ViewManager), typeof(TouchCamera),
+                typeof(TutorialManager), typeof(NotificationManager), typeof(PlayerManager), typeof(SaveGameManager), typeof(PlayerEconomyManager),
+                typeof(BrainwashManager)],
+        },
+        // The world pages are built once the player's data is in place; the manager waits for it.
+        new("StageManager", c => c.Add<StageManager>("StageManager", m => m.stageTemplate = c.Require<WorldsScreen>().pageTemplate))
+        {
+            Needs = [typeof(WorldsScreen)],
+            Uses = [typeof(PlayerManager), typeof(PlayerEconomyManager), typeof(SaveGameManager), typeof(UIMainHud),
+                typeof(InitializationManager), typeof(VLT.Grimoire.CardTables)],
+        },
+        new("Events", BuildEvents)
+        {
+            Needs = [typeof(UIMainHud), typeof(WorldsScreen), typeof(LocalizationManager), typeof(FontsManager)],
+            // The event worlds go after the main pages, and the event's record lives in the player's data.
+            Uses = [typeof(RemoteConfigManager), typeof(PlayerManager), typeof(StageManager), typeof(SceneLoadManager), typeof(TutorialManager)],
+        },
+        // The loader starts inactive; the gate in front of it (the content warning) switches it on.
+        new("SceneLoadManager", c =>
+        {
+            var loading = BuildLoadingScreen(c.World);
+            var loader = new SceneObject(c.World, "SceneLoadManager");
+            loader.SetActive(false);
+            c.Keep(loader.AddComponent<SceneLoadManager>(m => { m.loadingScreen = loading; m.loadScreenDelay = LaunchScenes.LoadingScreenDelaySeconds; }));
+        })
+        {
+            // It loads the managers once the language table is in.
+            Needs = [typeof(LocalizationManager), typeof(FontsManager)],
+        },
+        new("ContentWarning", BuildContentWarning)
+        {
+            Needs = [typeof(SceneLoadManager), typeof(RemoteConfigManager), typeof(LocalizationManager), typeof(FontsManager)],
+        },
+    };
+
+    /// <summary>The content warning over the loading screen, and its gate, which switches the loader on.</summary>
+    private static void BuildContentWarning(ManagerComposition c)
+    {
+        var loader = c.Require<SceneLoadManager>().SceneObject;
+        var canvas = UIFactory.Canvas(c.World, "ContentWarning", CanvasLayer.ContentWarning);
         var (_, button) = WarningPopUpScreen.Build(canvas.Transform);
         canvas.SetActive(false);
-        new SceneObject(world, "WarningPopUpManager").AddComponent<WarningPopUpManager>(m =>
+        new SceneObject(c.World, "WarningPopUpManager").AddComponent<WarningPopUpManager>(m =>
         {
             m.warningPopUpCanvas = canvas;
             m.continueToGame = button;
@@ -84,15 +131,19 @@ public static class GameScenes
     }
 
     /// <summary>
-    /// The "Managers" scene in build order. Every view controller registers with the view manager
-    /// in its creation step, so it comes first; the notification bus comes before any manager that
-    /// posts; the save manager before the player manager, so its load finds it ready.
+    /// The "Managers" scene in build order, on top of the game scene: what each step needs built
+    /// before it, and what it uses once the scene is up, is on the step.
     /// </summary>
     public static IReadOnlyList<ManagerEntry> Managers { get; } = new ManagerEntry[]
     {
         new("ViewManager", c => c.Add<ViewManager>("ViewManager")),
         // The header and the quit question register with the view manager as they are made.
-        new("Views", c => { var world = c.World; ViewsBuilder.Build(world); }),
+        new("Views", c => { var world = c.World; ViewsBuilder.Build(world); })
+        {
+            Needs = [typeof(ViewManager), typeof(LocalizationManager), typeof(FontsManager)],
+            // Popups look the tutorial director, the inner circle and the balances up on their first frame or showing.
+            Uses = [typeof(TutorialManager), typeof(BrainwashManager), typeof(PlayerManager), typeof(PlayerEconomyManager)],
+        },
         new("GameManager", c => c.Add<GameManager>("GameManager")),
         new("NotificationManager", c => c.Add<NotificationManager>("NotificationManager")),
         new("TimeManager", c => c.Add<TimeManager>("TimeManager")),
@@ -101,21 +152,34 @@ public static class GameScenes
             m.gameConfigs = c.Configs;
             // The game scene's event configuration, so a loaded event without a balance starts from it.
             m.eventConfigs = Events.StageEventManager.GetInstance()?.eventConfigs;
-        })),
-        // Before the player manager: a new game and a loaded save both list every inner-circle item.
+        }))
+        {
+            Needs = [typeof(Events.StageEventManager)],
+            Uses = [typeof(PlayerManager), typeof(LocalizationManager)],
+        },
+        // A new game and a loaded save both list every inner-circle item (the player manager needs it).
         new("BrainwashManager", c => c.Add<BrainwashManager>("BrainwashManager", m =>
         {
             m.brainwashConfig = c.Brainwash;
             m.storyEvent = c.Channels.Story;
-        })),
-        // Before the player manager: a new game gets one record per recipe, and it tells the director so.
+        }))
+        {
+            // Its list is built once the worlds are.
+            Uses = [typeof(StageManager), typeof(ViewManager), typeof(PlayerEconomyManager), typeof(PlayerManager), typeof(SaveGameManager)],
+        },
+        // A new game gets one record per recipe, and it tells the director so (the player manager needs it).
         new("TutorialManager", c => c.Add<TutorialManager>("TutorialManager", m =>
         {
             m.UseRecipes(c.Tutorials);
             m.tutorialEvent = c.Channels.Tutorial;
             TutorialOverlayScreen.Build(c.World, m);
-        })),
-        // Before the player manager: a new game resets the same list the manager sends.
+        }))
+        {
+            Needs = [typeof(TouchCamera), typeof(LocalizationManager), typeof(FontsManager)],
+            // It starts once the managers are loaded.
+            Uses = [typeof(SceneLoadManager), typeof(NotificationManager), typeof(UIMainHud), typeof(SaveGameManager), typeof(PlayerManager)],
+        },
+        // A new game resets the same list the manager sends (the player manager needs it).
         new("UserPropertiesManager", c =>
         {
             var list = c.UserProperties;
@@ -123,9 +187,13 @@ public static class GameScenes
             if (abTest != null) abTest.userProperties = list;
             LocalizationManager.GetInstance()?.UseProperties(list);
             c.Add<UserPropertiesManager>("UserPropertiesManager", m => m.propertiesScriptable = list);
-        }),
-        // Before the player manager: a new game makes one record per manager and upgrade card. The
-        // world manager is made with the game scene, before this one, so it takes its tables here.
+        })
+        {
+            Needs = [typeof(RemoteConfigManager), typeof(LocalizationManager)],
+        },
+        // A new game makes one record per manager and upgrade card, and the worlds are built from them
+        // once the player's data is in (the player manager needs it). The world manager is made with
+        // the game scene, before this one, so it takes its tables here.
         new("Cards", c =>
         {
             var cards = c.Cards;
@@ -134,25 +202,45 @@ public static class GameScenes
             stages.clonesSettings = cards.Clones;
             stages.managersSettings = cards.Managers;
             stages.upgradesSettings = cards.Upgrades;
-        }),
+        })
+        {
+            Needs = [typeof(StageManager)],
+            Provides = [typeof(VLT.Grimoire.CardTables)],
+        },
+        // Loads or creates the player's data as it wakes, so what the data is built from comes first.
         new("PlayerManager", c => c.Add<PlayerManager>("PlayerManager", m =>
         {
             m.storyEvent = c.Channels.Story;
             m.propertiesScriptable = c.UserProperties;
             m.managersSettings = c.Cards.Managers;
             m.upgradesSettings = c.Cards.Upgrades;
-        })),
+        }))
+        {
+            Needs = [typeof(SaveGameManager), typeof(BrainwashManager), typeof(TutorialManager), typeof(UserPropertiesManager),
+                typeof(VLT.Grimoire.CardTables)],
+        },
         new("PlayerEconomyManager", c => c.Add<PlayerEconomyManager>("PlayerEconomyManager", m =>
         {
             m.economyEvent = c.Channels.Economy;
             m.playerManager = c.Built<PlayerManager>();
-        })),
+        }))
+        {
+            Needs = [typeof(PlayerManager)],
+        },
         new("ButtonQueueManager", c => c.Add<ButtonQueueManager>("ButtonQueueManager")),
         new("GameBalanceManager", c => c.Add<GameBalanceManager>("GameBalanceManager")),
         new("MilestoneManager", c => c.Add<MilestoneManager>("MilestoneManager", m => m.milestoneConfig = c.Milestones)),
-        new("GameRemoteBalancingController", c => c.Add<GameRemoteBalancingController>("GameRemoteBalancingController", m => m.gameConfigs = c.Configs)),
+        // Applies the remote balance as it wakes, so the world pages built within the same load see it.
+        new("GameRemoteBalancingController", c => c.Add<GameRemoteBalancingController>("GameRemoteBalancingController", m => m.gameConfigs = c.Configs))
+        {
+            Needs = [typeof(RemoteConfigManager)],
+        },
         // The clip tables and the mixer; the audio settings take part in the initialization order.
-        new("AudioManager", c => c.AudioSettings = GameAudio.Build(c.World, c.AudioTables)),
+        new("AudioManager", c => c.AudioSettings = GameAudio.Build(c.World, c.AudioTables))
+        {
+            // It reads the player's sound switches as soon as the player's data is in.
+            Needs = [typeof(PlayerManager)],
+        },
         // The card tables after the audio settings; the grimoire last, as it answers for the three kinds.
         new("InitializationManager", c => c.Add<InitializationManager>("InitializationManager", m =>
         {
@@ -160,20 +248,34 @@ public static class GameScenes
             if (c.AudioSettings != null) settings.Add(c.AudioSettings);
             settings.AddRange(new InitializableSO[] { c.Cards.Clones, c.Cards.Managers, c.Cards.Upgrades, c.Cards.Grimoire });
             m.settings = settings.ToArray();
-        })),
+        }))
+        {
+            Needs = [typeof(AudioManager)],
+            // It prepares the settings once both are ready.
+            Uses = [typeof(RemoteConfigManager), typeof(PlayerManager)],
+        },
         // Every card unlock reaches the card channel; the gacha builds its tables once the worlds exist.
         new("CardToEvent", c => c.Add<VLT.Grimoire.CardToEvent>("CardToEvent", m => m.cardEvent = c.Channels.Card)),
-        new("GachaManager", c => c.Add<GachaManager>("GachaManager", m => m.clonesSettings = c.Cards.Clones)),
+        new("GachaManager", c => c.Add<GachaManager>("GachaManager", m => m.clonesSettings = c.Cards.Clones))
+        {
+            // Worlds already built (a reload) are taken as it wakes.
+            Needs = [typeof(StageManager), typeof(PlayerManager)],
+        },
         // Grants through the wallet and the player's data, and reads its records once the managers are loaded.
-        new("RewardManager", c => c.Add<RewardManager>("RewardManager")),
-        // Prices the time away through the reward manager and credits an offer left from the last session.
+        new("RewardManager", c => c.Add<RewardManager>("RewardManager"))
+        {
+            Uses = [typeof(SceneLoadManager), typeof(PlayerEconomyManager), typeof(PlayerManager), typeof(RemoteConfigManager), typeof(StageManager)],
+        },
         // The rewarded-ad entry point every watch-ad button asks for its placement's record and its ad.
         new("AdsManager", c =>
         {
             // The per-screen interstitial records sit beside the facade that asks them.
             var interstitials = c.Add<InterstitialTimerController>("InterstitialTimerController");
             c.Add<AdsManager>("AdsManager", m => m.interstitialsController = interstitials);
-        }),
+        })
+        {
+            Needs = [typeof(RemoteConfigManager)],
+        },
         // The game's side of analytics: ad and purchase reports, the play counters, the status events.
         new("AnalyticsManager", c =>
         {
@@ -181,9 +283,21 @@ public static class GameScenes
             c.Add<VLT.Analytics.AnalyticsManager>("AnalyticsManager", m => m.analyticsProperties = properties);
             c.Add<VLT.Analytics.StatusTrackingManager>("StatusTrackingManager");
             c.Add<Quorlan.Experimental.SingularTrack>("SingularTrack");
-        }),
-        new("OfflineTimeController", c => c.Add<OfflineTimeController>("OfflineTimeController")),
-        new("RemoteHCTimerController", c => c.Add<RemoteHCTimerController>("RemoteHCTimerController", m => m.hcTimerConfigs = new AdLocation_HCTimerConfigs())),
+        })
+        {
+            Needs = [typeof(UnifiedAnalyticsManager)],
+            Uses = [typeof(PlayerManager), typeof(AdsManager)],
+        },
+        // Prices the time away through the reward manager and credits an offer left from the last session.
+        new("OfflineTimeController", c => c.Add<OfflineTimeController>("OfflineTimeController"))
+        {
+            Uses = [typeof(PlayerManager), typeof(TutorialManager), typeof(RemoteConfigManager), typeof(RewardManager),
+                typeof(PlayerEconomyManager), typeof(AdsManager), typeof(ViewManager)],
+        },
+        new("RemoteHCTimerController", c => c.Add<RemoteHCTimerController>("RemoteHCTimerController", m => m.hcTimerConfigs = new AdLocation_HCTimerConfigs()))
+        {
+            Uses = [typeof(RemoteConfigManager)],
+        },
     };
 
     /// <summary>Builds the named steps of <see cref="Managers"/>, in the list's order; every step when no name is given.</summary>
@@ -196,18 +310,12 @@ public static class GameScenes
             if (names == null || names.Contains(entry.Name)) entry.Build(composition);
     }
 
-    private static void BuildGameScreen(World world)
-    {
-        var worlds = WorldsBuilder.Build(world);
-        var hud = HudBuilder.Build(world, worlds);
-        // The world pages are built once the player's data is in place; the manager waits for it.
-        new SceneObject(world, "StageManager").AddComponent<StageManager>(m => m.stageTemplate = worlds.pageTemplate);
-        BuildEvents(world, worlds, hud);
-    }
-
     /// <summary>The timed events: the event HUD, and the worlds manager with its calendar and its two remote readers.</summary>
-    private static void BuildEvents(World world, WorldsScreen worlds, UIMainHud hud)
+    private static void BuildEvents(ManagerComposition c)
     {
+        var world = c.World;
+        var worlds = c.Require<WorldsScreen>();
+        var hud = c.Require<UIMainHud>();
         var eventHud = Events.EventHudBuilder.Build(world, hud, worlds.background?.SceneObject);
         var configs = new Events.EventConfigs();
         var automate = new Events.AdLocation_EventAutomateConfigs();
@@ -232,7 +340,7 @@ public static class GameScenes
 
     private static SceneObject BuildLoadingScreen(World world)
     {
-        var canvas = UIFactory.Canvas(world, "LoadingScreen", 100);
+        var canvas = UIFactory.Canvas(world, "LoadingScreen", CanvasLayer.Loading);
         var bg = UIFactory.Stretch(canvas.Transform, "Background");
         UIFactory.Image(bg, UITheme.Ink);
         var title = UIFactory.Rect(canvas.Transform, "Title", new Vector2(0, 0.55f), new Vector2(1, 0.7f));

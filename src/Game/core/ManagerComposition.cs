@@ -7,7 +7,8 @@ using VLT.UI;
 namespace VLT;
 
 /// <summary>
-/// What the manager steps share while they build: the world, the run's balance, milestone and
+/// What the steps of a scene share while they build (one composition for the game scene, a new one
+/// for each build of the "Managers" scene): the world, the run's balance, milestone and
 /// inner-circle tables (read from content on first use unless set first), the channels, the audio settings the
 /// initialization order prepares, and the components built so far. Extra set-ups run after the
 /// game's own, before the component wakes, so a headless run can change a field the game sets.
@@ -98,6 +99,20 @@ public sealed class ManagerComposition
         return component;
     }
 
+    /// <summary>Hands a component a builder made to the later steps, as <see cref="Add{T}"/> does for its own.</summary>
+    public T Keep<T>(T component) where T : Component
+    {
+        built[typeof(T)] = component;
+        return component;
+    }
+
     /// <summary>The <typeparamref name="T"/> an earlier step built, or null.</summary>
     public T? Built<T>() where T : Component => built.TryGetValue(typeof(T), out var c) ? (T)c : null;
+
+    /// <summary>The <typeparamref name="T"/> an earlier step built; a step out of order fails here by name.</summary>
+    public T Require<T>() where T : Component =>
+        Built<T>() ?? throw new InvalidOperationException("No " + typeof(T).Name + " was built before this step.");
+
+    /// <summary>The loading screen the game scene made, for its loader.</summary>
+    public SceneObject? LoadingScreen { get; set; }
 }

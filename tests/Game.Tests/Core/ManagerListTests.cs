@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Testing;
 using Tests.Player;
 using VLT;
 using VLT.EventChannels;
@@ -36,6 +37,47 @@ public sealed class ManagerListTests
         Assert.Same(GameChannels.ForRun().Economy, wallet.economyEvent);
         Assert.Same(GameChannels.ForRun().Story, game.Get<PlayerManager>().storyEvent);
         Assert.Same(game.Composition.AudioSettings, Assert.Single(game.Get<InitializationManager>().settings.OfType<AudioSettings>()));
+    }
+
+    [Fact]
+    public void Every_step_of_the_game_scene_and_the_managers_finds_what_it_needs_built_before_it()
+    {
+        // The two lists as the game walks them (the loader of the game scene loads the managers),
+        // each step credited with the components that appeared while it built.
+        var test = new TestWorld(dataPath: GameHarness.NewFolder());
+        var steps = new List<(ManagerEntry Entry, List<Type> Built)>();
+        void Walk(IReadOnlyList<ManagerEntry> list)
+        {
+            var c = new ManagerComposition(test.World);
+            foreach (var entry in list)
+            {
+                var before = new HashSet<Component>(test.World.FindObjectsOfType<Component>(true), ReferenceEqualityComparer.Instance);
+                entry.Build(c);
+                steps.Add((entry, test.World.FindObjectsOfType<Component>(true).Where(x => !before.Contains(x)).Select(x => x.GetType()).Distinct().ToList()));
+            }
+        }
+        test.World.Scenes.Register(GameScenes.Game, _ => Walk(GameScenes.GameSceneObjects));
+        test.World.Scenes.Register(SceneLoadManager.ManagersSceneName, _ => Walk(GameScenes.Managers));
+        test.World.Scenes.LoadScene(GameScenes.Game);
+        int all = GameScenes.GameSceneObjects.Count + GameScenes.Managers.Count;
+        test.FramesUntil(() => steps.Count == all, 600);
+
+        bool Makes(int at, Type type) => steps[at].Built.Any(type.IsAssignableFrom) || steps[at].Entry.Provides.Contains(type);
+        int FirstMaker(Type type) => Enumerable.Range(0, steps.Count).FirstOrDefault(i => Makes(i, type), -1);
+        var faults = new List<string>();
+        for (int i = 0; i < steps.Count; i++)
+        {
+            var entry = steps[i].Entry;
+            foreach (var need in entry.Needs)
+            {
+                int at = FirstMaker(need);
+                if (at < 0) faults.Add($"{entry.Name} needs {need.Name}, which no step builds");
+                else if (at >= i) faults.Add($"{entry.Name} needs {need.Name}, which {steps[at].Entry.Name} builds later");
+            }
+            foreach (var use in entry.Uses)
+                if (FirstMaker(use) < 0) faults.Add($"{entry.Name} uses {use.Name}, which no step builds");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]

@@ -41,6 +41,58 @@ public sealed class ScreenRegistryTests
     }
 
     [Fact]
+    public void Every_view_controller_class_is_on_a_screen_list_that_matches_what_the_game_builds()
+    {
+        // The framework's own bases: every screen derives from one, none is a screen.
+        var bases = new[] { typeof(ViewController), typeof(BackActionCloseViewController) };
+        var controllers = typeof(ViewController).Assembly.GetTypes()
+            .Where(t => typeof(ViewController).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters && !bases.Contains(t))
+            .ToList();
+        var views = GameScreens.Views.Select(s => s.Controller).ToHashSet();
+        var hud = GameScreens.Hud.Where(s => s.Controller != null).Select(s => s.Controller!).ToHashSet();
+        var own = GameScreens.OwnCanvas.Select(s => s.Controller).ToHashSet();
+        var notBuilt = GameScreens.NotBuiltYet.Select(s => s.Controller).ToList();
+
+        var onNone = controllers.Where(t => !views.Contains(t) && !hud.Contains(t) && !own.Contains(t) && !notBuilt.Contains(t))
+            .Select(t => t.Name).OrderBy(n => n, StringComparer.Ordinal).ToList();
+        Assert.True(onNone.Count == 0, "On no list of GameScreens: " + string.Join(", ", onNone));
+        // A shell that gets built leaves the list; a shell names the feature that will build it.
+        Assert.Equal(notBuilt.Count, notBuilt.Distinct().Count());
+        Assert.Empty(notBuilt.Where(t => views.Contains(t) || own.Contains(t)).Select(t => t.Name));
+        Assert.All(GameScreens.NotBuiltYet, s => Assert.False(string.IsNullOrWhiteSpace(s.Feature), s.Controller.Name));
+
+        var g = HudGame.Start();
+        var built = g.World.FindObjectsOfType<ViewController>(true);
+        Assert.Empty(built.Where(v => notBuilt.Contains(v.GetType())).Select(v => v.GetType().Name + " is built but still on NotBuiltYet"));
+        foreach (var type in hud.Where(t => !notBuilt.Contains(t)))
+            Assert.True(g.Views.GetViewController(type) != null, type.Name + " is a HUD screen's controller but the view manager does not know it");
+        foreach (var screen in GameScreens.OwnCanvas)
+        {
+            var mine = built.Where(v => v.GetType() == screen.Controller).ToList();
+            Assert.True(mine.Count == 1, $"{screen.Controller.Name} is built {mine.Count} times");
+            Assert.Equal(screen.Layer, RootCanvas(mine[0].Transform)?.SortingOrder);
+        }
+
+        // Opening a shell shows nothing and names it once, however often it is asked for.
+        foreach (var type in notBuilt)
+        {
+            g.Views.OpenViewController(type);
+            g.Views.OpenViewController(type);
+            int lines = g.Test.LogSink.Lines.Count(l => l.Level == LogLevel.Warning && l.Message == $"No view is registered as {type.Name}; nothing opens.");
+            Assert.True(lines == 1, $"{type.Name}: {lines} lines");
+        }
+        Assert.False(g.Views.HasAnyPopUpOpen());
+    }
+
+    private static global::Engine.UI.Canvas? RootCanvas(Transform t)
+    {
+        global::Engine.UI.Canvas? root = null;
+        for (var p = t; p != null; p = p.Parent)
+            if (p.SceneObject.GetComponent<global::Engine.UI.Canvas>() is { } c) root = c;
+        return root;
+    }
+
+    [Fact]
     public void A_titled_popup_closes_from_its_own_close_button()
     {
         var g = HudGame.Start();

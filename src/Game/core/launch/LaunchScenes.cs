@@ -37,7 +37,7 @@ public static class LaunchScenes
         ScreenLogConsoleBuilder.Build(world);
         EnsureRemoteConfig(world);
 
-        var canvas = UIFactory.Canvas(world, "LogoCanvas", 10);
+        var canvas = UIFactory.Canvas(world, "LogoCanvas", CanvasLayer.Launch);
         UIFactory.Image(UIFactory.Stretch(canvas.Transform, "Background"), UITheme.Ink);
         var studio = Group(canvas.Transform, "StudioMark");
         StudioMark(studio.Transform);
@@ -54,7 +54,7 @@ public static class LaunchScenes
     public static void BuildSplash(Scene scene)
     {
         var world = World.Current!;
-        var canvas = UIFactory.Canvas(world, "SplashCanvas", 10);
+        var canvas = UIFactory.Canvas(world, "SplashCanvas", CanvasLayer.Launch);
         UIFactory.Image(UIFactory.Stretch(canvas.Transform, "Background"), UITheme.Night);
         SplashPicture(canvas.Transform);
         canvas.AddComponent<SplashScreenBehaviour>(s =>
@@ -67,7 +67,7 @@ public static class LaunchScenes
     public static void BuildPrivacy(Scene scene)
     {
         var world = World.Current!;
-        var canvas = UIFactory.Canvas(world, "PrivacyCanvas", 10);
+        var canvas = UIFactory.Canvas(world, "PrivacyCanvas", CanvasLayer.Launch);
         UIFactory.Image(UIFactory.Stretch(canvas.Transform, "Background"), UITheme.Ink);
         var panelRoot = UIFactory.Stretch(canvas.Transform, "PrivacyPanel");
         var parts = PrivacyScreen.Panel(panelRoot.Transform);

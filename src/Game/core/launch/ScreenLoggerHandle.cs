@@ -24,7 +24,7 @@ public static class ScreenLogConsoleBuilder
 {
     public static ScreenLoggerHandle Build(World world)
     {
-        var canvas = UIFactory.Canvas(world, "ScreenLogger", 1000);
+        var canvas = UIFactory.Canvas(world, "ScreenLogger", CanvasLayer.Console);
         canvas.AddComponent<FlagAsDontDestroy>();
         var panel = UIFactory.Rect(canvas.Transform, "Console", Vector2.Zero, new Vector2(1, 0.5f));
         UIFactory.Image(panel, UITheme.ConsoleBack, raycast: false);

@@ -29,7 +29,7 @@ public static class EventHudBuilder
 
     public static UIEventHud Build(World world, UIMainHud mainHud, SceneObject? backgroundParent = null)
     {
-        var canvas = UIFactory.Canvas(world, CanvasName, 10);
+        var canvas = UIFactory.Canvas(world, CanvasName, CanvasLayer.Hud);
         var group = canvas.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.Interactable = false; g.BlocksRaycasts = false; });
         var t = canvas.Transform;
 

@@ -26,7 +26,7 @@ public sealed class DebugIsOnTutorial : Component
     public static DebugIsOnTutorial? Build(World world)
     {
         if (!world.Platform.IsDebugBuild) return null;
-        var canvas = UIFactory.Canvas(world, "TutorialDebugCanvas", TutorialOverlayScreen.SortingOrder + 1);
+        var canvas = UIFactory.Canvas(world, "TutorialDebugCanvas", CanvasLayer.Tutorial + 1);
         var dot = UIFactory.Box(canvas.Transform, "DebugIsOnTutorial", new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(14, 14), new System.Numerics.Vector2(16, 16));
         var image = UITheme.Rounded(dot, UITheme.DebugTutorialPending, 8f, raycast: false);
         return dot.AddComponent<DebugIsOnTutorial>(d => d.debugInfo = image);

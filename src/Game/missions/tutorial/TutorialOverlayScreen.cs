@@ -14,7 +14,6 @@ namespace VLT.Tutorial;
 /// </summary>
 public static class TutorialOverlayScreen
 {
-    public const int SortingOrder = 60;
     public const string CanvasName = "TutorialCanvas";
     /// <summary>Where the guide's pictures are looked for; a missing picture is drawn in code.</summary>
     public const string CharacterAddress = "Tutorial/Character/";
@@ -22,7 +21,7 @@ public static class TutorialOverlayScreen
 
     public static void Build(World world, TutorialManager director)
     {
-        var canvas = UIFactory.Canvas(world, CanvasName, SortingOrder);
+        var canvas = UIFactory.Canvas(world, CanvasName, CanvasLayer.Tutorial);
         var t = canvas.Transform;
 
         var spotlight = BuildSpotlight(t);

@@ -35,7 +35,7 @@ public static class HudBuilder
 
     public static UIMainHud Build(World world, WorldsScreen worlds)
     {
-        var canvas = UIFactory.Canvas(world, "MainHudCanvas", 10);
+        var canvas = UIFactory.Canvas(world, "MainHudCanvas", CanvasLayer.Hud);
         var group = canvas.AddComponent<CanvasGroup>();
         var t = canvas.Transform;
 

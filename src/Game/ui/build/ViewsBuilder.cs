@@ -16,7 +16,7 @@ public static class ViewsBuilder
 
     public static void Build(World world)
     {
-        var canvas = UIFactory.Canvas(world, CanvasName, 50);
+        var canvas = UIFactory.Canvas(world, CanvasName, CanvasLayer.Views);
         foreach (var screen in GameScreens.Views) screen.Build(canvas.Transform);
     }
 

@@ -35,7 +35,7 @@ public static class WorldsBuilder
 
     public static WorldsScreen Build(World world)
     {
-        var canvas = UIFactory.Canvas(world, StagesParent.StageScrollName, 0);
+        var canvas = UIFactory.Canvas(world, StagesParent.StageScrollName, CanvasLayer.Worlds);
         var screen = canvas.AddComponent<WorldsScreen>();
         screen.background = BuildBackground(canvas.Transform);
 

@@ -6,7 +6,9 @@ namespace VLT.UI;
 
 /// <summary>
 /// Every screen of the game, in one list per canvas. The scene builders walk these lists; a new
-/// screen is one line here and its own screen file in its feature's folder.
+/// screen is one line here and its own screen file in its feature's folder. Every view controller
+/// class of the game is on one of them: a view, a HUD screen, a canvas of its own, or a shell its
+/// feature has not built yet (the screens test names any class that is on none).
 /// </summary>
 public static class GameScreens
 {
@@ -16,8 +18,10 @@ public static class GameScreens
     /// </summary>
     public static IReadOnlyList<HudScreen> Hud { get; } = new HudScreen[]
     {
-        new("CloningLab", CloningLabScreen.Build),
-        new("InnerCircle", InnerCircleScreen.Build),
+        // The HUD opens the lab's controller as it shows the lab; the controller is the clone lab's to build.
+        new("CloningLab", typeof(CloningLabViewController), CloningLabScreen.Build),
+        // Shown inside the full-screen frame, which is a view of its own.
+        new("InnerCircle", null, InnerCircleScreen.Build),
     };
 
     /// <summary>
@@ -49,13 +53,50 @@ public static class GameScreens
         new(typeof(PrivacyViewController), p => PrivacyScreen.Build(p)),
         new(typeof(ExitViewController), p => ExitScreen.Build(p)),
     };
+
+    /// <summary>
+    /// Controllers built on a canvas of their own, outside the view manager's canvas, at their layer:
+    /// the content warning shows before the managers exist and opens itself.
+    /// </summary>
+    public static IReadOnlyList<OwnCanvasScreen> OwnCanvas { get; } = new OwnCanvasScreen[]
+    {
+        new(typeof(WarningPopUpViewController), CanvasLayer.ContentWarning),
+    };
+
+    /// <summary>
+    /// Controller classes that exist, and that code already opens, but that nothing builds yet: opening
+    /// one logs its name once and shows nothing. The work that builds a feature moves its entries to
+    /// <see cref="Views"/> (or the HUD, or a canvas of its own); when every feature is built this is empty.
+    /// </summary>
+    public static IReadOnlyList<NotBuiltScreen> NotBuiltYet { get; } = new NotBuiltScreen[]
+    {
+        new(typeof(VLT.Missions.DailyMissionsViewController), "missions"),
+        new(typeof(VLT.Missions.TelephoneSlidingViewController), "telephone"),
+        new(typeof(SideLoopNarrativeViewController), "story"),
+        new(typeof(VLT.Grimoire.GrimoirePanel), "grimoire"),
+        new(typeof(CloningLabViewController), "clone lab"),
+        new(typeof(global::ClonePrizeViewController), "clone lab"),
+        new(typeof(ShopViewController), "store"),
+        new(typeof(InsufficientFundsViewController), "store"),
+        new(typeof(PurchaseCompleteViewController), "purchases"),
+        new(typeof(VLT.VIP.VipPrizeBoxViewController), "VIP"),
+    };
 }
 
 /// <summary>A view the view manager opens by <see cref="Controller"/>; <see cref="Build"/> makes its tree under the views canvas.</summary>
 public sealed record ViewScreen(Type Controller, Func<Transform, ViewController?> Build);
 
-/// <summary>A screen of the HUD: <see cref="Build"/> makes it under the HUD's canvas and hands its parts to the HUD.</summary>
-public sealed record HudScreen(string Name, Action<Transform, HudScreenSlots> Build);
+/// <summary>
+/// A screen of the HUD: <see cref="Build"/> makes it under the HUD's canvas and hands its parts to the HUD;
+/// <see cref="Controller"/> is the view controller the HUD opens with it, when it has one.
+/// </summary>
+public sealed record HudScreen(string Name, Type? Controller, Action<Transform, HudScreenSlots> Build);
+
+/// <summary>A controller built on a canvas of its own, drawn at <see cref="Layer"/> (a <see cref="CanvasLayer"/>).</summary>
+public sealed record OwnCanvasScreen(Type Controller, int Layer);
+
+/// <summary>A controller class whose screen <see cref="Feature"/> has not built yet.</summary>
+public sealed record NotBuiltScreen(Type Controller, string Feature);
 
 /// <summary>Where the HUD's own screens leave what the HUD switches; copied into <see cref="UIMainHud"/> as it is made.</summary>
 public sealed class HudScreenSlots

@@ -11,6 +11,8 @@ public sealed class ViewManager : SingletonInstance<ViewManager>
     private Dictionary<Type, ViewController> viewManagers = new();
     private Stack<ViewController> viewControllerStack = new();
     private readonly List<Action> onBackPressedActionList = new();
+    // A shell's button may be pressed many times; its name is worth one line.
+    private readonly HashSet<Type> reportedUnregistered = new();
 
     protected override void OnInitialize()
     {
@@ -39,10 +41,15 @@ public sealed class ViewManager : SingletonInstance<ViewManager>
 
     public bool IsViewControllerOppened(Type type) => GetViewController(type)?.IsViewOpenned == true;
 
+    /// <summary>Opens the view registered under <paramref name="type"/>; none registered: its name is logged once, nothing opens.</summary>
     public void OpenViewController(Type type, object? param = null)
     {
         var vc = GetViewController(type);
-        if (vc == null) return;
+        if (vc == null)
+        {
+            if (reportedUnregistered.Add(type)) Log.Warning($"No view is registered as {type.Name}; nothing opens.");
+            return;
+        }
         PushViewController(type, param);
         PopViewController();
         if (vc.IsPopup) AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_IN, 1f);
@@ -50,17 +57,11 @@ public sealed class ViewManager : SingletonInstance<ViewManager>
 
     public void OpenViewController<T>(object? param = null) where T : ViewController => OpenViewController(typeof(T), param);
 
-    /// <summary>Opens the view registered under <paramref name="type"/> and returns it; none registered: one error line and null.</summary>
+    /// <summary><see cref="OpenViewController(Type, object?)"/>, returning the view it opened (null when none is registered).</summary>
     public ViewController? OpenRegistered(Type type)
     {
-        var vc = GetViewController(type);
-        if (vc == null)
-        {
-            Log.Error("Missing ViewController! Target ViewController object may be deactivated");
-            return null;
-        }
         OpenViewController(type);
-        return vc;
+        return GetViewController(type);
     }
 
     public T? OpenRegistered<T>() where T : ViewController => OpenRegistered(typeof(T)) as T;

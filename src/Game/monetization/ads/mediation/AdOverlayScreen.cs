@@ -9,12 +9,9 @@ namespace VLT.Ads;
 /// <summary>The stand-in's ad canvases: the full-screen ad above everything, and the banner strip.</summary>
 public static class AdOverlayScreen
 {
-    /// <summary>Above the tutorial overlay (60), the loading screen (100) and the content warning (110).</summary>
-    public const int SortOrder = 200;
-
     public static AdOverlay Build(World world)
     {
-        var canvas = UIFactory.Canvas(world, "AdOverlay", SortOrder);
+        var canvas = UIFactory.Canvas(world, "AdOverlay", CanvasLayer.Ads);
         var root = canvas.Transform;
         // The backdrop takes every tap, so nothing under the ad can be pressed.
         UIFactory.Image(UIFactory.Stretch(root, "Backdrop"), UITheme.AdBackdrop);
@@ -50,7 +47,7 @@ public static class AdOverlayScreen
 
     public static AdBannerStrip BuildBanner(World world)
     {
-        var canvas = UIFactory.Canvas(world, "AdBanner", SortOrder);
+        var canvas = UIFactory.Canvas(world, "AdBanner", CanvasLayer.Ads);
         var strip = UIFactory.Box(canvas.Transform, "Strip", new Vector2(0, 1), Vector2.Zero, new Vector2(728, 180));
         UIFactory.Image(strip, UITheme.AdBanner);
         var label = UIFactory.Stretch(strip.Transform, "Label", 12);

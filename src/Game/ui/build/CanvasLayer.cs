@@ -1,0 +1,27 @@
+namespace VLT.UI;
+
+/// <summary>
+/// The sort order of every canvas the game makes. A higher layer draws over a lower one and is hit
+/// first; canvases of one layer draw in creation order.
+/// </summary>
+public static class CanvasLayer
+{
+    /// <summary>The world pages and their background.</summary>
+    public const int Worlds = 0;
+    /// <summary>The main HUD and the event HUD.</summary>
+    public const int Hud = 10;
+    /// <summary>The logo, splash and privacy screens, each alone in its scene, where the HUD will be.</summary>
+    public const int Launch = Hud;
+    /// <summary>The view manager's screens and popups.</summary>
+    public const int Views = 50;
+    /// <summary>The tutorial's overlay, over the popups a step opens.</summary>
+    public const int Tutorial = 60;
+    /// <summary>The loading screen.</summary>
+    public const int Loading = 100;
+    /// <summary>The content warning of the first launch, over the loading screen.</summary>
+    public const int ContentWarning = 110;
+    /// <summary>The ad stand-in's overlay and its banner.</summary>
+    public const int Ads = 200;
+    /// <summary>The in-window console, over everything.</summary>
+    public const int Console = 1000;
+}
