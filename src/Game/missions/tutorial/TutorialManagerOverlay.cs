@@ -134,6 +134,11 @@ public sealed partial class TutorialManager
             case SpotlightFocus.CloneInfoButton:
                 if (resetScroll) StageManager.GetInstance()?.ResetScrollVertically();
                 return GetCloneButton()?.Transform;
+            case SpotlightFocus.ManagerBuyButton:
+                // The price of the manager on the card popup, while the popup shows it.
+                var popup = ViewManager.GetInstance()?.GetViewController<Grimoire.VelacardInfoPopup>();
+                var buy = popup?.managerButton;
+                return popup != null && (popup.IsViewOpenned || popup.IsOpening) && buy != null && buy.SceneObject.ActiveInHierarchy ? buy.Transform : null;
             case SpotlightFocus.EventStageCellUnlockButton:
                 // The first event cell's price, as the first world's is found.
                 var eventCell = Events.StageEventManager.GetInstance()?.CurrentStage()?.GetFirstStageCell();
