@@ -239,14 +239,15 @@ public sealed class RewardTutorialPlayTests
         var otherManager = t.Game.Page(1).stageCells[4].RightButtons!.ManagerButton!.Button!;
         Assert.False(otherManager.Interactable);
         NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.ThirdTimeAction3, null);
-        Assert.Contains(TutorialType.WaitingForWorkersButton, t.PlayToTheEnd(10));
-        Assert.True(t.Director.HasPlayedManagersTutorial());
-        Assert.True(otherManager.Interactable);
-        // The manager button opened its card; the player closes the card before the next recipe.
+        t.PlayUntil(TutorialType.WaitingForManagerBuyButton, 5);
+        // The manager button opened its card; a player without its price closes the card, which ends the tutorial.
         var card = t.Game.Views.GetViewController<VLT.Grimoire.VelacardInfoPopup>()!;
         Assert.True(card.IsViewOpenned);
         t.Game.Click(card.viewContent!.GetComponentsInChildren<global::Engine.UI.Button>().Single(b => b.Name == "CloseButton"));
         t.Game.Settle();
+        Assert.False(t.Director.IsTutorialActive);
+        Assert.True(t.Director.HasPlayedManagersTutorial());
+        Assert.True(otherManager.Interactable);
 
         NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.CloneEnabled, null);
         var steps = t.PlayToTheEnd(15);

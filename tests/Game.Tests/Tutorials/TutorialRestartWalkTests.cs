@@ -108,21 +108,39 @@ public sealed class TutorialRestartWalkTests
     private static readonly DateTime QuietDay = new(2024, 5, 15, 12, 0, 0);
     private static readonly TimeSpan Plus2 = TimeSpan.FromHours(2);
 
-    /// <summary>How the game gets to a recipe: what it needs first, and what starts it.</summary>
-    internal sealed record Setup(Action<HudGame>? Prepare, Action<HudGame> Start, bool Event = false, int? Instead = null);
+    /// <summary>
+    /// How the game gets to a recipe: what it needs first, and what starts it. <paramref name="Again"/>:
+    /// for a recipe that after a restart waits for its trigger rather than starting at launch, what
+    /// the player does to meet it again.
+    /// </summary>
+    internal sealed record Setup(Action<HudGame>? Prepare, Action<HudGame> Start, bool Event = false, int? Instead = null, Action<HudGame>? Again = null);
 
     private static void Post(NotificationEventsValue value) =>
         NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, value, null);
 
     private static Action<HudGame> Trigger(NotificationEventsValue value) => _ => Post(value);
 
-    private static void BuyFirstCell(HudGame g)
+    internal static void BuyFirstCell(HudGame g)
     {
         var cell = g.Page(0).stageCells[0];
         g.Give(Currency.SC, new Number(10));
         g.Click(cell.BuyButtonStageCellUILocked!);
         g.Test.FramesUntil(cell.IsUnlocked, 600);
         g.Test.Seconds(2.5f);
+    }
+
+    // The first manager's price, so the managers tutorial's purchase can be made.
+    private static void BuyFirstCellAndSaveForAManager(HudGame g)
+    {
+        BuyFirstCell(g);
+        g.Give(Currency.SC, new Number(5000));
+    }
+
+    // The player opens the first cell's upgrade card: its popup posts the upgrades tutorial's trigger.
+    internal static void OpenFirstUpgrade(HudGame g)
+    {
+        g.Click(g.Page(0).stageCells[0].RightButtons!.UpgradeButton!.Button!);
+        g.Test.Frames(2);
     }
 
     // Money past a world's price: the wallet posts that world's hint, as it does in play.
@@ -132,10 +150,11 @@ public sealed class TutorialRestartWalkTests
     {
         // A new game starts it by itself.
         ["FirstTutorial"] = new(null, _ => { }),
-        ["Upgrades"] = new(BuyFirstCell, Trigger(NotificationEventsValue.UpgradeOpened)),
+        // An upgrade's card starts it, and starts it again after a restart.
+        ["Upgrades"] = new(BuyFirstCell, OpenFirstUpgrade, Again: OpenFirstUpgrade),
         ["Reset"] = new(BuyFirstCell, Trigger(NotificationEventsValue.FirstTimeReset)),
         ["World2"] = new(BuyFirstCell, Money(2e9)),
-        ["Workers"] = new(BuyFirstCell, Trigger(NotificationEventsValue.ThirdTimeAction3)),
+        ["Workers"] = new(BuyFirstCellAndSaveForAManager, Trigger(NotificationEventsValue.ThirdTimeAction3)),
         ["FirstMilestone"] = new(BuyFirstCell, Trigger(NotificationEventsValue.FirstMilestone)),
         ["Clones"] = new(BuyFirstCell, Trigger(NotificationEventsValue.CloneEnabled)),
         // The event's gate starts it at launch, on a day an event runs.
@@ -178,9 +197,9 @@ public sealed class TutorialRestartWalkTests
     }
 
     /// <summary>The whole game with its tutorials on, every recipe but the walked one (and its stand-in) played.</summary>
-    internal static HudGame Launch(string recipe, Setup setup, string folder, MemoryPreferences prefs)
+    internal static HudGame Launch(string recipe, Setup setup, string folder, MemoryPreferences prefs, float width = 1080f)
     {
-        var g = HudGame.Start(folder, tutorials: true, preferences: prefs, before: tw =>
+        var g = HudGame.Start(folder, width, tutorials: true, preferences: prefs, before: tw =>
         {
             // A day of the packaged calendar without an event, unless the walk is the event's.
             tw.Clock.UtcOffset = Plus2;
@@ -228,6 +247,11 @@ public sealed class TutorialRestartWalkTests
         var again = Launch(recipe, setup, folder, prefs);
         var director = TutorialManager.GetInstance()!;
         player = new SpotlightPlayer(again.Test);
+        if (setup.Again != null)
+        {
+            Assert.False(player.Running, $"{recipe}, quit at step {step}: it started at launch, not on its trigger.");
+            setup.Again(again);
+        }
         // Played through, or stood in for by the tutorial that leads to its button.
         bool Done() => director.HasPlayedTutorial(recipe) || (setup.Instead is int other && director.HasPlayedTutorial(other));
         Assert.True(player.Running || Done(), $"{recipe}, quit at step {step}: after the restart nothing runs and it is not played.");

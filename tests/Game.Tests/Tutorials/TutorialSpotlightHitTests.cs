@@ -6,6 +6,7 @@ using Tests.Hud;
 using VLT;
 using VLT.Events;
 using VLT.Gameplay;
+using VLT.Grimoire;
 using VLT.Managers;
 using VLT.Tutorial;
 using VLT.UI;
@@ -48,6 +49,7 @@ public sealed class TutorialSpotlightHitTests
         [SpotlightFocus.PrizeRvButton] = w => w.FindFirstObjectOfType<CongratulationsView>(true)?.acceptButon?.Transform,
         [SpotlightFocus.TimeWarpPopUpButton] = w => w.FindFirstObjectOfType<TimeWarpRewardView>(true)?.rewardedAdComponent?.rewardedAdButton?.Transform,
         [SpotlightFocus.MorePeopleButton] = w => w.FindFirstObjectOfType<MorePeopleView>(true)?.firstReward?.Transform,
+        [SpotlightFocus.ManagerBuyButton] = w => w.FindFirstObjectOfType<VelacardInfoPopup>(true)?.managerButton?.Transform,
     };
 
     /// <summary>How far past its control the spotlight may reach on a side: a frame, not a region of the screen.</summary>

@@ -4,8 +4,10 @@ using Quorlan.Analytics;
 using VLT.EventChannels;
 using VLT.Events;
 using VLT.Gameplay;
+using VLT.Grimoire;
 using VLT.LocalizationSystem;
 using VLT.Managers;
+using VLT.Managers_Workers;
 using VLT.Missions;
 using VLT.UI;
 using VLT.Utils;
@@ -31,6 +33,8 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
     public const float IPAD_ASPECT_RATIO = 0.7f;
     /// <summary>The event tutorial's place in the recipe list.</summary>
     public const int EventTutorialIndex = 8;
+    /// <summary>The upgrades tutorial's place in the recipe list; an upgrade card's popup starts it.</summary>
+    public const int UpgradesTutorialIndex = 2;
     public const string NextStepError = "Error on NextStep method";
 
     // Trigger value 3 + i starts recipe TriggerToRecipe[i]; the last seven are not in value order.
@@ -137,6 +141,7 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
         SceneLoadManager.onLoadingScreenClosed -= CheckFirstTutorial;
         if (subscribed) NotificationManager.GetInstance()?.UnSubscribe(this);
         subscribed = false;
+        StopWatchingCardPopup();
     }
 
     /// <summary>The managers are here: listen to the bus, fill the completion table, say so.</summary>
@@ -193,6 +198,12 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
                 return;
             case 16 or 18:
                 RestartRewardTutorial(index, HAS_RECEIVED_TIME_ADVANCE_TUTORIAL_REWARD_KEY, Hud?.LeftBar?.TimeAdvanceButton, 16, 18);
+                return;
+            case UpgradesTutorialIndex:
+                // Its lines are about the upgrade card on screen: it starts again when one is opened, not over the worlds.
+                Prefs.SetInt(CURRENT_TUTORIAL_INDEX, -1);
+                HideOverlay();
+                Log.Info("The upgrades tutorial waits for the next upgrade card to open.");
                 return;
             default:
                 StartTutorial(index);
@@ -412,6 +423,8 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
                 hud?.LeftBar?.Hide();
                 GoOn();
                 return true;
+            case TutorialType.WaitingForManagerBuyButton:
+                return WatchManagerPurchase();
             case TutorialType.WaitingForCloneInfoButton:
                 CompleteTutorial(NotificationEventsValue.CloneEnabled);
                 GetCloneButton()?.OnClick.AddListener(HandleCloneInfoButtonClicked);
@@ -517,6 +530,70 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
         PostStep(TutorialType.WaitingForCloneInfoButton);
     }
 
+    // ---------------------------------------------------------------- the card popup's purchase
+
+    // The card popup the manager purchase step listens to; null while no such step waits.
+    private VelacardInfoPopup? watchedCardPopup;
+
+    /// <summary>
+    /// The purchase step of the managers tutorial: it waits on the card the manager button opened.
+    /// A manager already owned (bought before a restart) goes on at once; no card open, nothing to
+    /// buy, and the recipe ends as it would on closing the card. True when the recipe moved.
+    /// </summary>
+    private bool WatchManagerPurchase()
+    {
+        var popup = ViewManager.GetInstance()?.GetViewController<VelacardInfoPopup>();
+        bool shown = popup != null && (popup.IsViewOpenned || popup.IsOpening) && !popup.IsClosing;
+        if (!shown || popup!.CurrentCard is not Manager manager)
+        {
+            EndRecipeHere();
+            return true;
+        }
+        if (manager.IsUnlocked())
+        {
+            GoOn();
+            return true;
+        }
+        StopWatchingCardPopup();
+        watchedCardPopup = popup;
+        popup.OnCardPurchased += HandleCardPurchased;
+        popup.OnPopupClosed += HandleCardPopupClosed;
+        return false;
+    }
+
+    private void StopWatchingCardPopup()
+    {
+        if (watchedCardPopup == null) return;
+        watchedCardPopup.OnCardPurchased -= HandleCardPurchased;
+        watchedCardPopup.OnPopupClosed -= HandleCardPopupClosed;
+        watchedCardPopup = null;
+    }
+
+    private void HandleCardPurchased(AbstractVelacard card)
+    {
+        if (card is not Manager) return;
+        StopWatchingCardPopup();
+        PostStep(TutorialType.WaitingForManagerBuyButton);
+    }
+
+    // Closed unbought: a player who cannot pay yet leaves the tutorial here, the managers open for later.
+    private void HandleCardPopupClosed()
+    {
+        StopWatchingCardPopup();
+        if (GetCurrentStepTutorialType() == TutorialType.WaitingForManagerBuyButton) EndRecipeHere();
+    }
+
+    /// <summary>Leaves the current step and finishes the recipe without showing the steps after it.</summary>
+    private void EndRecipeHere()
+    {
+        var recipe = activeTutorialRecipe;
+        if (recipe == null) return;
+        SendTutorialStepAnalytic();
+        stepOcurring = true;
+        currentStep = recipe.steps.Count;
+        NextStep();
+    }
+
     private static void PostStep(TutorialType type) =>
         NotificationManager.GetInstance()?.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.TutorialEvent, new TutorialStep { tutorialType = type });
 
@@ -526,6 +603,7 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
     {
         var recipe = activeTutorialRecipe;
         if (recipe == null) return;
+        StopWatchingCardPopup();
         var hud = Hud;
         if (ValidateTutorial(1) && hud?.MenuState == MenuState.MainMenu) TelephoneManager.Instance?.RestartRing();
         Prefs.SetInt(CURRENT_TUTORIAL_STEP_INDEX, 0);

@@ -134,6 +134,11 @@ public sealed partial class TutorialManager
             case SpotlightFocus.CloneInfoButton:
                 if (resetScroll) StageManager.GetInstance()?.ResetScrollVertically();
                 return GetCloneButton()?.Transform;
+            case SpotlightFocus.ManagerBuyButton:
+                // The price of the manager on the card popup, while the popup shows it.
+                var popup = ViewManager.GetInstance()?.GetViewController<Grimoire.VelacardInfoPopup>();
+                var buy = popup?.managerButton;
+                return popup != null && (popup.IsViewOpenned || popup.IsOpening) && buy != null && buy.SceneObject.ActiveInHierarchy ? buy.Transform : null;
             case SpotlightFocus.EventStageCellUnlockButton:
                 // The first event cell's price, as the first world's is found.
                 var eventCell = Events.StageEventManager.GetInstance()?.CurrentStage()?.GetFirstStageCell();
@@ -151,7 +156,9 @@ public sealed partial class TutorialManager
     /// The speech panel sits at the bottom or the top, in the half the spotlight is not in; where that
     /// would cover the spotlight or an open popup it moves to the other place, or into the tallest
     /// free band between them, lower if it must, so neither the lit control nor a popup's title and
-    /// contents are hidden.
+    /// contents are hidden. A step without the next button may take a lower band, its line filling
+    /// the room the button leaves. Over a popup too tall to clear (a card) the panel keeps off its
+    /// buttons and texts and covers only its bare face.
     /// </summary>
     private void PlaceSpeechPanel()
     {
@@ -162,24 +169,36 @@ public sealed partial class TutorialManager
         bool spotShown = spotlightAnimator.SceneObject.ActiveSelf && spot.Size.X > 1 && spot.Size.Y > 1;
         float spotY = canvas.InverseTransformPoint(spot.Position2).Y;
         bool preferBottom = spotY > 0 || !spotlightAnimator.SceneObject.ActiveSelf;
+        bool nextShown = nextButton != null && nextButton.SceneObject.ActiveSelf;
 
         // What the panel must not cover, as bands of the canvas's height.
         var covered = coveredBands;
         covered.Clear();
         if (spotShown) covered.Add(Band(canvas, spot.WorldRect));
-        foreach (var frame in OpenPopupFrames()) covered.Add(Band(canvas, frame));
-
-        float height = UITheme.TutorialPanelHeight;
-        float bottomLo = window.Y + UITheme.TutorialPanelBottomGap;
-        float topLo = window.YMax - UITheme.TutorialPanelTopGap - height;
-        float first = preferBottom ? bottomLo : topLo, second = preferBottom ? topLo : bottomLo;
-        float lo = first;
-        if (Free(first, height, covered)) lo = first;
-        else if (Free(second, height, covered)) lo = second;
-        else if (TallestFreeBand(window, covered, first) is { } band && band.Hi - band.Lo >= UITheme.TutorialPanelMinHeight)
+        bool anyPopup = false;
+        foreach (var frame in OpenPopupFrames(wholeFrame: true))
         {
-            height = MathF.Min(height, band.Hi - band.Lo);
-            lo = Mathf.Clamp(first, band.Lo, band.Hi - height);
+            covered.Add(Band(canvas, frame));
+            anyPopup = true;
+        }
+
+        float full = UITheme.TutorialPanelHeight;
+        float bottomLo = window.Y + UITheme.TutorialPanelBottomGap;
+        float topLo = window.YMax - UITheme.TutorialPanelTopGap - full;
+        float first = preferBottom ? bottomLo : topLo, second = preferBottom ? topLo : bottomLo;
+        float lo = first, height = full;
+        float least = nextShown ? UITheme.TutorialPanelMinHeight : UITheme.TutorialPanelBareMinHeight;
+        if (Free(first, full, covered)) lo = first;
+        else if (Free(second, full, covered)) lo = second;
+        else if (FitIn(window, covered, first, least) is { } fit) (lo, height) = fit;
+        else if (anyPopup)
+        {
+            // Too tall to clear: keep off what the popups show that matters, on the whole window
+            // (the popup's backdrop covers the bars the gaps keep clear of).
+            covered.Clear();
+            if (spotShown) covered.Add(Band(canvas, spot.WorldRect));
+            foreach (var part in OpenPopupFrames(wholeFrame: false)) covered.Add(Band(canvas, part));
+            if (FitIn(window, covered, first, UITheme.TutorialPanelMinHeight) is { } inside) (lo, height) = inside;
         }
 
         var p = speechPanel;
@@ -188,11 +207,36 @@ public sealed partial class TutorialManager
         p.Pivot = new Vector2(0.5f, 0);
         p.AnchoredPosition = new Vector2(0, lo);
         p.SizeDelta = new Vector2(p.SizeDelta.X, height);
-        // A panel made lower keeps the whole guide inside it.
+        LayOutSpeechPanel(height, nextShown);
+    }
+
+    /// <summary>The panel in the tallest free band of at least <paramref name="least"/>, at most its full height, as near <paramref name="wanted"/> as the band allows.</summary>
+    private static (float Lo, float Height)? FitIn(RectF window, List<(float Lo, float Hi)> covered, float wanted, float least)
+    {
+        if (TallestFreeBand(window, covered, wanted) is not { } band || band.Hi - band.Lo < least) return null;
+        float height = MathF.Min(UITheme.TutorialPanelHeight, band.Hi - band.Lo);
+        return (Mathf.Clamp(wanted, band.Lo, band.Hi - height), height);
+    }
+
+    /// <summary>
+    /// A panel made lower keeps the whole guide inside it, at its left edge; the line takes the room
+    /// beside the guide, and down to the panel's foot when the next button is away.
+    /// </summary>
+    private void LayOutSpeechPanel(float height, bool nextShown)
+    {
+        float k = 1f;
         if (characterPortrait != null && characterPortrait.Transform.IsRect)
         {
-            float k = MathF.Min(1f, (height - UITheme.Spacing) / characterPortrait.Transform.SizeDelta.Y);
-            characterPortrait.Transform.LocalScale = new Vector3(k, k, 1);
+            var portrait = characterPortrait.Transform;
+            k = MathF.Min(1f, (height - UITheme.Spacing) / portrait.SizeDelta.Y);
+            portrait.LocalScale = new Vector3(k, k, 1);
+            portrait.AnchoredPosition = new Vector2(UITheme.TutorialPortraitInset + portrait.SizeDelta.X * k / 2, portrait.AnchoredPosition.Y);
+        }
+        if (conversationText != null && conversationText.Transform.IsRect && characterPortrait != null && characterPortrait.Transform.IsRect)
+        {
+            var line = conversationText.Transform;
+            float left = UITheme.TutorialPortraitInset + characterPortrait.Transform.SizeDelta.X * k + UITheme.TutorialPortraitInset;
+            line.OffsetMin = new Vector2(left, nextShown ? UITheme.TutorialTextAboveNext : UITheme.TutorialTextInset);
         }
     }
 
@@ -235,8 +279,11 @@ public sealed partial class TutorialManager
         return best;
     }
 
-    /// <summary>The resting frames (world rectangles) of the popups that are open or opening.</summary>
-    private IEnumerable<RectF> OpenPopupFrames()
+    /// <summary>
+    /// The resting frames (world rectangles) of the popups that are open or opening: each whole, or
+    /// (<paramref name="wholeFrame"/> false) each of its shown buttons and texts.
+    /// </summary>
+    private IEnumerable<RectF> OpenPopupFrames(bool wholeFrame)
     {
         var views = ViewManager.GetInstance();
         if (views == null || tutorialCanvas == null) yield break;
@@ -244,7 +291,33 @@ public sealed partial class TutorialManager
         foreach (var v in views.GetSubscribedViewControllers())
         {
             if (!v.IsLive() || !v.IsPopup || !(v.IsViewOpenned || v.IsOpening) || v.IsClosing || v.viewContent is not { } content) continue;
-            if (PopupFrame(content.Transform, v.RestingScale, window) is { } frame) yield return frame;
+            if (wholeFrame)
+            {
+                if (PopupFrame(content.Transform, v.RestingScale, window) is { } frame) yield return frame;
+                continue;
+            }
+            foreach (var part in PopupParts(content.Transform, v.RestingScale)) yield return part;
+        }
+    }
+
+    /// <summary>A popup's shown buttons and texts at the size it opens to: what a player reads and presses on it.</summary>
+    private static IEnumerable<RectF> PopupParts(Transform content, Vector3 restingScale)
+    {
+        float scale = content.LocalScale.X;
+        if (scale < 0.05f) yield break;
+        var pivot = content.Position2;
+        float k = restingScale.X / scale;
+        foreach (var c in content.SceneObject.GetComponentsInChildren<Component>(false))
+        {
+            bool shown = c switch
+            {
+                Selectable s => s.IsActiveAndEnabled,
+                Label l => l.IsActiveAndEnabled && l.Color.A > 0f && !string.IsNullOrEmpty(l.Text),
+                _ => false,
+            };
+            if (!shown || !c.Transform.IsRect) continue;
+            var r = c.Transform.WorldRect;
+            yield return RectF.FromMinMax(pivot + (r.Min - pivot) * k, pivot + (r.Max - pivot) * k);
         }
     }
 

@@ -96,14 +96,15 @@ public static class TutorialOverlayScreen
         // The panel takes the touches that land on it, so a press on the text never reaches the world below.
         UITheme.Rounded(UIFactory.Stretch(pt, "Face", 6), UITheme.PanelColor, UITheme.CornerRadius - 4);
 
-        var holder = UIFactory.Box(pt, "Portrait", new Vector2(0, 0.5f), new Vector2(40 + 140, 0), new Vector2(280, 360));
+        var holder = UIFactory.Box(pt, "Portrait", new Vector2(0, 0.5f), new Vector2(UITheme.TutorialPortraitInset + 140, 0), new Vector2(280, 360));
         UITheme.Rounded(UIFactory.Stretch(holder.Transform, "Back"), UITheme.PortraitBack, 26f, raycast: false);
         figure = TutorialCharacterFigure.Build(UIFactory.Stretch(holder.Transform, "Figure", 12));
         portrait = UIFactory.Image(UIFactory.Stretch(holder.Transform, "Picture", 12), UITheme.Invisible, raycast: false);
         portrait.PreserveAspect = true;
         portraitHolder = holder;
 
-        var line = UIFactory.Rect(pt, "Text", Vector2.Zero, Vector2.One, 360, 140, 40, 36);
+        var line = UIFactory.Rect(pt, "Text", Vector2.Zero, Vector2.One, 2 * UITheme.TutorialPortraitInset + 280, UITheme.TutorialTextAboveNext,
+            UITheme.TutorialPortraitInset, UITheme.TutorialTextInset);
         text = UIText.Localized(line, "", UITheme.TutorialTextStyle, UITheme.Text);
 
         next = UITheme.IconButton(pt, "NextButton", new Vector2(1, 0), new Vector2(-40 - 150, 40 + 50), new Vector2(300, 100), UITheme.Accept, "");

@@ -37,6 +37,11 @@ public enum TutorialType
     WaitingForPressConfirmRVPrize = 28,
     GoToShop = 29,
     GoToSideLoopNarrative = 30,
+    /// <summary>
+    /// The card popup's purchase of the manager it shows: bought, the recipe goes on; closed unbought,
+    /// the recipe ends there, since what follows speaks of the hired manager.
+    /// </summary>
+    WaitingForManagerBuyButton = 31,
 }
 
 /// <summary>How the overlay's spotlight moves; each value is also the name of its animation trigger.</summary>
@@ -77,6 +82,8 @@ public enum SpotlightFocus
     PrizeRvButton = 19,
     TimeWarpPopUpButton = 20,
     MorePeopleButton = 21,
+    /// <summary>The card popup's purchase button of the manager it shows.</summary>
+    ManagerBuyButton = 22,
 }
 
 /// <summary>The guide's portrait for a step; <see cref="NoImage"/> shows none.</summary>

@@ -245,6 +245,13 @@ public static class UITheme
     public const float TutorialPanelHeight = 430f;
     /// <summary>The lowest the speech panel is made to keep clear of an open popup.</summary>
     public const float TutorialPanelMinHeight = 300f;
+    /// <summary>The lowest it is made on a step without the next button, whose line then reaches the panel's foot.</summary>
+    public const float TutorialPanelBareMinHeight = 200f;
+    /// <summary>The guide's distance from the panel's left edge, and the line's from the guide.</summary>
+    public const float TutorialPortraitInset = 40f;
+    /// <summary>The line's distance from the panel's foot with the next button under it, and from its edges otherwise.</summary>
+    public const float TutorialTextAboveNext = 140f;
+    public const float TutorialTextInset = 36f;
     /// <summary>The speech panel's distance from the bottom edge: above the bottom bar.</summary>
     public const float TutorialPanelBottomGap = BottomInset + 20f;
     /// <summary>The speech panel's distance from the top edge: under the balances and the world row.</summary>
