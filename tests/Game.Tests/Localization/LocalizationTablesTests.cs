@@ -43,7 +43,10 @@ public sealed class LocalizationTablesTests
         Assert.Contains("cell_name_4_10", content);
         // The tutorial recipes name their lines by "conversationKey".
         Assert.Contains("tutorial_first_1", content);
-        Assert.Contains("GachaFreeLocaleKey", source);
+        // All is the union of every feature's part of the keys: the shared part, the events' and the cards'.
+        Assert.Contains(LocalizationKeys.TIME_UNIT_DAY, LocalizationKeys.All);
+        Assert.Contains("EventWellcomeTitle", LocalizationKeys.All);
+        Assert.Contains("GachaFreeLocaleKey", LocalizationKeys.All);
 
         var wanted = LocalizationKeys.All.Concat(content).Concat(source).ToHashSet(StringComparer.Ordinal);
         foreach (var (language, table) in PackagedTables())

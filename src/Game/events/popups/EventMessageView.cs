@@ -60,8 +60,8 @@ public abstract class EventMessageView : Component
 /// <summary>Greets the player when a new event starts; its close builds the event worlds.</summary>
 public sealed class EventWellcomeView : EventMessageView
 {
-    public const string TitleKey = "EventWellcomeTitle";
-    public const string MessageKey = "EventWellcomeMessage";
+    public const string TitleKey = LocalizationKeys.EVENT_WELLCOME_TITLE;
+    public const string MessageKey = LocalizationKeys.EVENT_WELLCOME_MESSAGE;
     protected override string TitleLocalizationKey => TitleKey;
     protected override string MessageLocalizationKey => MessageKey;
     protected override Type ControllerType => typeof(EventWellcomeViewController);
@@ -70,8 +70,8 @@ public sealed class EventWellcomeView : EventMessageView
 /// <summary>Says goodbye when the event ends; its close lets the calendar start a window already open.</summary>
 public sealed class EventEndView : EventMessageView
 {
-    public const string TitleKey = "EventEndTitle";
-    public const string MessageKey = "EventEndMessage";
+    public const string TitleKey = LocalizationKeys.EVENT_END_TITLE;
+    public const string MessageKey = LocalizationKeys.EVENT_END_MESSAGE;
     protected override string TitleLocalizationKey => TitleKey;
     protected override string MessageLocalizationKey => MessageKey;
     protected override Type ControllerType => typeof(EventEndViewController);
