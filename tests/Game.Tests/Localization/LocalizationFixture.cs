@@ -40,7 +40,7 @@ internal static class LocalizationFixture
         var source = new FolderAssetSource(Path.Combine(AppContext.BaseDirectory, "content"));
         var duplicates = new List<string>();
         var table = LocalizationTables.Read(source, "Localization/" + language, out var error, duplicates);
-        if (table == null) throw new InvalidOperationException($"The {language} table could not be read: {error}");
+        if (table == null) throw new InvalidOperationException($"The {language} table could not be read: {error ?? "it is not packaged"}");
         if (duplicates.Count > 0) throw new InvalidOperationException(string.Join("\n", duplicates));
         return table;
     }

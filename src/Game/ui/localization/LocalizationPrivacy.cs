@@ -67,7 +67,7 @@ public sealed class LocalizationPrivacy : Component
             {
                 // A key in two files is the localization manager's to report, once the game starts.
                 table = LocalizationTables.Read(assets.Source, data.localizationReference, out var error);
-                if (table == null && error != "no such asset")
+                if (error != null)
                     Log.Error($"The privacy texts of {data.localizationReference} could not be read: {error}");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

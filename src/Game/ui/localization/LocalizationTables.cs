@@ -41,12 +41,13 @@ public static class LocalizationTables
 
     /// <summary>
     /// The merged table at a table address (a language's folder) read at once, for the screens that
-    /// run before the localization manager and for tools. Null, with the reason, when it cannot be read.
+    /// run before the localization manager and for tools. Null when there is none, and null with the
+    /// reason in <paramref name="error"/> when it cannot be read.
     /// </summary>
     public static Dictionary<string, string>? Read(IAssetSource assets, string reference, out string? error, List<string>? duplicates = null)
     {
         var files = assets.ReadTexts(reference);
-        if (files == null) { error = "no such asset"; return null; }
+        if (files == null) { error = null; return null; }
         return Merge(files, out error, duplicates ?? new List<string>());
     }
 }
