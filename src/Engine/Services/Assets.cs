@@ -46,6 +46,25 @@ public interface IAssetSource
 {
     string? ReadText(string address);
     Sprite? LoadSprite(string address);
+    /// <summary>
+    /// The addresses of the JSON texts in a folder and its subfolders ("Localization/English/events.json"),
+    /// in ordinal order; empty when there is no such folder.
+    /// </summary>
+    IReadOnlyList<string> ListTexts(string folder) => Array.Empty<string>();
+}
+
+/// <summary>A text asset read with its address.</summary>
+public sealed record TextAsset(string Address, string? Text);
+
+public static class AssetSourceExtensions
+{
+    /// <summary>Every JSON text in a folder and its subfolders, in address order; null when it holds none.</summary>
+    public static IReadOnlyList<TextAsset>? ReadTexts(this IAssetSource source, string folder)
+    {
+        var addresses = source.ListTexts(folder);
+        if (addresses.Count == 0) return null;
+        return addresses.Select(a => new TextAsset(a, source.ReadText(a))).ToList();
+    }
 }
 
 /// <summary>Assets from the packaged content folder. Addresses are relative paths without traversal.</summary>
@@ -73,6 +92,19 @@ public sealed class FolderAssetSource : IAssetSource
     {
         var f = Resolve(address, "", ".json", ".txt");
         return f == null ? null : File.ReadAllText(f);
+    }
+
+    public IReadOnlyList<string> ListTexts(string folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder)) return Array.Empty<string>();
+        var rel = folder.Replace('\\', '/').Trim('/');
+        if (rel.Split('/').Any(p => p == "..")) { Log.Warning("Refused asset folder outside the content folder: " + folder); return Array.Empty<string>(); }
+        var full = Path.GetFullPath(Path.Combine(root, rel));
+        if (!full.StartsWith(root, StringComparison.Ordinal) || !Directory.Exists(full)) return Array.Empty<string>();
+        return Directory.EnumerateFiles(full, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
+            .OrderBy(a => a, StringComparer.Ordinal)
+            .ToList();
     }
 
     public Sprite? LoadSprite(string address)
@@ -166,6 +198,12 @@ public sealed class Assets
     }
 
     public AssetHandle<string> LoadTextAsync(string address) => Async(() => LoadText(address));
+
+    /// <summary>Every JSON text in a folder and its subfolders, in address order; null when it holds none.</summary>
+    public IReadOnlyList<TextAsset>? LoadTexts(string folder) => Source.ReadTexts(folder);
+
+    /// <summary><see cref="LoadTexts"/> as one asynchronous load.</summary>
+    public AssetHandle<IReadOnlyList<TextAsset>> LoadTextsAsync(string folder) => Async(() => LoadTexts(folder));
 
     /// <summary>
     /// The sprite at the address, loaded asynchronously. Unlike <see cref="LoadSprite"/> it fails

@@ -13,6 +13,7 @@ using VLT.Testing;
 using VLT.Tutorial;
 using VLT.UI;
 using Xunit;
+using Tests.Localization;
 
 namespace Tests.Brainwash;
 
@@ -196,8 +197,7 @@ public sealed class BrainwashTests
         Assert.True(config.configData.Zip(config.configData.Skip(1)).All(p => p.First.lacayAmount < p.Second.lacayAmount));
         foreach (var language in new[] { "English", "Spanish", "Russian" })
         {
-            var text = test.World.Assets.LoadText("Localization/" + language)!;
-            var table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(text)!;
+            var table = LocalizationFixture.Packaged(language);
             foreach (var item in config.configData)
             {
                 Assert.True(table.ContainsKey(item.brainwashName), language + " lacks " + item.brainwashName);

@@ -8,6 +8,7 @@ using VLT.Managers_Workers;
 using VLT.Numbers;
 using VLT.Upgrades;
 using Xunit;
+using Tests.Localization;
 
 namespace Tests.Cards;
 
@@ -124,7 +125,7 @@ public class CardSceneTests
     {
         var tw = new TestWorld(contentPath: Path.Combine(AppContext.BaseDirectory, "content"));
         var tables = CardTables.Load(tw.World);
-        var english = LocalizationManager.ParseTable(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Localization", "English.json")), out _)!;
+        var english = LocalizationFixture.Packaged("English");
 
         var cards = tables.Clones.AllCards().Cast<AbstractVelacard>().Concat(tables.Managers.AllCards()).Concat(tables.Upgrades.AllCards()).ToList();
         Assert.Equal(120, cards.Count);

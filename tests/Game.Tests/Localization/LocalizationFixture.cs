@@ -17,13 +17,32 @@ internal static class LocalizationFixture
     public static readonly Dictionary<string, string> SpanishTable = new() { ["title"] = "Sociedad", ["blank_es"] = "" };
     public static readonly Dictionary<string, string> RussianTable = new() { ["title"] = "Общество" };
 
-    /// <summary>A content folder holding each table as "Localization/{name}.json".</summary>
+    /// <summary>
+    /// A content folder holding each table file as "Localization/{name}.json"; a bare language name
+    /// ("English") is that language's one feature file, "Localization/English/texts.json".
+    /// </summary>
     public static string Content(params (string Name, string Json)[] tables)
     {
         var root = Path.Combine(Path.GetTempPath(), "vlt-loc-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "Localization"));
-        foreach (var (name, json) in tables) File.WriteAllText(Path.Combine(root, "Localization", name + ".json"), json);
+        foreach (var (name, json) in tables)
+        {
+            var file = Path.Combine(root, "Localization", (name.Contains('/') ? name : name + "/texts") + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, json);
+        }
         return root;
+    }
+
+    /// <summary>The packaged table of a language ("English"), its feature files merged as the game merges them.</summary>
+    public static Dictionary<string, string> Packaged(string language)
+    {
+        // Read straight from the folder: a world made here would reset the calling test's own.
+        var source = new FolderAssetSource(Path.Combine(AppContext.BaseDirectory, "content"));
+        var duplicates = new List<string>();
+        var table = LocalizationTables.Read(source, "Localization/" + language, out var error, duplicates);
+        if (table == null) throw new InvalidOperationException($"The {language} table could not be read: {error ?? "it is not packaged"}");
+        if (duplicates.Count > 0) throw new InvalidOperationException(string.Join("\n", duplicates));
+        return table;
     }
 
     public static string Json(Dictionary<string, string> table) => JsonSerializer.Serialize(table);

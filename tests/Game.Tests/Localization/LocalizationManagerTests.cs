@@ -182,13 +182,15 @@ public sealed class LocalizationManagerTests
     public void A_broken_table_shows_English_with_one_log_line_and_the_loading_screen_still_closes(string fault)
     {
         var content = CopyOfPackagedContent();
-        var spanish = Path.Combine(content, "Localization", "Spanish.json");
+        var spanish = Path.Combine(content, "Localization", "Spanish");
+        // One broken feature file spoils the whole table: a screen half in Spanish, half in English, is worse.
+        var feature = Path.Combine(spanish, "economy", "rewards.json");
         int stored = Spanish;
         switch (fault)
         {
-            case "missing file": File.Delete(spanish); break;
-            case "invalid JSON": File.WriteAllText(spanish, "{ \"loading_screen_text\": \"Cargando"); break;
-            case "nested table": File.WriteAllText(spanish, "{ \"loading\": { \"text\": \"Cargando\" } }"); break;
+            case "missing file": Directory.Delete(spanish, recursive: true); break;
+            case "invalid JSON": File.WriteAllText(feature, "{ \"loading_screen_text\": \"Cargando"); break;
+            case "nested table": File.WriteAllText(feature, "{ \"loading\": { \"text\": \"Cargando\" } }"); break;
             default: stored = (int)SystemLanguage.Catalan; break;
         }
         var tw = new TestWorld(contentPath: content);
@@ -205,8 +207,33 @@ public sealed class LocalizationManagerTests
         var reports = tw.LogSink.Lines.Where(l => l.Level != LogLevel.Info && l.Message.Contains("English instead", StringComparison.Ordinal)).ToList();
         Assert.Single(reports);
         Assert.DoesNotContain(tw.LogSink.Lines, l => l.Level != LogLevel.Info && l.Message.Contains("text table", StringComparison.Ordinal) && l != reports[0]);
+        if (fault is "invalid JSON" or "nested table") Assert.Contains("Localization/Spanish/economy/rewards.json", reports[0].Message);
         // The player's choice is kept for a build that has the table.
         Assert.Equal(stored, tw.Preferences.GetInt(LocalizationManager.LANGUAGE_CODE_KEY));
+    }
+
+    [Fact]
+    public void A_table_is_its_feature_files_merged_and_a_key_in_two_files_is_one_error_line_naming_both()
+    {
+        var tw = new TestWorld(contentPath: Content(
+            ("English/events", Json(new() { ["title"] = "Event title", ["event_only"] = "Event" })),
+            ("English/economy/rewards", Json(new() { ["title"] = "Reward title", ["reward_only"] = "Reward" })),
+            ("Spanish/events", Json(new() { ["event_only"] = "Evento" }))));
+        // English is read twice, as the first table and as the fallback; a later change reads it again.
+        var m = Ready(tw);
+        m.ChangeLanguage(Spanish);
+        tw.Frames(3);
+        m.ChangeLanguage(English);
+        tw.Frames(3);
+
+        Assert.Equal("Event", m.GetTextByKey("event_only"));
+        Assert.Equal("Reward", m.GetTextByKey("reward_only"));
+        // The first file in address order keeps the key.
+        Assert.Equal("Reward title", m.GetTextByKey("title"));
+        var error = Assert.Single(tw.LogSink.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("\"title\"", error.Message);
+        Assert.Contains("Localization/English/economy/rewards.json", error.Message);
+        Assert.Contains("Localization/English/events.json", error.Message);
     }
 
     [Fact]

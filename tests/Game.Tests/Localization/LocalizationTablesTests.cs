@@ -11,25 +11,18 @@ public sealed class LocalizationTablesTests
 {
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static Dictionary<string, Dictionary<string, string>> PackagedTables()
-    {
-        var tables = new Dictionary<string, Dictionary<string, string>>();
-        foreach (var d in LocalizationData.DefaultSupportedLanguages())
-        {
-            var file = Path.Combine(ContentRoot, d.localizationReference + ".json");
-            Assert.True(File.Exists(file), $"{d.systemLanguage}: no table at {file}");
-            var table = LocalizationManager.ParseTable(File.ReadAllText(file), out var error);
-            Assert.True(table != null, $"{d.systemLanguage}: {error}");
-            tables[d.systemLanguage.ToString()] = table!;
-        }
-        return tables;
-    }
+    // Each language's feature files merged; a key in two files fails here.
+    private static Dictionary<string, Dictionary<string, string>> PackagedTables() =>
+        LocalizationData.DefaultSupportedLanguages().ToDictionary(d => d.systemLanguage.ToString(), d => LocalizationFixture.Packaged(d.systemLanguage.ToString()));
 
     [Fact]
     public void English_Spanish_and_Russian_are_packaged_with_the_same_keys_and_no_empty_text()
     {
         var tables = PackagedTables();
         Assert.Equal(new[] { "English", "Spanish", "Russian" }, tables.Keys);
+        // A one-file table (a branch that still added its texts there) is read by nothing: tools/TextSplit files its texts.
+        var source = Path.Combine(DesktopProcess.RepositoryRoot(), "src", "Game", "content", "Localization");
+        Assert.Empty(Directory.EnumerateFiles(source, "*.json"));
         var english = tables["English"].Keys.ToHashSet();
         foreach (var (language, table) in tables)
         {
@@ -50,7 +43,10 @@ public sealed class LocalizationTablesTests
         Assert.Contains("cell_name_4_10", content);
         // The tutorial recipes name their lines by "conversationKey".
         Assert.Contains("tutorial_first_1", content);
-        Assert.Contains("GachaFreeLocaleKey", source);
+        // All is the union of every feature's part of the keys: the shared part, the events' and the cards'.
+        Assert.Contains(LocalizationKeys.TIME_UNIT_DAY, LocalizationKeys.All);
+        Assert.Contains("EventWellcomeTitle", LocalizationKeys.All);
+        Assert.Contains("GachaFreeLocaleKey", LocalizationKeys.All);
 
         var wanted = LocalizationKeys.All.Concat(content).Concat(source).ToHashSet(StringComparer.Ordinal);
         foreach (var (language, table) in PackagedTables())

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Engine.Testing;
 using VLT.LocalizationSystem;
 using Xunit;
@@ -110,9 +109,8 @@ public sealed class PluralsTests
     [Fact]
     public void Every_plural_mark_of_the_tables_lists_the_forms_its_language_needs()
     {
-        var root = Path.Combine(AppContext.BaseDirectory, "content");
         var tables = LocalizationData.DefaultSupportedLanguages().ToDictionary(d => d.systemLanguage,
-            d => JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(root, d.localizationReference + ".json")))!);
+            d => LocalizationFixture.Packaged(d.systemLanguage.ToString()));
         var faults = new List<string>();
         int marks = 0;
         foreach (var (language, table) in tables)

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Engine.Testing;
 using Tests.Hud;
 using VLT.Events;
@@ -51,8 +50,7 @@ public sealed class TimeTextsTests
     [Fact]
     public void The_words_used_without_a_table_are_the_english_tables()
     {
-        var english = JsonSerializer.Deserialize<Dictionary<string, string>>(
-            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Localization", "English.json")))!;
+        var english = LocalizationFixture.Packaged("English");
         foreach (var (key, text) in TimeTexts.EnglishUnits) Assert.Equal(english[key], text);
         // No manager in this world: the stand-ins.
         _ = new TestWorld();

@@ -98,7 +98,7 @@ public sealed class UntranslatedTextTests
         Assert.Equal((int)language, LocalizationManager.GetInstance()!.Language);
         g.Settle();
         // The units as the language's own table writes them: a unit it lacks is English on the screen.
-        var table = LocalizationManager.ParseTable(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Localization", language + ".json")), out _)!;
+        var table = LocalizationFixture.Packaged(language.ToString());
         var units = TimeTexts.EnglishUnits.Keys.Where(table.ContainsKey).Select(k => table[k]).ToList();
         Assert.True(g.Page(0).stageCells[0].IsUnlocked());
 

@@ -3,6 +3,7 @@ using VLT.LocalizationSystem;
 using VLT.Managers;
 using VLT.Tutorial;
 using Xunit;
+using Tests.Localization;
 
 namespace Tests.Tutorials;
 
@@ -148,8 +149,7 @@ public sealed class TutorialRecipeContentTests
         Assert.InRange(keys.Distinct().Count(), 60, 90);
         foreach (var language in new[] { "English", "Spanish", "Russian" })
         {
-            var file = Path.Combine(AppContext.BaseDirectory, "content", "Localization", language + ".json");
-            var table = LocalizationManager.ParseTable(File.ReadAllText(file), out _)!;
+            var table = LocalizationFixture.Packaged(language);
             var missing = keys.Where(k => !table.TryGetValue(k, out var v) || string.IsNullOrWhiteSpace(v)).ToList();
             Assert.True(missing.Count == 0, $"{language} lacks: {string.Join(", ", missing)}");
             Assert.True(table.ContainsKey(LocalizationKeys.TUTORIAL_NEXT), language);

@@ -6,6 +6,7 @@ using VLT.Missions;
 using VLT.Models;
 using VLT.Tutorial;
 using VLT.Utils;
+using VLT.LocalizationSystem;
 
 namespace VLT.Managers;
 
@@ -32,9 +33,9 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     // An interrupted write can leave only the backup: nothing was unreadable, the save was just not there.
     public const string RestoredMissingSaveNotice =
         "Your save file was missing, so your progress was restored from the previous save. The last moments of play may be missing.";
-    public const string RestoredFromBackupLocalizationKey = "save_notice_restored_unreadable";
-    public const string ProgressLostLocalizationKey = "save_notice_progress_lost";
-    public const string RestoredMissingSaveLocalizationKey = "save_notice_restored_missing";
+    public const string RestoredFromBackupLocalizationKey = LocalizationKeys.SAVE_NOTICE_RESTORED_UNREADABLE;
+    public const string ProgressLostLocalizationKey = LocalizationKeys.SAVE_NOTICE_PROGRESS_LOST;
+    public const string RestoredMissingSaveLocalizationKey = LocalizationKeys.SAVE_NOTICE_RESTORED_MISSING;
     // Every save was refused, but one only for values out of range: it was loaded with them mended.
     public const string RepairedNotice =
         "Some values in your save were outside what the game can use, so they were set to the nearest allowed ones and your progress was kept. The original save was kept in the game's data folder.";

@@ -1,3 +1,5 @@
+using VLT.LocalizationSystem;
+
 namespace VLT.Utils;
 
 /// <summary>Shared constant texts: preference keys, scene and text keys, sound ids.</summary>
@@ -8,8 +10,8 @@ public static class GameConstants
     public const string STUDIO_NAME = "MOTHLIGHT";
     public const string STUDIO_LINE = "G A M E S";
     public const string GAME_NAME_PARAM = "gameName";
-    public const string RATE_TITLE_KEY = "rating_popup_header";
-    public const string RATE_DESCRIPTION_KEY = "rating_popup_description";
+    public const string RATE_TITLE_KEY = LocalizationKeys.RATE_TITLE;
+    public const string RATE_DESCRIPTION_KEY = LocalizationKeys.RATE_DESCRIPTION;
     public const string CellNameKey = "Cell";
     public const string ManagerScene = "Managers";
 
@@ -22,10 +24,10 @@ public static class GameConstants
     public const string PRIVACY_URL = PUBLISHER_SITE + "/privacy-policy/";
     public const string TERMS_URL = PUBLISHER_SITE + "/terms-of-service/";
 
-    public const string RARITY_COMMON = "CollectibleRarityCommonLocaleKey";
-    public const string RARITY_UNCOMMON = "CollectibleRarityUncommonLocaleKey";
-    public const string RARITY_RARE = "CollectibleRarityRareLocaleKey";
-    public const string RARITY_EPIC = "CollectibleRarityEpicLocaleKey";
+    public const string RARITY_COMMON = LocalizationKeys.RARITY_COMMON;
+    public const string RARITY_UNCOMMON = LocalizationKeys.RARITY_UNCOMMON;
+    public const string RARITY_RARE = LocalizationKeys.RARITY_RARE;
+    public const string RARITY_EPIC = LocalizationKeys.RARITY_EPIC;
 
     /// <summary>Sound effects; each one's id is its name in lower case.</summary>
     public enum SFXList

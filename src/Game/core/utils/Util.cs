@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using VLT.Numbers;
+using VLT.LocalizationSystem;
 
 namespace VLT.Utils;
 
@@ -9,7 +10,7 @@ namespace VLT.Utils;
 public static class Util
 {
     /// <summary>Text keys of the main worlds' names, by 0-based world index.</summary>
-    public static readonly string[] WORLD_NAME_LOCALIZATION_KEYS = { "world_name_1", "world_name_2", "world_name_3", "world_name_4" };
+    public static readonly string[] WORLD_NAME_LOCALIZATION_KEYS = { LocalizationKeys.WORLD_NAME_1, LocalizationKeys.WORLD_NAME_2, LocalizationKeys.WORLD_NAME_3, LocalizationKeys.WORLD_NAME_4 };
 
     /// <summary>The device's local time, read through the running world so tests can move it.</summary>
     public static DateTime Now => World.Current?.Clock.Now ?? DateTime.Now;

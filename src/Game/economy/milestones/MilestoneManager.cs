@@ -14,7 +14,7 @@ public sealed class MilestoneManager : SingletonInstance<MilestoneManager>
     public const string FirstTierKey = MilestoneConfig.milestoneKey + "1";
 
     public MilestoneConfig? milestoneConfig;
-    public string[] rankLocalizationKeys = { "rank_bronze", "rank_silver", "rank_gold" };
+    public string[] rankLocalizationKeys = { LocalizationKeys.RANK_BRONZE, LocalizationKeys.RANK_SILVER, LocalizationKeys.RANK_GOLD };
 
     private List<TierInfo> Tiers() => milestoneConfig?.GetTierInfo() ?? new List<TierInfo>();
 

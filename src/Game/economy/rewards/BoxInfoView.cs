@@ -11,12 +11,12 @@ namespace VLT.UI;
 /// <summary>The odds popup's content: for each row of the VIP pack's box table, the chance it is drawn and what it gives.</summary>
 public sealed class BoxInfoView : Component
 {
-    public const string BOX_HC_KEY = "conpiracy_box_hc";
-    public const string BOX_LACKEYS_KEY = "conspiracy_box_lackeys";
-    public const string BOX_CLONES_KEY = "conpiracy_box_clones";
-    public const string BOX_WORKERS_KEY = "conspiracy_box_workers";
-    public const string BOX_PRODUCTION_MULTIPLIER_KEY = "conspiracy_box_production_multiplyer";
-    public const string BOX_TIME_ADVANCE_KEY = "conspiracy_box_time_advance";
+    public const string BOX_HC_KEY = LocalizationKeys.BOX_HC;
+    public const string BOX_LACKEYS_KEY = LocalizationKeys.BOX_LACKEYS;
+    public const string BOX_CLONES_KEY = LocalizationKeys.BOX_CLONES;
+    public const string BOX_WORKERS_KEY = LocalizationKeys.BOX_WORKERS;
+    public const string BOX_PRODUCTION_MULTIPLIER_KEY = LocalizationKeys.BOX_PRODUCTION_MULTIPLIER;
+    public const string BOX_TIME_ADVANCE_KEY = LocalizationKeys.BOX_TIME_ADVANCE;
     /// <summary>The chance of a row; the labels draw no markup, so the chance stands plain before its reward.</summary>
     public const string CHANCE_FORMAT = "{0} % ";
 

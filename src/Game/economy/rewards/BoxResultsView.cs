@@ -9,15 +9,15 @@ namespace VLT.UI;
 /// <summary>The result popup's content: the sentence of the row granted and its pictures, one per image slot.</summary>
 public sealed class BoxResultsView : Component
 {
-    public const string CONSPIRACY_REWARD_TEXT = "ConspiracyBoxMaxReward";
-    public const string HC_KEY = "ConspiracyBoxDiamond";
-    public const string LACKEYS_KEYS = "ConspiracyBoxLackeys";
-    public const string CLONE_KEYS = "OneClone";
-    public const string CLONE_PLURAL_KEYS = "Clones";
-    public const string MANAGER_KEYS = "manager_singular";
-    public const string MANAGER_PLURAL_KEYS = "ContentWorkers";
-    public const string PRODUCTION_MULTIPLIER_KEY = "production_multiplyer_box_reward";
-    public const string TIME_ADVANCE_KEY = "time_advance_box_reward";
+    public const string CONSPIRACY_REWARD_TEXT = LocalizationKeys.CONSPIRACY_BOX_MAX_REWARD;
+    public const string HC_KEY = LocalizationKeys.CONSPIRACY_BOX_DIAMOND;
+    public const string LACKEYS_KEYS = LocalizationKeys.CONSPIRACY_BOX_LACKEYS;
+    public const string CLONE_KEYS = LocalizationKeys.ONE_CLONE;
+    public const string CLONE_PLURAL_KEYS = LocalizationKeys.CLONES;
+    public const string MANAGER_KEYS = LocalizationKeys.MANAGER_SINGULAR;
+    public const string MANAGER_PLURAL_KEYS = LocalizationKeys.CONTENT_WORKERS;
+    public const string PRODUCTION_MULTIPLIER_KEY = LocalizationKeys.PRODUCTION_MULTIPLIER_BOX_REWARD;
+    public const string TIME_ADVANCE_KEY = LocalizationKeys.TIME_ADVANCE_BOX_REWARD;
     public const string VALUE_FIELD = "%{value}%%";
 
     public Button? closeButton, acceptButton;

@@ -21,9 +21,9 @@ namespace VLT.Managers;
 /// </summary>
 public sealed partial class RewardManager : SingletonInstance<RewardManager>
 {
-    public const string SC_KEY = "ConspiracyBoxPeople";
-    public const string HC_KEY = "ConspiracyBoxDiamond";
-    public const string LACAYS_KEY = "ConspiracyBoxLackeys";
+    public const string SC_KEY = LocalizationKeys.CONSPIRACY_BOX_PEOPLE;
+    public const string HC_KEY = LocalizationKeys.CONSPIRACY_BOX_DIAMOND;
+    public const string LACAYS_KEY = LocalizationKeys.CONSPIRACY_BOX_LACKEYS;
     public const string WORKERS_TUTORIAL_NAME = "Workers";
 
     private static Action? onTimerClockChangeHandlers;

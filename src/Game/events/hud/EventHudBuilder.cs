@@ -75,8 +75,8 @@ public static class EventHudBuilder
 
         // Under the strip on the left: the clock bonus and the automation.
         var side = UIFactory.Rect(t, "SideButtons", new Vector2(0, 1), new Vector2(0, 1), 6, -UITheme.TopInset - 360, -(6 + UITheme.LeftBarWidth), UITheme.TopInset + 20);
-        var (clockHolder, clockButton, clockTimer, clockText, clockCaption) = TimedButton(side.Transform, "TimerClock", 0, o => HudIcons.ClockIcon(o, UITheme.Gold), UITheme.AdButton, "EventBoostLabel");
-        var (autoHolder, autoButton, autoTimer, autoText, autoCaption) = TimedButton(side.Transform, "TimerAutomation", 170, o => HudIcons.GearIcon(o, UITheme.Gold), UITheme.AdButton, "EventAutoLabel");
+        var (clockHolder, clockButton, clockTimer, clockText, clockCaption) = TimedButton(side.Transform, "TimerClock", 0, o => HudIcons.ClockIcon(o, UITheme.Gold), UITheme.AdButton, LocalizationKeys.EVENT_BOOST_LABEL);
+        var (autoHolder, autoButton, autoTimer, autoText, autoCaption) = TimedButton(side.Transform, "TimerAutomation", 170, o => HudIcons.GearIcon(o, UITheme.Gold), UITheme.AdButton, LocalizationKeys.EVENT_AUTO_LABEL);
 
         var prize = BuildPrize(t);
         var footer = BuildFooter(t, group);
@@ -147,7 +147,7 @@ public static class EventHudBuilder
         UITheme.Rounded(panel, UITheme.Strip, UITheme.CornerRadius);
         var open = UIFactory.Stretch(panel.Transform, "Open");
         var closed = UIFactory.Stretch(panel.Transform, "Complete");
-        UIText.Localized(UIFactory.Stretch(closed.Transform, "Text", 20), "EventPrizeComplete", UITheme.BodyStyle, UITheme.Gold);
+        UIText.Localized(UIFactory.Stretch(closed.Transform, "Text", 20), LocalizationKeys.EVENT_PRIZE_COMPLETE, UITheme.BodyStyle, UITheme.Gold);
         closed.SetActive(false);
 
         // The prize's picture on the left, one per prize type.
@@ -176,7 +176,7 @@ public static class EventHudBuilder
 
         var collect = UITheme.IconButton(open.Transform, "CollectButton", new Vector2(1, 0.5f), new Vector2(-145, 0), new Vector2(260, 130),
             UITheme.Unaffordable, "", o => HudIcons.GiftIcon(o, UITheme.Gold));
-        ViewsBuilder.Caption(collect, "EventPrizeCollect");
+        ViewsBuilder.Caption(collect, LocalizationKeys.EVENT_PRIZE_COLLECT);
         var face = collect.TargetGraphic as Image;
 
         return panel.AddComponent<UIEventPrize>(p =>
@@ -251,7 +251,7 @@ public static class EventHudBuilder
             UITheme.SmallNumberStyle with { Size = 40f }, UITheme.Parchment);
         var max = UIFactory.Rect(badge.Transform, "Max", new Vector2(1, 0), new Vector2(1, 1), -96, 4, 6, 4);
         UITheme.Rounded(max, UITheme.Blood, UITheme.Round, raycast: false);
-        UIText.Localized(UIFactory.Stretch(max.Transform, "Text", 2), "EventBonusMax", UITheme.SmallPrintStyle with { Size = 28f }, UITheme.Parchment);
+        UIText.Localized(UIFactory.Stretch(max.Transform, "Text", 2), LocalizationKeys.EVENT_BONUS_MAX, UITheme.SmallPrintStyle with { Size = 28f }, UITheme.Parchment);
         max.SetActive(false);
         badge.SetActive(false);
 

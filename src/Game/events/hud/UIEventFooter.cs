@@ -18,11 +18,11 @@ namespace VLT.Events;
 /// </summary>
 public sealed class UIEventFooter : Component, ILocalizationObserver
 {
-    public const string ValueTextLocalization = "EventMultiTapValue";
+    public const string ValueTextLocalization = LocalizationKeys.EVENT_MULTI_TAP_VALUE;
     public const string ParameterClickValue = "value";
-    public const string TitleMultiTap = "EventMultiTap";
-    public const string TitleBonusTap = "EventBonusTap";
-    public const string ClickLocaleKey = "ClickLocaleKey";
+    public const string TitleMultiTap = LocalizationKeys.EVENT_MULTI_TAP;
+    public const string TitleBonusTap = LocalizationKeys.EVENT_BONUS_TAP;
+    public const string ClickLocaleKey = LocalizationKeys.EVENT_CLICK;
 
     private static Action? changeClickBonus;
     private static Action? clickAllButton;

@@ -16,12 +16,12 @@ namespace VLT.Events;
 public sealed class UIEventPrize : Component
 {
     public const string AdLocation = "UIEventPrize~PrizeIndex";
-    public const string ThresholdKey = "EventPrizeThreshold";
+    public const string ThresholdKey = LocalizationKeys.EVENT_PRIZE_THRESHOLD;
     public const string ThresholdParameter = "value";
     public const string PrizeParameter = "value";
 
     /// <summary>The prize texts by prize type: hard currency, free brainwash, clones, days of production.</summary>
-    public string[] prizeKeyText = { "EventPrizeHC", "EventPrizeFreeReset", "EventPrizeClone", "EventPrizeDaysTravel" };
+    public string[] prizeKeyText = { LocalizationKeys.EVENT_PRIZE_HC, LocalizationKeys.EVENT_PRIZE_FREE_RESET, LocalizationKeys.EVENT_PRIZE_CLONE, LocalizationKeys.EVENT_PRIZE_DAYS_TRAVEL };
 
     public Button? collectButton;
     public Image? collectButtonFace;

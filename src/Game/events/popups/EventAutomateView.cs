@@ -17,15 +17,15 @@ namespace VLT.Events;
 /// </summary>
 public sealed class EventAutomateView : Component, IGiveRewardedAdReward
 {
-    public const string EventAutomateTitleKey = "EventAutomateTitleKey";
-    public const string EventAutomateDescriptionKey = "EventAutomateDescriptionKey";
-    public const string EventAutomateDescriptionMoreKey = "EventAutomateDescriptionMoreKey";
-    public const string EventAutomateDescriptionMaxKey = "EventAutomateDescriptionMaxKey";
+    public const string EventAutomateTitleKey = LocalizationKeys.EVENT_AUTOMATE_TITLE;
+    public const string EventAutomateDescriptionKey = LocalizationKeys.EVENT_AUTOMATE_DESCRIPTION;
+    public const string EventAutomateDescriptionMoreKey = LocalizationKeys.EVENT_AUTOMATE_DESCRIPTION_MORE;
+    public const string EventAutomateDescriptionMaxKey = LocalizationKeys.EVENT_AUTOMATE_DESCRIPTION_MAX;
     public const string AutomationParameter = "value";
-    public const string TimeMaxKey = "time_max";
+    public const string TimeMaxKey = LocalizationKeys.EVENT_TIME_MAX;
     public const string KeyVideoAdReward = RewardEventView.KeyVideoAdReward;
     public const string KeyContinue = RewardEventView.KeyContinue;
-    public const string EventAutomateKey = "EventAutomate";
+    public const string EventAutomateKey = LocalizationKeys.EVENT_AUTOMATE;
 
     private static readonly List<string> FirebaseOnly = new() { UnifiedAnalyticsManager.FIREBASE_FILTER };
     private static readonly List<string> SingularCleverTap = new() { UnifiedAnalyticsManager.SINGULAR_FILTER, UnifiedAnalyticsManager.CLEVERTAP_FILTER };

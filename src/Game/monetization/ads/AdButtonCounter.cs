@@ -8,7 +8,7 @@ namespace VLT.Ads;
 /// <summary>The label of a watch-ad button that may show how many ads of a series were watched ("Watch ad 2/3").</summary>
 public sealed class AdButtonCounter : Component
 {
-    public const string DEFAULT_KEY = "WatchAdsKey";
+    public const string DEFAULT_KEY = LocalizationKeys.WATCH_ADS_KEY;
 
     public Label? counterTxt;
     public string adKey = DEFAULT_KEY;

@@ -10,7 +10,7 @@ namespace VLT.Grimoire;
 /// <summary>The base of clone, manager and upgrade cards: one per cell of every main world.</summary>
 public abstract class AbstractVelacard
 {
-    public const string GachaFreeLocaleKey = "GachaFreeLocaleKey";
+    public const string GachaFreeLocaleKey = LocalizationKeys.GACHA_FREE;
     public const string CARD_UNLOCKED = "card_unlocked";
     public const string GRIMOIRE_COMPLETED = "grimoire_completed";
 

@@ -5,13 +5,14 @@ using VLT.Managers;
 using VLT.Models;
 using VLT.Numbers;
 using VLT.Tutorial;
+using VLT.LocalizationSystem;
 
 namespace VLT.Managers_Workers;
 
 /// <summary>The manager card of one cell: it automates the cell.</summary>
 public class Manager : AbstractVelacard
 {
-    public const string TypeKey = "manager_singular";
+    public const string TypeKey = LocalizationKeys.MANAGER_SINGULAR;
 
     public override IVelacardSettings? Settings => ManagersSettings.Instance;
 

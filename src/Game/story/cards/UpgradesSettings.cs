@@ -7,13 +7,14 @@ using VLT.Managers;
 using VLT.Models;
 using VLT.Numbers;
 using VLT.Tutorial;
+using VLT.LocalizationSystem;
 
 namespace VLT.Upgrades;
 
 /// <summary>The upgrade card of one cell: it multiplies the cell's income.</summary>
 public class Upgrade : AbstractVelacard
 {
-    public const string TypeKey = "upgradeTitle";
+    public const string TypeKey = LocalizationKeys.UPGRADE_TITLE;
 
     public int multiplier = 1;
 

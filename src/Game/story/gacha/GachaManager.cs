@@ -70,14 +70,14 @@ public sealed class GachaManager : Singleton<GachaManager>
     public string collectibleRarityUncommonLocaleKey = GameConstants.RARITY_UNCOMMON;
     public string collectibleRarityRareLocaleKey = GameConstants.RARITY_RARE;
     public string collectibleRarityEpicLocaleKey = GameConstants.RARITY_EPIC;
-    public string gachaResultsFallbackDescriptionLocaleKey = "GachaResultsFallbackDescriptionLocaleKey";
-    public string gachaResultsFallbacksDescriptionLocaleKey = "GachaResultsFallbacksDescriptionLocaleKey";
-    public string gachaResultsFallbackSCDescriptionLocaleKey = "GachaResultsFallbackSCDescriptionLocaleKey";
-    public string gachaResultsFallbackRCDescriptionLocaleKey = "GachaResultsFallbackRCDescriptionLocaleKey";
-    public string gachaResultsFallbackHCDescriptionLocaleKey = "GachaResultsFallbackHCDescriptionLocaleKey";
-    public string gachaResultsFallbackSCTitleLocaleKey = "GachaResultsFallbackSCTitleLocaleKey";
-    public string gachaResultsFallbackRCTitleLocaleKey = "GachaResultsFallbackRCTitleLocaleKey";
-    public string gachaResultsFallbackHCTitleLocaleKey = "GachaResultsFallbackHCTitleLocaleKey";
+    public string gachaResultsFallbackDescriptionLocaleKey = LocalizationKeys.GACHA_RESULTS_FALLBACK_DESCRIPTION;
+    public string gachaResultsFallbacksDescriptionLocaleKey = LocalizationKeys.GACHA_RESULTS_FALLBACKS_DESCRIPTION;
+    public string gachaResultsFallbackSCDescriptionLocaleKey = LocalizationKeys.GACHA_RESULTS_FALLBACK_SC_DESCRIPTION;
+    public string gachaResultsFallbackRCDescriptionLocaleKey = LocalizationKeys.GACHA_RESULTS_FALLBACK_RC_DESCRIPTION;
+    public string gachaResultsFallbackHCDescriptionLocaleKey = LocalizationKeys.GACHA_RESULTS_FALLBACK_HC_DESCRIPTION;
+    public string gachaResultsFallbackSCTitleLocaleKey = LocalizationKeys.GACHA_RESULTS_FALLBACK_SC_TITLE;
+    public string gachaResultsFallbackRCTitleLocaleKey = LocalizationKeys.GACHA_RESULTS_FALLBACK_RC_TITLE;
+    public string gachaResultsFallbackHCTitleLocaleKey = LocalizationKeys.GACHA_RESULTS_FALLBACK_HC_TITLE;
     public string valueString = "%{value}";
 
     /// <summary>The player's clone configuration, the same record the cards read.</summary>

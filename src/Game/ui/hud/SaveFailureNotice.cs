@@ -1,5 +1,6 @@
 using Engine;
 using VLT.Managers;
+using VLT.LocalizationSystem;
 
 namespace VLT.UI;
 
@@ -10,7 +11,7 @@ namespace VLT.UI;
 /// </summary>
 public sealed class SaveFailureNotice : Component
 {
-    public const string TextKey = "save_write_failed_notice";
+    public const string TextKey = LocalizationKeys.SAVE_WRITE_FAILED_NOTICE;
 
     /// <summary>The banner shown while writes fail; this component's own object stays active to hear the changes.</summary>
     public SceneObject? banner;

@@ -28,8 +28,8 @@ public delegate void OnOpenedEvent();
 /// </summary>
 public sealed partial class UIMainHud : SingletonInstance<UIMainHud>
 {
-    public const string contentResetLocalizationText = "ContentReset";
-    public const string contentShopPowerUpLocalizationText = "ContentShopPowerUp";
+    public const string contentResetLocalizationText = LocalizationKeys.CONTENT_RESET;
+    public const string contentShopPowerUpLocalizationText = LocalizationKeys.CONTENT_SHOP_POWER_UP;
 
     private static OnOpenedEvent? openedEvent;
 

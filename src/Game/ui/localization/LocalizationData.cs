@@ -5,7 +5,7 @@ namespace VLT.LocalizationSystem;
 public struct LocalizationData
 {
     public SystemLanguage systemLanguage;
-    /// <summary>The table's address in the packaged content ("Localization/English").</summary>
+    /// <summary>The table's address in the packaged content: the folder of its feature files ("Localization/English").</summary>
     public string localizationReference;
 
     public LocalizationData(SystemLanguage systemLanguage, string localizationReference)

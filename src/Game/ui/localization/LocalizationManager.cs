@@ -273,19 +273,22 @@ public sealed class LocalizationManager : SingletonInstance<LocalizationManager>
         public string Error = "";
     }
 
+    // A table is its language's folder of feature files, read in one load and merged.
     private IEnumerator LoadTable(string? reference, TableLoad result)
     {
         if (string.IsNullOrWhiteSpace(reference)) { result.Error = "no table is listed for it"; yield break; }
-        var handle = World.Assets.LoadTextAsync(reference);
+        var handle = World.Assets.LoadTextsAsync(reference);
         yield return handle;
-        var text = handle.Result;
+        var files = handle.Result;
         handle.Release();
-        if (text == null) { result.Error = "no such asset"; yield break; }
-        result.Table = ParseTable(text, out var error);
+        if (files == null) { result.Error = "no such asset"; yield break; }
+        var duplicates = new List<string>();
+        result.Table = LocalizationTables.Merge(files, out var error, duplicates);
         result.Error = error ?? "";
+        foreach (var line in duplicates) ReportOnce(line, line);
     }
 
-    /// <summary>A table: one JSON object of key to text, nothing nested. Null, with the reason, otherwise.</summary>
+    /// <summary>A table file: one JSON object of key to text, nothing nested. Null, with the reason, otherwise.</summary>
     public static Dictionary<string, string>? ParseTable(string json, out string? error)
     {
         error = null;

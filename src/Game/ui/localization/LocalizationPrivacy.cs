@@ -65,10 +65,12 @@ public sealed class LocalizationPrivacy : Component
             Dictionary<string, string>? table = null;
             try
             {
-                var text = assets.LoadText(data.localizationReference);
-                if (text != null) table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+                // A key in two files is the localization manager's to report, once the game starts.
+                table = LocalizationTables.Read(assets.Source, data.localizationReference, out var error);
+                if (error != null)
+                    Log.Error($"The privacy texts of {data.localizationReference} could not be read: {error}");
             }
-            catch (Exception ex) when (ex is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"The privacy texts of {data.localizationReference} could not be read: {ex.Message}");
             }

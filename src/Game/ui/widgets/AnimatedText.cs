@@ -9,7 +9,7 @@ public sealed class AnimatedText : Component
     public string[] texts = { "", ".", "..", "..." };
     public float animationSpeed = 0.4f;
     public Label? textMesh;
-    public string loadingLocalizationKey = "LoadingKey";
+    public string loadingLocalizationKey = LocalizationKeys.LOADING;
     public string localizedText = "";
     private RoutineHandle? textCorotine;
 

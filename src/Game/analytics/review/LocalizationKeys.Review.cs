@@ -1,0 +1,8 @@
+namespace VLT.LocalizationSystem;
+
+// The texts of analytics/review, in Localization/<Language>/analytics/review.json.
+public static partial class LocalizationKeys
+{
+    public const string RATE_TITLE = "rating_popup_header";
+    public const string RATE_DESCRIPTION = "rating_popup_description";
+}
