@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using VLT.EventChannels;
 using VLT.Events;
-using VLT.Gameplay;
 using VLT.LocalizationSystem;
 using VLT.Managers;
 using VLT.UI;
@@ -135,19 +134,5 @@ public sealed partial class TutorialManager : SingletonInstance<TutorialManager>
     protected override void LateUpdate()
     {
         if (IsTutorialActive && activeTutorialRecipe != null) FollowFocus();
-    }
-
-    // ---------------------------------------------------------------- cells
-
-    private static StageCellGame? FirstMainCell()
-    {
-        var page = StageManager.GetInstance()?.GetSpecificStage(0);
-        return page != null && page.stageCells.Count > 0 ? page.stageCells[0] : null;
-    }
-
-    private static StageCellGame? FirstCellOfCurrentWorld()
-    {
-        var page = StageManager.GetInstance()?.CurrentStage();
-        return page != null && page.stageCells.Count > 0 ? page.stageCells[0] : null;
     }
 }
