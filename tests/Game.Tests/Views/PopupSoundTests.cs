@@ -42,4 +42,22 @@ public sealed class PopupSoundTests
             g.Settle();
         }
     }
+
+    [Fact]
+    public void A_popup_asked_for_again_while_it_shows_does_not_sound_again()
+    {
+        var g = HudGame.Start(tutorialsPlayed: true);
+        g.Settle();
+        int Sounds() => g.World.Audio.PlayLog.Count(s => s == GameConstants.SFX_GENERIC_POPUP_IN);
+
+        g.Views.OpenViewController<BoxInfoViewController>();
+        g.Test.Frames(1);
+        g.Views.OpenViewController<BoxInfoViewController>();
+        g.Settle();
+        g.Views.OpenViewController<BoxInfoViewController>();
+        g.Settle();
+
+        Assert.True(g.Views.IsViewControllerOppened(typeof(BoxInfoViewController)));
+        Assert.Equal(1, Sounds());
+    }
 }

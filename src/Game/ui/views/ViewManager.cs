@@ -50,9 +50,11 @@ public sealed class ViewManager : SingletonInstance<ViewManager>
             if (reportedUnregistered.Add(type)) Log.Warning($"No view is registered as {type.Name}; nothing opens.");
             return;
         }
+        // A popup asked for again while it shows (a box result asked twice) opens once, so it sounds once.
+        bool showing = (vc.IsViewOpenned || vc.IsOpening) && !vc.IsClosing;
         PushViewController(type, param);
         PopViewController();
-        if (vc.IsPopup) AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_IN, 1f);
+        if (vc.IsPopup && !showing) AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_IN, 1f);
     }
 
     public void OpenViewController<T>(object? param = null) where T : ViewController => OpenViewController(typeof(T), param);
