@@ -244,7 +244,14 @@ public sealed class RewardScreensTests
     [MemberData(nameof(Results))]
     public void A_box_result_says_what_was_won_and_shows_one_portrait_per_card(MysteryBoxes.RewardsTypes type, float quantity, int portraits, string sentence)
     {
-        var g = new RewardGame();
+        var view = ShowResult(new RewardGame(), type, quantity, portraits);
+        Assert.Equal(sentence, view.rewardAmountText!.textMesh!.Text);
+        Assert.Equal(portraits, view.ShownSlots);
+    }
+
+    // The box result popup opened with a reward and one card portrait per card won.
+    private static BoxResultsView ShowResult(RewardGame g, MysteryBoxes.RewardsTypes type, float quantity, int portraits)
+    {
         var results = g.Results;
         g.Game.Views.OpenViewController<BoxResultsViewController>();
         for (int i = 0; i < portraits; i++)
@@ -255,9 +262,7 @@ public sealed class RewardScreensTests
         }
         results.SetRewards(new MysteryBoxes.RewardInfo(type, quantity, 10));
         g.Game.Settle();
-        var view = ViewOf<BoxResultsView>(g, results);
-        Assert.Equal(sentence, view.rewardAmountText!.textMesh!.Text);
-        Assert.Equal(portraits, view.ShownSlots);
+        return ViewOf<BoxResultsView>(g, results);
     }
 
     public static TheoryData<SystemLanguage, MysteryBoxes.RewardsTypes, float, int, string> TranslatedResults => new()
@@ -277,17 +282,7 @@ public sealed class RewardScreensTests
     public void A_box_result_names_its_count_in_the_form_the_count_takes(SystemLanguage language, MysteryBoxes.RewardsTypes type, float quantity, int portraits, string sentence)
     {
         var g = new RewardGame(before: t => t.Preferences.SetInt(LocalizationManager.LANGUAGE_CODE_KEY, (int)language));
-        var results = g.Results;
-        g.Game.Views.OpenViewController<BoxResultsViewController>();
-        for (int i = 0; i < portraits; i++)
-        {
-            var sprite = new Sprite("card" + i, null, 64, 64);
-            if (type == MysteryBoxes.RewardsTypes.CLONE) results.SetClonesRewardsSprites(sprite);
-            else results.SetManagersRewardsSprites(sprite);
-        }
-        results.SetRewards(new MysteryBoxes.RewardInfo(type, quantity, 10));
-        g.Game.Settle();
-        Assert.Equal(sentence, ViewOf<BoxResultsView>(g, results).rewardAmountText!.textMesh!.Text);
+        Assert.Equal(sentence, ShowResult(g, type, quantity, portraits).rewardAmountText!.textMesh!.Text);
     }
 
     [Fact]
