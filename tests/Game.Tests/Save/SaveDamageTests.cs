@@ -18,27 +18,10 @@ public sealed class SaveDamageTests
     private static readonly Number BackupBalance = new(111_111);
     private static readonly Number CurrentBalance = new(222_222);
 
-    /// <summary>A played game quit twice: the backup holds the first quit's balance, the save the second's.</summary>
-    private sealed record MidGame(string Folder, byte[] Current, byte[] Backup);
-
-    private static readonly Lazy<MidGame> Base = new(() =>
-    {
-        var folder = HudGame.NewFolder();
-        var first = HudGame.Start(folder);
-        foreach (var cell in first.Data.stageCellDataDictionary.Values.Take(4))
-        {
-            cell.unlocked = true;
-            cell.level = 30;
-        }
-        first.Data.currencyData.creditSoftCurrency = BackupBalance;
-        first.World.Quit();
-        var second = HudGame.Start(folder);
-        second.Data.currencyData.creditSoftCurrency = CurrentBalance;
-        second.World.Quit();
-        var current = File.ReadAllBytes(Path.Combine(folder, "saveFile.svv"));
-        var backup = File.ReadAllBytes(Path.Combine(folder, "saveFile.svv.bak"));
-        return new MidGame(folder, current, backup);
-    });
+    /// <summary>The backup holds the first quit's balance, the save the second's.</summary>
+    private static readonly Lazy<MidGameSave> Base = new(() => MidGameSave.Play(
+        first => first.currencyData.creditSoftCurrency = BackupBalance,
+        second => second.currencyData.creditSoftCurrency = CurrentBalance));
 
     private static string CopyOfBase(Func<string, string>? damage = null)
     {

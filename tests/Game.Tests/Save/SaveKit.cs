@@ -183,3 +183,27 @@ public static class SaveFixtures
         return sb.ToString();
     }
 }
+
+/// <summary>
+/// A whole game played and quit twice on one folder, its first four cells bought to level 30 in the
+/// first run: the backup holds the first quit, the save the second. Each run's changes come from the test.
+/// </summary>
+public sealed record MidGameSave(byte[] Current, byte[] Backup)
+{
+    public static MidGameSave Play(Action<GameData> firstRun, Action<GameData> secondRun)
+    {
+        var folder = Tests.Hud.HudGame.NewFolder();
+        var first = Tests.Hud.HudGame.Start(folder);
+        foreach (var cell in first.Data.stageCellDataDictionary.Values.Take(4))
+        {
+            cell.unlocked = true;
+            cell.level = 30;
+        }
+        firstRun(first.Data);
+        first.World.Quit();
+        var second = Tests.Hud.HudGame.Start(folder);
+        secondRun(second.Data);
+        second.World.Quit();
+        return new MidGameSave(File.ReadAllBytes(Path.Combine(folder, "saveFile.svv")), File.ReadAllBytes(Path.Combine(folder, "saveFile.svv.bak")));
+    }
+}

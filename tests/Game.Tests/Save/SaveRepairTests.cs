@@ -21,29 +21,20 @@ public sealed class SaveRepairTests
     private static readonly Number BackupSoft = new(111_111), CurrentSoft = new(222_222);
     private static readonly Number BackupHard = new(11), CurrentHard = new(22);
 
-    /// <summary>A played game quit twice: the backup is the first quit, the save the second, which also bought the marker cell to level 7.</summary>
-    private sealed record MidGame(byte[] Current, byte[] Backup);
-
-    private static readonly Lazy<MidGame> Base = new(() =>
-    {
-        var folder = HudGame.NewFolder();
-        var first = HudGame.Start(folder);
-        foreach (var cell in first.Data.stageCellDataDictionary.Values.Take(4))
+    /// <summary>The backup is the first quit, the save the second, which also bought the marker cell to level 7.</summary>
+    private static readonly Lazy<MidGameSave> Base = new(() => MidGameSave.Play(
+        first =>
         {
-            cell.unlocked = true;
-            cell.level = 30;
-        }
-        first.Data.currencyData.creditSoftCurrency = BackupSoft;
-        first.Data.currencyData.creditHardCurrency = BackupHard;
-        first.World.Quit();
-        var second = HudGame.Start(folder);
-        second.Data.currencyData.creditSoftCurrency = CurrentSoft;
-        second.Data.currencyData.creditHardCurrency = CurrentHard;
-        second.Data.stageCellDataDictionary[Marker].unlocked = true;
-        second.Data.stageCellDataDictionary[Marker].level = 7;
-        second.World.Quit();
-        return new MidGame(File.ReadAllBytes(Path.Combine(folder, "saveFile.svv")), File.ReadAllBytes(Path.Combine(folder, "saveFile.svv.bak")));
-    });
+            first.currencyData.creditSoftCurrency = BackupSoft;
+            first.currencyData.creditHardCurrency = BackupHard;
+        },
+        second =>
+        {
+            second.currencyData.creditSoftCurrency = CurrentSoft;
+            second.currencyData.creditHardCurrency = CurrentHard;
+            second.stageCellDataDictionary[Marker].unlocked = true;
+            second.stageCellDataDictionary[Marker].level = 7;
+        }));
 
     private static string Edit(byte[] json, Action<JsonObject> change)
     {
