@@ -298,6 +298,22 @@ public static class GameScenes
         {
             Uses = [typeof(RemoteConfigManager)],
         },
+        // The day's missions: drawn once the player's data and the card tables are in, paid through the
+        // wallet, shown on the missions popup it reaches through the view manager.
+        new("DailyMissionsManager", c => c.Add<VLT.Missions.DailyMissionsManager>("DailyMissionsManager"))
+        {
+            Needs = [typeof(ViewManager)],
+            Uses = [typeof(PlayerManager), typeof(PlayerEconomyManager), typeof(RemoteConfigManager), typeof(UIMainHud),
+                typeof(InitializationManager), typeof(AdsManager), typeof(StageManager)],
+        },
+        // The telephone: rings once its cell is bought, its calls pay or take through the wallet, its two
+        // screens reached through the view manager.
+        new("TelephoneManager", c => c.Add<VLT.Missions.TelephoneManager>("TelephoneManager"))
+        {
+            Needs = [typeof(ViewManager)],
+            Uses = [typeof(PlayerManager), typeof(PlayerEconomyManager), typeof(RemoteConfigManager), typeof(TutorialManager),
+                typeof(AdsManager), typeof(StageManager), typeof(SaveGameManager)],
+        },
     };
 
     /// <summary>Builds the named steps of <see cref="Managers"/>, in the list's order; every step when no name is given.</summary>
