@@ -10,10 +10,15 @@ public sealed class TelephoneManager : Component
 {
     private static TelephoneManager? instance;
 
+    private static Action? answeredPhoneHandlers;
+
     static TelephoneManager()
     {
-        StaticState.Register(() => instance = null);
+        StaticState.Register(() => { instance = null; answeredPhoneHandlers = null; });
     }
+
+    /// <summary>Raised at each answered call (the answer-the-phone mission counts it).</summary>
+    public static event Action? answeredPhoneMissionEvent { add => answeredPhoneHandlers += value; remove => answeredPhoneHandlers -= value; }
 
     /// <summary>The scene's telephone, found on first use and kept.</summary>
     public static TelephoneManager? Instance => SceneLookup.Find(ref instance);
