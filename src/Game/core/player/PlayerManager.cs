@@ -304,9 +304,10 @@ public sealed partial class PlayerManager : SingletonInstance<PlayerManager>
         data.eventData = eventData;
         data.dailyMissionsData = dailyMissions;
 
-        // The missions see the records put back; the worlds reset the cell records in place.
-        DailyMissionsManager.Instance?.OnResetGame();
+        // The worlds reset the cell records in place; the missions then judge what can still be
+        // offered from the worlds as the brainwash left them.
         StageManager.GetInstance()?.ResetGame();
+        DailyMissionsManager.Instance?.OnResetGame();
 
         foreach (var (name, unlocked) in cloneFlags)
             if (data.stageCellDataDictionary.TryGetValue(name, out var cell)) cell.cloneUnlocked = unlocked;

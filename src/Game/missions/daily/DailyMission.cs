@@ -86,7 +86,8 @@ public abstract class DailyMission
         }
     }
 
-    public void ResetMission()
+    /// <summary>Back to the start: no progress, not complete. Amount missions also take a new starting balance.</summary>
+    public virtual void ResetMission()
     {
         minNumberValue = new Number();
         currentValueObjective = 0;
@@ -114,12 +115,43 @@ public abstract class DailyMission
     public virtual string ConvertDataToString() =>
         string.Join(VALUE_SEPARATOR, missionID, currentValueObjective, isComplete ? "True" : "False", minNumberValue.rawNumber);
 
+    /// <summary>
+    /// Reads the saved values back; a value that does not read keeps what the mission has, with one
+    /// log line, so one damaged figure never costs the player the mission.
+    /// </summary>
     public virtual void LoadDataFromString(string data)
     {
-        var parts = data.Split(VALUE_SEPARATOR, numberOfSavedValues);
+        var parts = SplitSaved(data);
         // parts[0] is the id, read by the manager.
-        if (parts.Length > 1) currentValueObjective = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
-        if (parts.Length > 2) isComplete = bool.Parse(parts[2]);
-        if (parts.Length > 3) minNumberValue = Number.Parse(parts[3]);
+        if (parts.Length > 1)
+        {
+            if (int.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var count))
+                currentValueObjective = Math.Max(0, count);
+            else BadValue(parts[1], "progress");
+        }
+        if (parts.Length > 2)
+        {
+            if (bool.TryParse(parts[2], out var complete)) isComplete = complete;
+            else BadValue(parts[2], "completion");
+        }
+        if (parts.Length > 3)
+        {
+            if (Number.TryParse(parts[3], out var amount)) minNumberValue = amount;
+            else BadValue(parts[3], "amount");
+        }
+    }
+
+    /// <summary>The saved string cut into at most <see cref="numberOfSavedValues"/> parts.</summary>
+    protected string[] SplitSaved(string data) => (data ?? "").Split(VALUE_SEPARATOR, Math.Max(1, numberOfSavedValues));
+
+    protected void BadValue(string text, string what) =>
+        Log.Error("Daily mission " + missionID + ": the saved " + what + " \"" + text + "\" does not read; it is kept as it was.");
+
+    /// <summary>The figures the reward rule reads: the tier's diamonds, lackey share and least lackeys.</summary>
+    protected void SetRewardParameters(int hc, float lackeyShare, int leastLackeys)
+    {
+        hcQuantity = hc;
+        scPercentage = lackeyShare;
+        lackeysQuantity = leastLackeys;
     }
 }
