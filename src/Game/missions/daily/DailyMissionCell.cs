@@ -170,10 +170,18 @@ public class DailyMissionCell : Component, IGiveRewardedAdReward
         var m = mission;
         var controller = dailyMissionsViewController;
         if (m == null || !m.isComplete) return;
-        DailyMissionsManager.Instance?.OnPressReceiveReward(m);
+        // What the manager pays now, from the balances now: a complete-all collect pays its own
+        // rewards first and then the other rows', which moves the lackey balance the rule reads.
+        m.SetRewards(DailyMissionsViewController.LackeyBalance());
+        var paid = m.missionRewards.ToList();
+        var manager = DailyMissionsManager.Instance;
+        if (manager == null) return;
+        manager.OnPressReceiveReward(m);
+        // A mission the manager would not pay stays selected, and its row stays.
+        if (manager.AllSelectedDailyMissions.Contains(m)) return;
         controller?.RemoveCellFromList(m);
         controller?.NotifyIfHasNewMission();
-        controller?.GiveRewards(m, 1);
+        controller?.GiveRewards(paid, 1);
     }
 
     public virtual void ReceiveAdReward(AdConfig.RewardedAdsLocation data) => DailyMissionsManager.Instance?.ShowVideoRewardPopup(data, this);

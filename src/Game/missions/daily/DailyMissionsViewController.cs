@@ -94,6 +94,7 @@ public class DailyMissionsViewController : BackActionCloseViewController<DailyMi
         else listed.Add(mission);
         noMissionsPage = false;
         Redraw();
+        NotifyIfHasNewMission();
     }
 
     /// <summary>Drops the mission's row; with no row left the countdown page shows.</summary>
@@ -102,6 +103,7 @@ public class DailyMissionsViewController : BackActionCloseViewController<DailyMi
         if (listed.Remove(mission)) Unbind(mission);
         if (listed.Count == 0) ShowNoMissionsPage();
         else Redraw();
+        NotifyIfHasNewMission();
     }
 
     /// <summary>Every row goes (the rows are kept hidden for the next list).</summary>
@@ -110,6 +112,7 @@ public class DailyMissionsViewController : BackActionCloseViewController<DailyMi
         UnbindAll();
         listed.Clear();
         Redraw();
+        NotifyIfHasNewMission();
     }
 
     /// <summary>The bottom bar's missions mark shows exactly while some listed mission is complete.</summary>
@@ -158,10 +161,13 @@ public class DailyMissionsViewController : BackActionCloseViewController<DailyMi
     }
 
     /// <summary>The mission's rewards as paid (× <paramref name="multiplier"/>), one popup after another.</summary>
-    public void GiveRewards(DailyMission mission, int multiplier)
+    public void GiveRewards(DailyMission mission, int multiplier) => GiveRewards(mission.missionRewards, multiplier);
+
+    /// <summary>These rewards (× <paramref name="multiplier"/>), one popup after another.</summary>
+    public void GiveRewards(IReadOnlyList<Reward> rewards, int multiplier)
     {
         // Taken now: the figures are the ones just paid, whatever the balances do next.
-        foreach (var reward in mission.missionRewards)
+        foreach (var reward in rewards)
             notices.Enqueue(new RewardNotice(reward.value, reward.currency, multiplier, MissionChanged: false));
         RunNotices();
     }
