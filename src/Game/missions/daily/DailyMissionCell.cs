@@ -7,6 +7,7 @@ using VLT.LocalizationSystem;
 using VLT.Managers;
 using VLT.Numbers;
 using VLT.UI;
+using VLT.Utils;
 
 namespace VLT.Missions;
 
@@ -122,7 +123,7 @@ public class DailyMissionCell : Component, IGiveRewardedAdReward
             var holder = rewardsImage[slot];
             holder.SetActive(reward != null);
             if (reward == null) continue;
-            if (slot < rewardsText.Length) rewardsText[slot].Text = reward.value.ToString();
+            if (slot < rewardsText.Length) rewardsText[slot].Text = Util.GetLocalizedPrice(reward.value);
             var place = holder.Transform.AnchoredPosition;
             holder.Transform.AnchoredPosition = new Vector2(place.X, -top - holder.Transform.SizeDelta.Y / 2);
             top += rewardSlotPitch;
@@ -139,7 +140,7 @@ public class DailyMissionCell : Component, IGiveRewardedAdReward
         string text;
         if (m.isUsingNumber)
         {
-            text = m.minNumberValue + " / " + m.maxNumberValue;
+            text = Util.GetLocalizedPrice(m.minNumberValue) + " / " + Util.GetLocalizedPrice(m.maxNumberValue);
             fraction = Fraction(m.minNumberValue.GetValue(), m.maxNumberValue.GetValue());
         }
         else

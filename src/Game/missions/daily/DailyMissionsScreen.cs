@@ -78,7 +78,7 @@ public static class DailyMissionsScreen
     {
         var row = UIFactory.TemplateRow(list, name, RowHeight);
         var face = UIFactory.Stretch(row.Transform, "Face");
-        UITheme.Rounded(face, completeAll ? UITheme.Ink : UITheme.Night, UITheme.ButtonRadius, raycast: false);
+        UITheme.Rounded(face, completeAll ? UITheme.PanelEdge : UITheme.Night, UITheme.ButtonRadius, raycast: false);
         var done = UIFactory.Rect(row.Transform, "CompletedMark", Vector2.Zero, new Vector2(0, 1), 0, 14, -10, 14);
         UITheme.Rounded(done, UITheme.Gold, UITheme.Round, raycast: false);
 
