@@ -113,7 +113,11 @@ public sealed class SaveRepairTests
             d => CellAndNeighbour(d, "kStage02Cell03"), (false, 0, "kStage02Cell02") },
         { "missions' change time in 1900", r => r["dailyMissionsSaveData"]!["timeToChangeMissions"] = "1900-01-01T00:00:00.0000000Z",
             "the daily missions' change time is 1900-01-01T00:00:00.0000000Z, outside the sane span of dates; set to now",
-            d => IsNow(Util.ParseISODate(d.dailyMissionsData!.timeToChangeMissions!)), true },
+            // Set to now, the day has ended at the start: the missions draw a new one, ending a day from now.
+            d => IsNow(Util.ParseISODate(d.dailyMissionsData!.timeToChangeMissions!).AddHours(-24)), true },
+        { "missions' change time a year ahead", r => r["dailyMissionsSaveData"]!["timeToChangeMissions"] = "2027-01-01T12:00:00.0000000Z",
+            "the daily missions' change time is 2027-01-01T12:00:00.0000000Z, more than a day ahead; set to a day from now",
+            d => IsNow(Util.ParseISODate(d.dailyMissionsData!.timeToChangeMissions!).AddHours(-24)), true },
     };
 
     // A test world's clock starts at this instant and a launch takes seconds of it: a date repaired to now lies in the hour after.

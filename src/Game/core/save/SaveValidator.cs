@@ -405,6 +405,7 @@ public static class SaveValidator
             }
             var missions = save.dailyMissionsSaveData!;
             Iso(missions.timeToChangeMissions, "the daily missions' change time", v => missions.timeToChangeMissions = v);
+            MissionsDay(missions);
         }
 
         // Only the value is judged here: a text that is not a date at all fails where it is read, as it always has.
@@ -435,6 +436,24 @@ public static class SaveValidator
             else if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var instant)) utc = instant.UtcDateTime;
             else return;
             Span(utc, what, () => set(Util.ConvertDateToISO(nowUtc)));
+        }
+
+        // A day of missions is written 24 hours ahead; a change time further off would hold the same
+        // missions for as long. The day is kept and ends 24 hours from now.
+        private void MissionsDay(VLT.Missions.DailyMissionsSaveData missions)
+        {
+            var text = missions.timeToChangeMissions;
+            if (string.IsNullOrEmpty(text)) return;
+            if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var date)) return;
+            DateTime utc;
+            if (date.Kind == DateTimeKind.Utc) utc = date;
+            else if (date.Kind == DateTimeKind.Unspecified) utc = DateTime.SpecifyKind(date, DateTimeKind.Utc);
+            else if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var instant)) utc = instant.UtcDateTime;
+            else return;
+            var dayEnd = nowUtc + VLT.Missions.DailyMissionsManager.DayLength;
+            if (utc <= dayEnd || utc > latest) return;
+            Add("the daily missions' change time is " + utc.ToString("o", CultureInfo.InvariantCulture) + ", more than a day ahead",
+                "set to a day from now", () => missions.timeToChangeMissions = Util.ConvertDateToISO(dayEnd));
         }
 
         // A date outside the span becomes now: every timer then runs from the moment the save is read.
