@@ -47,6 +47,9 @@ public static class GameScreens
         new(typeof(Events.EventWellcomeViewController), p => Events.EventMessageScreen.BuildWellcome(p)),
         new(typeof(Events.EventEndViewController), p => Events.EventMessageScreen.BuildEnd(p)),
         new(typeof(VLT.Grimoire.VelacardInfoPopup), p => VLT.Grimoire.VelacardInfoScreen.Build(p)),
+        // The missions popup, then the reward popup it opens over itself.
+        new(typeof(VLT.Missions.DailyMissionsViewController), p => VLT.Missions.DailyMissionsScreen.Build(p)),
+        new(typeof(VLT.Missions.DailyMissionsRewardPopup), p => VLT.Missions.DailyMissionsRewardPopupScreen.Build(p)),
         new(typeof(CongratulationsViewController), p => CongratulationsScreen.Build(p)),
         new(typeof(RateViewController), p => RateScreen.Build(p)),
         new(typeof(OptionsViewController), p => OptionsScreen.Build(p)),
@@ -70,7 +73,6 @@ public static class GameScreens
     /// </summary>
     public static IReadOnlyList<NotBuiltScreen> NotBuiltYet { get; } = new NotBuiltScreen[]
     {
-        new(typeof(VLT.Missions.DailyMissionsViewController), "missions"),
         new(typeof(VLT.Missions.TelephoneSlidingViewController), "telephone"),
         new(typeof(SideLoopNarrativeViewController), "story"),
         new(typeof(VLT.Grimoire.GrimoirePanel), "grimoire"),
