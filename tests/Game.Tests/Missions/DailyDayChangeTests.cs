@@ -26,14 +26,15 @@ public sealed class DailyDayChangeTests
 
         g.Test.Random.EnqueueRange(1, 1, 1, 0, 0, 0);
         g.Pass(TimeSpan.FromMinutes(1));
-        Assert.Equal(lackeys + new Number(5), g.Lackeys);
+        // 17 (complete since the list opened) and 13, 5 lackeys each.
+        Assert.Equal(lackeys + new Number(10), g.Lackeys);
         // 13 and 14 were drawn yesterday: the rebuilt pools offer them again.
         Assert.Equal([29, 13, 14, 15, 27], g.Ids);
         Assert.All(g.Manager.AllSelectedDailyMissions, m => Assert.False(m.isComplete));
         Assert.Equal(Util.ConvertDateToISO(g.Test.Clock.UtcNow.AddHours(24)), g.Record.timeToChangeMissions, StringComparer.Ordinal);
 
         g.Test.Seconds(3);
-        Assert.Equal(lackeys + new Number(5), g.Lackeys);
+        Assert.Equal(lackeys + new Number(10), g.Lackeys);
     }
 
     [Theory]

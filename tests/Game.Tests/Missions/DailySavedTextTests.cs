@@ -56,10 +56,11 @@ public sealed class DailySavedTextTests
     [Fact]
     public void The_completed_ids_follow_the_selection_and_may_end_with_the_separator()
     {
-        var g = new MissionsGame(draws: [0, 0, 0]);   // 29, 17, 3, 13, 14
+        var g = new MissionsGame(draws: [0, 0, 0]);   // 29, 17, 3, 13, 14; 17 completes as the list opens
+        Assert.Equal("17&&&", g.Record.completedMissionsIDs);
         g.Mission(13).OnCompleteMission();
-        Assert.Equal("13&&&", g.Record.completedMissionsIDs);
+        Assert.Equal("17&&&13&&&", g.Record.completedMissionsIDs);
         g.Mission(14).OnCompleteMission();
-        Assert.Equal("13&&&14", g.Record.completedMissionsIDs);
+        Assert.Equal("17&&&13&&&14", g.Record.completedMissionsIDs);
     }
 }

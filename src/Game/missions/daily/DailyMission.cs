@@ -72,6 +72,8 @@ public abstract class DailyMission
 
     public void OnCompleteMission()
     {
+        // A mission completes once: a second call would count it twice for complete-all.
+        if (isComplete) return;
         try
         {
             RemoveEventListeners();
