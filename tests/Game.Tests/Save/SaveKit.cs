@@ -154,6 +154,7 @@ public static class SaveFixtures
             additionalParameters = { "kStage01" },
         });
         d.sideLoopNarrativeSaveData.lastPathChosen = VLT.SideLoopNarrative.StoryPathType.FAME;
+        d.sideLoopNarrativeSaveData.endingRecorded = d.sideLoopNarrativeSaveData.rewardsUnclaimed = true;
         d.installID = "install-1";
         d.installDate = "2026-12-18";
         d.userID = "Zoë";

@@ -83,6 +83,7 @@ public sealed class SaveRoundTripTests
         d.clonesAdProgression.cloneCellsAdCount["lab_2"] = 1;
         d.dailyMissionsData!.selectedMissionsIDs = "7&&&9";
         d.sideLoopNarrativeSaveData.serializableStoriesQueue.Add("story_a@2");
+        d.sideLoopNarrativeSaveData.rewardsUnclaimed = true;
         d.eventData = RunningEvent();
         d.eventData.colectedPrizes[3] = new TypePrizeData(1, PrizeType.Clone);
         d.eventData.creditEventCurrency = Number.Parse("777777777777777777777");
@@ -96,6 +97,7 @@ public sealed class SaveRoundTripTests
         Assert.Equal("ev1", second.Data.eventData!.eventId);
         Assert.Equal(PrizeType.Clone, second.Data.eventData.colectedPrizes[3].prizeType);
         Assert.Equal(("story_a", 2), second.Data.sideLoopNarrativeSaveData.storiesQueue.Single());
+        Assert.Equal((false, true), (second.Data.sideLoopNarrativeSaveData.endingRecorded, second.Data.sideLoopNarrativeSaveData.rewardsUnclaimed));
     }
 
     private static EventData RunningEvent()
