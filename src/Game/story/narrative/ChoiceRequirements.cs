@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine;
 using VLT.EventChannels;
+using VLT.LocalizationSystem;
+using VLT.Clones;
 using VLT.Managers;
 using VLT.Models;
 using VLT.Numbers;

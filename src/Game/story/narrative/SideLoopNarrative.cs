@@ -64,6 +64,9 @@ public sealed class SideLoopNarrativeManager : Component
     /// <summary>The story feature is switched off until the next launch.</summary>
     public bool Disabled { get; private set; }
 
+    /// <summary>The start-up decisions have run: a story was set up, or the feature switched off.</summary>
+    public bool Decided { get; private set; }
+
     /// <summary>The save record; the brainwash carries the same record into the new game data.</summary>
     private static SideLoopNarrativeSaveData? SaveData => PlayerManager.GetInstance()?.GetSLNSaveData();
 
@@ -116,6 +119,7 @@ public sealed class SideLoopNarrativeManager : Component
 
     private void Decide()
     {
+        Decided = true;
         var save = SaveData;
         var loader = storiesDataLoader!;
         if (save == null || !sLNConfig.enabled || sLNConfig.storiesAvailable.Count == 0 || !loader.ValidData)
@@ -205,13 +209,14 @@ public sealed class SideLoopNarrativeManager : Component
         var save = SaveData;
         if (save == null || activeStoryConfig == null) return false;
         if (activeStoryConfig.durationInMinutes == 0) return true;
-        if (StoryManager.TryReadEnd(save.endTime, out var end) && Util.UtcNow < end)
+        bool reads = save.TryGetEndTime(out var end);
+        if (reads && Util.UtcNow < end)
         {
             save.UpdateStoryRemainingTime(StoryManager.WholeSeconds(end - Util.UtcNow));
             RestartStoryTimer();
             return true;
         }
-        if (!StoryManager.TryReadEnd(save.endTime, out _)) Log.Warning($"The story's end time \"{save.endTime}\" does not read; the story ends.");
+        if (!reads) Log.Warning($"The story's end time \"{save.endTime}\" does not read; the story ends.");
         EndActiveStory();
         activeStoryConfig = null;
         return false;
@@ -226,7 +231,7 @@ public sealed class SideLoopNarrativeManager : Component
         if (isNew)
         {
             var end = Util.UtcNow.AddMinutes(entry.durationInMinutes);
-            save.SetActiveStoryData(entry.startingStage, entry.durationInMinutes * 60, Util.ConvertDateToSaveText(end), entry.version, entry.storyId, story.startingChapId);
+            save.SetActiveStoryData(entry.startingStage, entry.durationInMinutes * 60, end, entry.version, entry.storyId, story.startingChapId);
         }
         storyManager?.StartStory(story, sLNConfig.skipOptionParameters);
         PlayerManager.GetInstance()?.SaveGame(false);

@@ -152,7 +152,7 @@ public sealed class StoryManager : SingletonInstance<StoryManager>
             {
                 case ChoiceRequirementType.SC_GAIN:
                     target = Share(wallet?.GetSoftCurrency(), data?.ScRequirement ?? 0.1f);
-                    if (target <= MinScTarget) target = new Number(MinScTarget);
+                    if (target <= new Number(MinScTarget)) target = new Number(MinScTarget);
                     break;
                 case ChoiceRequirementType.LACKEY_GAIN:
                     target = Share(wallet?.GetLacayCurrency(), data?.LackeyRequirement ?? 0.15f);
@@ -455,7 +455,7 @@ public sealed class StoryManager : SingletonInstance<StoryManager>
         if (save.autoCompleteCount >= config.skipsTillCooldown && config.cooldownInMinutes > 0)
         {
             var end = Util.UtcNow.AddMinutes(config.cooldownInMinutes);
-            save.StartAutoCompleteCooldown(config.cooldownInMinutes * 60, Util.ConvertDateToSaveText(end));
+            save.StartAutoCompleteCooldown(config.cooldownInMinutes * 60, end);
             RestartCooldownRoutine();
         }
         PlayerManager.GetInstance()?.SaveGame(false);
@@ -496,21 +496,12 @@ public sealed class StoryManager : SingletonInstance<StoryManager>
     {
         var save = SaveData;
         if (save == null) return;
-        if (TryReadEnd(save.autoCompleteEndTime, out var end) && Util.UtcNow < end)
+        if (save.TryGetAutoCompleteEndTime(out var end) && Util.UtcNow < end)
         {
             save.StartAutoCompleteCooldown(WholeSeconds(end - Util.UtcNow), save.autoCompleteEndTime);
             RestartCooldownRoutine();
         }
         else save.ResetAutoCompleteCooldown();
-    }
-
-    /// <summary>A saved end as an instant; older saves hold the device's local text, read as the run's local time.</summary>
-    public static bool TryReadEnd(string? text, out DateTime endUtc)
-    {
-        endUtc = default;
-        if (!Util.TryParseSaveDate(text, out var date)) return false;
-        endUtc = Util.ToUtc(date);
-        return true;
     }
 
     public static int WholeSeconds(TimeSpan span) => (int)Math.Clamp(Math.Floor(span.TotalSeconds), 0, int.MaxValue);
