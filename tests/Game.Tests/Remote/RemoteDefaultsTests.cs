@@ -32,10 +32,16 @@ public sealed class RemoteDefaultsTests
         "MediationTestConfig", "UpgradePricesConfig", "BundlesConfig", "SideLoopNarrativeConfig",
     };
 
+    /// <summary>The story file shares the folder but is no remote key: the story loader reads it, never the remote configuration.</summary>
+    private const string StoryFile = "SideLoopExample";
+
     [Fact]
-    public void Every_key_but_the_vip_packs_is_packaged_and_nothing_else()
+    public void Every_key_but_the_vip_packs_is_packaged_and_nothing_else_but_the_story_file()
     {
-        var packaged = Directory.GetFiles(Folder, "*.json").Select(Path.GetFileNameWithoutExtension).OrderBy(k => k, StringComparer.Ordinal);
+        var files = Directory.GetFiles(Folder, "*.json").Select(Path.GetFileNameWithoutExtension).ToList();
+        Assert.Contains(StoryFile, files);
+        Assert.DoesNotContain(StoryFile, RemoteConfigConsts.AllKeys);
+        var packaged = files.Where(f => f != StoryFile).OrderBy(k => k, StringComparer.Ordinal);
         Assert.Equal(RemoteConfigConsts.KeysWithDefaults.OrderBy(k => k, StringComparer.Ordinal), packaged);
         Assert.Equal(34, RemoteConfigConsts.KeysWithDefaults.Count);
         Assert.Equal(35, RemoteConfigConsts.AllKeys.Distinct().Count());
