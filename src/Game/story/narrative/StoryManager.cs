@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine;
 using Quorlan.Analytics;
 using VLT.Clones;
+using VLT.LocalizationSystem;
 using VLT.EventChannels;
 using VLT.Managers;
 using VLT.Models;
@@ -253,6 +254,73 @@ public sealed class StoryManager : SingletonInstance<StoryManager>
     {
         var p = SaveData?.choiceProgress.FirstOrDefault(c => c.choiceId == choiceId);
         return p == null ? (new Number(), new Number(), false) : (p.currentValue, p.maxValue, p.autoCompleted);
+    }
+
+    // ---------------------------------------------------------------- requirement texts
+
+    /// <summary>The requirement's text key and what fills it: the card, cell and world, or the target's display text.</summary>
+    public (string? key, List<string> parameters) GetChoiceValueText(string choiceId)
+    {
+        var p = SaveData?.GetChoiceProgress(choiceId);
+        if (p == null) return (null, new List<string>());
+        var key = choiceRequirementData?.GetRequirementLocalizationText(p.requirementType);
+        var parameters = p.additionalParameters.Count > 0 ? GetAdditionalText(p.requirementType, p) : new List<string> { p.maxValue.ToString() };
+        return (key, parameters);
+    }
+
+    public List<string> GetAdditionalText(ChoiceRequirementType type, SideLoopNarrativeSaveData.ChoiceProgress entry)
+    {
+        var p = entry.additionalParameters;
+        int Int(int i) => i < p.Count && int.TryParse(p[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+        switch (type)
+        {
+            case ChoiceRequirementType.UNLOCK_CARD:
+            {
+                var kind = p.Count > 2 && Enum.TryParse<CardType>(p[2], out var k) ? k : (CardType)(-1);
+                var name = (GetCardName(kind) ?? "").ToLowerInvariant();
+                if (name.Length > 0) name = char.ToUpperInvariant(name[0]) + name[1..];
+                return new List<string> { name, Text(Int(1) + 1), WorldName(Int(0)) };
+            }
+            case ChoiceRequirementType.UPGRADE_CELL:
+            {
+                var cell = StageManager.GetInstance()?.GetSpecificStage(Int(0))?.stageCells.ElementAtOrDefault(Int(1));
+                var cellKey = cell?.cellBaseData.stageCellConfigData?.stageLocaleKey ?? "";
+                return new List<string>
+                {
+                    cellKey.Length > 0 ? LocalizationManager.TextOr(cellKey, cellKey) : "",
+                    MilestoneManager.GetInstance()?.GetRankName(Int(2)) ?? "",
+                    GetRomanNumber(Int(3)),
+                };
+            }
+            default:
+                return new List<string>();
+        }
+    }
+
+    private static string WorldName(int world) =>
+        world >= 0 && world < Util.WORLD_NAME_LOCALIZATION_KEYS.Length
+            ? LocalizationManager.TextOr(Util.WORLD_NAME_LOCALIZATION_KEYS[world], Util.WORLD_NAME_LOCALIZATION_KEYS[world])
+            : "";
+
+    /// <summary>The card kind's translated name; null for a kind with none.</summary>
+    public static string? GetCardName(CardType type)
+    {
+        string? key = type switch { CardType.CLONE => cloneKey, CardType.MANAGER => managerKey, CardType.UPGRADE => upgradeKey, _ => null };
+        return key == null ? null : LocalizationManager.TextOr(key, key);
+    }
+
+    /// <summary>Stars as roman numbers, 0 to 8: V, IV and I taken greedily; 0 is empty.</summary>
+    public static string GetRomanNumber(int number)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var (symbol, value) in new[] { ("V", 5), ("IV", 4), ("I", 1) })
+            while (number >= value)
+            {
+                text.Append(symbol);
+                if (number == value) return text.ToString();
+                number -= value;
+            }
+        return text.ToString();
     }
 
     public bool IsWarningPopupActive() => SaveData?.skipWarningPopup == true;
