@@ -31,13 +31,7 @@ public static class GameScenes
     {
         world.Scenes.Register(Logo, LaunchScenes.BuildLogo);
         world.Scenes.Register(Splash, LaunchScenes.BuildSplash);
-        // A headless run's set-ups reach the game scene's objects too (a story file of its own).
-        world.Scenes.Register(Game, _ =>
-        {
-            var composition = new ManagerComposition(World.Current!);
-            compose?.Invoke(composition);
-            BuildGameScreen(composition);
-        });
+        world.Scenes.Register(Game, BuildGame);
         world.Scenes.Register(Privacy, LaunchScenes.BuildPrivacy);
         world.Scenes.Register(SceneLoadManager.ManagersSceneName, _ =>
         {
@@ -48,6 +42,8 @@ public static class GameScenes
         });
     }
 
+
+    private static void BuildGame(Scene scene) => BuildGameScreen(new ManagerComposition(World.Current!));
 
     /// <summary>Builds the game scene: every step of <see cref="GameSceneObjects"/>, in the list's order.</summary>
     public static void BuildGameScreen(ManagerComposition composition)

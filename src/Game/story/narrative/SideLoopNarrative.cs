@@ -41,7 +41,7 @@ public sealed class SideLoopNarrativeManager : Component
     public StoryEventChannerlSO? storyEvent;
     public ChoiceRequirementData? choiceRequirementData;
     public StoryManager? storyManager;
-    /// <summary>Where the story file is read from; the game's content when null.</summary>
+    /// <summary>Where the story file is read from, once the player's data is in; the game's content when null.</summary>
     public IAssetSource? storySource;
     public string storyFileAddress = StoriesDataLoader.StoryFileAddress;
 
@@ -79,7 +79,6 @@ public sealed class SideLoopNarrativeManager : Component
 
     protected override void Awake()
     {
-        storiesDataLoader = new StoriesDataLoader(storySource ?? World.Assets.Source, storyFileAddress);
         sLNConfig.LoadFromRemote();
         TutorialManager.OnInitialized += RegisterTutorialListener;
         if (storyEvent != null) storyEvent.OnStoryReset += OnStoryReset;
@@ -110,7 +109,8 @@ public sealed class SideLoopNarrativeManager : Component
     private IEnumerator StartUp()
     {
         yield return null;
-        storiesDataLoader!.LoadStoriesData();
+        storiesDataLoader = new StoriesDataLoader(storySource ?? World.Assets.Source, storyFileAddress);
+        storiesDataLoader.LoadStoriesData();
         yield return null;
         // The HUD reads the director's table when told the data is in, so the table comes first.
         while (!tutorialReady && Tutorials != null) yield return null;

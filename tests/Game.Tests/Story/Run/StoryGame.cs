@@ -117,11 +117,17 @@ public sealed class StoryGame
             Preferences = preferences,
             Tutorials = tutorials,
             MaxStartFrames = 3000,
-            BeforeManagers = before,
-            Compose = c =>
+            BeforeManagers = t =>
             {
+                // Queued before the scheduler's own start-up, which reads the story file after it.
                 if (storyJson != null)
-                    c.Set<SideLoopNarrativeManager>(m => { m.storySource = new StoryFileSource(storyJson); m.storyFileAddress = StoryFileSource.Address; });
+                    PlayerManager.WhenInitialized(() =>
+                    {
+                        var m = t.World.FindFirstObjectOfType<SideLoopNarrativeManager>(true)!;
+                        m.storySource = new StoryFileSource(storyJson);
+                        m.storyFileAddress = StoryFileSource.Address;
+                    });
+                before?.Invoke(t);
             },
         });
         Test.FramesUntil(() => Scheduler.Decided, 600);
