@@ -42,6 +42,7 @@ public static class GameScenes
         });
     }
 
+
     private static void BuildGame(Scene scene) => BuildGameScreen(new ManagerComposition(World.Current!));
 
     /// <summary>Builds the game scene: every step of <see cref="GameSceneObjects"/>, in the list's order.</summary>
@@ -59,7 +60,7 @@ public static class GameScenes
         // The game's sounds are made in code; making them starts now, while the loading screen is up.
         new("Sounds", _ => GameSoundLibrary.Prepare()),
         // The run's event channels, made with the first scene; every scene built later hands out these same ones.
-        new("Channels", _ => GameChannels.ForRun()),
+        new("Channels", _ => GameChannels.ForRun()) { Provides = [typeof(GameChannels)] },
         new("MainCamera", c =>
         {
             var cam = new SceneObject(c.World, "Main Camera") { Tag = "MainCamera" };
@@ -76,10 +77,22 @@ public static class GameScenes
         {
             Needs = [typeof(LocalizationManager), typeof(FontsManager)],
         },
+        // The side-loop story: its scheduler, runner and requirement counting. The HUD finds the scheduler as
+        // it wakes and waits for its data, so they come before it; the story screen is reached through the
+        // view manager at each call, since the views are built later, with the managers.
+        new("SideLoopNarrative", BuildStory)
+        {
+            // The channels are wired as they are made; the tuning is read as the scheduler wakes.
+            Needs = [typeof(GameChannels), typeof(RemoteConfigManager)],
+            Uses = [typeof(PlayerManager), typeof(PlayerEconomyManager), typeof(StageManager), typeof(TutorialManager),
+                typeof(NotificationManager), typeof(ViewManager), typeof(UIMainHud), typeof(SaveGameManager)],
+        },
         new("Hud", c => c.Keep(HudBuilder.Build(c.World, c.Require<WorldsScreen>())))
         {
-            // The time bonuses read their remote records as the HUD wakes; the rest once the managers are loaded.
-            Needs = [typeof(WorldsScreen), typeof(LocalizationManager), typeof(FontsManager), typeof(RemoteConfigManager)],
+            // The time bonuses read their remote records as the HUD wakes, and it subscribes to the story's
+            // data then; the rest once the managers are loaded.
+            Needs = [typeof(WorldsScreen), typeof(LocalizationManager), typeof(FontsManager), typeof(RemoteConfigManager),
+                typeof(VLT.SideLoopNarrative.SideLoopNarrativeManager)],
             Uses = [typeof(SceneLoadManager), typeof(RewardManager), typeof(StageManager), typeof(ViewManager), typeof(TouchCamera),
                 typeof(TutorialManager), typeof(NotificationManager), typeof(PlayerManager), typeof(SaveGameManager), typeof(PlayerEconomyManager),
                 typeof(BrainwashManager)],
@@ -114,6 +127,34 @@ public static class GameScenes
             Needs = [typeof(SceneLoadManager), typeof(RemoteConfigManager), typeof(LocalizationManager), typeof(FontsManager)],
         },
     };
+
+    /// <summary>The four story objects, wired to each other and to the run's channels.</summary>
+    private static void BuildStory(ManagerComposition c)
+    {
+        var channels = c.Channels;
+        var data = c.Add<VLT.SideLoopNarrative.ChoiceRequirementData>("ChoiceRequirementData");
+        var tracker = c.Add<VLT.SideLoopNarrative.RequirementsTracker>("RequirementsTracker", t =>
+        {
+            t.economyEvent = channels.Economy;
+            t.cardEvent = channels.Card;
+            t.cellEvent = channels.Cell;
+            t.storyEvent = channels.Story;
+        });
+        var runner = c.Add<VLT.SideLoopNarrative.StoryManager>("StoryManager", m =>
+        {
+            m.storyEvent = channels.Story;
+            m.tutorialEvent = channels.Tutorial;
+            m.choiceRequirementData = data;
+            m.requirementsTracker = tracker;
+        });
+        c.Add<VLT.SideLoopNarrative.SideLoopNarrativeManager>("SideLoopNarrativeManager", m =>
+        {
+            m.cellEvent = channels.Cell;
+            m.storyEvent = channels.Story;
+            m.choiceRequirementData = data;
+            m.storyManager = runner;
+        });
+    }
 
     /// <summary>The content warning over the loading screen, and its gate, which switches the loader on.</summary>
     private static void BuildContentWarning(ManagerComposition c)

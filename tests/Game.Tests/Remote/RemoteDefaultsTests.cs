@@ -29,7 +29,7 @@ public sealed class RemoteDefaultsTests
         "InterstitialUpgradesConfig", "InterstitialManagersConfig", "InterstitialInnerCircleConfig", "InterstitialShopConfig",
         "InterstitialClonesConfig", "InterstitialEventConfig", "DynamicStoreConfig", "ContentWarningPopUpConfig",
         "OfferwallConfig", "ManagerPricesConfig", "TelephoneRemoteConfig", "DailyMissionsConfig",
-        "MediationTestConfig", "UpgradePricesConfig", "BundlesConfig", "SideLoopNarrativeConfig",
+        "MediationTestConfig", "UpgradePricesConfig", "BundlesConfig",
     };
 
     /// <summary>The story file shares the folder but is no remote key: the story loader reads it, never the remote configuration.</summary>
@@ -52,6 +52,7 @@ public sealed class RemoteDefaultsTests
     {
         new object[] { "AdsConfig", typeof(AdConfig) },
         new object[] { "ClonesConfig", typeof(ClonesConfig) },
+        new object[] { "SideLoopNarrativeConfig", typeof(SideLoopNarrativeConfig) },
         new object[] { "MysteryBoxesConfig", typeof(MysteryBoxes) },
         new object[] { "MainHudTimeClockOpenConfig", typeof(MainHudTimeClockOpen) },
         new object[] { "MainHudTimeAdvanceConfig", typeof(MainHudAdvanceTime) },

@@ -75,6 +75,7 @@ public static class GameScreens
     {
         new(typeof(VLT.Missions.TelephoneSlidingViewController), "telephone"),
         new(typeof(SideLoopNarrativeViewController), "story"),
+        new(typeof(SLNRewardViewController), "story"),
         new(typeof(VLT.Grimoire.GrimoirePanel), "grimoire"),
         new(typeof(CloningLabViewController), "clone lab"),
         new(typeof(global::ClonePrizeViewController), "clone lab"),
