@@ -31,6 +31,9 @@ internal sealed class MissionsGame
         {
             t.Clock.UtcOffset = offset ?? TimeSpan.Zero;
             t.Clock.UtcNow = utcNow ?? StartUtc;
+            // The story draws its first chapter's cells from the same random source as it starts;
+            // these tests script the missions' draws, so the story stays off.
+            t.Preferences.SetString(RemoteConfigConsts.SIDE_LOOP_NARRATIVE_CONFIG, """{"enabled":false}""");
             t.Random.EnqueueRange(draws);
         });
         Test.FramesUntil(() => Manager.IsLoaded, 120);
