@@ -76,7 +76,8 @@ internal sealed class PhoneGame
             Game.Click(cell.BuyButtonStageCellUILocked!);
             Test.FramesUntil(cell.IsUnlocked, 600);
         }
-        Test.Seconds(0.5f);
+        // The unlock's animation ends before the cell reports it (and the telephone checks).
+        Test.Seconds(3f);
     }
 
     /// <summary>Rings now and lets the strip slide into place.</summary>

@@ -154,6 +154,8 @@ public sealed class TelephoneManager : Component, IGiveRewardedAdReward
 
     private IEnumerator UnlockCheck()
     {
+        // A frame first: the unlock that asked is recorded once its own call is done.
+        yield return null;
         // The worlds and the tutorial table are filled once the managers are loaded.
         while (StageManager.GetInstance()?.IsBuilt != true || !SceneLoadManager.ManagersLoadedNow)
             yield return new WaitForSeconds(0.1f);
