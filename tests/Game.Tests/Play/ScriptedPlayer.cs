@@ -62,6 +62,7 @@ public sealed class ScriptedPlayer
     {
         while (Time < until)
         {
+            if (HangUp()) continue;
             if (Time + 1e-9 >= nextTap)
             {
                 nextTap += TapInterval;
@@ -70,6 +71,28 @@ public sealed class ScriptedPlayer
             }
             if (!BuyCheapest()) Test.Frame();
         }
+    }
+
+    /// <summary>
+    /// This player does not take calls: a ringing strip is declined (it lies over the top cells), and a
+    /// call answered by a press that landed on it is taken as it comes. True when it pressed something.
+    /// </summary>
+    private bool HangUp()
+    {
+        var views = VLT.UI.ViewManager.GetInstance();
+        var call = views?.GetViewController<VLT.Missions.TelephoneViewController>();
+        if (call is { IsViewOpenned: true, IsClosing: false } && call.View?.takeButton is { } take && take.SceneObject.ActiveInHierarchy)
+        {
+            Test.Click(take);
+            return true;
+        }
+        var strip = views?.GetViewController<VLT.Missions.TelephoneSlidingViewController>();
+        if (strip is { IsViewOpenned: true, IsClosing: false } && strip.View?.declineButton is { } decline)
+        {
+            Test.Click(decline);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Presses the cheapest purchase when the wallet can pay for it; false when there is none.</summary>

@@ -124,7 +124,7 @@ public sealed class TutorialRecipeContentTests
             foreach (var step in recipe.steps)
                 Assert.True(TutorialRecipeBook.ReportedTypes.Contains(step.tutorialType), $"{recipe.recipeName} waits for {step.tutorialType}, which nothing reports.");
         // The list is no copy of every type: these are known to have no reporter yet.
-        Assert.DoesNotContain(TutorialType.WaitingForPhoneTapButton, TutorialRecipeBook.ReportedTypes);
+        Assert.DoesNotContain(TutorialType.WaitingForClonePrize, TutorialRecipeBook.ReportedTypes);
         Assert.DoesNotContain(TutorialType.WaitingForCell3Unlock, TutorialRecipeBook.ReportedTypes);
     }
 

@@ -93,7 +93,6 @@ public sealed class TutorialRestartWalkTests
     /// <summary>Recipes the game cannot start yet, with the reason; the walk leaves them out.</summary>
     public static readonly IReadOnlyDictionary<string, string> NotStartable = new Dictionary<string, string>
     {
-        ["Telephone"] = "the telephone is not built: nothing posts its trigger and no call rings for its tap step",
         ["SideLoopNarrative"] = "the story is not built: nothing posts its trigger and its screen does not open",
     };
 
@@ -129,6 +128,20 @@ public sealed class TutorialRestartWalkTests
         g.Test.Seconds(2.5f);
     }
 
+    // The third cell enables the telephone: its unlock posts the telephone tutorial's trigger.
+    private static void BuyPhoneCell(HudGame g)
+    {
+        g.Give(Currency.SC, new Number(1000));
+        for (int i = 0; i < 3; i++)
+        {
+            var cell = g.Page(0).stageCells[i];
+            if (cell.IsUnlocked()) continue;
+            g.Click(cell.BuyButtonStageCellUILocked!);
+            g.Test.FramesUntil(cell.IsUnlocked, 600);
+        }
+        g.Test.Seconds(3f);
+    }
+
     // The first manager's price, so the managers tutorial's purchase can be made.
     private static void BuyFirstCellAndSaveForAManager(HudGame g)
     {
@@ -152,6 +165,8 @@ public sealed class TutorialRestartWalkTests
         ["FirstTutorial"] = new(null, _ => { }),
         // An upgrade's card starts it, and starts it again after a restart.
         ["Upgrades"] = new(BuyFirstCell, OpenFirstUpgrade, Again: OpenFirstUpgrade),
+        // The telephone's cell starts it; after a restart the bought cell starts it again at launch.
+        ["Telephone"] = new(null, BuyPhoneCell),
         ["Reset"] = new(BuyFirstCell, Trigger(NotificationEventsValue.FirstTimeReset)),
         ["World2"] = new(BuyFirstCell, Money(2e9)),
         ["Workers"] = new(BuyFirstCellAndSaveForAManager, Trigger(NotificationEventsValue.ThirdTimeAction3)),

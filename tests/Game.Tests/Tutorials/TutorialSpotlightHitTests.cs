@@ -49,6 +49,7 @@ public sealed class TutorialSpotlightHitTests
         [SpotlightFocus.PrizeRvButton] = w => w.FindFirstObjectOfType<CongratulationsView>(true)?.acceptButon?.Transform,
         [SpotlightFocus.TimeWarpPopUpButton] = w => w.FindFirstObjectOfType<TimeWarpRewardView>(true)?.rewardedAdComponent?.rewardedAdButton?.Transform,
         [SpotlightFocus.MorePeopleButton] = w => w.FindFirstObjectOfType<MorePeopleView>(true)?.firstReward?.Transform,
+        [SpotlightFocus.PhoneTapButton] = w => w.FindFirstObjectOfType<VLT.Missions.TelephoneSlidingView>(true)?.answerButton?.Transform,
         [SpotlightFocus.ManagerBuyButton] = w => w.FindFirstObjectOfType<VelacardInfoPopup>(true)?.managerButton?.Transform,
     };
 

@@ -151,6 +151,7 @@ public static class TutorialOverlayScreen
         At(SpotlightFocus.MorePeopleButton, world.FindFirstObjectOfType<MorePeopleView>(true)?.firstReward);
         At(SpotlightFocus.TimeWarpPopUpButton, world.FindFirstObjectOfType<TimeWarpRewardView>(true)?.rewardedAdComponent?.rewardedAdButton);
         At(SpotlightFocus.PrizeRvButton, world.FindFirstObjectOfType<CongratulationsView>(true)?.acceptButon);
+        At(SpotlightFocus.PhoneTapButton, world.FindFirstObjectOfType<Missions.TelephoneSlidingView>(true)?.answerButton);
         // The event screen's balance, prize track and tap-all button.
         var eventHud = world.FindFirstObjectOfType<Events.UIEventHud>(true);
         // The balance is its whole pill, icon and amount: the amount's own box reaches far past its digits.

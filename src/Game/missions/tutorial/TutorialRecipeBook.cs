@@ -28,8 +28,8 @@ public sealed class TutorialRecipeBook
     public static readonly IReadOnlySet<TutorialType> ReportedTypes = new HashSet<TutorialType>(
         Enum.GetValues<TutorialType>().Except(new[]
         {
-            // The incoming-call panel, the clone prize sequence and the clone lab's purchase are not there yet.
-            TutorialType.WaitingForPhoneTapButton, TutorialType.WaitingForClonePrize, TutorialType.WaitingForCloneBuyButton,
+            // The clone prize sequence and the clone lab's purchase are not there yet.
+            TutorialType.WaitingForClonePrize, TutorialType.WaitingForCloneBuyButton,
         }).Except(UnreportedTypes));
 
     public TutorialRecipe[] Recipes { get; private init; } = Array.Empty<TutorialRecipe>();

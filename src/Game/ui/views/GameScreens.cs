@@ -32,6 +32,9 @@ public static class GameScreens
     {
         new(typeof(AltScreenViewController), p => AltScreenFrame.Build(p)),
         new(typeof(HeaderViewController), p => HeaderScreen.Build(p)),
+        // The ringing strip under the header, and the call it opens over it.
+        new(typeof(VLT.Missions.TelephoneSlidingViewController), p => VLT.Missions.TelephoneSlidingScreen.Build(p)),
+        new(typeof(VLT.Missions.TelephoneViewController), p => VLT.Missions.TelephoneScreen.Build(p)),
         new(typeof(MorePeopleViewController), p => MorePeopleScreen.Build(p)),
         new(typeof(TimeWarpRewardViewController), p => TimeWarpRewardScreen.Build(p)),
         new(typeof(PrizeBoxViewController), p => PrizeBoxScreen.Build(p)),
@@ -73,7 +76,6 @@ public static class GameScreens
     /// </summary>
     public static IReadOnlyList<NotBuiltScreen> NotBuiltYet { get; } = new NotBuiltScreen[]
     {
-        new(typeof(VLT.Missions.TelephoneSlidingViewController), "telephone"),
         new(typeof(SideLoopNarrativeViewController), "story"),
         new(typeof(SLNRewardViewController), "story"),
         new(typeof(VLT.Grimoire.GrimoirePanel), "grimoire"),
