@@ -329,6 +329,16 @@ public static class GameScenes
             Needs = [typeof(UnifiedAnalyticsManager)],
             Uses = [typeof(PlayerManager), typeof(AdsManager)],
         },
+        // The app store's products and purchases; a completed purchase is granted by the store page.
+        new("DynamicStoreIAPManager", c => c.Add<Store.DynamicStoreIAPManager>("DynamicStoreIAPManager"))
+        {
+            Uses = [typeof(PlayerManager), typeof(SaveGameManager), typeof(UnifiedAnalyticsManager), typeof(VLT.Analytics.AnalyticsManager)],
+        },
+        // The offerwall service: its placement and balance; the store page's tile waits for it.
+        new("OfferWallManager", c => c.Add<VLT.Offerwall.OfferWallManager>("OfferWallManager"))
+        {
+            Uses = [typeof(RemoteConfigManager), typeof(PlayerEconomyManager)],
+        },
         // Prices the time away through the reward manager and credits an offer left from the last session.
         new("OfflineTimeController", c => c.Add<OfflineTimeController>("OfflineTimeController"))
         {

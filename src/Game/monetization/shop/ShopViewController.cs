@@ -60,6 +60,21 @@ public class ShopViewController : ViewController
         });
     }
 
+    // PLACEHOLDER(store): hard-currency checks, power-ups and paid grants.
+    /// <summary>Whether the balance covers <paramref name="value"/> diamonds; when not and asked, the insufficient-funds popup.</summary>
+    public bool CheckEnoughHC(int value, bool openPopUp, string source) => false;
+    public void AddHC(int HC) { }
+    public void BuyStarterBundle(int HC, int productionMultiplierValue, int adMultiplierValue) { }
+    public void RemoveAds() { }
+    public void BuyOneTimeOffer(int HCValue, VLT.Numbers.Number peopleValue, int cloneStage, int cloneCell) { }
+    public void IncreaseProduction(int production, int price, bool isFromVip) { }
+    public void IncreaseSpeed(int speed, int price) { }
+    public void BuyLackeys(int price) { }
+    public void TimeWarp(int time, int price) { }
+    public void AdBoost(int boost, int price) { }
+    /// <summary>A real-money purchase failed or was cancelled: the purchase-cancelled popup.</summary>
+    public void CancelPurchase() { }
+
     /// <summary>A hard-currency payment the balance does not cover; only offered while packs can be bought.</summary>
     public void CancelHCPurchase(int value)
     {

@@ -33,6 +33,14 @@ public sealed class DynamicStoreController : Component
         panda = null;
     }
 
+    // PLACEHOLDER(shop): the grant by product id.
+    /// <summary>
+    /// Grants a completed real-money purchase by its product id, from the catalogue entry of that id.
+    /// True when it was granted; false when nothing was recorded (its owner is not built yet, or no
+    /// catalogue entry holds its values), so the purchase stays unconfirmed.
+    /// </summary>
+    public bool OnCompletePurchaseIAP(PurchasedProduct productBought) => false;
+
     /// <summary>
     /// The purchase report of a clone bundle: one clone-gacha reward of <paramref name="count"/> new
     /// clones. Static, since the report is due whether or not a store page is placed.
