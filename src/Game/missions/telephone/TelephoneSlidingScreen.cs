@@ -20,7 +20,7 @@ public static class TelephoneSlidingScreen
         var strip = UIFactory.Rect(content.Transform, "Strip", new Vector2(0, 1), new Vector2(1, 1),
             UITheme.PanelSideMargin, -(UITheme.HeaderBlock + StripHeight), UITheme.PanelSideMargin, UITheme.HeaderBlock);
         UITheme.ShadowFor(strip.Transform, "Strip", UITheme.CornerRadius);
-        UITheme.Rounded(UIFactory.Stretch(strip.Transform, "Face"), UITheme.Strip, UITheme.CornerRadius);
+        UITheme.Rounded(UIFactory.Stretch(strip.Transform, "Face"), UITheme.PanelColor, UITheme.CornerRadius);
 
         float side = StripHeight * 0.5f;
         var phone = UIFactory.Box(strip.Transform, "Phone", new Vector2(0, 0.5f), new Vector2(UITheme.Spacing + side / 2, 0), new Vector2(side, side));
