@@ -8,11 +8,13 @@ namespace Tests.Missions;
 
 public sealed class DailyDayChangeTests
 {
-    public static TheoryData<int> Zones => new() { 2, -5 };
+    // Two zones, and a comma-decimal culture: the change time is an instant whatever the reading.
+    public static TheoryData<int, string> Zones => new() { { 2, "en-US" }, { -5, "en-US" }, { 2, "de-DE" } };
 
     [Theory]
     [MemberData(nameof(Zones))]
-    public void A_day_that_ends_in_play_pays_its_complete_unclaimed_missions_once_and_draws_anew(int hours)
+    public void A_day_that_ends_in_play_pays_its_complete_unclaimed_missions_once_and_draws_anew(int hours, string culture) =>
+        Tests.Economy.RewardGame.InCulture(culture, () =>
     {
         var g = new MissionsGame(TimeSpan.FromHours(hours), draws: [0, 0, 0]);   // 29, 17, 3, 13, 14
         // The change time is the same instant in every zone.
@@ -35,11 +37,12 @@ public sealed class DailyDayChangeTests
 
         g.Test.Seconds(3);
         Assert.Equal(lackeys + new Number(10), g.Lackeys);
-    }
+    });
 
     [Theory]
     [MemberData(nameof(Zones))]
-    public void A_day_that_ended_while_the_game_was_closed_is_dropped_unpaid(int hours)
+    public void A_day_that_ended_while_the_game_was_closed_is_dropped_unpaid(int hours, string culture) =>
+        Tests.Economy.RewardGame.InCulture(culture, () =>
     {
         var g = new MissionsGame(TimeSpan.FromHours(hours), draws: [0, 0, 0]);
         g.Mission(13).OnCompleteMission();
@@ -50,7 +53,7 @@ public sealed class DailyDayChangeTests
         Assert.Equal([29, 13, 14, 15, 27], again.Ids);
         Assert.False(again.Mission(13).isComplete);
         Assert.Equal(Util.ConvertDateToISO(later.AddHours(24)), again.Record.timeToChangeMissions);
-    }
+    });
 
     [Theory]
     [InlineData(5, true)]
