@@ -1,8 +1,10 @@
+using Quorlan.Analytics;
 using VLT;
 using VLT.Managers;
 using VLT.Models;
 using VLT.Numbers;
 using VLT.SideLoopNarrative;
+using VLT.UI;
 using Xunit;
 
 namespace Tests.StoryRun;
@@ -21,7 +23,18 @@ public sealed class SeasonOneRealPlayTests
         return p.currentValue >= p.maxValue;
     }
 
-    // The player confirms the met choice; the story screen calls the runner the same way.
+    private const string EndEvent = SideLoopNarrativeEnd.VELAVERSE_END;
+
+    // One recorder joins every launch, so an ending sent again after a relaunch shows.
+    private static StoryGame Listen(StoryGame g, RecordingPassIds sent)
+    {
+        Tests.Analytics.AnalyticsKit.Consented().allSdksIDLinkers.Add(sent);
+        VLT.Testing.EventTesting.AnswerWelcome(g.Test);
+        return g;
+    }
+
+    // The player confirms the met choice. The story screen has no buttons of its own yet; it calls
+    // the runner the same way.
     private static void Confirm(StoryGame g, ChoiceRequirementType type)
     {
         Assert.True(Met(g, type), type + " is not met");
@@ -31,10 +44,10 @@ public sealed class SeasonOneRealPlayTests
     }
 
     [Fact]
-    public void Season_one_is_triggered_by_a_bought_cell_and_every_requirement_is_filled_by_play_to_its_ending_and_rewards_once()
+    public void Season_one_played_through_the_game_from_its_trigger_to_its_ending_across_relaunches_a_brainwash_and_its_time_limit()
     {
-        var game = StoryGame.Start(tutorials: true);
-        VLT.Testing.EventTesting.AnswerWelcome(game.Test);
+        var sent = new RecordingPassIds(UnifiedAnalyticsManager.FIREBASE_FILTER);
+        var game = Listen(StoryGame.Start(tutorials: true), sent);
         var p = new SeasonOnePlayer(game);
         // Starting capital, credited before the story counts anything.
         game.Wallet.AddValue(Currency.SC, new Number(3_000_000_000L), "test");
@@ -50,9 +63,23 @@ public sealed class SeasonOneRealPlayTests
         Assert.True(game.Tracker.tracking);
         Assert.Equal("ch1_council", game.Save.activeChapterId);
 
-        // Chapter 1: rank-ups of the named cell through its level button.
+        // Chapter 1: rank-ups of the named cell through its level button, part of them before a relaunch.
         var upgrade = Progress(game, ChoiceRequirementType.UPGRADE_CELL);
         int upgradeCell = int.Parse(upgrade.additionalParameters[1]);
+        for (int i = 0; i < 2000 && upgrade.currentValue <= 0; i++) Assert.True(p.LevelUp(upgradeCell));
+        Assert.False(Met(game, ChoiceRequirementType.UPGRADE_CELL));
+        string upgradeId = upgrade.choiceId, before = upgrade.currentValue.ToString(), target = upgrade.maxValue.ToString();
+        var parameters = upgrade.additionalParameters.ToList();
+
+        // A relaunch mid-chapter: the chapter, its progress and its counting go on.
+        game = Listen(game.Restart(), sent);
+        p.Relaunch(game);
+        Assert.Equal(("ch1_council", 0), (game.Save.activeChapterId, game.Save.chaptersCompleted));
+        upgrade = Progress(game, ChoiceRequirementType.UPGRADE_CELL);
+        Assert.Equal((upgradeId, before, target), (upgrade.choiceId, upgrade.currentValue.ToString(), upgrade.maxValue.ToString()));
+        Assert.Equal(parameters, upgrade.additionalParameters);
+        Assert.True(game.Tracker.tracking);
+        Assert.Contains(game.Tracker.choiceTracker[ChoiceRequirementType.UPGRADE_CELL], t => t.ChoiceId == upgradeId);
         for (int i = 0; i < 2000 && !Met(game, ChoiceRequirementType.UPGRADE_CELL); i++) Assert.True(p.LevelUp(upgradeCell));
         Confirm(game, ChoiceRequirementType.UPGRADE_CELL);
         Assert.Equal("ch2_power", game.Save.activeChapterId);
@@ -87,11 +114,24 @@ public sealed class SeasonOneRealPlayTests
         Assert.True(game.Stages.GetSpecificStage(1)!.IsUnlocked());
         Confirm(game, ChoiceRequirementType.HC_GAIN);
 
-        // The ending: three POWER choices against two MONEY lead to POWER; its rewards are paid once.
+        // The ending: three POWER choices against two MONEY lead to POWER, sent once.
         Assert.Equal(5, game.Save.chaptersCompleted);
         Assert.True(game.Save.endingRecorded);
         Assert.True(game.Save.rewardsUnclaimed);
         Assert.Equal(1, game.Save.pathCompletedCount[StoryPathType.POWER]);
+        var ending = Assert.Single(sent.Events, e => e.Name == EndEvent);
+        Assert.Equal("POWER", ending.Params["final"]);
+
+        // A relaunch on the end screen sends and counts nothing again; the rewards wait to be claimed.
+        var rewards = game.Runner.rewardList!.Count;
+        game = Listen(game.Restart(), sent);
+        p.Relaunch(game);
+        Assert.Single(sent.Events, e => e.Name == EndEvent);
+        Assert.Equal(1, game.Save.pathCompletedCount.Values.Sum());
+        Assert.True(game.Save.rewardsUnclaimed);
+        Assert.Equal(rewards, game.Runner.rewardList!.Count);
+
+        // Claimed once, through the runner as the end screen's claim does: the second claim pays nothing.
         var hc = game.Wallet.GetHardCurrency();
         game.Runner.ClaimRewards();
         Assert.Equal(hc + new Number(30), game.Wallet.GetHardCurrency());
@@ -100,5 +140,37 @@ public sealed class SeasonOneRealPlayTests
         game.Runner.ClaimRewards();
         Assert.Equal(hc + new Number(30), game.Wallet.GetHardCurrency());
         Assert.Equal(lackeys, game.Wallet.GetLacayCurrency());
+
+        // A free brainwash from the inner circle starts the worlds and the story over, within the same time limit.
+        string end = game.Save.endTime;
+        p.FreeBrainwash();
+        Assert.Equal(1, PlayerManager.GetInstance()!.GameData.resetCount);
+        Assert.False(p.Cell(5).IsUnlocked());
+        Assert.True(game.Wallet.GetLacayCurrency() > lackeys);
+        Assert.Equal(("ch1_council", 0, false, false), (game.Save.activeChapterId, game.Save.chaptersCompleted, game.Save.endingRecorded, game.Save.rewardsUnclaimed));
+        Assert.Equal(end, game.Save.endTime);
+        Assert.Equal(1, game.Save.pathCompletedCount[StoryPathType.POWER]);
+        Assert.True(game.Tracker.tracking);
+        Assert.All(game.Runner.activeChapter!.choices, c => Assert.True(game.Save.GetChoiceProgress(c.id)!.currentValue <= 0));
+        Assert.Single(sent.Events, e => e.Name == EndEvent);
+
+        // The game left in the background until three seconds before the end; the timer runs out in play.
+        game.World.SetPaused(true);
+        Assert.True(game.Save.TryGetEndTime(out var endsAt));
+        game.Test.Clock.UtcNow = endsAt - TimeSpan.FromSeconds(3);
+        game.World.SetPaused(false);
+        Assert.True(game.Save.isActive);
+        var button = UIMainHud.GetInstance()!.LeftBar!.SideLoopNarrativeButton!;
+        Assert.True(button.SceneObject.ActiveSelf);
+        game.Test.Seconds(5f);
+        Assert.False(game.Save.isActive);
+        Assert.False(button.SceneObject.ActiveSelf);
+        Assert.Equal("season_01", Assert.Single(game.Save.storiesPlayed).storyId);
+
+        // The next launch has no story left to play.
+        game = game.Restart();
+        Assert.True(game.Scheduler.Disabled);
+        Assert.False(UIMainHud.GetInstance()!.LeftBar!.SideLoopNarrativeButton!.SceneObject.ActiveSelf);
+        Assert.Single(sent.Events, e => e.Name == EndEvent);
     }
 }
