@@ -171,6 +171,8 @@ public sealed class SideLoopNarrativeManager : Component
     {
         RemoveCallbacks();
         Disabled = true;
+        // The HUD may have shown the button when the data came in, before every story was found played.
+        UIMainHud.GetInstance()?.LeftBar?.EnableSLNButton(false);
         Log.Info("Side-loop narrative disabled: " + why + ".");
     }
 

@@ -62,6 +62,7 @@ public sealed class SeasonOnePlayTests
         Assert.False(atEnd.World.FindFirstObjectOfType<VLT.UI.LeftBar>(true)!.SideLoopNarrativeButton!.SceneObject.ActiveSelf);
         var later = atEnd.Restart();
         Assert.True(later.Scheduler.Disabled);
+        Assert.False(later.World.FindFirstObjectOfType<VLT.UI.LeftBar>(true)!.SideLoopNarrativeButton!.SceneObject.ActiveSelf);
         Assert.Equal("season_01", Assert.Single(later.Save.storiesPlayed).storyId);
     }
 }
