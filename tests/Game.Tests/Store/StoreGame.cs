@@ -65,7 +65,10 @@ internal sealed class StoreGame
 
     public Number HC => Game.Data.currencyData.creditHardCurrency;
     public bool Owns(string suffix) => Game.Data.iapOfferDataDictionary.TryGetValue(Id(suffix), out var r) && r.isOwned;
-    public AppStoreLedger LedgerOnDisk() => AppStoreLedger.Parse(File.ReadAllText(AppStoreLedger.PathIn(Folder)), out _)!;
+    /// <summary>The ledger as written; an empty one when nothing was written yet.</summary>
+    public AppStoreLedger LedgerOnDisk() => File.Exists(AppStoreLedger.PathIn(Folder))
+        ? AppStoreLedger.Parse(File.ReadAllText(AppStoreLedger.PathIn(Folder)), out _)!
+        : new AppStoreLedger();
 
     /// <summary>The game started again on the same folder, as after quitting.</summary>
     public StoreGame Restart(AppStoreSettings? settings = null, bool grantOwnerBuilt = true)
