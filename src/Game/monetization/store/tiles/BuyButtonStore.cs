@@ -9,8 +9,8 @@ namespace Store;
 /// <summary>A tile's buy button: the price by cost type (hard currency, real money, an ad) and the tap.</summary>
 public sealed class BuyButtonStore : Component
 {
-    public const string WATCH_AD_KEY = "WatchAdsKey";
-    public const string CLONE_PRODUCT_KEY = "shopFailGetPrice";
+    public const string WATCH_AD_KEY = VLT.LocalizationSystem.LocalizationKeys.WATCH_ADS_KEY;
+    public const string CLONE_PRODUCT_KEY = VLT.LocalizationSystem.LocalizationKeys.STORE_CLONE_IN_LAB;
 
     public StoreTextAssets? priceText;
     public StoreTextAssets? oldPrice;
