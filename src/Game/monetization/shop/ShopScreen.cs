@@ -16,10 +16,10 @@ public static class ShopScreen
 {
     public const float Gap = 16f;
     public const float TitleHeight = 130f;
-    public const float WideTileHeight = 230f;
-    public const float TileHeight = 200f;
+    public const float WideTileHeight = 300f;
+    public const float TileHeight = 250f;
     public const float TimeBarHeight = 60f;
-    public const float BuyWidth = 290f;
+    public const float BuyWidth = 250f;
 
     public static ShopViewController Build(Transform parent)
     {
@@ -120,20 +120,21 @@ public static class ShopScreen
         var row = UIFactory.TemplateRow(templates, name, height);
         row.AddComponent<LayoutElement>(e => e.PreferredHeight = height);
         UITheme.Rounded(UIFactory.Stretch(row.Transform, "Face"), face, UITheme.ButtonRadius, raycast: false);
-        float side = height - 40;
-        var iconBox = UIFactory.Box(row.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(20 + side / 2, 0), new Vector2(side, side));
+        const float side = 120f, nameHeight = 76f;
+        var iconBox = UIFactory.Box(row.Transform, "Icon", new Vector2(0, 1), new Vector2(20 + side / 2, -20 - side / 2), new Vector2(side, side));
         var icon = UITheme.Rounded(iconBox, UITheme.PanelEdge, UITheme.ButtonRadius, raycast: false);
         var chipBox = UIFactory.Box(iconBox.Transform, "Multiplier", new Vector2(1, 1), new Vector2(-10, -24), new Vector2(110, 52));
         UITheme.Rounded(chipBox, UITheme.Chip, 26, raycast: false);
         var chip = UIText.Plain(UIFactory.Stretch(chipBox.Transform, "Value", 4), "", UITheme.SmallNumberStyle with { Size = 34f, MinSize = 20f }, UITheme.Parchment);
         chipBox.SetActive(false);
         float left = 40 + side;
-        var nameBox = UIFactory.Rect(row.Transform, "Name", new Vector2(0, 0.55f), Vector2.One, left, 0, BuyWidth + 40, 14);
+        // The name across the top; under it the description, left of the buy button.
+        var nameBox = UIFactory.Rect(row.Transform, "Name", new Vector2(0, 1), Vector2.One, left, -nameHeight - 12, 20, 12);
         var productName = Text(nameBox, UITheme.SlotNameStyle, UITheme.Gold);
-        var descriptionBox = UIFactory.Rect(row.Transform, "Description", Vector2.Zero, new Vector2(1, 0.55f), left, 14, BuyWidth + 40, 0);
+        var descriptionBox = UIFactory.Rect(row.Transform, "Description", Vector2.Zero, Vector2.One, left, 16, BuyWidth + 40, nameHeight + 16);
         var description = Text(descriptionBox, UITheme.NoticeStyle with { Size = 32f, MinSize = 20f }, UITheme.Parchment);
 
-        var buy = UITheme.IconButton(row.Transform, "BuyButton", new Vector2(1, 0.5f), new Vector2(-20 - BuyWidth / 2, -18), new Vector2(BuyWidth, 96),
+        var buy = UITheme.IconButton(row.Transform, "BuyButton", new Vector2(1, 0), new Vector2(-20 - BuyWidth / 2, 20 + 48), new Vector2(BuyWidth, 96),
             UITheme.AffordableHard, "");
         var gem = UIFactory.Box(buy.Transform, "Gem", new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(52, 52));
         HudIcons.GemIcon(gem);
@@ -142,7 +143,7 @@ public static class ShopScreen
         var priceLabel = buy.Transform.Find("Text")!.SceneObject;
         var priceText = UIText.Localize(priceLabel.GetComponent<Label>()!, "");
         var price = priceLabel.AddComponent<StoreTextAssets>(t => t.text = priceText);
-        var oldBox = UIFactory.Rect(row.Transform, "OldPrice", new Vector2(1, 1), new Vector2(1, 1), -20 - BuyWidth, -60, 20, 12);
+        var oldBox = UIFactory.Rect(row.Transform, "OldPrice", new Vector2(1, 0), new Vector2(1, 0), -20 - BuyWidth, 124, 20, -170);
         var oldPrice = Text(oldBox, UITheme.SmallNumberStyle with { Size = 34f, MinSize = 20f }, UITheme.Loss);
         oldBox.SetActive(false);
         var buyButton = row.AddComponent<BuyButtonStore>(b =>
