@@ -126,7 +126,7 @@ public sealed class DynamicStoreIAPManager : Component, IAppStoreListener
     }
 
     /// <summary>The non-consumables the save records as owned.</summary>
-    private IEnumerable<string> SavedOwnership()
+    public IEnumerable<string> SavedOwnership()
     {
         var offers = PlayerManager.GetInstance()?.GameData?.iapOfferDataDictionary;
         if (offers == null) return Array.Empty<string>();
@@ -153,13 +153,13 @@ public sealed class DynamicStoreIAPManager : Component, IAppStoreListener
             if (IsNeverSold(productID))
             {
                 Log.Error("The product " + productID + " is shown for its price only and is never sold.");
-                CancelPurchase();
+                CancelPurchase(productID);
                 return;
             }
             if (!IsInitialized || appStore == null)
             {
                 Log.Error("Error DynamicStoreIAPManager TryToPurchase: the store is not ready for " + productID + ".");
-                CancelPurchase();
+                CancelPurchase(productID);
                 return;
             }
             appStore.Purchase(productID);
@@ -167,11 +167,18 @@ public sealed class DynamicStoreIAPManager : Component, IAppStoreListener
         catch (Exception ex)
         {
             Log.Error("Error DynamicStoreIAPManager TryToPurchase: " + ex.Message);
-            CancelPurchase();
+            CancelPurchase(productID);
         }
     }
 
-    private static void CancelPurchase() => ShopViewController.Instance?.CancelPurchase();
+    /// <summary>Raised with the product id each time a purchase ends without a grant, before the shop's popup.</summary>
+    public event Action<string>? PurchaseCancelled;
+
+    private void CancelPurchase(string productId)
+    {
+        PurchaseCancelled?.Invoke(productId);
+        ShopViewController.Instance?.CancelPurchase();
+    }
 
     public bool TryGetProduct(string id, out AppStoreProduct? product)
     {
@@ -228,7 +235,7 @@ public sealed class DynamicStoreIAPManager : Component, IAppStoreListener
     public void OnPurchaseFailed(string productId, AppStorePurchaseFailure reason)
     {
         Log.Info("Purchase of " + productId + " failed: " + reason);
-        CancelPurchase();
+        CancelPurchase(productId);
     }
 
     public void OnPurchaseDeferred(string productId) =>

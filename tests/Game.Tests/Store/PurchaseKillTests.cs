@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Store;
+using Xunit;
+
+namespace Tests.Purchases;
+
+/// <summary>
+/// A purchase killed at the worst moments: a child game buys through the desktop store and is
+/// killed right after the store wrote "paid", right after the forced save (before the confirm), and
+/// right after the confirm. After a restart, and another, the product is granted exactly once.
+/// </summary>
+public sealed class PurchaseKillTests
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
+
+    [Theory]
+    [InlineData(".hcpack01", "paid")]
+    [InlineData(".hcpack01", "save")]
+    [InlineData(".hcpack01", "confirm")]
+    [InlineData(".removeads", "paid")]
+    [InlineData(".removeads", "save")]
+    [InlineData(".removeads", "confirm")]
+    public void A_purchase_killed_at_any_step_is_granted_exactly_once_after_a_restart(string suffix, string stopAt)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vlt-store-kill-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            Assert.Equal("stopped " + stopAt, RunUntil(folder, "stopped ", kill: true, "buy", suffix, stopAt));
+            bool pack = suffix == ".hcpack01";
+            // hard currency, owned purchases, unfinished transactions, granted ids
+            var expected = $"state {(pack ? 100 : 0)} {(pack ? 0 : 1)} 0 1";
+            Assert.Equal(expected, RunUntil(folder, "state ", kill: false, "check"));
+            Assert.Equal(expected, RunUntil(folder, "state ", kill: false, "check"));
+            var ledger = AppStoreLedger.Parse(File.ReadAllText(AppStoreLedger.PathIn(folder)), out _)!;
+            Assert.Equal(pack ? 0 : 1, ledger.Owned.Count);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Runs the child until it prints a line starting with <paramref name="prefix"/>; returns that line.</summary>
+    private static string RunUntil(string folder, string prefix, bool kill, params string[] args)
+    {
+        var psi = new ProcessStartInfo(Tests.Desktop.DesktopProcess.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Dll());
+        psi.ArgumentList.Add(folder);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        string? found = null;
+        var errors = new List<string>();
+        using var seen = new ManualResetEventSlim();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null || found != null || !e.Data.StartsWith(prefix, StringComparison.Ordinal)) return;
+            found = e.Data;
+            seen.Set();
+        };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.Add(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            if (kill) seen.Wait(Wait);
+            else if (!p.WaitForExit(Wait)) throw new TimeoutException("the child did not finish");
+        }
+        finally
+        {
+            if (!p.HasExited) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } }
+            p.WaitForExit();
+        }
+        lock (errors) Assert.True(found != null, "the child never printed " + prefix + ": " + string.Join(" | ", errors));
+        return found!;
+    }
+
+    private static string Dll() => Tests.Desktop.DesktopProcess.BuiltDll(
+        Path.Combine("tests", "StoreKillLoop"), "StoreKillLoop", "The store kill loop is not built; build the tests (they reference it) first.");
+}

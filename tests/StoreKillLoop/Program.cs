@@ -1,0 +1,86 @@
+using Engine;
+using Store;
+using VLT.Managers;
+using VLT.Numbers;
+using VLT.Testing;
+
+namespace StoreKillLoop;
+
+/// <summary>
+/// The victim of the purchase kill test: starts the game's managers and the desktop store on a data
+/// folder. "buy SUFFIX STOP" buys the product with the store set to approve and, at the step STOP
+/// ("paid", "save" or "confirm"), prints "stopped STOP" and waits to be killed. "check" only starts,
+/// lets the store deliver what it still holds, and prints the state: "state HC OWNED UNFINISHED GRANTED".
+/// The grant credits 100 hard currency for a pack and nothing more for the other products.
+/// </summary>
+public static class Program
+{
+    public const int PackHC = 100;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length < 2 || (args[1] == "buy" && args.Length < 4))
+        {
+            Console.Error.WriteLine("usage: StoreKillLoop DATA_FOLDER buy SUFFIX paid|save|confirm | DATA_FOLDER check");
+            return 2;
+        }
+        var folder = args[0];
+        bool buy = args[1] == "buy";
+        var stopAt = buy ? args[3] : "";
+        Log.Enabled = false;
+        Log.Tap = new ErrorsToConsole();
+
+        var h = GameHarness.Managers(new GameHarnessOptions
+        {
+            DataFolder = folder,
+            Compose = c => c.Set<DynamicStoreIAPManager>(m =>
+            {
+                var store = new StandInAppStore(m.World, folder, AppStoreListing.Load(m.World.Platform.ContentPath), m.SavedOwnership,
+                    new AppStoreSettings { Policy = AppStoreSettings.APPROVE });
+                store.Step += (step, _) => { if ((step == StandInAppStore.STEP_PAID && stopAt == "paid") || (step == StandInAppStore.STEP_COMPLETE && stopAt == "confirm")) Stop(stopAt); };
+                m.Step += (step, _) => { if (step == DynamicStoreIAPManager.STEP_SAVE && stopAt == "save") Stop(stopAt); };
+                m.appStore = store;
+                m.completePurchase = Grant;
+                m.isGrantReady = () => true;
+            }),
+        }, "SaveGameManager", "PlayerManager", "PlayerEconomyManager", "DynamicStoreIAPManager");
+        var bridge = DynamicStoreIAPManager.Instance!;
+        h.Test.FramesUntil(() => bridge.IsInitialized && PlayerManager.GetInstance()!.CanWriteSave, 600);
+        h.Test.Frames(5);
+        if (buy)
+        {
+            bridge.TryToPurchase(h.World.Platform.AppId + args[2], null);
+            h.Test.Frames(5);
+            Console.Out.WriteLine("not stopped");
+            return 1;
+        }
+        var data = PlayerManager.GetInstance()!.GameData;
+        var owned = data.iapOfferDataDictionary.Values.Count(o => o.isOwned);
+        var path = AppStoreLedger.PathIn(folder);
+        var unfinished = File.Exists(path) ? AppStoreLedger.Parse(File.ReadAllText(path), out _)?.Unfinished.Count ?? -1 : 0;
+        Console.Out.WriteLine($"state {data.currencyData.creditHardCurrency.GetValue()} {owned} {unfinished} {data.grantedTransactionIds.Count}");
+        Console.Out.Flush();
+        return 0;
+    }
+
+    private static bool Grant(PurchasedProduct p)
+    {
+        if (p.Id.Contains(".hcpack")) PlayerEconomyManager.GetInstance()!.AddValue(Currency.HC, new Number(PackHC), "kill test");
+        return true;
+    }
+
+    private static void Stop(string at)
+    {
+        Console.Out.WriteLine("stopped " + at);
+        Console.Out.Flush();
+        Thread.Sleep(Timeout.Infinite);
+    }
+
+    private sealed class ErrorsToConsole : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) Console.Error.WriteLine(message);
+        }
+    }
+}
