@@ -334,7 +334,9 @@ public static class GameScenes
         // The app store's products and purchases; a completed purchase is granted by the store page.
         new("DynamicStoreIAPManager", c => c.Add<Store.DynamicStoreIAPManager>("DynamicStoreIAPManager"))
         {
-            Uses = [typeof(PlayerManager), typeof(SaveGameManager), typeof(UnifiedAnalyticsManager), typeof(VLT.Analytics.AnalyticsManager)],
+            // It grants once the player's data is in, saves, reports, and reopens a deferred purchase once the loading screen is gone.
+            Uses = [typeof(PlayerManager), typeof(SaveGameManager), typeof(UnifiedAnalyticsManager), typeof(VLT.Analytics.AnalyticsManager),
+                typeof(VLT.Utils.SceneLoadManager)],
         },
         // The offerwall service: its placement and balance; the store page's tile waits for it.
         new("OfferWallManager", c => c.Add<VLT.Offerwall.OfferWallManager>("OfferWallManager"))
