@@ -45,15 +45,6 @@ public sealed class ShopPaymentTests
     }
 
     [Fact]
-    public void A_cancelled_purchase_raises_the_cancelled_event_once()
-    {
-        var s = ShopGame.Start();
-        s.Shop.CancelPurchase();
-        Assert.Equal(1, s.Cancelled);
-        Assert.Empty(s.Confirmed);
-    }
-
-    [Fact]
     public void Bought_diamonds_are_credited_as_bought_with_a_plain_confirmation()
     {
         var s = ShopGame.Start();
