@@ -214,11 +214,11 @@ public static class GameScenes
             m.UseRecipes(c.Tutorials);
             m.tutorialEvent = c.Channels.Tutorial;
             // The full-screen frame's way back is dead while a step plays in the shop or the inner circle.
-            m.closeViewButton = ViewManager.GetInstance()?.GetViewController<AltScreenViewController>()?.closeButton;
+            m.closeViewButton = c.World.FindFirstObjectOfType<AltScreenViewController>(true)?.closeButton;
             TutorialOverlayScreen.Build(c.World, m);
         }))
         {
-            Needs = [typeof(TouchCamera), typeof(LocalizationManager), typeof(FontsManager), typeof(ViewManager), typeof(AltScreenViewController)],
+            Needs = [typeof(TouchCamera), typeof(LocalizationManager), typeof(FontsManager), typeof(AltScreenViewController)],
             // It starts once the managers are loaded.
             Uses = [typeof(SceneLoadManager), typeof(NotificationManager), typeof(UIMainHud), typeof(SaveGameManager), typeof(PlayerManager)],
         },
