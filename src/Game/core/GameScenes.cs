@@ -213,10 +213,12 @@ public static class GameScenes
         {
             m.UseRecipes(c.Tutorials);
             m.tutorialEvent = c.Channels.Tutorial;
+            // The full-screen frame's way back is dead while a step plays in the shop or the inner circle.
+            m.closeViewButton = c.World.FindFirstObjectOfType<AltScreenViewController>(true)?.closeButton;
             TutorialOverlayScreen.Build(c.World, m);
         }))
         {
-            Needs = [typeof(TouchCamera), typeof(LocalizationManager), typeof(FontsManager)],
+            Needs = [typeof(TouchCamera), typeof(LocalizationManager), typeof(FontsManager), typeof(AltScreenViewController)],
             // It starts once the managers are loaded.
             Uses = [typeof(SceneLoadManager), typeof(NotificationManager), typeof(UIMainHud), typeof(SaveGameManager), typeof(PlayerManager)],
         },

@@ -21,6 +21,8 @@ public sealed class UntranslatedTextTests
         "OK", "VIP",
         // The close buttons' glyph.
         "X",
+        // The app store's prices lead with the ISO code of their currency, the same in every language.
+        "USD",
     };
 
     // Words a language writes as English does.
