@@ -213,10 +213,12 @@ public static class GameScenes
         {
             m.UseRecipes(c.Tutorials);
             m.tutorialEvent = c.Channels.Tutorial;
+            // The full-screen frame's way back is dead while a step plays in the shop or the inner circle.
+            m.closeViewButton = ViewManager.GetInstance()?.GetViewController<AltScreenViewController>()?.closeButton;
             TutorialOverlayScreen.Build(c.World, m);
         }))
         {
-            Needs = [typeof(TouchCamera), typeof(LocalizationManager), typeof(FontsManager)],
+            Needs = [typeof(TouchCamera), typeof(LocalizationManager), typeof(FontsManager), typeof(ViewManager), typeof(AltScreenViewController)],
             // It starts once the managers are loaded.
             Uses = [typeof(SceneLoadManager), typeof(NotificationManager), typeof(UIMainHud), typeof(SaveGameManager), typeof(PlayerManager)],
         },
@@ -332,7 +334,9 @@ public static class GameScenes
         // The app store's products and purchases; a completed purchase is granted by the store page.
         new("DynamicStoreIAPManager", c => c.Add<Store.DynamicStoreIAPManager>("DynamicStoreIAPManager"))
         {
-            Uses = [typeof(PlayerManager), typeof(SaveGameManager), typeof(UnifiedAnalyticsManager), typeof(VLT.Analytics.AnalyticsManager)],
+            // It grants once the player's data is in, saves, reports, and reopens a deferred purchase once the loading screen is gone.
+            Uses = [typeof(PlayerManager), typeof(SaveGameManager), typeof(UnifiedAnalyticsManager), typeof(VLT.Analytics.AnalyticsManager),
+                typeof(VLT.Utils.SceneLoadManager)],
         },
         // The offerwall service: its placement and balance; the store page's tile waits for it.
         new("OfferWallManager", c => c.Add<VLT.Offerwall.OfferWallManager>("OfferWallManager"))

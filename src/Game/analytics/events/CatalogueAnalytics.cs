@@ -136,9 +136,9 @@ public static class QZAnalytic
             ["qprice"] = product.LocalizedPrice.ToString(CultureInfo.InvariantCulture),
             ["qcurrency_code"] = product.IsoCurrencyCode,
             ["product_id"] = product.Id,
-            ["qpurchase_valid"] = "1",
+            ["qpurchase_valid"] = product.IsValid ? "1" : "0",
             ["qpurchase_restore"] = "0",
-            ["qpurchase_validate_error"] = "false",
+            ["qpurchase_validate_error"] = product.IsValid ? "false" : "true",
         });
 
     /// <summary>The revenue and the placement are not reported.</summary>

@@ -154,8 +154,8 @@ public sealed partial class UnifiedAnalyticsManager : Singleton<UnifiedAnalytics
     /// </summary>
     public Task SendIAPData(PurchasedProduct product, bool isRestoringPurchase, string extraInfo)
     {
-        // Every completed purchase counts as valid: the store checked it.
-        const bool valid = true;
+        // The store's bridge checked the receipt against the store's record and says so.
+        bool valid = product.IsValid;
         var orderId = OrderIdFromReceipt(product.Receipt);
         var extra = extraInfo ?? "";
         Deliver(() =>

@@ -63,6 +63,12 @@ public class GameData
     public double productionMultiplier = 1.0;
     /// <summary>Offline production offered and not yet credited, as decimal digits; "" for none.</summary>
     public string offlineRewardCache = "";
+    /// <summary>
+    /// The app-store transactions already granted, oldest first, the last <see cref="MAX_GRANTED_TRANSACTIONS"/> kept:
+    /// a delivery of one of them is confirmed without a second grant.
+    /// </summary>
+    public List<string> grantedTransactionIds = new();
+    public const int MAX_GRANTED_TRANSACTIONS = 200;
     /// <summary>The clone configuration, read from remote configuration at every start; never saved.</summary>
     public ClonesConfig ClonesConfig = new();
 
@@ -184,6 +190,16 @@ public class GameData
         userID = save.userID ?? "";
         segmentID = save.segmentID ?? "";
         offlineRewardCache = save.offlineRewardCache ?? "";
+        grantedTransactionIds = save.grantedTransactionIds?.Where(id => !string.IsNullOrEmpty(id)).ToList() ?? new List<string>();
+    }
+
+    /// <summary>Records a granted transaction, dropping the oldest beyond the kept number.</summary>
+    public void AddGrantedTransaction(string transactionId)
+    {
+        if (string.IsNullOrEmpty(transactionId) || grantedTransactionIds.Contains(transactionId)) return;
+        grantedTransactionIds.Add(transactionId);
+        if (grantedTransactionIds.Count > MAX_GRANTED_TRANSACTIONS)
+            grantedTransactionIds.RemoveRange(0, grantedTransactionIds.Count - MAX_GRANTED_TRANSACTIONS);
     }
 
     /// <summary>The starter bundle's timer before it was ever set; an instant, so it reads back the same in every zone.</summary>

@@ -180,22 +180,25 @@ public sealed partial class PlayerManager : SingletonInstance<PlayerManager>
 
     // ---------------------------------------------------------------- saving
 
-    /// <summary>Asks for the save to be written: now (forced) or within 3 seconds.</summary>
-    public void SaveGame(bool forceSaveNow)
+    /// <summary>
+    /// Asks for the save to be written: now (forced) or within 3 seconds. Forced: true when the file
+    /// reached disk; waiting: true when the request was taken. False when nothing could be saved.
+    /// </summary>
+    public bool SaveGame(bool forceSaveNow)
     {
         // A request that waits is written later, and checked again then; one written now needs the manager ready.
         if (forceSaveNow ? !CanWriteSave : !HasGameData)
         {
             Log.Warning("Nothing was saved: the player's data is not loaded yet.");
-            return;
+            return false;
         }
         var saves = SaveGameManager.GetInstance();
         if (saves == null)
         {
             Log.Warning("Nothing was saved: there is no save game manager.");
-            return;
+            return false;
         }
-        saves.SaveGame(forceSaveNow);
+        return saves.SaveGame(forceSaveNow);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -239,6 +242,8 @@ public sealed partial class PlayerManager : SingletonInstance<PlayerManager>
         var cells = old.stageCellDataDictionary;
         // Bought with real money, and chosen by the player: neither is progress a brainwash takes back.
         var iapOffers = old.iapOfferDataDictionary;
+        // A purchase granted but not yet confirmed by the store is delivered again: the list must outlive the brainwash.
+        var grantedTransactions = old.grantedTransactionIds;
         bool sfxActive = old.sfxActive, bgmActive = old.bgmActive, notificationActive = old.notificationActive;
 
         // The world reset clears the clones; the player keeps them.
@@ -293,6 +298,7 @@ public sealed partial class PlayerManager : SingletonInstance<PlayerManager>
         data.stageCellDataDictionary = cells;
         data.removeAds = removeAds;
         data.iapOfferDataDictionary = iapOffers;
+        data.grantedTransactionIds = grantedTransactions;
         data.sfxActive = sfxActive;
         data.bgmActive = bgmActive;
         data.notificationActive = notificationActive;

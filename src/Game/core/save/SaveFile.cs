@@ -54,6 +54,8 @@ public class SaveFile
     /// every earlier key, so files written before it read as "".
     /// </summary>
     public string offlineRewardCache = "";
+    /// <summary>App-store transactions already granted (the last 200). Added after every earlier key, so older files read as none.</summary>
+    public List<string> grantedTransactionIds = new();
 
     /// <summary>
     /// Copies the game data into this record. Afterwards the record shares the world, cell, card,
@@ -160,6 +162,7 @@ public class SaveFile
         userID = gameData.userID;
         segmentID = gameData.segmentID;
         offlineRewardCache = gameData.offlineRewardCache ?? "";
+        grantedTransactionIds = gameData.grantedTransactionIds.ToList();
     }
 
     /// <summary>

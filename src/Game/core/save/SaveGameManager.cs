@@ -186,11 +186,15 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
 
     // ---------------------------------------------------------------- saving
 
-    /// <summary>Refreshes the save record, then writes it now (forced) or within 3 seconds.</summary>
-    public void SaveGame(bool forceSaveNow)
+    /// <summary>
+    /// Refreshes the save record, then writes it now (forced) or within 3 seconds. Forced: true when
+    /// the file reached disk. Waiting: true when the request was taken (it is checked again when written).
+    /// False when writing is refused or the write failed.
+    /// </summary>
+    public bool SaveGame(bool forceSaveNow)
     {
         Log.Info("SaveGame");
-        if (!MayWrite(forceSaveNow)) return;
+        if (!MayWrite(forceSaveNow)) return false;
         if (saveFile != null)
         {
             UpdateSaveFile();
@@ -202,13 +206,10 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
             Log.Info("Save File Created");
         }
 
-        if (forceSaveNow)
-        {
-            WriteSaveFile();
-            return;
-        }
+        if (forceSaveNow) return WriteSaveFile();
         // A countdown already running is not restarted: a burst of requests writes once.
         if (delaySaveTimer <= 0) delaySaveTimer = DELAY_SECONDS_BETWEEN_SAVES;
+        return true;
     }
 
     protected override void Update()
@@ -253,7 +254,8 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
         WriteSaveFile();
     }
 
-    private void WriteSaveFile()
+    /// <summary>Writes the prepared record; true when it is on disk (an unchanged autosave skipped counts as written).</summary>
+    private bool WriteSaveFile()
     {
         bool autosave = autosaveRequested;
         autosaveRequested = false;
@@ -262,7 +264,7 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
         {
             var bytes = SaveJson.Serialize(saveFile!);
             // An autosave of data that has not changed since the last write has nothing to add.
-            if (autosave && !lastWriteFailed && lastGoodSave != null && bytes.AsSpan().SequenceEqual(lastGoodSave)) return;
+            if (autosave && !lastWriteFailed && lastGoodSave != null && bytes.AsSpan().SequenceEqual(lastGoodSave)) return true;
             Log.Info("Will create save");
             jsonSaved = Encoding.UTF8.GetString(bytes);
             if (!cleanSession && !toldBackupKept)
@@ -275,11 +277,13 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
             Log.Info("Save Done");
             if (lastWriteFailed) Log.Warning("The save was written again after failing.");
             SetWriteFailing(false);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Log.Error("The save could not be written (" + SaveStorage.WhyWriteFailed(ex) + ": " + ex.Message + "); the next save request tries again.");
             SetWriteFailing(true);
+            return false;
         }
     }
 

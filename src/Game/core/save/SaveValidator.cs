@@ -79,13 +79,15 @@ public static class SaveValidator
     public const int MaxCount = 100_000_000;
     /// <summary>Speed, production and ad factors are products of a few bonuses; far beyond this they are not.</summary>
     public const double MaxMultiplier = 1e12;
+    /// <summary>A store transaction id is a short token; far longer text is not one.</summary>
+    public const int MaxTransactionIdLength = 128;
     /// <summary>Saved dates lie after this...</summary>
     public static readonly DateTime EarliestDate = new(1990, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     /// <summary>...and no more than this far ahead of now (timers run hours or days, a VIP pack weeks).</summary>
     public static readonly TimeSpan LatestAhead = TimeSpan.FromDays(365.25 * 20);
 
     /// <summary>Keys added after files were already written: a file without them is an older one, not a damaged one.</summary>
-    private static readonly string[] OptionalRootKeys = { nameof(SaveFile.offlineRewardCache) };
+    private static readonly string[] OptionalRootKeys = { nameof(SaveFile.offlineRewardCache), nameof(SaveFile.grantedTransactionIds) };
 
     private static readonly string[] RootKeys = typeof(SaveFile)
         .GetFields(BindingFlags.Instance | BindingFlags.Public)
@@ -113,6 +115,7 @@ public static class SaveValidator
         found.Worlds(save, configs);
         found.Cells(save, milestones);
         found.Balances(save);
+        found.GrantedTransactions(save);
         found.Counts(save);
         found.Event(save);
         found.Dates(save);
@@ -263,6 +266,21 @@ public static class SaveValidator
                 Count(m.previousLevel, 0, MaxCellLevel, c + " milestone level", v => m.previousLevel = v);
                 Count(m.previousLevelTierLevelUp, 0, MaxCellLevel, c + " milestone tier level", v => m.previousLevelTierLevelUp = v);
             }
+        }
+
+        /// <summary>The granted store transactions: text ids of a sane length, no more than the game keeps.</summary>
+        public void GrantedTransactions(SaveFile save)
+        {
+            var ids = save.grantedTransactionIds;
+            if (ids == null) return;
+            int bad = ids.Count(id => string.IsNullOrEmpty(id) || id.Length > MaxTransactionIdLength);
+            if (bad > 0)
+                Add(Text(bad) + " granted store transaction ids are empty or longer than " + Text(MaxTransactionIdLength) + " characters", "dropped",
+                    () => ids.RemoveAll(id => string.IsNullOrEmpty(id) || id.Length > MaxTransactionIdLength));
+            if (ids.Count - bad > GameData.MAX_GRANTED_TRANSACTIONS)
+                Add("the save keeps " + Text(ids.Count - bad) + " granted store transactions, more than " + Text(GameData.MAX_GRANTED_TRANSACTIONS),
+                    "the newest " + Text(GameData.MAX_GRANTED_TRANSACTIONS) + " are kept",
+                    () => ids.RemoveRange(0, Math.Max(0, ids.Count - GameData.MAX_GRANTED_TRANSACTIONS)));
         }
 
         public void Balances(SaveFile save)

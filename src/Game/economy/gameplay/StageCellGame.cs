@@ -120,7 +120,9 @@ public partial class StageCellGame : StageCell
     {
         var clone = Clone;
         if (clone == null) return;
-        if (clone.StageIndex == 0 && clone.CellIndex == 10) DynamicStoreController.Instance?.DisablePanda();
+        // The one-time offer sells this clone: owning it takes the offer off the page.
+        if (clone.StageIndex == DynamicStoreController.PANDA_CLONE_STAGE_INDEX && clone.CellIndex == DynamicStoreController.PANDA_CLONE_CELL_INDEX)
+            DynamicStoreController.Instance?.DisablePanda();
         AddIncomeMultiplier(clone.GetMultiplier());
         UpdateCooldownProgressBarImages();
     }

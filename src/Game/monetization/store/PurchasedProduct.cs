@@ -10,6 +10,8 @@ public sealed class PurchasedProduct
     /// <summary>The price's ISO 4217 currency code.</summary>
     public string IsoCurrencyCode { get; }
     public string TransactionId { get; }
+    /// <summary>Whether the receipt names a transaction the store holds as paid for this product; the reports say so.</summary>
+    public bool IsValid { get; init; } = true;
 
     public PurchasedProduct(string id, string receipt, decimal localizedPrice, string isoCurrencyCode, string transactionId)
     {

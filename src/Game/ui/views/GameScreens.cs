@@ -31,6 +31,8 @@ public static class GameScreens
     public static IReadOnlyList<ViewScreen> Views { get; } = new ViewScreen[]
     {
         new(typeof(AltScreenViewController), p => AltScreenFrame.Build(p)),
+        // Inside the full-screen frame; its root carries the store page, built at game start.
+        new(typeof(ShopViewController), p => ShopScreen.Build(p)),
         new(typeof(HeaderViewController), p => HeaderScreen.Build(p)),
         // The ringing strip under the header, and the call it opens over it.
         new(typeof(VLT.Missions.TelephoneSlidingViewController), p => VLT.Missions.TelephoneSlidingScreen.Build(p)),
@@ -81,7 +83,6 @@ public static class GameScreens
         new(typeof(VLT.Grimoire.GrimoirePanel), "grimoire"),
         new(typeof(CloningLabViewController), "clone lab"),
         new(typeof(global::ClonePrizeViewController), "clone lab"),
-        new(typeof(ShopViewController), "store"),
         new(typeof(InsufficientFundsViewController), "store"),
         new(typeof(PurchaseCompleteViewController), "purchases"),
         new(typeof(VLT.VIP.VipPrizeBoxViewController), "VIP"),
