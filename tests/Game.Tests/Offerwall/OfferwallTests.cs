@@ -23,6 +23,9 @@ public sealed class OfferwallTests
         g.Manager.ShowOfferWall();
         g.Test.Frames(2);
         Assert.Null(g.Overlay);
+        // The store page, built at start, has no offerwall tile.
+        g.Test.FramesUntil(() => Store.DynamicStoreController.Instance?.IsInitialized == true, 600);
+        Assert.DoesNotContain(g.Game.World.FindObjectsOfType<Store.OfferwallStoreProduct>(includeInactive: true), t => t.SceneObject.Name == "OfferwallTile");
     }
 
     [Theory]
