@@ -341,7 +341,7 @@ public static class GameScenes
         // The offerwall service: its placement and balance; the store page's tile waits for it.
         new("OfferWallManager", c => c.Add<VLT.Offerwall.OfferWallManager>("OfferWallManager"))
         {
-            Uses = [typeof(RemoteConfigManager), typeof(PlayerEconomyManager)],
+            Uses = [typeof(RemoteConfigManager), typeof(PlayerEconomyManager), typeof(PlayerManager), typeof(UnifiedAnalyticsManager)],
         },
         // Prices the time away through the reward manager and credits an offer left from the last session.
         new("OfflineTimeController", c => c.Add<OfflineTimeController>("OfflineTimeController"))

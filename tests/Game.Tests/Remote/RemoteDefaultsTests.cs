@@ -28,7 +28,7 @@ public sealed class RemoteDefaultsTests
         "AdLocationBrainWashRewardConfig", "BannerConfig", "InternetDominationDiamondAdBonusConfig",
         "InterstitialUpgradesConfig", "InterstitialManagersConfig", "InterstitialInnerCircleConfig", "InterstitialShopConfig",
         "InterstitialClonesConfig", "InterstitialEventConfig", "DynamicStoreConfig", "ContentWarningPopUpConfig",
-        "OfferwallConfig", "ManagerPricesConfig", "TelephoneRemoteConfig", "DailyMissionsConfig",
+        "ManagerPricesConfig", "TelephoneRemoteConfig", "DailyMissionsConfig",
         "MediationTestConfig", "UpgradePricesConfig", "BundlesConfig",
     };
 
@@ -63,6 +63,7 @@ public sealed class RemoteDefaultsTests
         new object[] { "AdLocationEventAutomateConfig", typeof(AutomateConfig) },
         // The event balance record carries the members of the event configuration it is copied into.
         new object[] { "EventBalanceConfig", typeof(EventConfigs) },
+        new object[] { "OfferwallConfig", typeof(VLT.Offerwall.OfferwallConfig) },
     };
 
     [Theory]

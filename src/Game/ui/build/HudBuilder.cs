@@ -246,6 +246,7 @@ public static class HudBuilder
         var formatter = storyTimer.AddComponent<TimerFormater>(f => f.timer = storyTimerText);
         storyTimer.SetActive(false);
         story.SceneObject.AddComponent<SLNIcon>(s => { s.storyEvent = GameChannels.ForRun().Story; s.timer = formatter; });
+        BuildOfferwallSlot(bar);
 
         return bar.AddComponent<LeftBar>(l =>
         {
@@ -258,6 +259,29 @@ public static class HudBuilder
             l.sLNButton = story;
             l.timerText = timerText;
             l.clockMultiplierText = multiplierText;
+        });
+    }
+
+    /// <summary>The offerwall's button, last on the bar; hidden until the offerwall's record turns it on.</summary>
+    private static void BuildOfferwallSlot(SceneObject bar)
+    {
+        var slot = Slot(bar.Transform, "OfferwallSlot", LeftButtonSide);
+        var group = slot.AddComponent<CanvasGroup>();
+        SceneObject? hc = null, sc = null;
+        var button = UITheme.RoundButton(slot.Transform, "OfferwallButton", new Vector2(0.5f, 0.5f), Vector2.Zero, LeftButtonSide, UITheme.BarButton, icon =>
+        {
+            hc = UIFactory.Stretch(icon.Transform, "HCIcon");
+            HudIcons.GemIcon(hc);
+            sc = UIFactory.Stretch(icon.Transform, "SCIcon");
+            HudIcons.LackeyIcon(sc);
+        });
+        bar.AddComponent<Offerwall.OfferwallButton>(b =>
+        {
+            b.slot = slot;
+            b.button = button;
+            b.group = group;
+            b.HCicon = hc;
+            b.SCicon = sc;
         });
     }
 
