@@ -14,7 +14,7 @@ public sealed class SaveFormatTests
         "currencyData", "bonusSaveData", "lastTimeOnlineDate", "lacayInfluence", "resetCount", "removeAds", "sfxActive",
         "bgmActive", "notificationActive", "gotFreeClone", "dailyMissionsSaveData", "clonesAdProgression",
         "sideLoopNarrativeSaveData", "installID", "installDate", "userID", "segmentID", "adMultiplier",
-        "speedMultiplier", "productionMultiplier", "offlineRewardCache",
+        "speedMultiplier", "productionMultiplier", "offlineRewardCache", "grantedTransactionIds",
     };
 
     [Fact]
