@@ -29,6 +29,17 @@ public sealed class OfferwallTests
     }
 
     [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_store_page_built_at_start_has_an_offerwall_tile_when_the_record_turns_it_on(bool store, bool tile)
+    {
+        // Scripted: the service never answers, so the tile cannot wait on the placement.
+        var g = OfferwallGame.Start(OfferwallGame.Record(store: store), scripted: true);
+        g.Test.FramesUntil(() => Store.DynamicStoreController.Instance?.IsInitialized == true, 600);
+        Assert.Equal(tile, g.Game.World.FindObjectsOfType<Store.OfferwallStoreProduct>(includeInactive: true).Any(t => t.SceneObject.Name == "OfferwallTile"));
+    }
+
+    [Theory]
     // An empty unit removes the button even when the record asks for it, and no placement is created.
     [InlineData(true, "", false, false)]
     [InlineData(false, OfferwallGame.Unit, true, false)]

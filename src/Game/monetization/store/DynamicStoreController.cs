@@ -109,7 +109,7 @@ public sealed class DynamicStoreController : Component
     private IEnumerator BuildWhenReady()
     {
         yield return new WaitUntil(() => StageManager.IsInitialized && ClonesSettings.IsInitialized() && PlayerManager.IsInitialized
-            && OfferWallManager.Instance != null && ShopViewController.Instance != null && RemoteConfigManager.GetInstance() != null);
+            && OfferWallManager.Instance?.IsConfigRead == true && ShopViewController.Instance != null && RemoteConfigManager.GetInstance() != null);
         InitializeStore();
         // One refresh right after the build: online it makes the real-money tiles, which opens the
         // insufficient-funds offer without the shop having been opened.
@@ -187,9 +187,10 @@ public sealed class DynamicStoreController : Component
 
     private void AddOfferwallTile(Transform parent)
     {
-        var manager = OfferWallManager.Instance;
-        if (manager == null || !manager.IsOfferWallConfigured) return;
-        var template = offerwallHorizontal ?? offerwallBundle;
+        // The record decides, not the placement: the page is built before the service has answered.
+        var config = OfferWallManager.Instance?.offerWallConfig;
+        if (config == null || !config.enabledStoreOfferwall || !config.HasUnit) return;
+        var template = (config.showAsBundle ? offerwallBundle : offerwallHorizontal) ?? offerwallHorizontal ?? offerwallBundle;
         if (template == null) return;
         var tile = Cloner.Clone(template, parent, "OfferwallTile");
         tile.SetActive(true);
