@@ -338,6 +338,18 @@ public static class GameScenes
             Uses = [typeof(PlayerManager), typeof(SaveGameManager), typeof(UnifiedAnalyticsManager), typeof(VLT.Analytics.AnalyticsManager),
                 typeof(VLT.Utils.SceneLoadManager)],
         },
+        // The world bundles: one offer per world, sold through the store.
+        new("BundleManager", c => c.Add<VLT.Bundles.BundleManager>("BundleManager"))
+        {
+            Needs = [typeof(Store.DynamicStoreIAPManager)],
+            Uses = [typeof(PlayerManager), typeof(TutorialManager), typeof(RemoteConfigManager), typeof(ViewManager)],
+        },
+        // The store review prompt, asked for at its moments of play.
+        new("DeviceReviewManager", c => c.Add<VLT.Analytics.DeviceReviewManager>("DeviceReviewManager"))
+        {
+            Needs = [typeof(Store.DynamicStoreIAPManager)],
+            Uses = [typeof(PlayerManager), typeof(TutorialManager)],
+        },
         // The offerwall service: its placement and balance; the store page's tile waits for it.
         new("OfferWallManager", c => c.Add<VLT.Offerwall.OfferWallManager>("OfferWallManager"))
         {

@@ -109,6 +109,24 @@ public sealed class StorePageTests
     }
 
     [Fact]
+    public void A_web_icon_address_is_never_fetched_the_tile_shows_no_icon_and_says_so_once()
+    {
+        var prefs = new MemoryPreferences();
+        var packaged = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "RemoteConfigDefaults", "DynamicStoreConfig.json"));
+        prefs.SetString(VLT.Managers.RemoteConfigConsts.DYNAMIC_STORE_CONFIG,
+            packaged.Replace("\"Sprites/Store/starter_bundle\"", "\"https://example.com/starter.png\"", StringComparison.Ordinal));
+        var g = HudGame.Start(tutorialsPlayed: true, preferences: prefs);
+        var tile = Store(g).StoreProducts.First(t => t.IsLive() && t.ProductData!.productData.nameLocalizationKey == "store_starter_bundle_name");
+        Store(g).UpdateStore();
+        g.Test.Frames(3);
+
+        Assert.False(tile.icon!.SceneObject.ActiveSelf);
+        Assert.Single(g.Test.LogSink.Lines, l => l.Message.Contains("names a web icon"));
+        // The other tiles keep their addressed icons.
+        Assert.Contains(Store(g).StoreProducts, t => t.IsLive() && t != tile && t.icon != null && t.icon.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Offline_the_real_money_tiles_wait_and_come_last_in_their_group_on_the_first_refresh_online()
     {
         var network = new FixedNetworkStatus(false);
