@@ -393,7 +393,7 @@ public sealed class DailyMissionsManager : Component
     {
         while (true)
         {
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
             if (TimeToChangeMission <= TimeSpan.Zero) EndDay();
         }
     }
@@ -422,13 +422,37 @@ public sealed class DailyMissionsManager : Component
 
     // ---------------------------------------------------------------- the saved texts
 
+    private static readonly WaitForSeconds OneSecond = new(1f);
+    private static readonly WaitForSeconds SaveInterval = new(SECONDS_TO_SAVE_MISSIONS_DATA);
+
+    // The texts of the last rebuild: the routine skips a second in which nothing they hold changed,
+    // so a late game does not build three texts a second for nothing.
+    private DailyMissionsSaveData? savedRecord;
+    private int savedFingerprint;
+
     private IEnumerator SaveRoutine()
     {
         while (true)
         {
-            yield return new WaitForSeconds(SECONDS_TO_SAVE_MISSIONS_DATA);
+            yield return SaveInterval;
+            if (dailyMissionsData == null || (ReferenceEquals(savedRecord, dailyMissionsData) && savedFingerprint == Fingerprint())) continue;
             SaveMissionsData();
         }
+    }
+
+    private int Fingerprint()
+    {
+        var h = new HashCode();
+        h.Add(allSelectedDailyMissions.Count);
+        foreach (var m in allSelectedDailyMissions)
+        {
+            h.Add(m.missionID);
+            h.Add(m.currentValueObjective);
+            h.Add(m.isComplete);
+            h.Add(m.minNumberValue.GetHashCode());
+            h.Add(m.maxNumberValue.GetHashCode());
+        }
+        return h.ToHashCode();
     }
 
     /// <summary>Writes the selection into the player's record: data strings, ids, and the ids of the complete ones.</summary>
@@ -453,6 +477,8 @@ public sealed class DailyMissionsManager : Component
         dailyMissionsData.missionsStringData = strings.ToString();
         dailyMissionsData.selectedMissionsIDs = ids.ToString();
         dailyMissionsData.completedMissionsIDs = completed.ToString();
+        savedRecord = dailyMissionsData;
+        savedFingerprint = Fingerprint();
     }
 
     // ---------------------------------------------------------------- collecting
