@@ -215,6 +215,19 @@ public sealed class PushNotificationTests
         Assert.Single(Entries(g));
     }
 
+    [Theory]
+    [InlineData("2026-03-10T11:00:00.0000000+02:00", true)]
+    [InlineData("2026-03-10T11:00:00.123456+02:00", true)]
+    [InlineData("2026-03-10T09:00:00Z", true)]
+    [InlineData("2026-03-10T04:00-05:00", true)]
+    [InlineData("2026-03-10T09:00:00", false)]
+    [InlineData("10.03.2026 09:00", false)]
+    public void A_fire_time_is_read_only_with_its_zone(string text, bool readable)
+    {
+        Assert.Equal(readable, NotificationSchedule.TryReadInstant(text, out var instant));
+        if (readable) Assert.Equal(Start, instant.UtcDateTime.AddTicks(-(instant.UtcDateTime.Ticks % TimeSpan.TicksPerSecond)));
+    }
+
     [Fact]
     public void Only_the_newest_hundred_entries_are_kept()
     {

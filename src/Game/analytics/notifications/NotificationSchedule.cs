@@ -100,7 +100,7 @@ public sealed class NotificationSchedule
                 foreach (var node in list)
                 {
                     if (node is not JsonObject n || Text(n, "type") is not { Length: > 0 } type
-                        || !DateTimeOffset.TryParseExact(Text(n, "fireTime"), "o", CultureInfo.InvariantCulture, DateTimeStyles.None, out var fire))
+                        || !TryReadInstant(Text(n, "fireTime"), out var fire))
                     { why = "a notification has no type or no readable fireTime"; return null; }
                     s.Notifications.Add(new ScheduledNotification
                     {
@@ -124,6 +124,20 @@ public sealed class NotificationSchedule
             return null;
         }
     }
+
+    /// <summary>
+    /// An ISO-8601 time with its offset or "Z" (any number of fraction digits, as a hand edit may give);
+    /// one without a zone names no instant and is refused.
+    /// </summary>
+    public static bool TryReadInstant(string? text, out DateTimeOffset instant)
+    {
+        instant = default;
+        if (text == null || !ZoneMark.IsMatch(text)) return false;
+        return DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out instant);
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex ZoneMark =
+        new(@"^\d{4}-\d{2}-\d{2}T\d{2}:\d{2}(:\d{2}(\.\d+)?)?(Z|[+-]\d{2}:\d{2})$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     private static string? Text(JsonObject o, string member) =>
         o[member] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
