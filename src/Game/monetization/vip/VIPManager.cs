@@ -323,7 +323,9 @@ public sealed class VIPManager : SingletonInstance<VIPManager>
     public static bool SomethingInTheWay()
     {
         var tutorials = TutorialManager.GetInstance();
-        if (tutorials == null || !tutorials.IsFirstTutorialInitialized || tutorials.IsTutorialActive) return true;
+        if (tutorials == null || tutorials.IsTutorialActive) return true;
+        // A director switched off never starts its first recipe, so that wait would never end.
+        if (tutorials.TutorialEnabled && !tutorials.IsFirstTutorialInitialized) return true;
         if (UIEventHud.GetInstance()?.isOn == true) return true;
         return ViewManager.GetInstance()?.HasAnyPopUpOpen() == true;
     }
@@ -344,11 +346,15 @@ public sealed class VIPManager : SingletonInstance<VIPManager>
         if (nextRewardDateTime <= now)
         {
             canGiveReward = false;
+            RewardsOffered++;
             ViewManager.GetInstance()?.OpenViewController(typeof(VipRewardViewController));
             ViewManager.GetInstance()?.GetViewController<VipRewardViewController>()?.Init(currentActivePack);
         }
         if (endVipTime <= now) StartEndRoutine();
     }
+
+    /// <summary>How many times in this run the daily reward popup was asked for.</summary>
+    public int RewardsOffered { get; private set; }
 
     /// <summary>The daily reward was granted: the next one is due 24 h from now.</summary>
     public void SetTimerToNextReward()
