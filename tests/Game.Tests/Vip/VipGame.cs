@@ -87,6 +87,8 @@ internal sealed class VipGame
         if (Game.Views.GetViewController<VipRewardViewController>()?.IsViewOpenned == true) Collect();
     }
 
+    public AppStoreLedger LedgerOnDisk() => AppStoreLedger.Parse(File.ReadAllText(AppStoreLedger.PathIn(Game.DataFolder)), out _)!;
+
     public void Advance(TimeSpan by) => Game.Test.Clock.Advance(by);
 
     public VipGame Restart(TimeSpan? offset = null)

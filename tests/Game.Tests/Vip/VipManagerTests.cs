@@ -329,3 +329,33 @@ public sealed class VipManagerTests
         Assert.NotEqual("vip", AdsManager.GetInstance()!.InterstitialRefusal("Shop|MainScreen"));
     }
 }
+
+/// <summary>A VIP purchase on the money path: granted from its id once, also when it was left unconfirmed before.</summary>
+public sealed class VipMoneyPathTests
+{
+    [Fact]
+    public void A_purchase_left_unconfirmed_while_its_owner_was_missing_is_granted_once_when_the_game_starts_with_it()
+    {
+        var g = new VipGame(TimeSpan.FromHours(2), grant: _ => false);
+        g.Buy(VipPackTypes.APPRENTICE);
+        Assert.Contains(DynamicStoreIAPManager.STEP_NOT_GRANTED, g.Steps);
+        Assert.Equal(VipPackTypes.NONE, g.Vip.CurrentActivePack);
+        Assert.Equal(1, g.Multiplier);
+        Assert.Single(g.LedgerOnDisk().Unfinished);
+
+        var back = g.Restart();
+        back.Game.Test.Seconds(2);
+        Assert.Equal(VipPackTypes.APPRENTICE, back.Vip.CurrentActivePack);
+        Assert.Equal(2, back.Multiplier);
+        Assert.Equal(1, back.Offered);
+        Assert.Empty(back.LedgerOnDisk().Unfinished);
+        Assert.Single(back.Game.Data.grantedTransactionIds);
+
+        // Started again: nothing is delivered twice, the factor stays ×2.
+        var again = back.Restart();
+        again.Game.Test.Seconds(2);
+        Assert.Equal(2, again.Multiplier);
+        Assert.Equal(VipPackTypes.APPRENTICE, again.Vip.CurrentActivePack);
+        Assert.DoesNotContain(DynamicStoreIAPManager.STEP_GRANT, again.Steps);
+    }
+}
