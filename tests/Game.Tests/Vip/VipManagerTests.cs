@@ -92,6 +92,8 @@ public sealed class VipManagerTests
         g.Game.Test.Seconds(2);
         g.Collect();
         Assert.Equal(1, g.Vip.ScheduledNotifications);
+        var vip = VLT.Analytics.PushNotificationManager.GetInstance().Schedule.Notifications.Where(n => n.Type == "VIP").ToList();
+        Assert.Equal(g.UtcNow + Day, Assert.Single(vip).FireUtc);
 
         // Six days and a half in, the next reward would fall after the end.
         g.Advance(TimeSpan.FromHours(6 * 24 + 12));
@@ -99,6 +101,7 @@ public sealed class VipManagerTests
         g.Collect();
         Assert.True(g.Vip.NextRewardTime > g.Vip.EndTime);
         Assert.Equal(1, g.Vip.ScheduledNotifications);
+        Assert.Single(VLT.Analytics.PushNotificationManager.GetInstance().Schedule.Notifications, n => n.Type == "VIP");
     }
 
     [Theory]

@@ -381,8 +381,8 @@ public sealed class VIPManager : SingletonInstance<VIPManager>
     private void ScheduleRewardNotification(DateTime utc)
     {
         ScheduledNotifications++;
-        // PLACEHOLDER(VIP): the local notification of the next reward goes to the device's scheduler once it is placed.
-        Log.Info("VIP reward notification at " + Util.ConvertDateToISO(utc));
+        VLT.Analytics.PushNotificationManager.GetInstance().SendNotification(
+            VLT.Analytics.PushNotificationManager.NotificationTypes.VIP, DateTime.SpecifyKind(utc, DateTimeKind.Utc));
     }
 
     // ---------------------------------------------------------------- the end
