@@ -278,7 +278,8 @@ public sealed class StorePageTests
     {
         var g = HudGame.Start(tutorialsPlayed: true);
         var store = Store(g);
-        var refused = REFERENCE_IDS.Concat(new[] { GACHA_REPURCHASE, VIP_APPRENTICE, VIP_MASTER })
+        // The VIP packs have their owner now: their grant is the VIP tests'.
+        var refused = REFERENCE_IDS.Concat(new[] { GACHA_REPURCHASE })
             .Concat(WORLD_BUNDLES).Concat(GACHA_WORLD_BUNDLES).ToList();
         double hc = HC;
         foreach (var id in refused)

@@ -86,6 +86,8 @@ public static class GameScreens
         new(typeof(InsufficientFundsViewController), "store"),
         new(typeof(PurchaseCompleteViewController), "purchases"),
         new(typeof(VLT.VIP.VipPrizeBoxViewController), "VIP"),
+        new(typeof(VLT.VIP.VipRewardViewController), "VIP"),
+        new(typeof(VLT.VIP.EndVipViewController), "VIP"),
     };
 }
 
