@@ -278,8 +278,9 @@ public sealed class StorePageTests
     {
         var g = HudGame.Start(tutorialsPlayed: true);
         var store = Store(g);
+        // The world bundles are granted by their own manager now (the bundle tests).
         var refused = REFERENCE_IDS.Concat(new[] { GACHA_REPURCHASE, VIP_APPRENTICE, VIP_MASTER })
-            .Concat(WORLD_BUNDLES).Concat(GACHA_WORLD_BUNDLES).ToList();
+            .Concat(GACHA_WORLD_BUNDLES).ToList();
         double hc = HC;
         foreach (var id in refused)
         {

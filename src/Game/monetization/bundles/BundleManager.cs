@@ -94,6 +94,8 @@ public sealed class BundleManager : SingletonInstance<BundleManager>
 
     private IEnumerator InitializeWhenReady()
     {
+        // The remote values first, so the record read is the fetched one, not the packaged default.
+        yield return new WaitUntil(() => RemoteConfigManager.PeekInstance()?.IsRemoteProviderReady != false);
         yield return new WaitUntil(() => StageManager.IsInitialized && PlayerManager.IsInitialized && TutorialManager.IsInitialized
             && DynamicStoreIAPManager.Instance is { IsInitialized: true } && GetBundlesData() != null);
         BindTriggers();
@@ -148,7 +150,7 @@ public sealed class BundleManager : SingletonInstance<BundleManager>
         }
         value.Normalize();
         for (int i = 0; i < value.worldBundles.Length; i++)
-            foreach (var r in value.worldBundles[i].rewards)
+            foreach (var r in value.worldBundles[i].rewards ?? Array.Empty<BundleRewardConfig>())
             {
                 var table = rewardsData.GetReward(r.type);
                 r.Image = table?.image ?? "";

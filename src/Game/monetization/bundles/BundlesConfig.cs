@@ -29,7 +29,7 @@ public class BundlesConfig
     public void SetDefaultValues()
     {
         worldBundles = new BundleConfig[BundlesData.WorldBundleCount];
-        for (int i = 0; i < worldBundles.Length; i++) worldBundles[i] = new BundleConfig();
+        for (int i = 0; i < worldBundles.Length; i++) worldBundles[i] = new BundleConfig { rewards = Array.Empty<BundleRewardConfig>() };
     }
 
     /// <summary>
@@ -49,7 +49,7 @@ public class BundlesConfig
             if (given[i] == null)
             {
                 Log.Error($"{RemoteKey} has no entry for world {i + 1}; it is switched off.");
-                given[i] = new BundleConfig();
+                given[i] = new BundleConfig { rewards = Array.Empty<BundleRewardConfig>() };
             }
             else if (given[i].rewards == null)
             {
@@ -57,7 +57,7 @@ public class BundlesConfig
                 given[i].rewards = Array.Empty<BundleRewardConfig>();
                 given[i].enabled = false;
             }
-            given[i].rewards = given[i].rewards.Where(r => r != null).ToArray();
+            given[i].rewards = given[i].rewards!.Where(r => r != null).ToArray();
         }
         worldBundles = given;
     }
@@ -69,7 +69,8 @@ public class BundleConfig
 {
     public bool enabled;
     public int durationInDays;
-    public BundleRewardConfig[] rewards = Array.Empty<BundleRewardConfig>();
+    /// <summary>Null when the record gives no list; <see cref="BundlesConfig.Normalize"/> makes it empty.</summary>
+    public BundleRewardConfig[]? rewards;
 }
 
 /// <summary>One reward of a bundle: its type and amount, with its icon and text filled from the reward table.</summary>
@@ -91,7 +92,11 @@ public class BundleRewardConfig
     public string GetLocalizationParam()
     {
         if (type == BundleRewardType.CLONES)
-            return LocalizationManager.GetInstance()?.GetTextByKey("world_name_" + WorldIndex.ToString(CultureInfo.InvariantCulture)) ?? "";
+        {
+            var keys = Utils.Util.WORLD_NAME_LOCALIZATION_KEYS;
+            if (WorldIndex < 1 || WorldIndex > keys.Length) return "";
+            return LocalizationManager.GetInstance()?.GetTextByKey(keys[WorldIndex - 1]) ?? "";
+        }
         return amount.ToString(CultureInfo.CurrentCulture);
     }
 
