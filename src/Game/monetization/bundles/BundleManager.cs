@@ -264,6 +264,8 @@ public sealed class BundleManager : SingletonInstance<BundleManager>
         var bundle = WorldBundles[world];
         // A purchase delivered before the manager set itself up still grants the configured rewards.
         if (!IsReady) bundle.Initialize(SavedEntries()[world], bundlesConfig.worldBundles[world], DynamicStoreIAPManager.Instance, this);
+        // Bought without an offer on screen (a purchase delivered again): it counts as offered, so it is never offered after.
+        if (!bundle.Data.WasEnabledAtAnyMoment()) bundle.Data.enabledTimeAsString = BundleConstants.ToSaveText(BundleConstants.GetCurrentUniversalTime());
         var report = new List<RewardsData>();
         foreach (var reward in bundle.Rewards)
         {
