@@ -54,7 +54,6 @@ public sealed class BundleTests
         var buttons = b.Game.LeftBar.SceneObject.GetComponent<WorldBundleButtonsActivator>()!.buttons;
         Assert.Equal(new[] { false, false, true, true }, buttons.Select(x => x.IsShown));
         // Closed for good: its milestone passed again offers nothing.
-        b[1].Data.enabledTimeAsString.ToString();
         Assert.True(b[1].Data.WasEnabledAtAnyMoment());
     }
 
