@@ -350,10 +350,18 @@ public static class GameScenes
             Uses = [typeof(PlayerManager), typeof(TutorialManager), typeof(ViewManager), typeof(SaveGameManager)],
         },
         // The world bundles: one offer per world, sold through the store.
-        new("BundleManager", c => c.Add<VLT.Bundles.BundleManager>("BundleManager"))
+        new("BundleManager", c =>
+        {
+            var manager = c.Add<VLT.Bundles.BundleManager>("BundleManager");
+            // The popups follow the bundles from the start, so an offer opened at once shows.
+            manager.SceneObject.AddComponent<VLT.Bundles.WorldBundlePopupsActivator>();
+        })
         {
             Needs = [typeof(Store.DynamicStoreIAPManager)],
-            Uses = [typeof(PlayerManager), typeof(TutorialManager), typeof(RemoteConfigManager), typeof(ViewManager)],
+            // It waits for the worlds, the player's data and the tutorials, opens its popups through the
+            // view manager, grants through the wallet, the shop, the clones and the reward manager.
+            Uses = [typeof(PlayerManager), typeof(TutorialManager), typeof(StageManager), typeof(RemoteConfigManager), typeof(ViewManager),
+                typeof(PlayerEconomyManager), typeof(RewardManager)],
         },
         // The store review prompt, asked for at its moments of play.
         new("DeviceReviewManager", c => c.Add<VLT.Analytics.DeviceReviewManager>("DeviceReviewManager"))

@@ -377,7 +377,7 @@ public sealed class DynamicStoreController : Component
     {
         if (IsNeverSold(id)) return NotGranted(id, "this id is never sold");
         if (IsFromAnyGachaWorldBundle(id)) return NotGranted(id, "the clone lab that delivers it is not built yet");
-        if (IsFromAnyWorldBundle(id)) return NotGranted(id, $"world bundle {WorldBundleIndex(id) + 1}, which delivers it, is not built yet");
+        if (IsFromAnyWorldBundle(id)) return GrantWorldBundle(id);
         if (id == VIP_APPRENTICE || id == VIP_MASTER) return GrantVip(id);
 
         var shop = ShopViewController.Instance;
@@ -433,6 +433,20 @@ public sealed class DynamicStoreController : Component
         if (vip.Products.GetVipPackByType(type) == null) return NotGranted(id, "the VIP configuration lists no " + type + " pack");
         vip.ActivateVip(type);
         return vip.CurrentActivePack == type;
+    }
+
+    // The bundle comes from the id bought, never from the bundle the popup showed last.
+    private bool GrantWorldBundle(string id)
+    {
+        var bundles = VLT.Bundles.BundleManager.GetInstance();
+        if (bundles == null) return NotGranted(id, "there are no world bundles to deliver it");
+        var rewards = bundles.GrantPurchase(WorldBundleIndex(id));
+        PurchasingBundle = null;
+        if (rewards == null) return NotGranted(id, "its world bundle could not grant it");
+        var data = VirtualPurchaseAnalytic.GetVirtualPurchaseIAPAnalytics(id, rewards);
+        UnifiedAnalyticsManager.GetInstance().SendCustomEvent(data.eventName, data.eventData, new List<string> { UnifiedAnalyticsManager.FIREBASE_FILTER });
+        foreach (var tile in storeProducts) if (tile.IsLive()) tile.UpdateMultipliers();
+        return true;
     }
 
     private static int Value(StoreJsonObject.Product product, RewardType type) => StoreCatalogue.RewardValue(product, type);

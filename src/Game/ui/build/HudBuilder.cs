@@ -247,6 +247,7 @@ public static class HudBuilder
         storyTimer.SetActive(false);
         story.SceneObject.AddComponent<SLNIcon>(s => { s.storyEvent = GameChannels.ForRun().Story; s.timer = formatter; });
         BuildOfferwallSlot(bar);
+        BuildBundleSlots(bar);
 
         return bar.AddComponent<LeftBar>(l =>
         {
@@ -260,6 +261,22 @@ public static class HudBuilder
             l.timerText = timerText;
             l.clockMultiplierText = multiplierText;
         });
+    }
+
+    /// <summary>One button per world's bundle, with its time left in a chip; each shows while its bundle is open.</summary>
+    private static void BuildBundleSlots(SceneObject bar)
+    {
+        var buttons = new List<Bundles.BundleOpenButton>();
+        for (int w = 0; w < Bundles.BundlesData.WorldBundleCount; w++)
+        {
+            var slot = Slot(bar.Transform, "BundleSlot" + (w + 1), LeftButtonSide + ChipSlotExtra);
+            var button = UITheme.RoundButton(slot.Transform, "BundleButton", new Vector2(0.5f, 1), new Vector2(0, -LeftButtonSide / 2), LeftButtonSide,
+                UITheme.Blood, icon => HudIcons.GiftIcon(icon, UITheme.Gold));
+            var (_, timer) = Chip(slot.Transform, "Timer", "", UITheme.Gold);
+            buttons.Add(slot.AddComponent<Bundles.BundleOpenButton>(b => { b.slot = slot; b.button = button; b.timer = timer; }));
+            slot.SetActive(false);
+        }
+        bar.AddComponent<Bundles.WorldBundleButtonsActivator>(a => a.buttons = buttons);
     }
 
     /// <summary>The offerwall's button, last on the bar; hidden until the offerwall's record turns it on.</summary>

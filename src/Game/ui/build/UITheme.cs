@@ -96,6 +96,11 @@ public static class UITheme
     public static readonly Color CloneCard = Color.FromHex("#7A4FC4");
     public static readonly Color ManagerCard = Color.FromHex("#2F8F8A");
     public static readonly Color UpgradeCard = Color.FromHex("#C0703A");
+    /// <summary>The world bundles' offer backgrounds, by world: town dusk, city neon, state crimson, world ink.</summary>
+    public static readonly IReadOnlyList<Color> BundleBackgrounds = new[]
+    {
+        Color.FromHex("#2E4A3A"), Color.FromHex("#2B3566"), Color.FromHex("#5B2A36"), Color.FromHex("#1E2A40"),
+    };
     /// <summary>The card kinds' faces, by card type: clone, manager, upgrade.</summary>
     public static readonly IReadOnlyList<Color> CardFaces = new[] { CloneCard, ManagerCard, UpgradeCard };
     /// <summary>A clone card's rim by rarity (Common, Rare, Epic); the other kinds' rim.</summary>

@@ -55,6 +55,9 @@ public static class GameScreens
         // The missions popup, then the reward popup it opens over itself.
         new(typeof(VLT.Missions.DailyMissionsViewController), p => VLT.Missions.DailyMissionsScreen.Build(p)),
         new(typeof(VLT.Missions.DailyMissionsRewardPopup), p => VLT.Missions.DailyMissionsRewardPopupScreen.Build(p)),
+        // A world's bundle offer, then the rewards shown over it once it is bought.
+        new(typeof(VLT.Bundles.WorldBundlePopup), p => VLT.Bundles.BundleScreens.BuildOffer(p)),
+        new(typeof(VLT.Bundles.WorldBundleRewardsPopup), p => VLT.Bundles.BundleScreens.BuildRewards(p)),
         new(typeof(CongratulationsViewController), p => CongratulationsScreen.Build(p)),
         new(typeof(RateViewController), p => RateScreen.Build(p)),
         new(typeof(OptionsViewController), p => OptionsScreen.Build(p)),
