@@ -23,7 +23,8 @@ public static class ShopScreen
 
     public static ShopViewController Build(Transform parent)
     {
-        var root = UIFactory.Stretch(parent, "ShopView");
+        // Below the frame's strip, which keeps clear of the banner: the list does too.
+        var root = UIFactory.SafeAreaPanel(parent, "ShopView");
         var content = UIFactory.Rect(root.Transform, "Content", Vector2.Zero, Vector2.One, 24, UITheme.BottomInset + Gap, 24, UITheme.HeaderBlock + Gap);
         UITheme.Rounded(content, UITheme.PanelColor.WithAlpha(0.6f), UITheme.CornerRadius, raycast: false);
 
