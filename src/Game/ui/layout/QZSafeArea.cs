@@ -84,22 +84,22 @@ public sealed class QZSafeArea : Component
         if (w <= 0 || h <= 0) return;
         var safe = screen.SafeArea;
         var v = new RectF(safe.X / w, safe.Y / h, safe.Width / w, safe.Height / h);
-        var p = parentRectTransform.SizeDelta;
+        var p = parentRectTransform.Size;
 
         var rt = rectTransform;
-        rt.Pivot = Vector2.Zero;
+        // Stretched over the parent and fitted by its offsets alone: the panel keeps its pivot, so a
+        // view that moves or scales its root about the pivot still finds it where it was built.
         rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
         rt.OffsetMin = new Vector2(v.X * p.X, v.Y * p.Y);
-        rt.SizeDelta = new Vector2(v.Width * p.X, v.Height * p.Y);
+        rt.OffsetMax = new Vector2((v.X + v.Width - 1) * p.X, (v.Y + v.Height - 1) * p.Y);
 
         if (ignoreOffset) return;
-        float b = BannerOffset(BannerController.currentBannerRect.Height, parentRectTransform.Size.Y, rt.Size.Y, rt.AnchoredPosition.Y);
+        float b = BannerOffset(BannerController.currentBannerRect.Height, parentRectTransform.Size.Y, rt.Size.Y, rt.OffsetMin.Y);
         if (b != 0) rt.OffsetMax = new Vector2(rt.OffsetMax.X, rt.OffsetMax.Y - b);
     }
 
     /// <summary>How far the banner of height <paramref name="bannerHeight"/> lowers the panel's top edge; 0 without a banner.</summary>
-    public static float BannerOffset(float bannerHeight, float parentHeight, float panelHeight, float panelAnchoredY) =>
-        bannerHeight == 0 ? 0 : MathF.Abs(bannerHeight - (parentHeight - panelHeight)) + 0.5f * panelAnchoredY;
+    public static float BannerOffset(float bannerHeight, float parentHeight, float panelHeight, float panelBottom) =>
+        bannerHeight == 0 ? 0 : MathF.Abs(bannerHeight - (parentHeight - panelHeight)) + 0.5f * panelBottom;
 }
