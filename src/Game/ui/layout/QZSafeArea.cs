@@ -84,15 +84,17 @@ public sealed class QZSafeArea : Component
         if (w <= 0 || h <= 0) return;
         var safe = screen.SafeArea;
         var v = new RectF(safe.X / w, safe.Y / h, safe.Width / w, safe.Height / h);
-        var p = parentRectTransform.Size;
+        var p = parentRectTransform.SizeDelta;
 
         var rt = rectTransform;
-        // Stretched over the parent and fitted by its offsets alone: the panel keeps its pivot, so a
-        // view that moves or scales its root about the pivot still finds it where it was built.
+        // Pinned to the parent's lower-left corner with the safe area's size until the next refit.
+        // The panel keeps its pivot, so a view that moves or scales its root about the pivot still
+        // finds it where it was built.
         rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.OffsetMin = new Vector2(v.X * p.X, v.Y * p.Y);
-        rt.OffsetMax = new Vector2((v.X + v.Width - 1) * p.X, (v.Y + v.Height - 1) * p.Y);
+        rt.AnchorMax = Vector2.Zero;
+        var size = new Vector2(v.Width * p.X, v.Height * p.Y);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = new Vector2(v.X * p.X, v.Y * p.Y) + size * rt.Pivot;
 
         if (ignoreOffset) return;
         float b = BannerOffset(BannerController.currentBannerRect.Height, parentRectTransform.Size.Y, rt.Size.Y, rt.OffsetMin.Y);
