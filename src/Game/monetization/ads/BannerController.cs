@@ -41,7 +41,11 @@ public sealed class BannerController : Component
     /// <summary>Every popup that announced itself.</summary>
     public List<ViewController> viewControllers = new();
 
+    /// <summary>How often a requested banner that does not show yet is asked for again.</summary>
+    public const float SHOW_RETRY_SECONDS = 1f;
+
     private InvokeHandle? pendingCheck;
+    private double nextShowRequest;
     private bool subscribed;
     // What the last publication saw, so a change of the ad service's visibility republishes.
     private bool publishedVisible;
@@ -140,8 +144,16 @@ public sealed class BannerController : Component
         else if (vip != VipProducts.VipPackTypes.NONE) { if (IsShowingBanner) HideBanner(); }
         else if (!IsShowingBanner && !removeAds && !popupOpened) ShowBanner();
 
+        // The first request only makes the ad unit; while nothing shows, ask again once a second.
+        bool visible = ads?.IsBannerVisible() == true;
+        if (IsShowingBanner && !visible && World.Time.UnscaledTimeAsDouble >= nextShowRequest)
+        {
+            nextShowRequest = World.Time.UnscaledTimeAsDouble + SHOW_RETRY_SECONDS;
+            ads?.ShowBanner();
+            visible = ads?.IsBannerVisible() == true;
+        }
         // The ad loads, fails or goes offline after the request: the room it takes follows what shows.
-        if (IsShowingBanner && (ads?.IsBannerVisible() == true) != publishedVisible) UpdateBannerRect();
+        if (IsShowingBanner && visible != publishedVisible) UpdateBannerRect();
     }
 
     /// <summary>Asks for the banner, when the banner location is on.</summary>
