@@ -210,6 +210,7 @@ public static class EventHudBuilder
     {
         // While a tap-all cools down, a cover keeps the cells from being tapped one by one.
         var cover = UIFactory.Rect(t, "BlockCells", new Vector2(0, 0), new Vector2(1, 1), 0, BottomHeight, 0, UITheme.TopInset);
+        cover.AddComponent<VLT.UI.SafeArea.BelowBanner>(b => b.top = UITheme.TopInset);
         UIFactory.Image(cover, UITheme.Scrim);
         cover.SetActive(false);
 

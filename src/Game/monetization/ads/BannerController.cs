@@ -97,7 +97,10 @@ public sealed class BannerController : Component
 
     private IEnumerator SetUp()
     {
-        // Without an ads configuration there is no banner to wait for.
+        // The ads facade comes with the managers, after this scene, and reads its configuration later
+        // still: deciding before then would take an empty layout. A configuration without a banner
+        // location has no banner to wait for.
+        while (AdsManager.GetInstance() is not { IsAdsConfigLoaded: true }) yield return null;
         while (AdsManager.GetInstance() is { } ads && ads.IsBannerLocationEnabled() && !ads.IsBannerInitialized()) yield return null;
         bannerRect = AdsManager.GetInstance()?.GetBannerLayout() ?? default;
         SetInitilized();
