@@ -110,6 +110,11 @@ public static class GameScenes
             // The event worlds go after the main pages, and the event's record lives in the player's data.
             Uses = [typeof(RemoteConfigManager), typeof(PlayerManager), typeof(StageManager), typeof(SceneLoadManager), typeof(TutorialManager)],
         },
+        // Whether the banner shows, the room it takes and the strip behind it.
+        new("BannerController", BuildBanner)
+        {
+            Uses = [typeof(AdsManager), typeof(PlayerManager), typeof(StageManager), typeof(ViewManager), typeof(SceneLoadManager)],
+        },
         // The loader starts inactive; the gate in front of it (the content warning) switches it on.
         new("SceneLoadManager", c =>
         {
@@ -154,6 +159,18 @@ public static class GameScenes
             m.choiceRequirementData = data;
             m.storyManager = runner;
         });
+    }
+
+    /// <summary>The banner's decider and the strip behind the banner, on the banner's layer.</summary>
+    private static void BuildBanner(ManagerComposition c)
+    {
+        var canvas = UIFactory.Canvas(c.World, "BannerBackground", CanvasLayer.Banner);
+        var strip = UIFactory.Rect(canvas.Transform, "Strip", new Vector2(0, 1), new Vector2(1, 1));
+        strip.Transform.Pivot = new Vector2(0.5f, 1);
+        strip.Transform.AnchoredPosition = Vector2.Zero;
+        // It takes the taps under the banner: nothing the banner covers can be pressed.
+        UIFactory.Image(strip, UITheme.BannerBackground);
+        c.Add<BannerController>("BannerController", b => b.backgroundBanner = strip.Transform);
     }
 
     /// <summary>The content warning over the loading screen, and its gate, which switches the loader on.</summary>

@@ -150,6 +150,9 @@ public sealed class StandInMediationTests
     public void The_banner_strip_takes_its_layout_at_the_top_and_pays_one_impression_per_show()
     {
         var g = AdGame.Start();
+        // The game's own banner steps aside for a no-ads player, so only this test asks for the strip.
+        g.Game.Data.removeAds = true;
+        g.Test.Frame();
         int paid = 0;
         AdsManagerCallbacks.OnBannerRevenuePaidEvent += (_, _) => paid++;
         g.Ads.ShowBanner();

@@ -58,6 +58,21 @@ public sealed class CardPopupTests
 
         public void Open(StageVelacardButton button)
         {
+            // The banner lowers the worlds' top, so a lower cell may need the page scrolled to it.
+            var scroll = button.Button!.SceneObject.GetComponentInParent<global::Engine.UI.ScrollRect>()!;
+            var middle = Test.ScreenPointOf(scroll.Viewport!);
+            float best = float.MaxValue, bestAt = scroll.VerticalNormalizedPosition;
+            for (int i = 0; i <= 20; i++)
+            {
+                scroll.StopMovement();
+                scroll.VerticalNormalizedPosition = 1 - i / 20f;
+                Test.Frames(1);
+                float d = MathF.Abs(Test.ScreenPointOf(button.Button.Transform).Y - middle.Y);
+                if (d < best) { best = d; bestAt = scroll.VerticalNormalizedPosition; }
+            }
+            scroll.StopMovement();
+            scroll.VerticalNormalizedPosition = bestAt;
+            Test.Frames(2);
             Game.Click(button.Button!);
             Game.Settle();
         }

@@ -84,7 +84,8 @@ public sealed class HudGame
     public Label Label(string path)
     {
         var canvas = World.FindObjectsOfType<Canvas>(true).First(c => c.Name == "MainHudCanvas");
-        var t = canvas.Transform.Find(path) ?? throw new InvalidOperationException("No " + path + " in the HUD.");
+        // The header lives in the panel that keeps it clear of the banner.
+        var t = canvas.Transform.Find(path) ?? canvas.Transform.Find("TopSafeArea/" + path) ?? throw new InvalidOperationException("No " + path + " in the HUD.");
         return t.SceneObject.GetComponentInChildren<Label>(true)!;
     }
 

@@ -15,8 +15,12 @@ public sealed class HudLayoutTests
         "Header/Strip/HardCurrency", "Header/Strip/ProductionPerSecond", "Header/Strip/Lackeys",
     };
 
-    private static Transform Find(HudGame g, string path) =>
-        g.World.FindObjectsOfType<Canvas>(true).First(c => c.Name == "MainHudCanvas").Transform.Find(path)!;
+    private static Transform Find(HudGame g, string path)
+    {
+        // The header and the left bar sit in the panel that keeps them clear of the banner.
+        var canvas = g.World.FindObjectsOfType<Canvas>(true).First(c => c.Name == "MainHudCanvas").Transform;
+        return (canvas.Find(path) ?? canvas.Find("TopSafeArea/" + path))!;
+    }
 
     [Theory]
     [InlineData(810f)]

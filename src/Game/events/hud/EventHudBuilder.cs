@@ -43,7 +43,9 @@ public static class EventHudBuilder
             tint.SetActive(false);
         }
 
-        var strip = UIFactory.Rect(t, "Strip", new Vector2(0, 1), new Vector2(1, 1), 0, -UITheme.TopInset, 0, 0);
+        // The strip and the buttons under it keep clear of the banner.
+        var top = UIFactory.SafeAreaPanel(t, "TopSafeArea").Transform;
+        var strip = UIFactory.Rect(top, "Strip", new Vector2(0, 1), new Vector2(1, 1), 0, -UITheme.TopInset, 0, 0);
         UIFactory.Image(strip, UITheme.Strip);
 
         // Row 1: time to the end, the event's name, the way back.
@@ -74,7 +76,7 @@ public static class EventHudBuilder
         var right = Arrow(strip.Transform, "RightArrow", new Vector2(1, 0), new Vector2(-75, 65), ">");
 
         // Under the strip on the left: the clock bonus and the automation.
-        var side = UIFactory.Rect(t, "SideButtons", new Vector2(0, 1), new Vector2(0, 1), 6, -UITheme.TopInset - 360, -(6 + UITheme.LeftBarWidth), UITheme.TopInset + 20);
+        var side = UIFactory.Rect(top, "SideButtons", new Vector2(0, 1), new Vector2(0, 1), 6, -UITheme.TopInset - 360, -(6 + UITheme.LeftBarWidth), UITheme.TopInset + 20);
         var (clockHolder, clockButton, clockTimer, clockText, clockCaption) = TimedButton(side.Transform, "TimerClock", 0, o => HudIcons.ClockIcon(o, UITheme.Gold), UITheme.AdButton, LocalizationKeys.EVENT_BOOST_LABEL);
         var (autoHolder, autoButton, autoTimer, autoText, autoCaption) = TimedButton(side.Transform, "TimerAutomation", 170, o => HudIcons.GearIcon(o, UITheme.Gold), UITheme.AdButton, LocalizationKeys.EVENT_AUTO_LABEL);
 
@@ -208,6 +210,7 @@ public static class EventHudBuilder
     {
         // While a tap-all cools down, a cover keeps the cells from being tapped one by one.
         var cover = UIFactory.Rect(t, "BlockCells", new Vector2(0, 0), new Vector2(1, 1), 0, BottomHeight, 0, UITheme.TopInset);
+        cover.AddComponent<VLT.UI.SafeArea.BelowBanner>(b => b.top = UITheme.TopInset);
         UIFactory.Image(cover, UITheme.Scrim);
         cover.SetActive(false);
 

@@ -241,6 +241,11 @@ public sealed class AdsManager : SingletonInstance<AdsManager>, IAdMediationList
     public void ShowBanner() => adsMediation?.ShowBanner();
     public void HideBanner() => adsMediation?.HideBanner();
     public RectF GetBannerLayout() => adsMediation?.GetBannerLayout() ?? default;
+    /// <summary>The banner's ad is on the screen now; offline, or before it has loaded, it is not.</summary>
+    public bool IsBannerVisible() => adsMediation?.IsBannerVisible == true;
+
+    /// <summary>The first banner location of "AdsConfig" is switched on; without one there is no banner.</summary>
+    public bool IsBannerLocationEnabled() => adConfig.adsData?.bannerAdsLocations is { Count: > 0 } l && l[0]?.enabled == true;
 
     protected override void OnApplicationPause(bool paused) => adsMediation?.SetGamePaused(paused);
 

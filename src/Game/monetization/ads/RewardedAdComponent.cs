@@ -232,7 +232,27 @@ public sealed class RewardedAdComponent : Component
             GiveReward();
             return;
         }
+        // Another button may share this placement's views and window: what it counted since counts here.
+        if (isInitialized) LoadSavedState();
+        if (currentAdLocationData != null && viewsCount >= currentAdLocationData.repeatedViews) return;
         ShowRewardedVideo();
+    }
+
+    /// <summary>The placement's saved views and window as they stand now, whoever counted them.</summary>
+    private void ReadSavedSlot()
+    {
+        var prefs = World.Preferences;
+        if (prefs.HasKey(saveTimerKey) && TryReadWindowEnd(prefs.GetString(saveTimerKey), out var end) && end > Util.UtcNow)
+        {
+            dateTimeEndAdCoolDown = end;
+            windowRunning = true;
+            viewsCount = prefs.HasKey(saveViewsKey) ? prefs.GetInt(saveViewsKey) : 0;
+        }
+        else
+        {
+            windowRunning = false;
+            viewsCount = 0;
+        }
     }
 
     public void ShowRewardedVideo()
@@ -258,6 +278,7 @@ public sealed class RewardedAdComponent : Component
             return;
         }
         var prefs = World.Preferences;
+        ReadSavedSlot();
         if (viewsCount == 0)
         {
             dateTimeEndAdCoolDown = DateTime.SpecifyKind(Util.UtcNow, DateTimeKind.Utc).AddMinutes(currentAdLocationData.cooldownInMinutes);

@@ -23,7 +23,8 @@ public static class ShopScreen
 
     public static ShopViewController Build(Transform parent)
     {
-        var root = UIFactory.Stretch(parent, "ShopView");
+        // Below the frame's strip, which keeps clear of the banner: the list does too.
+        var root = UIFactory.SafeAreaPanel(parent, "ShopView");
         var content = UIFactory.Rect(root.Transform, "Content", Vector2.Zero, Vector2.One, 24, UITheme.BottomInset + Gap, 24, UITheme.HeaderBlock + Gap);
         UITheme.Rounded(content, UITheme.PanelColor.WithAlpha(0.6f), UITheme.CornerRadius, raycast: false);
 
@@ -51,6 +52,9 @@ public static class ShopScreen
             s.MovementType = ScrollMovement.Elastic;
             s.ScrollSensitivity = 90f;
         });
+
+        // The store page moves it into the hard-currency group, above the packs.
+        var freeHc = FreeHardCurrencyRow(list.Transform);
 
         var templates = UIFactory.Stretch(root.Transform, "Templates");
         templates.SetActive(false);
@@ -83,6 +87,7 @@ public static class ShopScreen
             s.timeBar = bar;
             s.offerwallHorizontal = offerwall;
             s.offerwallBundle = offerwall;
+            s.hcTimerButton = freeHc;
         });
         content.GetComponent<ShopView>()!.store = store;
         return controller;
@@ -169,6 +174,41 @@ public static class ShopScreen
             p.buyButton = buyButton;
             p.rewardedAdComponent = ad;
             p.multiplierBagde = chip;
+        });
+        return row;
+    }
+
+    public const float FreeHcHeight = 200f;
+
+    /// <summary>The free hard-currency row: a gem, the amount to win, and the watch-ad button.</summary>
+    private static SceneObject FreeHardCurrencyRow(Transform list)
+    {
+        var row = UIFactory.TemplateRow(list, "FreeHardCurrency", FreeHcHeight);
+        row.SetActive(true);
+        row.AddComponent<LayoutElement>(e => e.PreferredHeight = FreeHcHeight);
+        UITheme.Rounded(UIFactory.Stretch(row.Transform, "Face"), UITheme.Night, UITheme.ButtonRadius, raycast: false);
+        var gem = UIFactory.Box(row.Transform, "Gem", new Vector2(0, 0.5f), new Vector2(20 + 60, 0), new Vector2(100, 100));
+        HudIcons.GemIcon(gem);
+        var rewardBox = UIFactory.Rect(row.Transform, "Reward", Vector2.Zero, Vector2.One, 160, 20, BuyWidth + 200, 20);
+        var reward = UIText.Plain(rewardBox, HCTimerButton.ADD_SYMBOL, UITheme.RewardAmountStyle with { Align = TextAlign.MiddleLeft }, UITheme.Gold);
+        var button = UITheme.IconButton(row.Transform, "WatchAdButton", new Vector2(1, 0.5f), new Vector2(-20 - (BuyWidth + 120) / 2, 0),
+            new Vector2(BuyWidth + 120, 110), UITheme.AdButton, "", o => HudIcons.AdIcon(o, UITheme.Text));
+        var group = button.SceneObject.AddComponent<CanvasGroup>();
+        var caption = ViewsBuilder.Caption(button, "");
+        var ad = button.SceneObject.AddComponent<RewardedAdComponent>(a =>
+        {
+            a.rewardAdLocation = RewardedAdConfigs.RewardedAdsLocations.HC_TIMER_CLOCK;
+            a.rewardedAdButton = button;
+            a.buttonTextTimerText = caption.textMesh;
+            a.canvasGroup = group;
+            a.receiverObject = row;
+        });
+        row.AddComponent<HCTimerButton>(h =>
+        {
+            h.button = button;
+            h.txtTimer = caption.textMesh;
+            h.txtReward = reward;
+            h.adComponent = ad;
         });
         return row;
     }

@@ -47,6 +47,8 @@ public sealed class DynamicStoreController : Component
     public SceneObject? timeBar;
     /// <summary>Parent of everything the page makes.</summary>
     public Transform? scrollContent;
+    /// <summary>The free hard-currency row, placed at the top of the group that sells hard-currency packs.</summary>
+    public SceneObject? hcTimerButton;
     /// <summary>Whether the app store can be reached; the ads' reachability when not set.</summary>
     public INetworkStatus? networkStatus;
 
@@ -176,6 +178,7 @@ public sealed class DynamicStoreController : Component
                 }
                 else notInstantiatedProducts.Add(new GroupProductPair(holder, product));
             }
+            PlaceHcTimerButton(holder, group);
             if (group.style == GroupStyle.TIMED_BANNER && timeBar != null)
             {
                 var bar = Cloner.Clone(timeBar, holder.Transform, "TimeBar");
@@ -183,6 +186,20 @@ public sealed class DynamicStoreController : Component
             }
             groups.Add(holder);
         }
+        // A page without hard-currency packs keeps the row after its groups.
+        if (!hcTimerPlaced) hcTimerButton?.Transform.SetAsLastSibling();
+    }
+
+    private bool hcTimerPlaced;
+
+    /// <summary>The free hard-currency row goes above the first group's packs that sell hard currency, under its title.</summary>
+    private void PlaceHcTimerButton(SceneObject holder, StoreJsonObject.Group group)
+    {
+        if (hcTimerPlaced || hcTimerButton == null) return;
+        if (!group.productsTiers.Any(t => t.Active?.productData.gameId is GameID.HC_PACK or GameID.HC_AD_PACK)) return;
+        hcTimerPlaced = true;
+        hcTimerButton.Transform.SetParent(holder.Transform);
+        hcTimerButton.Transform.SetSiblingIndex(holder.Transform.Find("CategoryTitle") != null ? 1 : 0);
     }
 
     private void AddOfferwallTile(Transform parent)

@@ -15,9 +15,12 @@ public static class CloningLabScreen
         UITheme.Rounded(glow, UITheme.LabGlow, 310, raycast: false);
         var tube = UIFactory.Box(lab.Transform, "Tube", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(240, 520));
         UITheme.Rounded(tube, UITheme.LabTube, 120, raycast: false);
-        var title = UIFactory.Rect(lab.Transform, "Title", new Vector2(0, 1), new Vector2(1, 1), 150, -200, 150, 60);
+        // The title and the way out keep clear of the banner.
+        var top = UIFactory.Stretch(lab.Transform, "Top");
+        top.AddComponent<SafeArea.BelowBanner>();
+        var title = UIFactory.Rect(top.Transform, "Title", new Vector2(0, 1), new Vector2(1, 1), 150, -200, 150, 60);
         UIText.Localized(title, LocalizationKeys.HUD_CLONE_LAB, UITheme.TitleStyle, UITheme.Gold);
-        var close = UITheme.CloseButton(lab.Transform, 110);
+        var close = UITheme.CloseButton(top.Transform, 110);
         close.Transform.AnchoredPosition = new Vector2(-80, -130);
         lab.SetActive(false);
         slots.CloningLab = lab;

@@ -12,6 +12,8 @@ public static class CanvasLayer
     public const int Hud = 10;
     /// <summary>The logo, splash and privacy screens, each alone in its scene, where the HUD will be.</summary>
     public const int Launch = Hud;
+    /// <summary>The banner ad and its background strip: over the HUD, under the views, the tutorial and the loading screen.</summary>
+    public const int Banner = 20;
     /// <summary>The view manager's screens and popups.</summary>
     public const int Views = 50;
     /// <summary>The tutorial's overlay, over the popups a step opens.</summary>
@@ -20,7 +22,7 @@ public static class CanvasLayer
     public const int Loading = 100;
     /// <summary>The content warning of the first launch, over the loading screen.</summary>
     public const int ContentWarning = 110;
-    /// <summary>The ad stand-in's overlay and its banner.</summary>
+    /// <summary>The ad stand-in's full-screen overlay.</summary>
     public const int Ads = 200;
     /// <summary>The notification toast, over every screen and the ads.</summary>
     public const int Toast = 300;

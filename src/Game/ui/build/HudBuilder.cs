@@ -39,8 +39,10 @@ public static class HudBuilder
         var group = canvas.AddComponent<CanvasGroup>();
         var t = canvas.Transform;
 
-        var header = BuildHeader(t, out var refs);
-        var left = BuildLeftBar(t);
+        // The header and the left bar under it move down together when the banner takes the top.
+        var top = UIFactory.SafeAreaPanel(t, "TopSafeArea").Transform;
+        var header = BuildHeader(top, out var refs);
+        var left = BuildLeftBar(top);
         var bottom = BuildBottomBar(t);
         var screens = new HudScreenSlots();
         foreach (var screen in GameScreens.Hud) screen.Build(t, screens);

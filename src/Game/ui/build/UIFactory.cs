@@ -48,6 +48,17 @@ public static class UIFactory
     public static SceneObject Stretch(Transform parent, string name, float inset = 0) =>
         Rect(parent, name, Vector2.Zero, Vector2.One, inset, inset, inset, inset);
 
+    /// <summary>
+    /// A full-screen panel directly under <paramref name="canvas"/> that keeps inside the safe area and
+    /// clear of the banner ad; what is built in it moves down when the banner takes the top.
+    /// </summary>
+    public static SceneObject SafeAreaPanel(Transform canvas, string name = "SafeArea")
+    {
+        var panel = Stretch(canvas, name);
+        panel.AddComponent<VLT.UI.SafeArea.QZSafeArea>();
+        return panel;
+    }
+
     /// <summary>A rectangle of a fixed size placed at an anchor point.</summary>
     public static SceneObject Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -139,6 +139,8 @@ public static class UITheme
     public static readonly Color AdBanner = Color.FromHex("#0F3B4C").WithAlpha(0.96f);
     /// <summary>The face of the stand-in notification toast.</summary>
     public static readonly Color ToastFace = Color.FromHex("#2B2140").WithAlpha(0.97f);
+    /// <summary>The full-width strip behind the banner, so the HUD never shows beside it.</summary>
+    public static readonly Color BannerBackground = Color.FromHex("#081E28");
 
     /// <summary>A colour moved towards black by <paramref name="amount"/> (0..1), opaque.</summary>
     public static Color Darken(Color c, float amount) => Color.Lerp(c, new Color(0f, 0f, 0f, 1f), amount).WithAlpha(1f);

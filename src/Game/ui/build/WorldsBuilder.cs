@@ -40,6 +40,8 @@ public static class WorldsBuilder
         screen.background = BuildBackground(canvas.Transform);
 
         var view = UIFactory.Rect(canvas.Transform, "StageScrollView", Vector2.Zero, Vector2.One, 0, UITheme.BottomInset, 0, UITheme.TopInset);
+        // The cells start below the HUD's top wherever the banner puts it, so none hides under it.
+        view.AddComponent<VLT.UI.SafeArea.BelowBanner>(b => b.top = UITheme.TopInset);
         var viewport = UIFactory.Stretch(view.Transform, "Viewport");
         // Invisible, but it takes the drags that start between the cells.
         UIFactory.Image(viewport, UITheme.Invisible);

@@ -87,19 +87,21 @@ public sealed class QZSafeArea : Component
         var p = parentRectTransform.SizeDelta;
 
         var rt = rectTransform;
-        rt.Pivot = Vector2.Zero;
+        // Pinned to the parent's lower-left corner with the safe area's size until the next refit.
+        // The panel keeps its pivot, so a view that moves or scales its root about the pivot still
+        // finds it where it was built.
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-        rt.OffsetMin = new Vector2(v.X * p.X, v.Y * p.Y);
-        rt.SizeDelta = new Vector2(v.Width * p.X, v.Height * p.Y);
+        var size = new Vector2(v.Width * p.X, v.Height * p.Y);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = new Vector2(v.X * p.X, v.Y * p.Y) + size * rt.Pivot;
 
         if (ignoreOffset) return;
-        float b = BannerOffset(BannerController.currentBannerRect.Height, parentRectTransform.Size.Y, rt.Size.Y, rt.AnchoredPosition.Y);
+        float b = BannerOffset(BannerController.currentBannerRect.Height, parentRectTransform.Size.Y, rt.Size.Y, rt.OffsetMin.Y);
         if (b != 0) rt.OffsetMax = new Vector2(rt.OffsetMax.X, rt.OffsetMax.Y - b);
     }
 
     /// <summary>How far the banner of height <paramref name="bannerHeight"/> lowers the panel's top edge; 0 without a banner.</summary>
-    public static float BannerOffset(float bannerHeight, float parentHeight, float panelHeight, float panelAnchoredY) =>
-        bannerHeight == 0 ? 0 : MathF.Abs(bannerHeight - (parentHeight - panelHeight)) + 0.5f * panelAnchoredY;
+    public static float BannerOffset(float bannerHeight, float parentHeight, float panelHeight, float panelBottom) =>
+        bannerHeight == 0 ? 0 : MathF.Abs(bannerHeight - (parentHeight - panelHeight)) + 0.5f * panelBottom;
 }

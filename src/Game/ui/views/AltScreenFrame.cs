@@ -12,7 +12,8 @@ public static class AltScreenFrame
 {
     public static AltScreenViewController Build(Transform parent)
     {
-        var root = UIFactory.Stretch(parent, "AltScreenView");
+        // The frame's strip moves down under the banner, as the HUD's header does.
+        var root = UIFactory.SafeAreaPanel(parent, "AltScreenView");
         var content = UIFactory.Rect(root.Transform, "Frame", new Vector2(0, 1), new Vector2(1, 1), 0, -UITheme.HeaderBlock, 0, 0);
         UIFactory.Image(content, UITheme.Strip);
         var accent = UIFactory.Rect(content.Transform, "Edge", new Vector2(0, 0), new Vector2(1, 0), 0, 0, 0, -8);

@@ -12,7 +12,8 @@ public static class HeaderScreen
 {
     public static HeaderViewController Build(Transform parent)
     {
-        var root = UIFactory.Stretch(parent, "HeaderView");
+        // Its own strip keeps clear of the banner; the HUD's header does so in the HUD.
+        var root = UIFactory.SafeAreaPanel(parent, "HeaderView");
         var content = UIMainHud.GetInstance()?.header ?? BuildOwnStrip(root.Transform);
         return root.AddComponent<HeaderViewController>(v => { v.viewContent = content; v.isPopup = false; v.animated = false; });
     }

@@ -91,6 +91,7 @@ public sealed class AdMediationAdapter : IAdsMediation, IDisposable
     public bool IsRewardedReady => IsAdsInitialized && network.IsReachable && (rewarded.IsLoaded || rewardedBackup.IsLoaded);
     public bool IsInterstitialReady => IsAdsInitialized && network.IsReachable && (interstitial.IsLoaded || interstitialBackup.IsLoaded);
     public bool IsBannerInitialized => IsAdsInitialized;
+    public bool IsBannerVisible => banner.Unit?.IsVisible == true || bannerBackup.Unit?.IsVisible == true;
 
     /// <summary>The units currently held, main and backup of each format, for the QA tools and tests.</summary>
     public IMediationUnit? RewardedUnit => rewarded.Unit;

@@ -47,7 +47,8 @@ public static class AdOverlayScreen
 
     public static AdBannerStrip BuildBanner(World world)
     {
-        var canvas = UIFactory.Canvas(world, "AdBanner", CanvasLayer.Ads);
+        // Over the HUD but under every view: a popup, the tutorial or the loading screen covers it.
+        var canvas = UIFactory.Canvas(world, "AdBanner", CanvasLayer.Banner);
         var strip = UIFactory.Box(canvas.Transform, "Strip", new Vector2(0, 1), Vector2.Zero, new Vector2(728, 180));
         UIFactory.Image(strip, UITheme.AdBanner);
         var label = UIFactory.Stretch(strip.Transform, "Label", 12);

@@ -58,6 +58,8 @@ public interface IAdsMediation
     bool IsRewardedReady { get; }
     bool IsInterstitialReady { get; }
     bool IsBannerInitialized { get; }
+    /// <summary>The banner's ad is on the screen now (shown, loaded and not hidden).</summary>
+    bool IsBannerVisible { get; }
     void SetAdIds(string interstitialAdId, string rewardedAdId, string bannerAdId);
     void Init(string key);
     void SetPrivacySettings(bool acceptedTerms);

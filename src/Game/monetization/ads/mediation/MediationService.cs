@@ -32,6 +32,8 @@ public interface IMediationUnit : IDisposable
     /// <summary>Starts the show; a unit that cannot show at all throws.</summary>
     void Show();
     void Hide();
+    /// <summary>A banner unit's ad is on the screen now; a full-screen unit reports false.</summary>
+    bool IsVisible => false;
 }
 
 /// <summary>

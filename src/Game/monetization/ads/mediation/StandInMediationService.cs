@@ -76,6 +76,7 @@ public sealed class StandInMediationService : IMediationService
         public MediationAdFormat Format { get; }
         public MediationUnitHandlers? Handlers { get; set; }
         public bool IsReady => loaded && !showing && !disposed;
+        public bool IsVisible => Format == MediationAdFormat.Banner && showing && !disposed && owner.bannerStrip.IsLive() && owner.bannerStrip!.IsShown;
 
         public void Load()
         {

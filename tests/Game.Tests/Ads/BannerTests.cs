@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Tests.Hud;
+using VLT.Ads;
+using VLT.Network;
+using VLT.UI;
+using Xunit;
+
+namespace Tests.Ads;
+
+public sealed class BannerTests
+{
+    private static BannerController Banner(HudGame g) => g.World.FindFirstObjectOfType<BannerController>(true)!;
+
+    /// <summary>A game past its tutorials, stepped until the stand-in's banner has loaded and shows.</summary>
+    private static HudGame ShowingGame()
+    {
+        var g = HudGame.Start(tutorialsPlayed: true);
+        StepUntilShown(g);
+        return g;
+    }
+
+    private static void StepUntilShown(HudGame g)
+    {
+        for (int i = 0; i < 600 && BannerController.currentBannerRect.Height == 0; i++) g.Test.Frame();
+        Assert.True(Banner(g).IsShowingBanner);
+        Assert.Equal(180, BannerController.currentBannerRect.Height);
+    }
+
+    private static float StripHeight(BannerController b) => b.backgroundBanner!.SceneObject.ActiveSelf ? b.backgroundBanner.SizeDelta.Y : 0;
+
+    [Fact]
+    public void A_popup_hides_the_banner_on_the_next_frame_and_the_last_close_shows_it_again()
+    {
+        var g = ShowingGame();
+        var banner = Banner(g);
+        Assert.Equal(180, StripHeight(banner));
+
+        g.Views.OpenViewController<OptionsViewController>();
+        g.Test.Frames(2);
+        Assert.False(banner.IsShowingBanner);
+        Assert.True(BannerController.currentBannerRect.Equals(default(RectF)));
+        Assert.Equal(0, StripHeight(banner));
+        Assert.False(g.World.FindFirstObjectOfType<AdBannerStrip>(true)!.IsShown);
+
+        g.Views.CloseViewController(typeof(OptionsViewController));
+        g.Settle();
+        StepUntilShown(g);
+    }
+
+    public static TheoryData<string> HiddenCases => new() { "no-ads", "location off" };
+
+    [Theory]
+    [MemberData(nameof(HiddenCases))]
+    public void The_banner_stays_hidden_while_its_rules_say_so(string rule)
+    {
+        var g = ShowingGame();
+        if (rule == "no-ads") g.Data.removeAds = true;
+        else AdsManager.GetInstance()!.adConfig.adsData.bannerAdsLocations![0].enabled = false;
+        g.Test.Frames(2);
+        Assert.False(Banner(g).IsShowingBanner);
+        Assert.Equal(0, BannerController.currentBannerRect.Height);
+        // Later frames do not bring it back.
+        g.Test.Seconds(3);
+        Assert.False(Banner(g).IsShowingBanner);
+        Assert.Equal(0, StripHeight(Banner(g)));
+    }
+
+    [Fact]
+    public void Offline_the_banner_is_asked_for_but_takes_no_room()
+    {
+        var g = HudGame.Start(tutorialsPlayed: true, compose: c => c.Set<AdsManager>(m => m.networkStatus = new FixedNetworkStatus(false)));
+        g.Test.Seconds(5);
+        Assert.True(Banner(g).IsShowingBanner);
+        Assert.Equal(0, BannerController.currentBannerRect.Height);
+        Assert.Equal(0, StripHeight(Banner(g)));
+        var header = g.Hud.header!.Transform.WorldRect;
+        Assert.Equal(1920, header.YMax, 1);
+    }
+
+    [Fact]
+    public void The_HUDs_top_fits_below_the_banner_and_nothing_under_the_banner_can_be_pressed()
+    {
+        var g = ShowingGame();
+        g.Test.Seconds(0.3f);
+        var header = g.Hud.header!.Transform.WorldRect;
+        Assert.Equal(1920 - 180, header.YMax, 1);
+        var bar = g.LeftBar.Transform.WorldRect;
+        Assert.True(bar.YMax <= header.Y + 0.5f, "the left bar runs under the header");
+
+        // A press in the banner's band, where the options button was before the banner came, opens nothing.
+        g.Test.ClickAt(new Vector2(71, 1920 - 71));
+        g.Settle();
+        Assert.False(g.IsOpen<OptionsViewController>());
+        g.Click(g.Hud.optionsButton!);
+        g.Settle();
+        Assert.True(g.IsOpen<OptionsViewController>());
+    }
+}
