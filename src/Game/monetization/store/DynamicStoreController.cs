@@ -45,6 +45,8 @@ public sealed class DynamicStoreController : Component
     public SceneObject? categoryTitle;
     public SceneObject? groupHolder;
     public SceneObject? timeBar;
+    /// <summary>The VIP tab's template; its copy is the first child of the page.</summary>
+    public SceneObject? vipPanel;
     /// <summary>Parent of everything the page makes.</summary>
     public Transform? scrollContent;
     /// <summary>Whether the app store can be reached; the ads' reachability when not set.</summary>
@@ -65,6 +67,7 @@ public sealed class DynamicStoreController : Component
 
     /// <summary>The tile of the one-time offer, when the page made one.</summary>
     public SceneObject? panda;
+    public VLT.VIP.VipStoreController? vipPanelsStoreController;
 
     /// <summary>The world bundle whose purchase is running; only a hint, the grant reads the id.</summary>
     public object? PurchasingBundle { get; set; }
@@ -132,6 +135,7 @@ public sealed class DynamicStoreController : Component
         if (isInitialized) return;
         isInitialized = true;
         var parent = scrollContent ?? Transform;
+        AddVipTab(parent);
         AddOfferwallTile(parent);
         var record = Catalogue;
         int index = (int)storeType;
@@ -183,6 +187,15 @@ public sealed class DynamicStoreController : Component
             }
             groups.Add(holder);
         }
+    }
+
+    private void AddVipTab(Transform parent)
+    {
+        if (vipPanel == null) return;
+        var tab = Cloner.Clone(vipPanel, parent, "VipTab");
+        tab.Transform.SetSiblingIndex(0);
+        tab.SetActive(true);
+        vipPanelsStoreController = tab.GetComponent<VLT.VIP.VipStoreController>();
     }
 
     private void AddOfferwallTile(Transform parent)
