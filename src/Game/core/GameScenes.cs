@@ -338,6 +338,12 @@ public static class GameScenes
             Uses = [typeof(PlayerManager), typeof(SaveGameManager), typeof(UnifiedAnalyticsManager), typeof(VLT.Analytics.AnalyticsManager),
                 typeof(VLT.Utils.SceneLoadManager)],
         },
+        // The VIP packs: bought through the store, their factor, daily reward and end.
+        new("VIPManager", c => c.Add<VLT.VIP.VIPManager>("VIPManager"))
+        {
+            Needs = [typeof(RemoteConfigManager), typeof(Store.DynamicStoreIAPManager)],
+            Uses = [typeof(PlayerManager), typeof(TutorialManager), typeof(ViewManager), typeof(SaveGameManager)],
+        },
         // The world bundles: one offer per world, sold through the store.
         new("BundleManager", c => c.Add<VLT.Bundles.BundleManager>("BundleManager"))
         {

@@ -279,7 +279,8 @@ public sealed class BoxTests
 
     private static VIPManager PlaceVip(RewardGame g, params MysteryBoxes.RewardInfo[] table)
     {
-        var vip = new SceneObject(g.Game.World, "VIPManager").AddComponent<VIPManager>();
+        // The game places its own manager; a second one would remove itself.
+        var vip = VIPManager.GetInstance() ?? new SceneObject(g.Game.World, "VIPManager").AddComponent<VIPManager>();
         vip.vipProducts.vipMysteryBoxConfig.rewardsInfo = table.ToList();
         return vip;
     }

@@ -36,16 +36,16 @@ public sealed class RemoteDefaultsTests
     private const string StoryFile = "SideLoopExample";
 
     [Fact]
-    public void Every_key_but_the_vip_packs_is_packaged_and_nothing_else_but_the_story_file()
+    public void Every_key_is_packaged_and_nothing_else_but_the_story_file()
     {
         var files = Directory.GetFiles(Folder, "*.json").Select(Path.GetFileNameWithoutExtension).ToList();
         Assert.Contains(StoryFile, files);
         Assert.DoesNotContain(StoryFile, RemoteConfigConsts.AllKeys);
         var packaged = files.Where(f => f != StoryFile).OrderBy(k => k, StringComparer.Ordinal);
         Assert.Equal(RemoteConfigConsts.KeysWithDefaults.OrderBy(k => k, StringComparer.Ordinal), packaged);
-        Assert.Equal(34, RemoteConfigConsts.KeysWithDefaults.Count);
+        Assert.Equal(35, RemoteConfigConsts.KeysWithDefaults.Count);
         Assert.Equal(35, RemoteConfigConsts.AllKeys.Distinct().Count());
-        Assert.DoesNotContain(RemoteConfigConsts.VIP_PRODUCTS_CONFIG, packaged);
+        Assert.Contains(RemoteConfigConsts.VIP_PRODUCTS_CONFIG, packaged);
     }
 
     public static IEnumerable<object[]> TypedKeys() => new[]
@@ -64,6 +64,7 @@ public sealed class RemoteDefaultsTests
         // The event balance record carries the members of the event configuration it is copied into.
         new object[] { "EventBalanceConfig", typeof(EventConfigs) },
         new object[] { "OfferwallConfig", typeof(VLT.Offerwall.OfferwallConfig) },
+        new object[] { "VipProductsConfig", typeof(VLT.VIP.VipProducts) },
     };
 
     [Theory]

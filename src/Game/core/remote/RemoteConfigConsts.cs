@@ -53,6 +53,6 @@ public static class RemoteConfigConsts
         MEDIATION_TEST_CONFIG, UPGRADE_PRICES_CONFIG, VIP_PRODUCTS_CONFIG, CLONES_CONFIG, BUNDLES_CONFIG, SIDE_LOOP_NARRATIVE_CONFIG,
     };
 
-    /// <summary>The keys that have a packaged default text: every key but the VIP packs.</summary>
-    public static readonly IReadOnlyList<string> KeysWithDefaults = AllKeys.Where(k => k != VIP_PRODUCTS_CONFIG).ToArray();
+    /// <summary>The keys that have a packaged default text: every key.</summary>
+    public static readonly IReadOnlyList<string> KeysWithDefaults = AllKeys.ToArray();
 }

@@ -391,7 +391,7 @@ public sealed class DynamicStoreController : Component
         if (IsNeverSold(id)) return NotGranted(id, "this id is never sold");
         if (IsFromAnyGachaWorldBundle(id)) return NotGranted(id, "the clone lab that delivers it is not built yet");
         if (IsFromAnyWorldBundle(id)) return NotGranted(id, $"world bundle {WorldBundleIndex(id) + 1}, which delivers it, is not built yet");
-        if (id == VIP_APPRENTICE || id == VIP_MASTER) return NotGranted(id, "the VIP packs that deliver it are not built yet");
+        if (id == VIP_APPRENTICE || id == VIP_MASTER) return GrantVip(id);
 
         var shop = ShopViewController.Instance;
         if (shop == null) return NotGranted(id, "there is no shop to grant it");
@@ -435,6 +435,26 @@ public sealed class DynamicStoreController : Component
             return true;
         }
         return NotGranted(id, "no grant is known for it");
+    }
+
+    // The pack comes from the id bought, so a replayed or outside purchase activates the right one.
+    private static bool GrantVip(string id)
+    {
+        var vip = VLT.VIP.VIPManager.GetInstance();
+        if (vip == null) return NotGranted(id, "there is no VIP manager to activate it");
+        var type = id == VIP_MASTER ? VLT.VIP.VipProducts.VipPackTypes.MASTER : VLT.VIP.VipProducts.VipPackTypes.APPRENTICE;
+        if (vip.Products.GetVipPackByType(type) == null) return NotGranted(id, "the VIP configuration lists no " + type + " pack");
+        vip.ActivateVip(type);
+        if (vip.CurrentActivePack != type) return false;
+        // The tab shows the pack just bought in place of the two on sale.
+        var tab = Instance?.vipPanelsStoreController;
+        if (tab.IsLive())
+        {
+            tab!.SetProductsVisible(false);
+            tab.SetVipBought();
+        }
+        Instance?.UpdateProductionMultiplierBadge();
+        return true;
     }
 
     private static int Value(StoreJsonObject.Product product, RewardType type) => StoreCatalogue.RewardValue(product, type);

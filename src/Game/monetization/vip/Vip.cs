@@ -53,6 +53,26 @@ public class VipProducts
     public List<VipPack> vipPacks = new();
     public MysteryBoxes vipMysteryBoxConfig = new();
 
+    /// <summary>The first pack of the type in list order; none for <c>NONE</c> or an unlisted type (logged).</summary>
+    public VipPack? GetVipPackByType(VipPackTypes type)
+    {
+        if (type == VipPackTypes.NONE) return null;
+        var pack = vipPacks.FirstOrDefault(p => p != null && p.packType == type);
+        if (pack == null) Log.Error("Vip pack not found " + type);
+        return pack;
+    }
+
+    /// <summary>An id written from its dot (".vipmaster", as the packaged text has them) belongs to this application.</summary>
+    public void ResolveProductIds(string appId)
+    {
+        foreach (var pack in vipPacks)
+        {
+            if (pack == null) continue;
+            if (pack.priceStoreProductID.StartsWith('.')) pack.priceStoreProductID = appId + pack.priceStoreProductID;
+            if (pack.fullPriceStoreProductID.StartsWith('.')) pack.fullPriceStoreProductID = appId + pack.fullPriceStoreProductID;
+        }
+    }
+
     public void SetDefaultValues()
     {
         string appId = World.Current?.Platform.AppId ?? "";
