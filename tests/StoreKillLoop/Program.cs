@@ -30,9 +30,12 @@ public static class Program
         Log.Enabled = false;
         Log.Tap = new ErrorsToConsole();
 
-        var h = GameHarness.Managers(new GameHarnessOptions
+        // "full": the whole game, granted by the store page itself (the VIP packs need the shop and their manager).
+        bool full = args.Contains("full");
+        var options = new GameHarnessOptions
         {
             DataFolder = folder,
+            PlayedTutorials = full,
             Compose = c => c.Set<DynamicStoreIAPManager>(m =>
             {
                 var store = new StandInAppStore(m.World, folder, AppStoreListing.Load(m.World.Platform.ContentPath), m.SavedOwnership,
@@ -40,10 +43,15 @@ public static class Program
                 store.Step += (step, _) => { if ((step == StandInAppStore.STEP_PAID && stopAt == "paid") || (step == StandInAppStore.STEP_COMPLETE && stopAt == "confirm")) Stop(stopAt); };
                 m.Step += (step, _) => { if (step == DynamicStoreIAPManager.STEP_SAVE && stopAt == "save") Stop(stopAt); };
                 m.appStore = store;
-                m.completePurchase = Grant;
-                m.isGrantReady = () => true;
+                if (!full)
+                {
+                    m.completePurchase = Grant;
+                    m.isGrantReady = () => true;
+                }
             }),
-        }, "SaveGameManager", "PlayerManager", "PlayerEconomyManager", "DynamicStoreIAPManager");
+        };
+        var h = full ? GameHarness.Full(options)
+            : GameHarness.Managers(options, "SaveGameManager", "PlayerManager", "PlayerEconomyManager", "DynamicStoreIAPManager");
         var bridge = DynamicStoreIAPManager.Instance!;
         h.Test.FramesUntil(() => bridge.IsInitialized && PlayerManager.GetInstance()!.CanWriteSave, 600);
         h.Test.Frames(5);
@@ -58,7 +66,9 @@ public static class Program
         var owned = data.iapOfferDataDictionary.Values.Count(o => o.isOwned);
         var path = AppStoreLedger.PathIn(folder);
         var unfinished = File.Exists(path) ? AppStoreLedger.Parse(File.ReadAllText(path), out _)?.Unfinished.Count ?? -1 : 0;
-        Console.Out.WriteLine($"state {data.currencyData.creditHardCurrency.GetValue()} {owned} {unfinished} {data.grantedTransactionIds.Count}");
+        var line = $"state {data.currencyData.creditHardCurrency.GetValue()} {owned} {unfinished} {data.grantedTransactionIds.Count}";
+        if (full) line += $" x{data.productionMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture)} {data.shopSaveData?.vipPackType}";
+        Console.Out.WriteLine(line);
         Console.Out.Flush();
         return 0;
     }

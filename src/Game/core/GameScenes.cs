@@ -185,6 +185,11 @@ public static class GameScenes
             // Popups look the tutorial director, the inner circle and the balances up on their first frame or showing.
             Uses = [typeof(TutorialManager), typeof(BrainwashManager), typeof(PlayerManager), typeof(PlayerEconomyManager)],
         },
+        // Local notifications: made once for the run, as the language table is in (channel names and texts are localized).
+        new("PushNotificationManager", _ => VLT.Analytics.PushNotificationManager.GetInstance())
+        {
+            Needs = [typeof(LocalizationManager)],
+        },
         new("GameManager", c => c.Add<GameManager>("GameManager")),
         new("NotificationManager", c => c.Add<NotificationManager>("NotificationManager")),
         new("TimeManager", c => c.Add<TimeManager>("TimeManager")),

@@ -41,6 +41,27 @@ public sealed class PurchaseKillTests
         }
     }
 
+    [Theory]
+    [InlineData("paid")]
+    [InlineData("save")]
+    public void A_vip_pack_killed_after_paid_or_the_forced_save_is_activated_once(string stopAt)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vlt-store-kill-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            Assert.Equal("stopped " + stopAt, RunUntil(folder, "stopped ", kill: true, "buy", ".vipapprentice", stopAt, "full"));
+            // hard currency, owned purchases, unfinished transactions, granted ids, production multiplier, pack
+            const string expected = "state 0 0 0 1 x2 APPRENTICE";
+            Assert.Equal(expected, RunUntil(folder, "state ", kill: false, "check", "full"));
+            Assert.Equal(expected, RunUntil(folder, "state ", kill: false, "check", "full"));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>Runs the child until it prints a line starting with <paramref name="prefix"/>; returns that line.</summary>
     private static string RunUntil(string folder, string prefix, bool kill, params string[] args)
     {

@@ -110,7 +110,7 @@ public class GameData
         upgradesDataDictionary = upgradesData ?? new();
         workersDataDictionary = managersData ?? new();
 
-        string nowText = Util.ConvertDateToSaveText(now);
+        string nowText = Util.ConvertDateToSaveText(Util.UtcNow);
         shopSaveData = new ShopSaveData(0, 0, 0, 0, 0, nowText, "NONE", nowText);
 
         InitStagesData(gameConfigs.gameConfig.stagesConfig);

@@ -313,7 +313,7 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     /// <summary>A fresh save record, then prepared from the current game data.</summary>
     public void CreateNewSaveFile()
     {
-        string now = Util.ConvertDateToSaveText(Util.Now);
+        string now = Util.ConvertDateToSaveText(Util.UtcNow);
         saveFile = new SaveFile
         {
             bundles = new BundlesData(),

@@ -323,7 +323,9 @@ public sealed class VIPManager : SingletonInstance<VIPManager>
     public static bool SomethingInTheWay()
     {
         var tutorials = TutorialManager.GetInstance();
-        if (tutorials == null || !tutorials.IsFirstTutorialInitialized || tutorials.IsTutorialActive) return true;
+        if (tutorials == null || tutorials.IsTutorialActive) return true;
+        // A director switched off never starts its first recipe, so that wait would never end.
+        if (tutorials.TutorialEnabled && !tutorials.IsFirstTutorialInitialized) return true;
         if (UIEventHud.GetInstance()?.isOn == true) return true;
         return ViewManager.GetInstance()?.HasAnyPopUpOpen() == true;
     }
@@ -344,11 +346,15 @@ public sealed class VIPManager : SingletonInstance<VIPManager>
         if (nextRewardDateTime <= now)
         {
             canGiveReward = false;
+            RewardsOffered++;
             ViewManager.GetInstance()?.OpenViewController(typeof(VipRewardViewController));
             ViewManager.GetInstance()?.GetViewController<VipRewardViewController>()?.Init(currentActivePack);
         }
         if (endVipTime <= now) StartEndRoutine();
     }
+
+    /// <summary>How many times in this run the daily reward popup was asked for.</summary>
+    public int RewardsOffered { get; private set; }
 
     /// <summary>The daily reward was granted: the next one is due 24 h from now.</summary>
     public void SetTimerToNextReward()
@@ -375,8 +381,8 @@ public sealed class VIPManager : SingletonInstance<VIPManager>
     private void ScheduleRewardNotification(DateTime utc)
     {
         ScheduledNotifications++;
-        // PLACEHOLDER(VIP): the local notification of the next reward goes to the device's scheduler once it is placed.
-        Log.Info("VIP reward notification at " + Util.ConvertDateToISO(utc));
+        VLT.Analytics.PushNotificationManager.GetInstance().SendNotification(
+            VLT.Analytics.PushNotificationManager.NotificationTypes.VIP, DateTime.SpecifyKind(utc, DateTimeKind.Utc));
     }
 
     // ---------------------------------------------------------------- the end

@@ -22,6 +22,8 @@ public static class CanvasLayer
     public const int ContentWarning = 110;
     /// <summary>The ad stand-in's overlay and its banner.</summary>
     public const int Ads = 200;
+    /// <summary>The notification toast, over every screen and the ads.</summary>
+    public const int Toast = 300;
     /// <summary>The in-window console, over everything.</summary>
     public const int Console = 1000;
 }

@@ -132,6 +132,8 @@ public static class UITheme
     /// <summary>The ad's own picture area, and the banner strip.</summary>
     public static readonly Color AdScreen = Color.FromHex("#0F3B4C");
     public static readonly Color AdBanner = Color.FromHex("#0F3B4C").WithAlpha(0.96f);
+    /// <summary>The face of the stand-in notification toast.</summary>
+    public static readonly Color ToastFace = Color.FromHex("#2B2140").WithAlpha(0.97f);
 
     // ---------------------------------------------------------------- palette: the VIP packs
 
