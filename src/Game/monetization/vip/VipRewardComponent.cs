@@ -19,6 +19,9 @@ public sealed class VipRewardComponent : Component
     public LayoutElement? layoutElement;
     /// <summary>One drawn icon per reward type, indexed by its value; the row shows its own type's.</summary>
     public SceneObject?[] icons = Array.Empty<SceneObject?>();
+    /// <summary>The text's box; only a box row keeps room on its right for the odds button.</summary>
+    public Transform? textBox;
+    public float infoInset;
 
     private VipProducts.VipRewardsTypes currentRewardType;
     private float rewardQuantity;
@@ -39,6 +42,7 @@ public sealed class VipRewardComponent : Component
         Draw();
         SetImage();
         bool box = rewardsType == VipProducts.VipRewardsTypes.CONSPIRACY_BOX;
+        if (textBox != null) textBox.OffsetMax = new System.Numerics.Vector2(box ? -infoInset : -8f, textBox.OffsetMax.Y);
         if (conspiracyBoxInfoButton != null)
         {
             conspiracyBoxInfoButton.SceneObject.SetActive(box);

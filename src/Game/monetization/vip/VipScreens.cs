@@ -13,8 +13,8 @@ namespace VLT.VIP;
 public static class VipScreens
 {
     public const float HeaderHeight = 110f;
-    public const float StoreCardHeight = 900f;
-    public const float StoreRowHeight = 84f;
+    public const float StoreCardHeight = 1080f;
+    public const float StoreRowHeight = 100f;
     public const float BoughtTimerHeight = 90f;
     public const float CardTitleHeight = 100f;
     public const float CardTimerHeight = 100f;
@@ -181,7 +181,7 @@ public static class VipScreens
     {
         var row = UIFactory.TemplateRow(card, "RewardTemplate", height);
         var element = row.AddComponent<LayoutElement>(e => { e.PreferredHeight = height; e.MinHeight = height; });
-        float side = MathF.Min(height - 12, 72f);
+        float side = MathF.Min(height - 12, height > 110 ? 72f : 56f);
         var iconBox = UIFactory.Box(row.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(8 + side / 2, 0), new Vector2(side, side));
         var image = UIFactory.Image(iconBox, UITheme.Invisible, raycast: false);
         var icons = new SceneObject?[6];
@@ -204,6 +204,8 @@ public static class VipScreens
             r.conspiracyBoxInfoButton = infoButton;
             r.layoutElement = element;
             r.icons = icons;
+            r.textBox = textBox.Transform;
+            r.infoInset = info + 12;
         });
         return row;
     }
@@ -259,10 +261,9 @@ public static class VipScreens
         HudIcons.StarIcon(picture, UITheme.Gold);
         UIText.Localized(ViewsBuilder.Band(panel, "Text", 470, 660), LocalizationKeys.VIP_END_TEXT, UITheme.BodyStyle, UITheme.Text);
         UIText.Localized(ViewsBuilder.Band(panel, "Hint", 680, 780), LocalizationKeys.VIP_END_HINT, UITheme.SmallPrintStyle, UITheme.Gold);
-        // The whole popup is the button: a tap anywhere on it goes to the shop.
-        var cover = UIFactory.Stretch(popup.Content.Transform, "ScreenButton");
-        var face = UIFactory.Image(cover, UITheme.Invisible);
-        var button = cover.AddComponent<Button>(b => b.TargetGraphic = face);
+        // The whole panel is the button: a tap anywhere on it goes to the shop.
+        var face = popup.Panel.Transform.Find("Face")!.SceneObject.GetComponent<Image>();
+        var button = popup.Panel.AddComponent<Button>(b => b.TargetGraphic = face);
         popup.Content.AddComponent<EndVipView>(v => v.screenButton = button);
         return ViewsBuilder.Controller<EndVipViewController>(popup, isPopup: true, animated: true);
     }
