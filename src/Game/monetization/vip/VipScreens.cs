@@ -143,8 +143,12 @@ public static class VipScreens
 
         var timerBox = UIFactory.Rect(card.Transform, "Timer", Vector2.Zero, new Vector2(1, 0), 24, kind == CardKind.Reward ? CollectHeight + UITheme.Spacing : 8, 24,
             -(kind == CardKind.Reward ? CollectHeight + UITheme.Spacing : 8) - CardTimerHeight);
-        var timerIcon = UIFactory.Box(timerBox.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(60, 60));
-        HudIcons.ClockIcon(timerIcon, UITheme.Gold);
+        // A card on sale counts nothing down.
+        if (kind != CardKind.Store)
+        {
+            var timerIcon = UIFactory.Box(timerBox.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(60, 60));
+            HudIcons.ClockIcon(timerIcon, UITheme.Gold);
+        }
         var timer = UIText.Plain(UIFactory.Rect(timerBox.Transform, "Text", Vector2.Zero, Vector2.One, 90, 0, 0, 0), "", UITheme.NumberStyle, UITheme.Gold);
 
         Button? collect = null;

@@ -74,6 +74,8 @@ public sealed class VipStoreController : Component
     {
         vipProducts?.SetActive(isVisible);
         vipBought?.SetActive(!isVisible);
+        // The pack's colour belongs to the bought state; the packs on sale keep the plain header.
+        if (headerBackground != null) headerBackground.Color = isVisible ? UITheme.VipHeader : PackColor;
         if (layoutElement != null) layoutElement.PreferredHeight = isVisible ? productsHeight : boughtHeight;
     }
 
@@ -101,10 +103,11 @@ public sealed class VipStoreController : Component
 
     private void SetVipBoughtTitle()
     {
-        bool master = ActivePack == VipProducts.VipPackTypes.MASTER;
         UpdateLocalization();
-        if (headerBackground != null) headerBackground.Color = master ? masterTitleColor : apprenticeTitleColor;
+        if (headerBackground != null && vipBought?.ActiveSelf == true) headerBackground.Color = PackColor;
     }
+
+    private Color PackColor => ActivePack == VipProducts.VipPackTypes.MASTER ? masterTitleColor : apprenticeTitleColor;
 
     private void UpdateLocalization()
     {
