@@ -285,6 +285,18 @@ public sealed class BoxTests
         return vip;
     }
 
+    // The VIP box popup is up with its counter; its collect shows the box's result.
+    private static void OpenNextVipBox(RewardGame g, int number, int of)
+    {
+        g.Game.Settle();
+        Assert.True(g.Game.IsOpen<VipPrizeBoxViewController>(), "the box popup is not up for box " + number);
+        var view = g.Game.Views.GetViewController<VipPrizeBoxViewController>()!.View!;
+        Assert.Equal(number + "/" + of, view.boxRemainingText!.Text);
+        g.Game.Click(view.collectButton!);
+        g.Game.Settle();
+        Assert.False(g.Game.IsOpen<VipPrizeBoxViewController>());
+    }
+
     [Fact]
     public void A_vip_grant_of_three_boxes_credits_them_at_once_and_shows_one_result_per_close()
     {
@@ -302,7 +314,7 @@ public sealed class BoxTests
 
         for (int shown = 1; shown <= 3; shown++)
         {
-            g.Game.Settle();
+            OpenNextVipBox(g, shown, 3);
             Assert.True(g.Game.IsOpen<BoxResultsViewController>(), "result " + shown + " is not shown");
             Assert.Equal(shown, g.Rewards.currentVipBoxIndex);
             Assert.True(g.Rewards.isBoxRewardFromVip);
@@ -329,13 +341,13 @@ public sealed class BoxTests
         Assert.Equal(new[] { first, second }, g.Rewards.vipBoxClonesSprites);
 
         g.Rewards.OpenVipBoxView();
-        g.Game.Settle();
+        OpenNextVipBox(g, 1, 2);
         Assert.Equal(MysteryBoxes.RewardsTypes.HC, g.Results.Reward!.rewardType);
         Assert.Empty(g.Results.ClonesSprites);
         Assert.Equal(2, g.Rewards.vipBoxClonesSprites.Count);
 
         g.Game.Views.CloseViewController<BoxResultsViewController>();
-        g.Game.Settle();
+        OpenNextVipBox(g, 2, 2);
         Assert.Equal(MysteryBoxes.RewardsTypes.CLONE, g.Results.Reward!.rewardType);
         Assert.Equal(new[] { first, second }, g.Results.ClonesSprites);
         Assert.Empty(g.Rewards.vipBoxClonesSprites);

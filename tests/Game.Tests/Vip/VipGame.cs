@@ -85,6 +85,17 @@ internal sealed class VipGame
     public void CollectIfShown()
     {
         if (Game.Views.GetViewController<VipRewardViewController>()?.IsViewOpenned == true) Collect();
+        // A pack with boxes shows them one by one, each with its result.
+        for (int i = 0; i < 10 && Game.Views.GetViewController<VipPrizeBoxViewController>()?.IsViewOpenned == true; i++)
+        {
+            Game.Views.GetViewController<VipPrizeBoxViewController>()!.View!.Collect();
+            Game.Test.Seconds(1);
+            Game.Views.CloseViewController<BoxResultsViewController>(false);
+            Game.Test.Seconds(1);
+        }
+        // Days on, the timed event has ended too; its popup would hold the pack's end behind it.
+        if (Game.Views.IsViewControllerOppened(typeof(VLT.Events.EventEndViewController)))
+            Game.Views.CloseViewController<VLT.Events.EventEndViewController>(false);
     }
 
     public AppStoreLedger LedgerOnDisk() => AppStoreLedger.Parse(File.ReadAllText(AppStoreLedger.PathIn(Game.DataFolder)), out _)!;

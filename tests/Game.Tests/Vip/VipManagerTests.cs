@@ -161,8 +161,14 @@ public sealed class VipManagerTests
         Assert.Equal(2, g.Multiplier);
         Assert.Equal(VipPackTypes.MASTER, g.Vip.CurrentActivePack);
         Assert.Equal(g.UtcNow.AddDays(30), g.Vip.EndTime);
+        // The reward popup the activation opened would hold the end behind it.
+        g.Game.Test.Seconds(2);
+        g.CollectIfShown();
 
         g.Vip.EndVipFromQATools();
+        g.Game.Test.Seconds(2);
+        // The hook makes a last reward due at once; its popup comes before the end.
+        g.CollectIfShown();
         g.Game.Test.Seconds(2);
         Assert.Equal(1, g.Multiplier);
     }
@@ -184,7 +190,11 @@ public sealed class VipManagerTests
         g.Buy(VipPackTypes.APPRENTICE);
         Assert.Equal(during, g.Multiplier);
         Assert.Equal(during == 1 ? 1 : 0, Lines(g, "no factor is applied"));
+        g.Game.Test.Seconds(2);
+        g.CollectIfShown();
         g.Vip.EndVipFromQATools();
+        g.Game.Test.Seconds(2);
+        g.CollectIfShown();
         g.Game.Test.Seconds(2);
         Assert.True(g.Multiplier == 1, name + ": " + g.Multiplier);
     }

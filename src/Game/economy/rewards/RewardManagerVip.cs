@@ -69,8 +69,8 @@ public sealed partial class RewardManager
         var vip = views?.GetViewController<VipPrizeBoxViewController>();
         if (vip == null)
         {
-            // PLACEHOLDER(VIP): without the VIP box popup each result is shown straight away, so the batch still ends.
-            OnCollectVipBoxReward();
+            Log.Error("There is no VIP box popup; the VIP box results are not shown.");
+            EndVipBatch();
             return;
         }
         views!.OpenViewController<VipPrizeBoxViewController>();

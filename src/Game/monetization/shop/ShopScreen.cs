@@ -66,6 +66,7 @@ public static class ShopScreen
         var tallBundle = Tile(templates.Transform, "VerticalBundleTemplate", TileHeight, UITheme.PortraitInner);
         var bar = TimeBar(templates.Transform);
         var offerwall = OfferwallTile(templates.Transform);
+        var vip = VLT.VIP.VipScreens.Tab(templates.Transform);
 
         content.AddComponent<ShopView>(v => v.scroll = scroll);
         var controller = root.AddComponent<ShopViewController>(v =>
@@ -88,6 +89,7 @@ public static class ShopScreen
             s.offerwallHorizontal = offerwall;
             s.offerwallBundle = offerwall;
             s.hcTimerButton = freeHc;
+            s.vipPanel = vip;
         });
         content.GetComponent<ShopView>()!.store = store;
         return controller;

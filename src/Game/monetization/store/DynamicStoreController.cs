@@ -45,6 +45,8 @@ public sealed class DynamicStoreController : Component
     public SceneObject? categoryTitle;
     public SceneObject? groupHolder;
     public SceneObject? timeBar;
+    /// <summary>The VIP tab's template; its copy is the first child of the page.</summary>
+    public SceneObject? vipPanel;
     /// <summary>Parent of everything the page makes.</summary>
     public Transform? scrollContent;
     /// <summary>The free hard-currency row, placed at the top of the group that sells hard-currency packs.</summary>
@@ -67,6 +69,7 @@ public sealed class DynamicStoreController : Component
 
     /// <summary>The tile of the one-time offer, when the page made one.</summary>
     public SceneObject? panda;
+    public VLT.VIP.VipStoreController? vipPanelsStoreController;
 
     /// <summary>The world bundle whose purchase is running; only a hint, the grant reads the id.</summary>
     public object? PurchasingBundle { get; set; }
@@ -134,6 +137,7 @@ public sealed class DynamicStoreController : Component
         if (isInitialized) return;
         isInitialized = true;
         var parent = scrollContent ?? Transform;
+        AddVipTab(parent);
         AddOfferwallTile(parent);
         var record = Catalogue;
         int index = (int)storeType;
@@ -200,6 +204,15 @@ public sealed class DynamicStoreController : Component
         hcTimerPlaced = true;
         hcTimerButton.Transform.SetParent(holder.Transform);
         hcTimerButton.Transform.SetSiblingIndex(holder.Transform.Find("CategoryTitle") != null ? 1 : 0);
+    }
+
+    private void AddVipTab(Transform parent)
+    {
+        if (vipPanel == null) return;
+        var tab = Cloner.Clone(vipPanel, parent, "VipTab");
+        tab.Transform.SetSiblingIndex(0);
+        tab.SetActive(true);
+        vipPanelsStoreController = tab.GetComponent<VLT.VIP.VipStoreController>();
     }
 
     private void AddOfferwallTile(Transform parent)
@@ -449,7 +462,16 @@ public sealed class DynamicStoreController : Component
         var type = id == VIP_MASTER ? VLT.VIP.VipProducts.VipPackTypes.MASTER : VLT.VIP.VipProducts.VipPackTypes.APPRENTICE;
         if (vip.Products.GetVipPackByType(type) == null) return NotGranted(id, "the VIP configuration lists no " + type + " pack");
         vip.ActivateVip(type);
-        return vip.CurrentActivePack == type;
+        if (vip.CurrentActivePack != type) return false;
+        // The tab shows the pack just bought in place of the two on sale.
+        var tab = Instance?.vipPanelsStoreController;
+        if (tab.IsLive())
+        {
+            tab!.SetProductsVisible(false);
+            tab.SetVipBought();
+        }
+        Instance?.UpdateProductionMultiplierBadge();
+        return true;
     }
 
     // The bundle comes from the id bought, never from the bundle the popup showed last.

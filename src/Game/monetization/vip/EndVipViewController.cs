@@ -2,8 +2,7 @@ using VLT.UI;
 
 namespace VLT.VIP;
 
-// PLACEHOLDER(VIP): the end-of-pack popup.
-/// <summary>Tells the player the VIP pack has ended.</summary>
-public class EndVipViewController : BackActionCloseViewController
+/// <summary>The popup that tells the player the VIP pack has ended; the VIP manager opens it.</summary>
+public class EndVipViewController : BackActionCloseViewController<EndVipView>
 {
 }

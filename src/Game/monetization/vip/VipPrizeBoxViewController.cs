@@ -2,24 +2,14 @@ using VLT.UI;
 
 namespace VLT.VIP;
 
-/// <summary>Opens the boxes of a VIP daily reward one by one.</summary>
-public class VipPrizeBoxViewController : BackActionCloseViewController
+/// <summary>Opens the boxes of a VIP daily reward one by one; the reward manager opens it and then hands it the counter.</summary>
+public class VipPrizeBoxViewController : BackActionCloseViewController<VipPrixeBoxView>
 {
-    public Engine.UI.Label? boxRemainingText;
-    public Engine.UI.Button? collectButton;
+    public void Init(int maxBoxes, int currentIndex) => View?.Init(maxBoxes, currentIndex);
 
-    /// <summary>Shows "{current}/{max}" (hidden for a single box) and wires the collect button, which shows the next box's result.</summary>
-    public void Init(int maxBoxes, int currentIndex)
-    {
-        if (boxRemainingText != null)
-        {
-            boxRemainingText.Text = string.Format("{0}/{1}", currentIndex + 1, maxBoxes);
-            boxRemainingText.SceneObject.SetActive(maxBoxes >= 2);
-        }
-        collectButton.Rebind(() =>
-        {
-            CloseView(false, null);
-            VLT.Managers.RewardManager.GetInstance()?.OnCollectVipBoxReward();
-        });
-    }
+    // The boxes are granted already: closing without the collect would leave the batch's results
+    // unshown and the batch open, so the back key opens the box as the button does.
+    public override Action? GetActionOnBackPressed() => new Action(CollectOnBack);
+
+    private void CollectOnBack() => View?.Collect();
 }

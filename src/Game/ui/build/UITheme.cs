@@ -142,6 +142,16 @@ public static class UITheme
     /// <summary>The full-width strip behind the banner, so the HUD never shows beside it.</summary>
     public static readonly Color BannerBackground = Color.FromHex("#081E28");
 
+    // ---------------------------------------------------------------- palette: the VIP packs
+
+    /// <summary>The packs' title colours: the apprentice's silver, the master's gold (the bought tab's header takes them).</summary>
+    public static readonly Color VipApprentice = Silver;
+    public static readonly Color VipMaster = Gold;
+    public static readonly Color VipApprenticeFace = Color.FromHex("#33405C");
+    public static readonly Color VipMasterFace = Color.FromHex("#4A2F5C");
+    /// <summary>The tab's header behind the packs on sale.</summary>
+    public static readonly Color VipHeader = Ink.WithAlpha(0.85f);
+
     /// <summary>A colour moved towards black by <paramref name="amount"/> (0..1), opaque.</summary>
     public static Color Darken(Color c, float amount) => Color.Lerp(c, new Color(0f, 0f, 0f, 1f), amount).WithAlpha(1f);
 

@@ -40,6 +40,10 @@ public static class GameScreens
         new(typeof(MorePeopleViewController), p => MorePeopleScreen.Build(p)),
         new(typeof(TimeWarpRewardViewController), p => TimeWarpRewardScreen.Build(p)),
         new(typeof(PrizeBoxViewController), p => PrizeBoxScreen.Build(p)),
+        // The daily VIP reward, then the box popup it opens, under the odds and the box results they open.
+        new(typeof(VLT.VIP.VipRewardViewController), p => VLT.VIP.VipScreens.BuildReward(p)),
+        new(typeof(VLT.VIP.VipPrizeBoxViewController), p => VLT.VIP.VipScreens.BuildBox(p)),
+        new(typeof(VLT.VIP.EndVipViewController), p => VLT.VIP.VipScreens.BuildEnd(p)),
         new(typeof(BoxInfoViewController), p => BoxInfoScreen.Build(p)),
         new(typeof(BoxResultsViewController), p => BoxResultsScreen.Build(p)),
         new(typeof(NewWorldUnlockViewController), p => NewWorldUnlockScreen.Build(p)),
@@ -88,9 +92,6 @@ public static class GameScreens
         new(typeof(global::ClonePrizeViewController), "clone lab"),
         new(typeof(InsufficientFundsViewController), "store"),
         new(typeof(PurchaseCompleteViewController), "purchases"),
-        new(typeof(VLT.VIP.VipPrizeBoxViewController), "VIP"),
-        new(typeof(VLT.VIP.VipRewardViewController), "VIP"),
-        new(typeof(VLT.VIP.EndVipViewController), "VIP"),
     };
 }
 

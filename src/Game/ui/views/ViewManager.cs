@@ -104,7 +104,9 @@ public sealed class ViewManager : SingletonInstance<ViewManager>
 
     public bool HasAnyViewOpened() => viewManagers.Values.Any(v => v.IsLive() && v.IsViewOpenned);
 
-    public bool HasAnyPopUpOpen() => viewManagers.Values.Any(v => v.IsLive() && v.IsPopup && v.IsViewOpenned);
+    // One still opening counts: it is open from the frame it was asked for, so a second popup waiting
+    // for the way to be clear does not open over it.
+    public bool HasAnyPopUpOpen() => viewManagers.Values.Any(v => v.IsLive() && v.IsPopup && (v.IsViewOpenned || v.IsOpening));
 
     /// <summary>The first open popup in registry order, only when it is a clone prize popup.</summary>
     public ViewController? GetOpenView()
