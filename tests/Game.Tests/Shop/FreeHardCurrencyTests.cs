@@ -33,26 +33,7 @@ public sealed class FreeHardCurrencyTests
 
     private static AdOverlay? Overlay(HudGame g) => g.World.FindFirstObjectOfType<AdOverlay>(true);
 
-    /// <summary>Scrolls the shop's list until <paramref name="button"/> is nearest the middle, then presses it.</summary>
-    private static void Press(HudGame g, Button button)
-    {
-        var scroll = g.Views.GetViewController<ShopViewController>()!.viewContent!.GetComponent<ShopView>()!.scroll!;
-        var middle = g.Test.ScreenPointOf(scroll.Viewport!);
-        float best = float.MaxValue, bestAt = 1;
-        for (int i = 0; i <= 40; i++)
-        {
-            scroll.StopMovement();
-            scroll.VerticalNormalizedPosition = 1 - i / 40f;
-            g.Test.Frames(1);
-            float d = Vector2.Distance(g.Test.ScreenPointOf(button.Transform), middle);
-            if (d < best) { best = d; bestAt = scroll.VerticalNormalizedPosition; }
-        }
-        scroll.StopMovement();
-        scroll.VerticalNormalizedPosition = bestAt;
-        g.Test.Frames(2);
-        g.Click(button);
-        g.Test.Frames(2);
-    }
+    private static void Press(HudGame g, Button button) => ShopScroll.Press(g, button);
 
     /// <summary>Presses and, when an ad starts, watches it to its end or closes it at once.</summary>
     private static bool Watch(HudGame g, Button button, bool toTheEnd = true)

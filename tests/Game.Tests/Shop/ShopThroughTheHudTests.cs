@@ -35,27 +35,7 @@ public sealed class ShopThroughTheHudTests
     private static StoreProduct Pack(string suffix) => Tile(d => d.storeProductId.EndsWith(suffix, StringComparison.Ordinal));
 
     /// <summary>Scrolls the shop's list until the tile's buy button is nearest the middle of the list, then presses it.</summary>
-    private static void Press(HudGame g, StoreProduct tile)
-    {
-        var shop = g.Views.GetViewController<ShopViewController>()!;
-        var scroll = shop.viewContent!.GetComponent<ShopView>()!.scroll!;
-        var button = tile.BuyButton!.button!;
-        var middle = g.Test.ScreenPointOf(scroll.Viewport!);
-        float best = float.MaxValue, bestAt = 1;
-        for (int i = 0; i <= 40; i++)
-        {
-            scroll.StopMovement();
-            scroll.VerticalNormalizedPosition = 1 - i / 40f;
-            g.Test.Frames(1);
-            float d = Vector2.Distance(g.Test.ScreenPointOf(button.Transform), middle);
-            if (d < best) { best = d; bestAt = scroll.VerticalNormalizedPosition; }
-        }
-        scroll.StopMovement();
-        scroll.VerticalNormalizedPosition = bestAt;
-        g.Test.Frames(2);
-        g.Click(button);
-        g.Test.Frames(2);
-    }
+    private static void Press(HudGame g, StoreProduct tile) => ShopScroll.Press(g, tile.BuyButton!.button!);
 
     private static PurchaseDialog Dialog => ((StandInAppStore)DynamicStoreIAPManager.Instance!.appStore!).Dialog;
 
