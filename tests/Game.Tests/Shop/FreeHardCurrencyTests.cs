@@ -6,6 +6,7 @@ using Tests.Ads;
 using Tests.Hud;
 using VLT;
 using VLT.Ads;
+using VLT.LocalizationSystem;
 using VLT.UI;
 using Xunit;
 
@@ -76,5 +77,35 @@ public sealed class FreeHardCurrencyTests
         // The window's one view is spent: the other press starts no ad and pays nothing.
         Assert.False(Watch(g, second));
         Assert.Equal(before + 5, HC(g));
+    }
+
+    [Fact]
+    public void The_button_reads_the_watch_text_and_plus_5_and_follows_the_language_only_while_shown()
+    {
+        var g = Start();
+        var free = Free(g);
+        Assert.Equal("+5", free.txtReward!.Text);
+        string English = free.txtTimer!.Text;
+        Assert.Equal(LocalizationManager.TextOr(free.watchAdsKey, ""), English);
+
+        LocalizationManager.GetInstance()!.ChangeLanguage((int)SystemLanguage.Spanish);
+        g.Test.Frames(2);
+        string spanish = LocalizationManager.TextOr(free.watchAdsKey, "");
+        Assert.NotEqual(English, spanish);
+        Assert.Equal(spanish, free.txtTimer.Text);
+
+        // Left as a player leaves it: the frame's back button.
+        g.Click(g.Views.GetViewController<AltScreenViewController>()!.closeButton!);
+        g.Settle();
+        Assert.False(free.IsActiveAndEnabled);
+        LocalizationManager.GetInstance()!.ChangeLanguage((int)SystemLanguage.Russian);
+        g.Test.Frames(2);
+        Assert.Equal(spanish, free.txtTimer.Text);
+
+        // Shown again, it takes the language of now.
+        g.Click(g.BottomBar.ShopButton!);
+        g.Settle();
+        Assert.Equal(LocalizationManager.TextOr(free.watchAdsKey, ""), free.txtTimer.Text);
+        Assert.NotEqual(spanish, free.txtTimer.Text);
     }
 }
