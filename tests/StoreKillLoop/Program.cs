@@ -10,7 +10,9 @@ namespace StoreKillLoop;
 /// The victim of the purchase kill test: starts the game's managers and the desktop store on a data
 /// folder. "buy SUFFIX STOP" buys the product with the store set to approve and, at the step STOP
 /// ("paid", "save" or "confirm"), prints "stopped STOP" and waits to be killed. "check" only starts,
-/// lets the store deliver what it still holds, and prints the state: "state HC OWNED UNFINISHED GRANTED".
+/// lets the store deliver what it still holds, and prints the state: "state HC OWNED UNFINISHED GRANTED";
+/// in "full" mode also the production multiplier and the VIP pack, then world 2's bundle (open or closed,
+/// offered or never) and the granted transaction ids.
 /// The grant credits 100 hard currency for a pack and nothing more for the other products.
 /// </summary>
 public static class Program
@@ -68,6 +70,11 @@ public static class Program
         var unfinished = File.Exists(path) ? AppStoreLedger.Parse(File.ReadAllText(path), out _)?.Unfinished.Count ?? -1 : 0;
         var line = $"state {data.currencyData.creditHardCurrency.GetValue()} {owned} {unfinished} {data.grantedTransactionIds.Count}";
         if (full) line += $" x{data.productionMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture)} {data.shopSaveData?.vipPackType}";
+        if (full)
+        {
+            var world2 = data.bundles.worldBundles[1];
+            line += $" {(world2.enabled ? "open" : "closed")} {(world2.WasEnabledAtAnyMoment() ? "offered" : "never")} [{string.Join(",", data.grantedTransactionIds)}]";
+        }
         Console.Out.WriteLine(line);
         Console.Out.Flush();
         return 0;

@@ -38,6 +38,54 @@ public sealed class BundlePurchaseTests
         again.Unlock(1, 0);
         Assert.False(again.OfferShown);
     }
+
+    [Fact]
+    public void A_paid_bundle_delivered_again_at_start_is_granted_once_from_its_id_with_nothing_being_bought()
+    {
+        var b = new BundleGame();
+        b.Unlock(1, 0);
+        b.Game.Settle();
+        Assert.True(b.OfferShown);
+        PlayerManager.GetInstance()!.SaveGame(true);
+        Number hc = b.Game.Data.currencyData.creditHardCurrency;
+
+        // The save and the store's ledger as they stood when the store wrote "paid": as if the game died there.
+        var folder = b.Game.DataFolder;
+        var save = Path.Combine(folder, "saveFile.svv");
+        var ledger = Store.AppStoreLedger.PathIn(folder);
+        string? savedThen = null, ledgerThen = null, paid = null;
+        b.AppStore.Step += (step, id) =>
+        {
+            if (step != Store.StandInAppStore.STEP_PAID) return;
+            savedThen = File.ReadAllText(save);
+            ledgerThen = File.ReadAllText(ledger);
+            paid = id;
+        };
+        b.BuyThroughDialog();
+        Assert.NotNull(paid);
+        Assert.DoesNotContain(paid!, savedThen!);
+        File.WriteAllText(save, savedThen!);
+        File.WriteAllText(ledger, ledgerThen!);
+
+        var next = new BundleGame(folder);
+        next.Game.Settle();
+        Assert.Null(Store.DynamicStoreController.Instance?.PurchasingBundle);
+        Assert.Equal(hc + new Number(200), next.Game.Data.currencyData.creditHardCurrency);
+        Assert.Equal(2.0, next.Game.Data.productionMultiplier);
+        Assert.False(next[1].IsEnabled);
+        Assert.Contains(paid!, next.Game.Data.grantedTransactionIds);
+        Assert.Empty(new StoreGameLedger(folder).Unfinished);
+        Assert.True(next.Game.IsOpen<VLT.Bundles.WorldBundleRewardsPopup>());
+        // Only world 2's bundle: the others were never offered.
+        Assert.All(new[] { 0, 2, 3 }, w => Assert.False(next[w].Data.WasEnabledAtAnyMoment()));
+
+        var again = next.Restart();
+        again.Game.Settle();
+        Assert.Equal(hc + new Number(200), again.Game.Data.currencyData.creditHardCurrency);
+        Assert.Equal(2.0, again.Game.Data.productionMultiplier);
+        Assert.Single(again.Game.Data.grantedTransactionIds, paid!);
+        Assert.False(again.Game.IsOpen<VLT.Bundles.WorldBundleRewardsPopup>());
+    }
 }
 
 internal sealed class StoreGameLedger

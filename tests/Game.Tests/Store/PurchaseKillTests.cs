@@ -52,7 +52,8 @@ public sealed class PurchaseKillTests
         {
             Assert.Equal("stopped " + stopAt, RunUntil(folder, "stopped ", kill: true, "buy", ".vipapprentice", stopAt, "full"));
             // hard currency, owned purchases, unfinished transactions, granted ids, production multiplier, pack
-            const string expected = "state 0 0 0 1 x2 APPRENTICE";
+            // then world 2's bundle and the granted ids
+            var expected = $"state 0 0 0 1 x2 APPRENTICE closed never [{PaidTransaction(folder)}]";
             Assert.Equal(expected, RunUntil(folder, "state ", kill: false, "check", "full"));
             Assert.Equal(expected, RunUntil(folder, "state ", kill: false, "check", "full"));
         }
@@ -61,6 +62,32 @@ public sealed class PurchaseKillTests
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
+
+    [Theory]
+    [InlineData("paid")]
+    [InlineData("save")]
+    public void A_world_bundle_killed_after_paid_or_the_forced_save_is_granted_once_from_its_id(string stopAt)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vlt-store-kill-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // Bought with no offer on screen: only the delivered id says which bundle.
+            Assert.Equal("stopped " + stopAt, RunUntil(folder, "stopped ", kill: true, "buy", ".bundleworld2offer", stopAt, "full"));
+            // 200 hard currency and x2 once; the bundle closed and counted as offered, so it is never offered again.
+            var expected = $"state 200 0 0 1 x2 NONE closed offered [{PaidTransaction(folder)}]";
+            Assert.Equal(expected, RunUntil(folder, "state ", kill: false, "check", "full"));
+            Assert.Equal(expected, RunUntil(folder, "state ", kill: false, "check", "full"));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The one transaction the killed child left unfinished in the store's ledger.</summary>
+    private static string PaidTransaction(string folder) =>
+        AppStoreLedger.Parse(File.ReadAllText(AppStoreLedger.PathIn(folder)), out _)!.Unfinished.Single().TransactionId;
 
     /// <summary>Runs the child until it prints a line starting with <paramref name="prefix"/>; returns that line.</summary>
     private static string RunUntil(string folder, string prefix, bool kill, params string[] args)
