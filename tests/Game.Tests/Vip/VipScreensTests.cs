@@ -4,7 +4,9 @@ using Engine;
 using Store;
 using Tests.Hud;
 using VLT;
+using VLT.Clones;
 using VLT.Managers;
+using VLT.Managers_Workers;
 using VLT.Numbers;
 using VLT.UI;
 using VLT.VIP;
@@ -147,6 +149,83 @@ public sealed class VipScreensTests
         g.Test.Back();
         g.Settle();
         Assert.Null(RewardManager.GetInstance()!.timeAdvanceVipReward);
+    }
+
+    // ---------------------------------------------------------------- the box rows that give cards
+
+    public static TheoryData<string, string, string> CardBoxRows => new()
+    {
+        // row, what the player already owns, what the result popup shows
+        { "MANAGER", "", "a manager" },
+        { "CLONE", "", "a clone" },
+        { "MANAGER", "every manager", "HC 15" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CardBoxRows))]
+    public void A_vip_box_row_that_gives_a_card_unlocks_it_and_shows_its_portrait_or_pays_its_fallback(string row, string owned, string shown)
+    {
+        var g = Start();
+        var type = Enum.Parse<MysteryBoxes.RewardsTypes>(row);
+        Vip.vipProducts.vipMysteryBoxConfig.rewardsInfo = new List<MysteryBoxes.RewardInfo> { new(type, 1, 100) };
+        Vip.Products.GetVipPackByType(VipProducts.VipPackTypes.APPRENTICE)!.packageRewards
+            .Add(new VipProducts.VipRewards(VipProducts.VipRewardsTypes.CONSPIRACY_BOX, 1));
+        var managers = ManagersSettings.Instance!;
+        var clones = ClonesSettings.Instance!;
+        if (owned == "every manager") foreach (var m in managers.GetLockeds()) m.Unlock();
+        var lockedManagers = managers.GetLockeds();
+        var lockedClones = clones.GetLockeds();
+        Assert.NotEmpty(lockedClones);
+        if (owned == "") Assert.NotEmpty(lockedManagers);
+        var hc = g.Wallet.GetHardCurrency();
+
+        Vip.ActivateVip(VipProducts.VipPackTypes.APPRENTICE);
+        WaitFor<VipRewardViewController>(g);
+        g.Click(RewardView(g).Panel!.collectButton!);
+        WaitFor<VipPrizeBoxViewController>(g);
+        g.Click(g.Views.GetViewController<VipPrizeBoxViewController>()!.View!.collectButton!);
+        WaitFor<BoxResultsViewController>(g);
+
+        var results = g.Views.GetViewController<BoxResultsViewController>()!;
+        var view = results.View!;
+        var newManagers = lockedManagers.Where(c => c.IsUnlocked()).ToList();
+        var newClones = lockedClones.Where(c => c.IsUnlocked()).ToList();
+        switch (shown)
+        {
+            case "a manager":
+                Assert.Equal(MysteryBoxes.RewardsTypes.MANAGER, results.Reward!.rewardType);
+                var manager = Assert.Single(newManagers);
+                Assert.Empty(newClones);
+                Assert.Equal(1, view.ShownSlots);
+                Assert.Same(manager.GetIcon(), view.rewardImages[0].Sprite);
+                Assert.Equal(hc, g.Wallet.GetHardCurrency());
+                break;
+            case "a clone":
+                Assert.Equal(MysteryBoxes.RewardsTypes.CLONE, results.Reward!.rewardType);
+                var clone = Assert.Single(newClones);
+                Assert.Empty(newManagers);
+                Assert.Equal(1, view.ShownSlots);
+                Assert.Same(clone.GetIcon(), view.rewardImages[0].Sprite);
+                Assert.Equal(hc, g.Wallet.GetHardCurrency());
+                break;
+            default:
+                // Nothing left to unlock: the row pays hard currency instead, and that is what is shown.
+                Assert.Equal(shown, results.Reward!.rewardType + " " + results.Reward.quantity.ToString(CultureInfo.InvariantCulture));
+                Assert.Empty(newManagers);
+                Assert.Empty(newClones);
+                Assert.Equal(0, view.ShownSlots);
+                Assert.True(view.hcSprite!.ActiveSelf);
+                Assert.Equal(hc + 15, g.Wallet.GetHardCurrency());
+                break;
+        }
+
+        // Closed, the batch is over and nothing more is shown or granted.
+        g.Views.CloseViewController<BoxResultsViewController>();
+        g.Settle();
+        Assert.False(g.IsOpen<VipPrizeBoxViewController>());
+        Assert.False(RewardManager.GetInstance()!.isBoxRewardFromVip);
+        Assert.Equal(newManagers.Count, lockedManagers.Count(c => c.IsUnlocked()));
+        Assert.Equal(newClones.Count, lockedClones.Count(c => c.IsUnlocked()));
     }
 
     // ---------------------------------------------------------------- through the real screens
