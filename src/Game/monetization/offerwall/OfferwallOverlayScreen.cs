@@ -13,15 +13,7 @@ public static class OfferwallOverlayScreen
 
     public static OfferwallOverlay Build(World world)
     {
-        var canvas = UIFactory.Canvas(world, "OfferwallOverlay", CanvasLayer.Ads);
-        var root = canvas.Transform;
-        // The backdrop takes every tap, so nothing under the offerwall can be pressed.
-        UIFactory.Image(UIFactory.Stretch(root, "Backdrop"), UITheme.AdBackdrop);
-
-        var panel = UITheme.Panel(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920, 1400));
-        var p = panel.Transform;
-        var title = UIFactory.Rect(p, "Title", new Vector2(0, 0.9f), new Vector2(1, 0.97f), UITheme.Spacing, 0, UITheme.Spacing, 0);
-        UIText.Localized(title, LocalizationKeys.OFFERWALL_TITLE, UITheme.TitleStyle, UITheme.Title);
+        var (canvas, p) = ServiceOverlay.Build(world, "OfferwallOverlay", new Vector2(920, 1400), LocalizationKeys.OFFERWALL_TITLE, 0.9f, 0.97f);
         var hint = UIFactory.Rect(p, "Hint", new Vector2(0, 0.79f), new Vector2(1, 0.89f), UITheme.Spacing * 1.5f, 0, UITheme.Spacing * 1.5f, 0);
         UIText.Localized(hint, LocalizationKeys.OFFERWALL_HINT, UITheme.BodyStyle, UITheme.Text);
 

@@ -11,15 +11,7 @@ public static class AdOverlayScreen
 {
     public static AdOverlay Build(World world)
     {
-        var canvas = UIFactory.Canvas(world, "AdOverlay", CanvasLayer.Ads);
-        var root = canvas.Transform;
-        // The backdrop takes every tap, so nothing under the ad can be pressed.
-        UIFactory.Image(UIFactory.Stretch(root, "Backdrop"), UITheme.AdBackdrop);
-
-        var panel = UITheme.Panel(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920, 1240));
-        var p = panel.Transform;
-        var title = UIFactory.Rect(p, "Title", new Vector2(0, 0.88f), new Vector2(1, 0.97f), UITheme.Spacing, 0, UITheme.Spacing, 0);
-        UIText.Localized(title, LocalizationKeys.AD_OVERLAY_TITLE, UITheme.TitleStyle, UITheme.Title);
+        var (canvas, p) = ServiceOverlay.Build(world, "AdOverlay", new Vector2(920, 1240), LocalizationKeys.AD_OVERLAY_TITLE, 0.88f, 0.97f);
 
         var screen = UIFactory.Rect(p, "AdScreen", new Vector2(0, 0.36f), new Vector2(1, 0.86f), UITheme.Spacing * 1.5f, 0, UITheme.Spacing * 1.5f, 0);
         UITheme.Rounded(screen, UITheme.AdScreen, UITheme.CornerRadius, raycast: false);

@@ -58,15 +58,7 @@ public static class PurchaseDialogScreen
 {
     public static PurchaseDialog Build(World world)
     {
-        var canvas = UIFactory.Canvas(world, "AppStoreDialog", CanvasLayer.Ads);
-        var root = canvas.Transform;
-        // The backdrop takes every tap, so nothing under the dialog can be pressed.
-        UIFactory.Image(UIFactory.Stretch(root, "Backdrop"), UITheme.AdBackdrop);
-
-        var panel = UITheme.Panel(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 900));
-        var p = panel.Transform;
-        var title = UIFactory.Rect(p, "Title", new Vector2(0, 0.84f), new Vector2(1, 0.96f), UITheme.Spacing, 0, UITheme.Spacing, 0);
-        UIText.Localized(title, LocalizationKeys.APPSTORE_DIALOG_TITLE, UITheme.TitleStyle, UITheme.Title);
+        var (canvas, p) = ServiceOverlay.Build(world, "AppStoreDialog", new Vector2(900, 900), LocalizationKeys.APPSTORE_DIALOG_TITLE, 0.84f, 0.96f);
         var product = UIFactory.Rect(p, "Product", new Vector2(0, 0.66f), new Vector2(1, 0.82f), UITheme.Spacing, 0, UITheme.Spacing, 0);
         var productLabel = UIText.Localized(product, "", UITheme.BodyStyle, UITheme.Text);
         var price = UIFactory.Rect(p, "Price", new Vector2(0, 0.52f), new Vector2(1, 0.66f), UITheme.Spacing, 0, UITheme.Spacing, 0);
