@@ -93,7 +93,7 @@ public sealed partial class UnifiedAnalyticsManager
         {
             reply.segments = ValidEntries(reply.segments, "segment");
             reply.groups = ValidEntries(reply.groups, "group");
-            Log.Info("Retrieve user id from firebase");
+            Log.Info("Retrieving the user id from the sign-in service");
             SetSegmentID(reply.segments);
             groupsIDs = reply.groups?.ToArray() ?? Array.Empty<string>();
             hasSetGroupsIDs = true;
