@@ -24,7 +24,14 @@ public sealed class SpriteLoaderComponent : Component
     public void LoadSprite(AssetReferenceSprite referenceSprite, SpriteRenderer spriteRenderer, Action<Sprite>? loaded = null) =>
         Load(referenceSprite, s => { if (spriteRenderer.IsLive()) spriteRenderer.Sprite = s; }, loaded);
 
-    private void Load(AssetReferenceSprite referenceSprite, Action<Sprite> apply, Action<Sprite>? loaded)
+    /// <summary>
+    /// Loads a picture in place of what the image shows: the pictures loaded before it go back once
+    /// it is on the image, so the image is never left without one (a failed load keeps the old).
+    /// </summary>
+    public void ReplaceSprite(AssetReferenceSprite referenceSprite, Image image) =>
+        Load(referenceSprite, s => { if (image.IsLive()) image.Sprite = s; }, null, replace: true);
+
+    private void Load(AssetReferenceSprite referenceSprite, Action<Sprite> apply, Action<Sprite>? loaded, bool replace = false)
     {
         // Only a shown object holds pictures; its owner loads again when it is shown.
         if (IsDestroyed || !IsActiveAndEnabled || !referenceSprite.RuntimeKeyIsValid()) return;
@@ -38,6 +45,11 @@ public sealed class SpriteLoaderComponent : Component
             // picture was on its way: the target keeps what it has.
             if (!h.Succeeded) return;
             apply(h.Result!);
+            if (replace)
+            {
+                foreach (var earlier in operationHandleList) assets.Release(earlier);
+                operationHandleList.Clear();
+            }
             spriteLoaded = true;
             operationHandleList.Add(h);
             loaded?.Invoke(h.Result!);
