@@ -33,6 +33,8 @@ public static class GameScreens
         new(typeof(AltScreenViewController), p => AltScreenFrame.Build(p)),
         // Inside the full-screen frame; its root carries the store page, built at game start.
         new(typeof(ShopViewController), p => ShopScreen.Build(p)),
+        // The album of cards, under the card popup its slots open.
+        new(typeof(VLT.Grimoire.GrimoirePanel), p => VLT.Grimoire.GrimoireScreen.Build(p)),
         new(typeof(HeaderViewController), p => HeaderScreen.Build(p)),
         // The ringing strip under the header, and the call it opens over it.
         new(typeof(VLT.Missions.TelephoneSlidingViewController), p => VLT.Missions.TelephoneSlidingScreen.Build(p)),
@@ -87,7 +89,6 @@ public static class GameScreens
     {
         new(typeof(SideLoopNarrativeViewController), "story"),
         new(typeof(SLNRewardViewController), "story"),
-        new(typeof(VLT.Grimoire.GrimoirePanel), "grimoire"),
         new(typeof(CloningLabViewController), "clone lab"),
         new(typeof(global::ClonePrizeViewController), "clone lab"),
         new(typeof(InsufficientFundsViewController), "store"),
