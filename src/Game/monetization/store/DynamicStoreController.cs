@@ -245,6 +245,13 @@ public sealed class DynamicStoreController : Component
         return copy;
     }
 
+    /// <summary>Takes a tile off the list, as the insufficient-funds popup does with its tiles when it closes.</summary>
+    public void RemoveProduct(StoreProduct tile)
+    {
+        storeProducts.Remove(tile);
+        if (currentProcessingProduct == tile) currentProcessingProduct = null;
+    }
+
     // ---------------------------------------------------------------- refresh
 
     /// <summary>Refreshes the whole page: waiting real-money tiles once online, every tile, the empty groups.</summary>
