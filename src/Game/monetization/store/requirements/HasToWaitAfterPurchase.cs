@@ -60,7 +60,6 @@ public sealed class HasToWaitAfterPurchase : ProductsRequirementsChecker
     private void StartCountdown()
     {
         StopCountdown();
-        // Not tappable from the purchase on; the first reading comes with the next frame.
         product?.BuyButton?.SetWaiting();
         timeControllerRoutine = StartRoutine(Countdown());
     }
@@ -74,7 +73,6 @@ public sealed class HasToWaitAfterPurchase : ProductsRequirementsChecker
 
     private IEnumerator Countdown()
     {
-        yield return null;
         while (true)
         {
             if (timeRemaining < TimeSpan.FromSeconds(1))
@@ -93,9 +91,9 @@ public sealed class HasToWaitAfterPurchase : ProductsRequirementsChecker
     /// <summary>The wait on the button: "mm:ss" under an hour, "h:mm:ss" of the total hours from one hour on.</summary>
     public static string WaitText(TimeSpan remaining)
     {
-        if (remaining < TimeSpan.Zero) remaining = TimeSpan.Zero;
-        if (remaining.TotalHours >= 1)
-            return string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}:{2:D2}", (long)remaining.TotalHours, remaining.Minutes, remaining.Seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", remaining.Minutes, remaining.Seconds);
+        var shown = TimeSpan.FromSeconds(TimerBadge.SecondsShown(remaining));
+        if (shown.TotalHours >= 1)
+            return string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}:{2:D2}", (long)shown.TotalHours, shown.Minutes, shown.Seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", shown.Minutes, shown.Seconds);
     }
 }

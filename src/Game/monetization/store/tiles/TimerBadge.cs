@@ -106,18 +106,32 @@ public sealed class TimerBadge : Component
         if (timeRemaining < TimeSpan.FromSeconds(1)) EndTimer();
     }
 
+    private long drawnSeconds = -1;
+
+    // The text changes once a second; it is made only then.
     private void DrawText()
     {
-        if (timerText != null) timerText.Text = Text(timeRemaining);
+        long seconds = timeRemaining > TimeSpan.Zero ? TimerBadge.SecondsShown(timeRemaining) : -1;
+        if (timerText == null || (seconds == drawnSeconds && seconds >= 0)) return;
+        drawnSeconds = seconds;
+        timerText.Text = Text(timeRemaining);
     }
 
     /// <summary>"{days}d HH:mm:ss" while time is left, else empty.</summary>
     public static string Text(TimeSpan remaining)
     {
         if (remaining <= TimeSpan.Zero) return "";
-        return remaining.Days.ToString(CultureInfo.InvariantCulture) + TimeTexts.Day + " "
-            + string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", remaining.Hours, remaining.Minutes, remaining.Seconds);
+        var shown = TimeSpan.FromSeconds(SecondsShown(remaining));
+        return shown.Days.ToString(CultureInfo.InvariantCulture) + TimeTexts.Day + " "
+            + string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", shown.Hours, shown.Minutes, shown.Seconds);
     }
+
+    /// <summary>
+    /// The whole seconds a store countdown shows: those still to come after the running one, so a
+    /// day's countdown starts at 0d 23:59:59 and an hour's wait at 59:59, whenever the frame falls.
+    /// </summary>
+    public static long SecondsShown(TimeSpan remaining) =>
+        remaining <= TimeSpan.Zero ? 0 : Math.Max(0, (long)Math.Ceiling(remaining.TotalSeconds) - 1);
 
     private void EndTimer()
     {
