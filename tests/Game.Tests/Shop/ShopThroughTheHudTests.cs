@@ -170,7 +170,7 @@ public sealed class ShopThroughTheHudTests
         g.Click(done.okButton!);
         g.Settle();
         Assert.True(boost.multiplierBagde!.SceneObject.ActiveInHierarchy);
-        Assert.Equal("x2", boost.multiplierBagde.Text);
+        Assert.Equal("x2", boost.multiplierBagde.Shown);
         Assert.Contains("x2", g.DrawnTexts());
     }
 }
