@@ -8,8 +8,8 @@ namespace VLT.UI;
 /// <summary>The insufficient-funds popup's tree: title, a line, and the band the offered pack tiles are laid out in.</summary>
 public static class InsufficientFundsScreen
 {
-    public static readonly Vector2 Size = new(900, 1000);
-    private const float DescriptionTop = 150, DescriptionBottom = 280, ProductsBottom = 960;
+    public static readonly Vector2 Size = new(900, 880);
+    private const float DescriptionTop = 150, DescriptionBottom = 280, ProductsBottom = 850;
 
     public static InsufficientFundsViewController Build(Transform parent)
     {

@@ -15,7 +15,7 @@ public static class PurchaseCompleteScreen
     public static readonly Vector2 Size = new(860, 1000);
     /// <summary>Where the current value's column ends when the next value shows beside it.</summary>
     public const float ColumnEdge = 0.45f;
-    private const float PictureCentre = 290, PictureSide = 220, CaptionsTop = 420, CaptionsBottom = 480, ValuesBottom = 600, ExampleCentre = 700, ExampleSide = 140;
+    private const float PictureCentre = 320, PictureSide = 220, CaptionsTop = 450, CaptionsBottom = 505, ValuesBottom = 620, ExampleCentre = 715, ExampleSide = 130;
 
     public static PurchaseCompleteViewController Build(Transform parent)
     {
