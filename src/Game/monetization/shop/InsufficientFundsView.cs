@@ -52,7 +52,8 @@ public sealed class InsufficientFundsView : Component
         hcPackPlus = plus < 0 ? null : hcPacks[plus];
         if (hcPackMinimumNeeded == null)
         {
-            Log.Warning("The store sells no hard-currency pack; the insufficient-funds popup offers none.");
+            // None sold, or the app store was not reached yet (its real-money tiles are made once it is).
+            Log.Warning("The store shows no hard-currency pack; the insufficient-funds popup offers none.");
             return;
         }
         if (store == null || productsHolder == null) return;
