@@ -67,15 +67,42 @@ public static class AssetSourceExtensions
     }
 }
 
-/// <summary>Assets from the packaged content folder. Addresses are relative paths without traversal.</summary>
+/// <summary>
+/// Assets from the packaged content folder. Addresses are relative paths without traversal, or
+/// names that the folder's asset manifest (<see cref="ManifestFile"/>, an object of address to
+/// path) maps to a path.
+/// </summary>
 public sealed class FolderAssetSource : IAssetSource
 {
+    public const string ManifestFile = "asset-manifest.json";
+
     private readonly string root;
+    private Dictionary<string, string>? manifest;
     public FolderAssetSource(string root) { this.root = Path.GetFullPath(root); }
+
+    private Dictionary<string, string> Manifest => manifest ??= ReadManifest();
+
+    private Dictionary<string, string> ReadManifest()
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        var file = Path.Combine(root, ManifestFile);
+        if (!File.Exists(file)) return map;
+        try
+        {
+            var read = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file));
+            if (read != null) foreach (var (k, v) in read) if (!string.IsNullOrWhiteSpace(v)) map[k] = v;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            Log.Error($"The asset manifest {ManifestFile} could not be read ({ex.Message}); its addresses are not mapped.");
+        }
+        return map;
+    }
 
     private string? Resolve(string address, params string[] extensions)
     {
         if (string.IsNullOrWhiteSpace(address)) return null;
+        if (Manifest.TryGetValue(address, out var mapped)) address = mapped;
         var rel = address.Replace('\\', '/').TrimStart('/');
         // Addresses are content names, never paths out of the content folder.
         if (rel.Split('/').Any(p => p == "..")) { Log.Warning("Refused asset address outside the content folder: " + address); return null; }

@@ -391,6 +391,13 @@ public static class GameScenes
         {
             Uses = [typeof(RemoteConfigManager), typeof(PlayerEconomyManager), typeof(PlayerManager), typeof(UnifiedAnalyticsManager)],
         },
+        // Offers the removal of ads after interstitials, in its popup, bought through the store.
+        new("NoAdsOfferController", c => c.Add<VLT.Ads.NoAdsOfferController>("NoAdsOfferController", m =>
+            m.noAdsOfferView = ViewManager.GetInstance()?.GetViewController<VLT.Ads.NoAdsOfferViewController>()?.View))
+        {
+            Needs = [typeof(ViewManager), typeof(VLT.Ads.NoAdsOfferViewController)],
+            Uses = [typeof(PlayerManager), typeof(TutorialManager), typeof(RemoteConfigManager), typeof(Store.DynamicStoreIAPManager)],
+        },
         // Prices the time away through the reward manager and credits an offer left from the last session.
         new("OfflineTimeController", c => c.Add<OfflineTimeController>("OfflineTimeController"))
         {

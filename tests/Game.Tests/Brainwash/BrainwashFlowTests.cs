@@ -187,6 +187,50 @@ public sealed class BrainwashFlowTests
         Assert.False(r.Brainwash.IsBrainwashUnderWay);
     }
 
+    [Fact]
+    public void A_paid_brainwash_shows_its_result_in_the_purchase_complete_popup()
+    {
+        var r = Start(Billion);
+        var g = r.G;
+        g.Give(Currency.HC, new Number(120));
+        OpenPopup(r);
+
+        g.Click(r.Popup.paidButton!);
+        g.Settle();
+
+        var done = g.Views.GetViewController<PurchaseCompleteViewController>()!;
+        Assert.True(done.IsViewOpenned);
+        Assert.Equal("Lackeys recruited: +150", done.currentValue!.Text);
+        Assert.Contains("Lackeys recruited: +150", g.DrawnTexts());
+        Assert.False(done.nextValueObject!.ActiveInHierarchy);
+        Assert.False(done.exampleImage!.SceneObject.ActiveInHierarchy);
+        Assert.Equal("70", g.Wallet.GetHardCurrency().rawNumber);
+        g.Click(done.okButton!);
+        g.Settle();
+        Assert.False(done.IsViewOpenned);
+    }
+
+    [Fact]
+    public void At_49_gems_a_paid_brainwash_offers_the_50_and_120_packs_without_the_shop_ever_opened()
+    {
+        var r = Start(Billion);
+        var g = r.G;
+        g.Give(Currency.HC, new Number(49));
+        OpenPopup(r);
+
+        g.Click(r.Popup.paidButton!);
+        g.Settle();
+
+        Assert.False(g.IsOpen<BrainWashPopUpViewController>());
+        Assert.False(g.IsOpen<ShopViewController>());
+        var offer = g.Views.GetViewController<InsufficientFundsViewController>()!;
+        Assert.True(offer.IsViewOpenned);
+        Assert.Equal(50, offer.Price);
+        Assert.Equal(new[] { 50, 120 }, Tests.Shop.PurchasePopupsTests.Offered(g));
+        Assert.Equal("49", g.Wallet.GetHardCurrency().rawNumber);
+        Assert.Equal(0, g.Data.resetCount);
+    }
+
     [Theory]
     [InlineData(200, 50, "25%")]
     [InlineData(200, 1, "< 1%")]

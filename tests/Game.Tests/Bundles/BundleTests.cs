@@ -311,6 +311,11 @@ public sealed class BundleTests
         Assert.False(b[1].IsEnabled);
         Assert.False(b.Game.LeftBar.SceneObject.GetComponent<WorldBundleButtonsActivator>()!.buttons[1].IsShown);
         Assert.Null(Store.DynamicStoreController.Instance!.PurchasingBundle);
+        // The production reward's confirmation shows over the rewards; its OK uncovers them.
+        var confirmation = b.Game.Views.GetViewController<PurchaseCompleteViewController>()!;
+        Assert.True(confirmation.IsViewOpenned);
+        b.Game.Click(confirmation.okButton!);
+        b.Game.Settle();
         var rewards = b.Game.Views.GetViewController<WorldBundleRewardsPopup>()!;
         b.Game.Click(rewards.View!.collectButton!);
         b.Game.Settle();

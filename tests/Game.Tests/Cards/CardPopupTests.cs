@@ -111,7 +111,7 @@ public sealed class CardPopupTests
 
     public sealed record PurchaseCase(
         string Name, CardType Kind, int Cell, long People, long Diamonds, string Button, int Presses,
-        bool Clickable, bool Bought, long PeopleAfter, long DiamondsAfter, string Label, bool ShortLine);
+        bool Clickable, bool Bought, long PeopleAfter, long DiamondsAfter, string Label, bool OffersPacks);
 
     public static TheoryData<PurchaseCase> Purchases => new()
     {
@@ -160,8 +160,11 @@ public sealed class CardPopupTests
         Assert.Equal(c.Bought, card.IsUnlocked());
         Assert.Equal(c.PeopleAfter, g.Balance(Currency.SC));
         Assert.Equal(c.DiamondsAfter, g.Balance(Currency.HC));
-        Assert.Equal(c.ShortLine, popup.shortOfDiamonds!.SceneObject.ActiveInHierarchy);
-        if (c.ShortLine) Assert.Contains("Not enough diamonds", popup.shortOfDiamonds.textMesh!.Text);
+        // Short of diamonds, the packs are offered over the card; the card's own line stays for a store without them.
+        Assert.Equal(c.OffersPacks, g.Game.IsOpen<InsufficientFundsViewController>());
+        Assert.True(popup.IsViewOpenned);
+        Assert.False(popup.shortOfDiamonds!.SceneObject.ActiveInHierarchy);
+        if (c.OffersPacks) Assert.Equal(25, g.Game.Views.GetViewController<InsufficientFundsViewController>()!.Price);
         var unlocked = g.CardUnlocked();
         if (!c.Bought)
         {
@@ -199,6 +202,25 @@ public sealed class CardPopupTests
         g.Game.Settle();
         Assert.False(popup.IsViewOpenned);
         Assert.False(popup.glow.ActiveSelf);
+    }
+
+    [Fact]
+    public void Short_of_diamonds_while_no_pack_is_on_sale_the_card_says_so_in_its_own_line()
+    {
+        var g = new PopupGame();
+        var cell = g.Own(1);
+        g.SetBalance(Currency.HC, 10);
+        // Offline at start: the store's real-money tiles are not made, so there is nothing to offer.
+        Store.DynamicStoreController.Instance!.isIAPsInitialized = false;
+        g.Open(g.CardButton(cell, CardType.MANAGER));
+
+        g.Press(g.Popup.managerButton!);
+        g.Test.Frames(2);
+
+        Assert.False(g.Game.IsOpen<InsufficientFundsViewController>());
+        Assert.True(g.Popup.shortOfDiamonds!.SceneObject.ActiveInHierarchy);
+        Assert.Contains("Not enough diamonds", g.Popup.shortOfDiamonds.textMesh!.Text);
+        Assert.Equal(10, g.Balance(Currency.HC));
     }
 
     [Fact]

@@ -376,6 +376,27 @@ public sealed class OfflineProductionTests
     }
 
     [Fact]
+    public void Too_little_hard_currency_offers_the_packs_over_the_offline_popup_which_waits_for_the_player()
+    {
+        var g = Offer(price: 10f);
+        g.R.Game.Give(Currency.HC, new Number(5));
+        // The app store is reachable, so the store has made its pack tiles (the ads stay off here).
+        var store = Store.DynamicStoreController.Instance!;
+        store.networkStatus = new VLT.Network.FixedNetworkStatus(true);
+        store.UpdateStore();
+
+        g.R.Game.Click(g.View.payForMoreRewardButton!);
+        g.R.Game.Settle();
+
+        var offer = g.R.Game.Views.GetViewController<InsufficientFundsViewController>()!;
+        Assert.True(offer.IsViewOpenned);
+        Assert.Equal(10, offer.Price);
+        Assert.Equal(new[] { 50, 120 }, Tests.Shop.PurchasePopupsTests.Offered(g.R.Game));
+        Assert.True(g.PopupOpen);
+        Assert.Equal("1000", g.Pending);
+    }
+
+    [Fact]
     public void Without_the_ad_option_only_the_plain_collect_shows_and_it_pays_the_amount()
     {
         var g = Offer(adOption: false);

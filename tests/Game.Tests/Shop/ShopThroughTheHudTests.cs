@@ -129,4 +129,48 @@ public sealed class ShopThroughTheHudTests
         Assert.False(Dialog.IsShowing);
         Assert.Equal("50", HC(third));
     }
+    [Fact]
+    public void Too_few_diamonds_for_a_power_up_offer_two_packs_one_bought_pays_for_it_and_its_badge_reads_x2()
+    {
+        var g = Start();
+        g.Give(Currency.HC, new Number(10));
+        OpenShop(g);
+        var boost = Tile(d => d.gameId == StoreSettings.GameID.PRODUCTION_BOOST);
+
+        // 40 diamonds short of the 50-diamond power-up: the 50 pack and the 120 one.
+        Press(g, boost);
+        g.Settle();
+        Assert.Equal("10", HC(g));
+        Assert.Equal(1, g.Data.productionMultiplier);
+        Assert.True(g.IsOpen<InsufficientFundsViewController>());
+        Assert.Equal(new[] { 50, 120 }, PurchasePopupsTests.Offered(g));
+
+        g.Click(PurchasePopupsTests.OfferedTile(g, 0).BuyButton!.button!);
+        Assert.True(Dialog.IsShowing);
+        g.Click(Dialog.buyButton!);
+        g.Settle();
+        Assert.Equal("60", HC(g));
+        var done = g.Views.GetViewController<PurchaseCompleteViewController>()!;
+        Assert.True(done.IsViewOpenned);
+        Assert.Contains("Purchase complete", g.DrawnTexts());
+        g.Click(done.okButton!);
+        g.Settle();
+        g.Click(g.Views.GetViewController<InsufficientFundsViewController>()!.View!.closeButton!);
+        g.Settle();
+        Assert.False(g.IsOpen<InsufficientFundsViewController>());
+
+        Press(g, boost);
+        g.Settle();
+
+        Assert.Equal("10", HC(g));
+        Assert.Equal(2, g.Data.productionMultiplier);
+        // Its confirmation shows the step it made, then the tile's badge the factor held.
+        Assert.True(done.IsViewOpenned);
+        Assert.Equal(("x2", "x4"), (done.currentValue!.Text, done.nextValue!.Text));
+        g.Click(done.okButton!);
+        g.Settle();
+        Assert.True(boost.multiplierBagde!.SceneObject.ActiveInHierarchy);
+        Assert.Equal("x2", boost.multiplierBagde.Shown);
+        Assert.Contains("x2", g.DrawnTexts());
+    }
 }

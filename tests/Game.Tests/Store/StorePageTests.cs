@@ -109,7 +109,7 @@ public sealed class StorePageTests
     }
 
     [Fact]
-    public void A_web_icon_address_is_never_fetched_the_tile_shows_no_icon_and_says_so_once()
+    public void Without_an_icon_allow_list_a_web_icon_is_not_fetched_and_the_tile_keeps_its_template_icon()
     {
         var prefs = new MemoryPreferences();
         var packaged = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "RemoteConfigDefaults", "DynamicStoreConfig.json"));
@@ -120,10 +120,10 @@ public sealed class StorePageTests
         Store(g).UpdateStore();
         g.Test.Frames(3);
 
-        Assert.False(tile.icon!.SceneObject.ActiveSelf);
-        Assert.Single(g.Test.LogSink.Lines, l => l.Message.Contains("names a web icon"));
-        // The other tiles keep their addressed icons.
-        Assert.Contains(Store(g).StoreProducts, t => t.IsLive() && t != tile && t.icon != null && t.icon.SceneObject.ActiveSelf);
+        Assert.True(tile.icon!.SceneObject.ActiveSelf);
+        Assert.True(tile.icon.Enabled);
+        Assert.False(tile.webLoadedImage!.image!.Enabled);
+        Assert.Single(g.Test.LogSink.Lines, l => l.Message.Contains("https://example.com/starter.png is not fetched") && l.Message.Contains("iconHosts"));
     }
 
     [Fact]

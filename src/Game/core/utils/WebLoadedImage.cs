@@ -22,6 +22,9 @@ public sealed class WebLoadedImage : Component
     public Sprite? loadedImage;
     public float timeoutSeconds = 5f;
 
+    /// <summary>Raised on the main thread when a downloaded picture is put on the image.</summary>
+    public event Action? Shown;
+
     protected override void Awake()
     {
         if (image != null) image.Enabled = false;
@@ -59,6 +62,7 @@ public sealed class WebLoadedImage : Component
         if (loadedImage == null || image == null || !image.IsLive()) return;
         image.Sprite = loadedImage;
         image.Enabled = true;
+        Shown?.Invoke();
     }
 
     /// <summary>Checks the PNG signature and the size in its header, without decoding the picture.</summary>

@@ -61,9 +61,9 @@ public static class ShopScreen
         var group = GroupHolder(templates.Transform);
         var title = Title(templates.Transform);
         var wide = Tile(templates.Transform, "HorizontalTileTemplate", WideTileHeight, UITheme.Night);
-        var wideBundle = Tile(templates.Transform, "HorizontalBundleTemplate", WideTileHeight, UITheme.PortraitInner);
+        var wideBundle = Tile(templates.Transform, "HorizontalBundleTemplate", BundleTileHeight, UITheme.PortraitInner, bundle: true);
         var tall = Tile(templates.Transform, "VerticalTileTemplate", TileHeight, UITheme.Night);
-        var tallBundle = Tile(templates.Transform, "VerticalBundleTemplate", TileHeight, UITheme.PortraitInner);
+        var tallBundle = Tile(templates.Transform, "VerticalBundleTemplate", BundleTileHeight, UITheme.PortraitInner, bundle: true);
         var bar = TimeBar(templates.Transform);
         var offerwall = OfferwallTile(templates.Transform);
         var vip = VLT.VIP.VipScreens.Tab(templates.Transform);
@@ -120,25 +120,50 @@ public static class ShopScreen
         return row;
     }
 
-    // A tile: icon on the left, name over description, the buy button on the right with the old
-    // price over it, and a multiplier chip on the icon's corner.
-    private static SceneObject Tile(Transform templates, string name, float height, Color face)
+    public const float BundleTileHeight = 380f;
+    public const float RewardRowHeight = 84f;
+    public const float RewardRowWidth = 230f;
+
+    // A tile: icon on the left with its multiplier chip and deal ribbon, the name across the top with
+    // the timer and info chips on its right, the description (and a bundle's reward rows) under it,
+    // the buy button bottom right with the struck full price over it.
+    private static SceneObject Tile(Transform templates, string name, float height, Color face, bool bundle = false)
     {
         var row = UIFactory.TemplateRow(templates, name, height);
         row.AddComponent<LayoutElement>(e => e.PreferredHeight = height);
         UITheme.Rounded(UIFactory.Stretch(row.Transform, "Face"), face, UITheme.ButtonRadius, raycast: false);
-        const float side = 120f, nameHeight = 76f;
+        const float side = 120f, nameHeight = 76f, chipHeight = 52f;
         var iconBox = UIFactory.Box(row.Transform, "Icon", new Vector2(0, 1), new Vector2(20 + side / 2, -20 - side / 2), new Vector2(side, side));
         var icon = UITheme.Rounded(iconBox, UITheme.PanelEdge, UITheme.ButtonRadius, raycast: false);
-        var chipBox = UIFactory.Box(iconBox.Transform, "Multiplier", new Vector2(1, 1), new Vector2(-10, -24), new Vector2(110, 52));
-        UITheme.Rounded(chipBox, UITheme.Chip, 26, raycast: false);
-        var chip = UIText.Plain(UIFactory.Stretch(chipBox.Transform, "Value", 4), "", UITheme.SmallNumberStyle with { Size = 34f, MinSize = 20f }, UITheme.Parchment);
-        chipBox.SetActive(false);
+        var iconLoader = row.AddComponent<SpriteLoaderComponent>();
+        // A web picture goes over the template's icon once it has arrived.
+        var webBox = UIFactory.Stretch(iconBox.Transform, "WebIcon");
+        var webImage = UIFactory.Image(webBox, UITheme.NoTint, raycast: false);
+        webImage.Enabled = false;
+        var web = webBox.AddComponent<_VLT.Scripts.Utils.WebLoadedImage>(w => w.image = webImage);
+
+        var multiplier = Chip(iconBox.Transform, "Multiplier", new Vector2(1, 1), new Vector2(-10, -24), new Vector2(110, chipHeight), UITheme.Chip, out var multiplierValue);
+        var multiplierBadge = multiplier.AddComponent<MultiplierValueBadge>(b => b.multiplierValueText = multiplierValue);
+
+        var deal = Chip(row.Transform, "DealBadge", new Vector2(0, 1), new Vector2(20 + side / 2, -18), new Vector2(side + 20, 48), UITheme.Blood, out var dealLabel);
+        var dealBadge = deal.AddComponent<DealBagde>(b => b.descriptionText = Localized(dealLabel));
+
+        var timer = Chip(row.Transform, "TimerBadge", new Vector2(1, 1), new Vector2(-20 - 130, -12 - chipHeight / 2), new Vector2(260, chipHeight), UITheme.ChipFace, out var timerLabel);
+        timerLabel.Color = UITheme.Gold;
+        var timerBadge = timer.AddComponent<TimerBadge>(b => b.timerText = timerLabel);
+
+        var info = Chip(row.Transform, "InfoBadge", new Vector2(1, 1), new Vector2(-20 - 90, -12 - chipHeight / 2), new Vector2(180, chipHeight), UITheme.Accept, out var infoLabel);
+        var infoBadge = info.AddComponent<InfoBagde>(b => b.infoText = Localized(infoLabel));
+
+        var interstitial = Chip(row.Transform, "InterstitialOnlyBadge", new Vector2(0, 0), new Vector2(20 + side / 2, 20 + chipHeight / 2), new Vector2(side + 20, chipHeight),
+            UITheme.Neutral, out var interstitialLabel);
+        var interstitialBadge = interstitial.AddComponent<InfoBagde>(b => b.infoText = Localized(interstitialLabel));
+
         float left = 40 + side;
-        // The name across the top; under it the description, left of the buy button.
-        var nameBox = UIFactory.Rect(row.Transform, "Name", new Vector2(0, 1), Vector2.One, left, -nameHeight - 12, 20, 12);
+        var nameBox = UIFactory.Rect(row.Transform, "Name", new Vector2(0, 1), Vector2.One, left, -nameHeight - 12, 290, 12);
         var productName = Text(nameBox, UITheme.SlotNameStyle, UITheme.Gold);
-        var descriptionBox = UIFactory.Rect(row.Transform, "Description", Vector2.Zero, Vector2.One, left, 16, BuyWidth + 40, nameHeight + 16);
+        float rows = bundle ? RewardRowHeight + 12 : 0;
+        var descriptionBox = UIFactory.Rect(row.Transform, "Description", Vector2.Zero, Vector2.One, left, 16 + rows, BuyWidth + 40, nameHeight + 16);
         var description = Text(descriptionBox, UITheme.NoticeStyle with { Size = 32f, MinSize = 20f }, UITheme.Parchment);
 
         var buy = UITheme.IconButton(row.Transform, "BuyButton", new Vector2(1, 0), new Vector2(-20 - BuyWidth / 2, 20 + 48), new Vector2(BuyWidth, 96),
@@ -147,19 +172,24 @@ public static class ShopScreen
         HudIcons.GemIcon(gem);
         var adIcon = UIFactory.Box(buy.Transform, "AdIcon", new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(52, 52));
         HudIcons.EyeIcon(adIcon, UITheme.Parchment);
+        var cloneIcon = UIFactory.Box(buy.Transform, "CloneIcon", new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(52, 52));
+        HudIcons.ClonesIcon(cloneIcon, UITheme.Parchment);
         var priceLabel = buy.Transform.Find("Text")!.SceneObject;
         var priceText = UIText.Localize(priceLabel.GetComponent<Label>()!, "");
         var price = priceLabel.AddComponent<StoreTextAssets>(t => t.text = priceText);
         var oldBox = UIFactory.Rect(row.Transform, "OldPrice", new Vector2(1, 0), new Vector2(1, 0), -20 - BuyWidth, 124, 20, -170);
-        var oldPrice = Text(oldBox, UITheme.SmallNumberStyle with { Size = 34f, MinSize = 20f }, UITheme.Loss);
+        var oldPrice = Text(oldBox, UITheme.SmallNumberStyle with { Size = 34f, MinSize = 20f, Align = TextAlign.MiddleRight }, UITheme.Loss);
+        var strike = UIFactory.Rect(oldBox.Transform, "Strike", new Vector2(0.35f, 0.5f), new Vector2(1, 0.5f), 0, -3, 0, -3);
+        UIFactory.Image(strike, UITheme.Loss, raycast: false);
         oldBox.SetActive(false);
         var buyButton = row.AddComponent<BuyButtonStore>(b =>
         {
             b.button = buy;
+            b.buttonImage = buy.SceneObject.GetComponent<Image>();
             b.priceText = price;
             b.oldPrice = oldPrice;
-            b.hardCurrencyIcon = gem;
-            b.adIcon = adIcon;
+            b.buttonSprites = new[] { UITheme.Accept, UITheme.AffordableHard, UITheme.AdButton };
+            b.currencySprites = new SceneObject?[] { null, gem, adIcon, cloneIcon };
         });
         // Switched on only for a tile paid with an ad; it then takes the buy button over.
         var ad = row.AddComponent<RewardedAdComponent>(a =>
@@ -168,16 +198,83 @@ public static class ShopScreen
             a.rewardedAdButton = buy;
             a.buttonTextTimerText = priceLabel.GetComponent<Label>();
         });
-        row.AddComponent<StoreProduct>(p =>
+
+        // The gates the tiles support; the clone gate hides its tile while no clone is left to give.
+        var gates = UIFactory.Stretch(row.Transform, "Requirements");
+        var cell = gates.AddComponent<Store.Requirements.HasUnlockedCell>();
+        var wait = gates.AddComponent<Store.Requirements.HasToWaitAfterPurchase>();
+        var clones = gates.AddComponent<Store.Requirements.HasCloneAvailable>(c => c.canShowLockedProduct = false);
+        var requirements = gates.AddComponent<Store.Requirements.StoreRequeriments>(r =>
+            r.requirementsCheckers = new Store.Requirements.ProductsRequirementsChecker[] { cell, wait, clones });
+
+        void Wire(StoreProduct p)
         {
             p.productName = productName;
             p.productDescription = description;
             p.icon = icon;
+            p.iconLoader = iconLoader;
+            p.webLoadedImage = web;
             p.buyButton = buyButton;
             p.rewardedAdComponent = ad;
-            p.multiplierBagde = chip;
+            p.requirements = requirements;
+            p.dealBadge = dealBadge;
+            p.infoBadge = infoBadge;
+            p.timerBagde = timerBadge;
+            p.interstitialOnlyBadge = interstitialBadge;
+            p.multiplierBagde = multiplierBadge;
+        }
+        if (!bundle)
+        {
+            row.AddComponent<StoreProduct>(Wire);
+            return row;
+        }
+        var holder = UIFactory.Rect(row.Transform, "Rewards", Vector2.Zero, new Vector2(1, 0), left, 16, BuyWidth + 40, -16 - RewardRowHeight);
+        holder.AddComponent<HorizontalLayoutGroup>(l =>
+        {
+            l.Spacing = Gap / 2;
+            l.ChildControlWidth = false;
+            l.ChildControlHeight = true;
+            l.ChildForceExpandWidth = false;
+        });
+        var rewardTemplate = RewardRow(row.Transform);
+        row.AddComponent<StoreBundle>(b =>
+        {
+            Wire(b);
+            b.productsHolder = holder.Transform;
+            b.rewardsPrefab = rewardTemplate;
         });
         return row;
+    }
+
+    // One reward of a bundle: its picture and what it gives.
+    private static SceneObject RewardRow(Transform tile)
+    {
+        var row = UIFactory.Box(tile, "RewardTemplate", new Vector2(0, 0), Vector2.Zero, new Vector2(RewardRowWidth, RewardRowHeight));
+        row.AddComponent<LayoutElement>(e => { e.PreferredWidth = RewardRowWidth; e.PreferredHeight = RewardRowHeight; });
+        UITheme.Rounded(UIFactory.Stretch(row.Transform, "Face"), UITheme.Scrim, 18, raycast: false);
+        var iconBox = UIFactory.Box(row.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(8 + 32, 0), new Vector2(64, 64));
+        var icon = UITheme.Rounded(iconBox, UITheme.PanelEdge, 14, raycast: false);
+        var textBox = UIFactory.Rect(row.Transform, "Description", Vector2.Zero, Vector2.One, 80, 4, 8, 4);
+        var text = UIText.Plain(textBox, "", UITheme.NoticeStyle with { Size = 28f, MinSize = 18f }, UITheme.Parchment);
+        var loader = row.AddComponent<SpriteLoaderComponent>();
+        row.AddComponent<BundleReward>(r => { r.icon = icon; r.descriptionText = text; r.iconLoader = loader; });
+        row.SetActive(false);
+        return row;
+    }
+
+    private static SceneObject Chip(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, out Label label)
+    {
+        var chip = UIFactory.Box(parent, name, anchor, position, size);
+        UITheme.Rounded(chip, color, size.Y / 2, raycast: false);
+        label = UIText.Plain(UIFactory.Stretch(chip.Transform, "Value", 4), "", UITheme.SmallNumberStyle with { Size = 34f, MinSize = 18f }, UITheme.Parchment);
+        chip.SetActive(false);
+        return chip;
+    }
+
+    private static StoreTextAssets Localized(Label label)
+    {
+        var localized = UIText.Localize(label, "");
+        return label.SceneObject.AddComponent<StoreTextAssets>(t => t.text = localized);
     }
 
     public const float FreeHcHeight = 200f;
@@ -220,6 +317,11 @@ public static class ShopScreen
         var row = UIFactory.TemplateRow(templates, "TimeBarTemplate", TimeBarHeight);
         row.AddComponent<LayoutElement>(e => e.PreferredHeight = TimeBarHeight);
         UITheme.Rounded(UIFactory.Stretch(row.Transform, "Face"), UITheme.Scrim, TimeBarHeight / 2, raycast: false);
+        var clock = UIFactory.Box(row.Transform, "Clock", new Vector2(0, 0.5f), new Vector2(20 + 22, 0), new Vector2(44, 44));
+        HudIcons.ClockIcon(clock, UITheme.Gold);
+        var text = UIText.Plain(UIFactory.Rect(row.Transform, "Time", Vector2.Zero, Vector2.One, 80, 4, 20, 4), "",
+            UITheme.SmallNumberStyle with { Size = 38f, MinSize = 20f }, UITheme.Gold);
+        row.AddComponent<TimerBadge>(b => b.timerText = text);
         return row;
     }
 

@@ -21,7 +21,7 @@ namespace Store;
 /// It sits on the shop screen's root, which stays active, so it builds and answers whether or not
 /// the shop is ever opened; its tiles live under the shop's content.
 /// </summary>
-public sealed class DynamicStoreController : Component
+public sealed class DynamicStoreController : Component, IStoreTimedElement
 {
     public const string CATALOGUE_KEY = "DynamicStoreConfig";
     public const int PANDA_CLONE_STAGE_INDEX = 0;
@@ -82,6 +82,15 @@ public sealed class DynamicStoreController : Component
     public IReadOnlyList<StoreProduct> StoreProducts => storeProducts;
     /// <summary>The group holders in page order.</summary>
     public IReadOnlyList<SceneObject> Groups => groups;
+
+    private IReadOnlyList<string>? iconHosts;
+
+    /// <summary>The hosts the tiles may fetch web icons from (store/settings.json's "iconHosts"); read on first use.</summary>
+    public IReadOnlyList<string> IconHosts
+    {
+        get => iconHosts ??= AppStoreSettings.Load(World.Platform.PersistentDataPath).IconHosts;
+        set => iconHosts = value;
+    }
 
     /// <summary>The checked catalogue; read on first use.</summary>
     public StoreJsonObject? Catalogue => catalogue ??= ReadCatalogue();
@@ -187,6 +196,9 @@ public sealed class DynamicStoreController : Component
             {
                 var bar = Cloner.Clone(timeBar, holder.Transform, "TimeBar");
                 bar.SetActive(true);
+                var first = group.productsTiers.FirstOrDefault()?.Active;
+                var badge = bar.GetComponent<TimerBadge>();
+                if (first != null && badge != null) badge.Initialize(first, this, "");
             }
             groups.Add(holder);
         }
@@ -245,6 +257,13 @@ public sealed class DynamicStoreController : Component
         return copy;
     }
 
+    /// <summary>Takes a tile off the list, as the insufficient-funds popup does with its tiles when it closes.</summary>
+    public void RemoveProduct(StoreProduct tile)
+    {
+        storeProducts.Remove(tile);
+        if (currentProcessingProduct == tile) currentProcessingProduct = null;
+    }
+
     // ---------------------------------------------------------------- refresh
 
     /// <summary>Refreshes the whole page: waiting real-money tiles once online, every tile, the empty groups.</summary>
@@ -268,7 +287,7 @@ public sealed class DynamicStoreController : Component
     {
         foreach (var group in groups)
         {
-            if (!group.IsLive()) continue;
+            if (!group.IsLive() || endedGroups.Contains(group)) continue;
             group.SetActive(true);
             bool any = false;
             foreach (var child in group.Transform.Children)
@@ -314,6 +333,16 @@ public sealed class DynamicStoreController : Component
         Destroy(panda);
         panda = null;
     }
+
+    /// <summary>A group's time bar ran out: its group goes.</summary>
+    public void OnEndTimer(Transform timeBarTransform)
+    {
+        foreach (var group in groups)
+            if (group.IsLive() && timeBarTransform.IsChildOf(group.Transform)) { endedGroups.Add(group); group.SetActive(false); }
+    }
+
+    // Groups whose time bar ran out stay hidden through later refreshes.
+    private readonly HashSet<SceneObject> endedGroups = new();
 
     /// <summary>Redraws the multiplier badge of every production tile.</summary>
     public void UpdateProductionMultiplierBadge()

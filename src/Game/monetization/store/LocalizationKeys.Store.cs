@@ -6,4 +6,10 @@ public static partial class LocalizationKeys
 {
     /// <summary>The price line of the clone tile, which is bought in the clone lab.</summary>
     public const string STORE_CLONE_IN_LAB = "shopFailGetPrice";
+    /// <summary>A bundle row of a production boost; "%{value}" is its factor.</summary>
+    public const string STORE_REWARD_PRODUCTION = "powerup_text_01";
+    /// <summary>A bundle row of an ad boost; "%{value}" is its bonus.</summary>
+    public const string STORE_REWARD_AD_BOOST = "powerup_text_07";
+    /// <summary>A bundle row that removes the ads.</summary>
+    public const string STORE_REWARD_NO_ADS = "itemShop1";
 }

@@ -64,6 +64,11 @@ public static class GameScreens
         // A world's bundle offer, then the rewards shown over it once it is bought.
         new(typeof(VLT.Bundles.WorldBundlePopup), p => VLT.Bundles.BundleScreens.BuildOffer(p)),
         new(typeof(VLT.Bundles.WorldBundleRewardsPopup), p => VLT.Bundles.BundleScreens.BuildRewards(p)),
+        // Over every screen that pays in hard currency (shop, card, brainwash, offline popup), under the
+        // purchase-cancelled popup a pack bought from it may end in.
+        new(typeof(InsufficientFundsViewController), p => InsufficientFundsScreen.Build(p)),
+        new(typeof(PurchaseCompleteViewController), p => PurchaseCompleteScreen.Build(p)),
+        new(typeof(VLT.Ads.NoAdsOfferViewController), p => VLT.Ads.NoAdsOfferScreen.Build(p)),
         new(typeof(CongratulationsViewController), p => CongratulationsScreen.Build(p)),
         new(typeof(RateViewController), p => RateScreen.Build(p)),
         new(typeof(OptionsViewController), p => OptionsScreen.Build(p)),
@@ -91,8 +96,6 @@ public static class GameScreens
         new(typeof(SLNRewardViewController), "story"),
         new(typeof(CloningLabViewController), "clone lab"),
         new(typeof(global::ClonePrizeViewController), "clone lab"),
-        new(typeof(InsufficientFundsViewController), "store"),
-        new(typeof(PurchaseCompleteViewController), "purchases"),
     };
 }
 

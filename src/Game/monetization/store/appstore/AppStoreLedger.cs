@@ -137,7 +137,8 @@ public sealed class AppStoreLedger
 /// <summary>
 /// How the desktop store answers, store/settings.json in the data folder: "policy" "dialog" (ask
 /// the player, the default), "approve", "cancel", "fail" or "defer"; "initialise" "ok" (default) or
-/// "fail". A missing file gives the defaults; a value that does not fit costs one log line and keeps its default.
+/// "fail"; "iconHosts" the host names the store tiles may fetch web icons from (none by default).
+/// A missing file gives the defaults; a value that does not fit costs one log line and keeps its default.
 /// </summary>
 public sealed record AppStoreSettings
 {
@@ -147,6 +148,7 @@ public sealed record AppStoreSettings
 
     public string Policy { get; init; } = DIALOG;
     public bool InitialiseFails { get; init; }
+    public IReadOnlyList<string> IconHosts { get; init; } = Array.Empty<string>();
 
     public static readonly AppStoreSettings Defaults = new();
 
@@ -178,7 +180,27 @@ public sealed record AppStoreSettings
         }
         var policy = Member(root, "policy", DIALOG, Policies);
         var initialise = Member(root, "initialise", "ok", new[] { "ok", "fail" });
-        return new AppStoreSettings { Policy = policy, InitialiseFails = initialise == "fail" };
+        return new AppStoreSettings { Policy = policy, InitialiseFails = initialise == "fail", IconHosts = Hosts(root) };
+    }
+
+    private static IReadOnlyList<string> Hosts(JsonObject root)
+    {
+        if (!root.ContainsKey("iconHosts")) return Array.Empty<string>();
+        var hosts = new List<string>();
+        if (root["iconHosts"] is JsonArray list)
+        {
+            foreach (var item in list)
+            {
+                string? host = null;
+                try { host = item?.GetValue<string>(); }
+                catch (Exception ex) when (ex is InvalidOperationException or FormatException) { }
+                if (host == null || Uri.CheckHostName(host.Trim()) == UriHostNameType.Unknown) { hosts = null; break; }
+                hosts.Add(host.Trim());
+            }
+            if (hosts != null) return hosts;
+        }
+        Log.Error($"The store's {FILE_NAME}: \"iconHosts\" must be a list of host names; no web icon is fetched.");
+        return Array.Empty<string>();
     }
 
     private static string Member(JsonObject root, string name, string fallback, string[] allowed)

@@ -1,24 +1,31 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Store.Requirements;
 using VLT.UI;
 using static Store.StoreSettings;
 
 namespace Store;
 
-/// <summary>A tile's buy button: the price by cost type (hard currency, real money, an ad) and the tap.</summary>
+/// <summary>A tile's buy button: the price by cost type (hard currency, real money, an ad), the deal price and the tap.</summary>
 public sealed class BuyButtonStore : Component
 {
     public const string WATCH_AD_KEY = VLT.LocalizationSystem.LocalizationKeys.WATCH_ADS_KEY;
+    public const string TIME_REMAINING_FORMAT = "mm:ss";
     public const string CLONE_PRODUCT_KEY = VLT.LocalizationSystem.LocalizationKeys.STORE_CLONE_IN_LAB;
 
     public StoreTextAssets? priceText;
     public StoreTextAssets? oldPrice;
+    /// <summary>The button's face, coloured by cost type.</summary>
+    public Image? buttonImage;
+    /// <summary>Index 0 real money, 1 hard currency, 2 rewarded ad (2 also the clone tile's face).</summary>
+    public Color[] buttonSprites = Array.Empty<Color>();
+    /// <summary>Index 0 real money, 1 hard currency, 2 rewarded ad, 3 the clone tile; a missing entry shows no icon.</summary>
+    public SceneObject?[] currencySprites = Array.Empty<SceneObject?>();
     public Button? button;
-    /// <summary>The currency icons of the hard-currency and the ad prices.</summary>
-    public SceneObject? hardCurrencyIcon;
-    public SceneObject? adIcon;
 
+    private readonly Dictionary<CostTypes, Color> buttonSpriteDictionary = new();
+    private readonly Dictionary<CostTypes, SceneObject?> currencySpriteDictionary = new();
     private StoreJsonObject.Product? productData;
     private DynamicStoreController? store;
     private StoreProduct? storeProduct;
@@ -26,15 +33,28 @@ public sealed class BuyButtonStore : Component
     private bool dealHasEnded;
 
     public bool HaveDeal => haveDeal;
+    public bool DealHasEnded => dealHasEnded;
+    public StoreProduct? StoreProduct => storeProduct;
 
-    public void InitializeButton(StoreJsonObject.Product product, DynamicStoreController controller, StoreProduct tile)
+    public void InitializeButton(StoreJsonObject.Product product, DynamicStoreController? controller, StoreProduct tile)
     {
+        if (buttonSpriteDictionary.Count == 0) FillSpriteMaps();
         productData = product;
         store = controller;
         storeProduct = tile;
         button.Rebind(OnPressBuy);
         SetPrice();
-        SetIcons();
+        SetSprites();
+    }
+
+    private void FillSpriteMaps()
+    {
+        (CostTypes type, int index)[] map = { (CostTypes.REAL_MONEY, 0), (CostTypes.HC, 1), (CostTypes.ADS, 2) };
+        foreach (var (type, index) in map)
+        {
+            if (index < buttonSprites.Length) buttonSpriteDictionary[type] = buttonSprites[index];
+            currencySpriteDictionary[type] = index < currencySprites.Length ? currencySprites[index] : null;
+        }
     }
 
     public void OnPressBuy()
@@ -65,18 +85,34 @@ public sealed class BuyButtonStore : Component
 
     private static string Price(string id) => DynamicStoreIAPManager.Instance?.GetProductLocalizedPrice(id) ?? "";
 
-    private void SetIcons()
+    private void SetSprites()
     {
-        var cost = productData?.pricingData.currencyCostType;
-        hardCurrencyIcon?.SetActive(cost == CostTypes.HC);
-        adIcon?.SetActive(cost == CostTypes.ADS);
+        if (productData == null) return;
+        var cost = productData.pricingData.currencyCostType;
+        SceneObject? shown;
+        if (productData.productData.storeProductId == GATCHA_ID)
+        {
+            if (buttonImage != null && buttonSprites.Length > 2) buttonImage.Color = buttonSprites[2];
+            shown = currencySprites.Length > 3 ? currencySprites[3] : null;
+        }
+        else
+        {
+            if (buttonImage != null && buttonSpriteDictionary.TryGetValue(cost, out var face)) buttonImage.Color = face;
+            currencySpriteDictionary.TryGetValue(cost, out shown);
+        }
+        foreach (var icon in currencySprites) icon?.SetActive(icon == shown);
     }
+
+    /// <summary>The icon shown beside the price; none for real money and soft currency.</summary>
+    public SceneObject? ShownCurrencyIcon => currencySprites.FirstOrDefault(i => i != null && i.ActiveSelf);
 
     /// <summary>The deal price beside the struck full price; nothing once the deal has ended.</summary>
     public void SetDealText(StoreJsonObject.Badge badge)
     {
         if (dealHasEnded || productData == null || storeProduct == null) return;
         haveDeal = true;
+        oldPrice?.SceneObject.SetActive(true);
+        priceText?.SetTextAlignment(TextAlign.MiddleRight);
         var pricing = productData.pricingData;
         switch (pricing.currencyCostType)
         {
@@ -89,9 +125,6 @@ public sealed class BuyButtonStore : Component
                 priceText?.SetLiteral(Price(pricing.offer.promoProductID));
                 oldPrice?.SetLiteral(Price(productData.productData.storeProductId));
                 break;
-            default:
-                oldPrice?.SceneObject.SetActive(false);
-                break;
         }
     }
 
@@ -99,23 +132,52 @@ public sealed class BuyButtonStore : Component
     {
         haveDeal = false;
         dealHasEnded = true;
+        priceText?.SetTextAlignment(TextAlign.MiddleCenter);
         oldPrice?.SceneObject.SetActive(false);
         SetPrice();
     }
 
-    /// <summary>Redraws the price: the deal price while on deal, else the plain one.</summary>
+    /// <summary>Redraws the price: the deal price while on deal, else the plain one; then the sprites.</summary>
     public void UpdateButtonInfo()
     {
         try
         {
             var deal = storeProduct?.GetBadgeOfType(BadgeTypes.DISCOUNT);
             if (haveDeal && deal != null) SetDealText(deal);
-            else { oldPrice?.SceneObject.SetActive(false); SetPrice(); }
-            SetIcons();
+            else { oldPrice?.SceneObject.SetActive(false); if (!waiting) SetPrice(); }
+            SetSprites();
         }
         catch (Exception e)
         {
             Log.Error("Error BuyButtonStore UpdateButtonInfo: " + e.Message);
         }
+    }
+
+    private bool waiting;
+
+    /// <summary>Whether the button waits out a wait after purchase.</summary>
+    public bool IsWaiting => waiting;
+
+    /// <summary>The wait begins: not tappable until it ends.</summary>
+    public void SetWaiting()
+    {
+        waiting = true;
+        if (button != null) button.Interactable = false;
+    }
+
+    /// <summary>The time left of a wait after purchase, on the button, which is not tappable meanwhile.</summary>
+    public void SetTimerText(TimeSpan remaining)
+    {
+        SetWaiting();
+        priceText?.SetLiteral(HasToWaitAfterPurchase.WaitText(remaining));
+    }
+
+    /// <summary>The wait is over: tappable again, with the watch-ad text.</summary>
+    public void OnEndTimer()
+    {
+        waiting = false;
+        if (button != null) button.Interactable = true;
+        storeProduct?.UpdateProductName();
+        priceText?.SetTextByKey(WATCH_AD_KEY);
     }
 }

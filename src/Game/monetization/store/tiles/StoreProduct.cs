@@ -1,21 +1,24 @@
 using System.Globalization;
+using _VLT.Scripts.Utils;
 using Engine;
 using Engine.UI;
+using Store.Requirements;
 using VLT;
 using VLT.Ads;
 using VLT.LocalizationSystem;
 using VLT.Managers;
 using VLT.Numbers;
+using VLT.UI;
 using static Store.StoreSettings;
 using RewardType = Store.StoreSettings.RewardType;
 
 namespace Store;
 
 /// <summary>
-/// One tile of the store page: a catalogue product's name, description, icon and buy button. Any
-/// part may be missing from a template; the tile then skips what it would show.
+/// One tile of the store page: a catalogue product's name, description, icon, buy button and
+/// badges. Any part may be missing from a template; the tile then skips what it would show.
 /// </summary>
-public class StoreProduct : Component, IGiveRewardedAdReward
+public class StoreProduct : Component, IStoreTimedElement, IGiveRewardedAdReward
 {
     public const string ADD_SYMBOL = "+";
     public const string LOCALIZED_DYNAMIC_STRING_VALUE = "%{value}";
@@ -25,25 +28,33 @@ public class StoreProduct : Component, IGiveRewardedAdReward
     public StoreTextAssets? productName;
     public StoreTextAssets? productDescription;
     public Image? icon;
+    /// <summary>Loads the icon by address and gives it back when the tile goes.</summary>
+    public SpriteLoaderComponent? iconLoader;
+    public WebLoadedImage? webLoadedImage;
     public BuyButtonStore? buyButton;
+    public StoreRequeriments? requirements;
     public ProductVisualStyle style;
+    public DealBagde? dealBadge;
+    public InfoBagde? infoBadge;
+    public TimerBadge? timerBagde;
+    public InfoBagde? interstitialOnlyBadge;
+    public MultiplierValueBadge? multiplierBagde;
     public RewardedAdComponent? rewardedAdComponent;
-    /// <summary>The multiplier chip of the production, speed and ad tiles.</summary>
-    public Label? multiplierBagde;
 
-    private StoreJsonObject.Product? productData;
-    private DynamicStoreController? store;
+    protected StoreJsonObject.Product? productData;
+    protected DynamicStoreController? store;
     private bool hasDeal;
     private bool hasMultiplier;
     private bool isEnabled;
-    private bool reportedWebIcon;
+    private bool managesIcon;
 
     public bool IsEnabled => isEnabled;
     public BuyButtonStore? BuyButton => buyButton;
+    public StoreRequeriments? Requirements => requirements;
     public StoreJsonObject.Product? ProductData => productData;
     public bool HasDeal => hasDeal;
 
-    public virtual void Initialize(StoreJsonObject.Product product, DynamicStoreController controller, bool hasToCheckRequirements, bool canDeactivate)
+    public virtual void Initialize(StoreJsonObject.Product product, DynamicStoreController? controller, bool hasToCheckRequirements, bool canDeactivate, ViewController? view = null)
     {
         store = controller;
         productData = product;
@@ -51,28 +62,48 @@ public class StoreProduct : Component, IGiveRewardedAdReward
         if (!isEnabled && canDeactivate) SceneObject.SetActive(false);
         if (product.productData.storeProductId == REMOVE_ADS_ID && PlayerManager.GetInstance()?.GameData?.removeAds == true && canDeactivate)
             SceneObject.SetActive(false);
+        if (hasToCheckRequirements) CheckRequirements();
         UpdateProductName();
         SetIcon();
-        buyButton?.InitializeButton(product, controller, this);
-        // An ad-paid tile's button shows the hard-currency timer's ad; the ad component binds it once
-        // the ads are configured. Any other tile keeps its button for the store.
-        if (rewardedAdComponent != null && product.pricingData.currencyCostType == CostTypes.ADS)
-        {
-            rewardedAdComponent.receiverObject = SceneObject;
-            rewardedAdComponent.rewardAdLocation = RewardedAdConfigs.RewardedAdsLocations.HC_TIMER_CLOCK;
-            rewardedAdComponent.disabled = false;
-            rewardedAdComponent.EnableAdsButton();
-        }
+        SetBuyButton(product, controller);
         SetBadges();
     }
 
-    /// <summary>Redraws the texts and the button.</summary>
+    private void SetBuyButton(StoreJsonObject.Product product, DynamicStoreController? controller)
+    {
+        // An ad-paid tile's button shows the hard-currency timer's ad; the ad component binds it once
+        // the ads are configured. Any other tile keeps its button for the store.
+        if (rewardedAdComponent != null)
+        {
+            bool ads = product.pricingData.currencyCostType == CostTypes.ADS;
+            rewardedAdComponent.disabled = !ads;
+            if (ads)
+            {
+                rewardedAdComponent.receiverObject = SceneObject;
+                rewardedAdComponent.rewardAdLocation = RewardedAdConfigs.RewardedAdsLocations.HC_TIMER_CLOCK;
+            }
+        }
+        buyButton?.InitializeButton(product, controller, this);
+        if (rewardedAdComponent != null && !rewardedAdComponent.disabled) rewardedAdComponent.EnableAdsButton();
+    }
+
+    /// <summary>Redraws the texts, the gates and the button.</summary>
     public virtual void UpdateProductInfo()
     {
         UpdateProductName();
+        CheckRequirements();
         buyButton?.UpdateButtonInfo();
         UpdateMultipliers();
     }
+
+    public void CheckRequirements()
+    {
+        if (productData == null || requirements == null) return;
+        requirements.CheckRequirements(productData.pricingData.requirements, this);
+    }
+
+    /// <summary>Whether the page counts the product as owned (its tile then never shows again).</summary>
+    public bool IsOwned() => productData != null && store != null && store.CheckIfIsNonConsumableAndWasPurchased(productData, null);
 
     public void UpdateProductAfterPurchase()
     {
@@ -105,7 +136,7 @@ public class StoreProduct : Component, IGiveRewardedAdReward
         }
     }
 
-    private void SetKeyOrValue(StoreTextAssets label, string key, int q)
+    private static void SetKeyOrValue(StoreTextAssets label, string key, int q)
     {
         if (!string.IsNullOrEmpty(key) && StoreTextAssets.LocalizedText(key).Contains(LOCALIZED_DYNAMIC_STRING_VALUE, StringComparison.Ordinal))
             label.SetValueInLocalizedText(GetPluralOrSingularKey(key, q), q.ToString(CultureInfo.InvariantCulture));
@@ -121,21 +152,45 @@ public class StoreProduct : Component, IGiveRewardedAdReward
     public static string GetPluralOrSingularKey(string key, int quantity) =>
         quantity > 1 && key.Contains(SINGULAR_MARKER, StringComparison.Ordinal) ? key.Replace(SINGULAR_MARKER, PLURAL_MARKER, StringComparison.Ordinal) : key;
 
-    // The plain tile shows sprites by address only: a web address is not fetched here.
+    // ---------------------------------------------------------------- icon
+
     private void SetIcon()
     {
         if (icon == null || productData == null) return;
         var id = productData.productData.iconId;
         if (string.IsNullOrEmpty(id)) { icon.SceneObject.SetActive(false); return; }
-        if (id.Contains("https://", StringComparison.Ordinal) || id.Contains("www.", StringComparison.Ordinal))
+        if (StoreIcons.IsWebAddress(id))
         {
-            icon.SceneObject.SetActive(false);
-            if (!reportedWebIcon) { reportedWebIcon = true; Log.Warning($"Store product {productData.productData.nameLocalizationKey} names a web icon, which is not loaded; it shows no icon."); }
+            managesIcon = false;
+            var hosts = store?.IconHosts ?? Array.Empty<string>();
+            string why = "the tile takes no web icon";
+            if (webLoadedImage == null || !StoreIcons.CanFetch(id, hosts, out why))
+            {
+                Log.Warning($"Store product {productData.productData.nameLocalizationKey}: its icon {id} is not fetched ({why}); it keeps the template's icon.");
+                return;
+            }
+            // The template's icon stays until the picture has arrived; a failed load leaves it.
+            webLoadedImage.Shown += () => { if (icon.IsLive()) icon.Enabled = false; };
+            webLoadedImage.LoadImage(id);
             return;
         }
-        var sprite = World.Assets.LoadSprite(id);
-        if (sprite != null) icon.Sprite = sprite;
+        managesIcon = true;
+        LoadIcon();
     }
+
+    private void LoadIcon()
+    {
+        if (icon == null || productData == null || iconLoader == null) return;
+        iconLoader.LoadSprite(new AssetReferenceSprite(productData.productData.iconId), icon);
+    }
+
+    protected override void OnEnable()
+    {
+        // The loader gave the picture back while the tile was hidden.
+        if (managesIcon && iconLoader != null && !iconLoader.spriteLoaded) LoadIcon();
+    }
+
+    // ---------------------------------------------------------------- badges
 
     private void SetBadges()
     {
@@ -145,33 +200,41 @@ public class StoreProduct : Component, IGiveRewardedAdReward
             switch (badge.type)
             {
                 case BadgeTypes.DISCOUNT:
+                    dealBadge?.Initialize(badge.description);
                     hasDeal = true;
                     buyButton?.SetDealText(badge);
                     break;
+                case BadgeTypes.INFO:
+                    infoBadge?.Initialize(badge.description);
+                    break;
+                case BadgeTypes.TIMER:
+                    timerBagde?.Initialize(productData, this, badge.description);
+                    break;
+                case BadgeTypes.INTERSTITIAL_ONLY:
+                    interstitialOnlyBadge?.Initialize(badge.description);
+                    break;
                 case BadgeTypes.MULTIPLIER_VALUE:
                     if (multiplierBagde == null) return;
+                    multiplierBagde.Initialize(badge.description, productData.productData.gameId);
                     hasMultiplier = true;
-                    UpdateMultipliers();
+                    if ((PlayerManager.GetInstance()?.GameData?.productionMultiplier ?? 1) <= 1 && productData.productData.gameId == GameID.PRODUCTION_BOOST)
+                        multiplierBagde.Hide();
                     break;
             }
         }
     }
 
-    /// <summary>Redraws the multiplier chip: the factor now held, shown only once it is above 1 (ad boost: at least 1).</summary>
+    /// <summary>Redraws the multiplier badge with the factor held now.</summary>
     public void UpdateMultipliers()
     {
-        if (!hasMultiplier || multiplierBagde == null || productData == null) return;
-        var data = PlayerManager.GetInstance()?.GameData;
-        if (data == null) return;
-        (string sign, double value, bool show) = productData.productData.gameId switch
-        {
-            GameID.PRODUCTION_BOOST => ("x", data.productionMultiplier, data.productionMultiplier > 1),
-            GameID.SPEED_BOOST => ("x", data.speedMultiplier, data.speedMultiplier > 1),
-            GameID.AD_BOOST => (ADD_SYMBOL, data.adMultiplierBonus, data.adMultiplierBonus >= 1),
-            _ => ("", 0, false),
-        };
-        multiplierBagde.SceneObject.SetActive(show);
-        if (show) multiplierBagde.Text = sign + value.ToString(CultureInfo.CurrentCulture);
+        if (hasMultiplier) multiplierBagde?.SetCurrentMultiplierValue();
+    }
+
+    /// <summary>A countdown of this tile ran out: a deal ends, any other tile hides.</summary>
+    public virtual void OnEndTimer(Transform timeBarTransform)
+    {
+        if (HasBagdeOfType(BadgeTypes.DISCOUNT)) EndDeal();
+        else if (SceneObject.ActiveSelf) SceneObject.SetActive(false);
     }
 
     /// <summary>The value of the first reward of <paramref name="type"/>; 0 when none.</summary>
@@ -214,10 +277,17 @@ public class StoreProduct : Component, IGiveRewardedAdReward
     public void EndDeal()
     {
         hasDeal = false;
+        dealBadge?.OnEndDeal();
         buyButton?.OnEndDeal();
     }
 
-    public void ReceiveAdReward(AdConfig.RewardedAdsLocation currentAdLocationData) => store?.GiveAdReward(currentAdLocationData);
+    /// <summary>The ad of an ad-paid tile was watched: its reward, then the wait before the next one.</summary>
+    public virtual void ReceiveAdReward(AdConfig.RewardedAdsLocation currentAdLocationData)
+    {
+        (store ?? DynamicStoreController.Instance)?.GiveAdReward(currentAdLocationData);
+        if (HasRequirementOfType(ProductRequirements.HAS_TO_WAIT_AFTER_BOUGHT))
+            (requirements?.GetSpecificRequirement(ProductRequirements.HAS_TO_WAIT_AFTER_BOUGHT) as HasToWaitAfterPurchase)?.OnProductBought();
+    }
 
     public void GiveUp() => Log.Info("Give up on hc rewarded video");
 }

@@ -8,14 +8,22 @@ namespace Store;
 /// <summary>A tile's label that shows either a localization key or a literal text.</summary>
 public sealed class StoreTextAssets : Component
 {
+    /// <summary>Whether <see cref="SetTextByKey"/> takes its text as a key (true) or shows it as it stands.</summary>
+    public bool haveToUseLocalization = true;
     public LocalizationComponent? text;
+
+    public bool HaveToUseLocalization => haveToUseLocalization;
 
     public Label? TMPText => text?.textMesh ?? GetComponent<Label>();
 
-    /// <summary>Shows the text of <paramref name="key"/>, following language changes; an empty key hides the label.</summary>
+    /// <summary>
+    /// Shows the text of <paramref name="key"/>, following language changes (or the text itself on a
+    /// label that is not localized); an empty text hides the label.
+    /// </summary>
     public void SetTextByKey(string key)
     {
         if (string.IsNullOrEmpty(key)) { SceneObject.SetActive(false); return; }
+        if (!haveToUseLocalization) { SetLiteral(key); return; }
         SceneObject.SetActive(true);
         if (text == null) return;
         text.autoUpdate = true;
@@ -43,4 +51,7 @@ public sealed class StoreTextAssets : Component
     {
         if (TMPText is { } label) label.Alignment = align;
     }
+
+    /// <summary>What the label shows now (tests and the badges read it).</summary>
+    public string Shown => TMPText?.Text ?? "";
 }
