@@ -5,6 +5,8 @@ using Tests.Hud;
 using VLT.Ads;
 using VLT.Network;
 using VLT.UI;
+using VLT.VIP;
+using Tests.Vip;
 using Xunit;
 
 namespace Tests.Ads;
@@ -96,5 +98,72 @@ public sealed class BannerTests
         g.Click(g.Hud.optionsButton!);
         g.Settle();
         Assert.True(g.IsOpen<OptionsViewController>());
+    }
+
+    // ---------------------------------------------------------------- a VIP pack
+
+    private static void AssertHiddenAndNoRoom(HudGame g, string when)
+    {
+        Assert.False(Banner(g).IsShowingBanner, when + ": the banner is asked for");
+        Assert.True(BannerController.currentBannerRect.Equals(default(RectF)), when + ": room kept " + BannerController.currentBannerRect);
+        Assert.Equal(0, StripHeight(Banner(g)));
+        // The ad unit is made on the first request: after a restart with the pack running there is none.
+        Assert.False(g.World.FindFirstObjectOfType<AdBannerStrip>(true)?.IsShown == true, when + ": the ad strip shows");
+        Assert.Equal(1920, g.Hud.header!.Transform.WorldRect.YMax, 1);
+    }
+
+    private static void CollectTheReward(VipGame vip)
+    {
+        var g = vip.Game;
+        for (int i = 0; i < 60 * 30 && !g.IsOpen<VipRewardViewController>(); i++)
+        {
+            // Days on, the timed event has ended too; its popup comes first.
+            if (g.IsOpen<VLT.Events.EventEndViewController>()) g.Views.CloseViewController<VLT.Events.EventEndViewController>(false);
+            g.Test.Frame();
+        }
+        Assert.True(g.IsOpen<VipRewardViewController>(), "the due reward was not offered");
+        vip.CollectIfShown();
+    }
+
+    [Fact]
+    public void A_vip_pack_keeps_the_banner_and_its_room_away_from_purchase_to_end_and_then_it_shows_again()
+    {
+        var vip = new VipGame(TimeSpan.FromHours(2));
+        var g = vip.Game;
+        StepUntilShown(g);
+
+        vip.Buy(VipProducts.VipPackTypes.APPRENTICE);
+        CollectTheReward(vip);
+        // No popup is up any more: only the pack keeps the banner away, day after day.
+        Assert.Null(g.Views.TopmostPopup());
+        g.Test.Seconds(3);
+        AssertHiddenAndNoRoom(g, "after the first reward");
+        vip.Advance(TimeSpan.FromHours(24));
+        CollectTheReward(vip);
+        g.Test.Seconds(2);
+        AssertHiddenAndNoRoom(g, "a day on");
+
+        // Started again with the pack running: not one frame of banner on the way in.
+        var published = new List<RectF>();
+        var again = vip.Restart(before: _ => VLT.UI.SafeArea.QZSafeArea.onNeedUpdateSafeArea += () => published.Add(BannerController.currentBannerRect));
+        g = again.Game;
+        g.Test.Seconds(3);
+        Assert.Equal(VipProducts.VipPackTypes.APPRENTICE, again.Vip.CurrentActivePack);
+        Assert.DoesNotContain(published, r => r.Height > 0);
+        AssertHiddenAndNoRoom(g, "after the restart");
+
+        // Past its seven days: the due reward, the end popup, and with them closed the banner is back.
+        again.Advance(TimeSpan.FromDays(7));
+        CollectTheReward(again);
+        g.Test.FramesUntil(() => g.IsOpen<EndVipViewController>(), 600);
+        Assert.Equal(VipProducts.VipPackTypes.NONE, again.Vip.CurrentActivePack);
+        g.Settle();
+        Assert.False(Banner(g).IsShowingBanner);
+        g.Views.CloseViewController<EndVipViewController>(false);
+        g.Settle();
+        StepUntilShown(g);
+        g.Test.Seconds(0.3f);
+        Assert.Equal(1920 - 180, g.Hud.header!.Transform.WorldRect.YMax, 1);
+        Assert.True(g.World.FindFirstObjectOfType<AdBannerStrip>(true)!.IsShown);
     }
 }

@@ -25,7 +25,7 @@ internal sealed class VipGame
     public DateTime UtcNow => Game.Test.Clock.UtcNow;
 
     public VipGame(TimeSpan offset, string? folder = null, DateTime? utcNow = null, Action<VipProducts>? products = null,
-        Func<PurchasedProduct, bool>? grant = null, MemoryPreferences? preferences = null)
+        Func<PurchasedProduct, bool>? grant = null, MemoryPreferences? preferences = null, Action<global::Engine.Testing.TestWorld>? before = null)
     {
         Offset = offset;
         folder ??= HudGame.NewFolder();
@@ -40,6 +40,7 @@ internal sealed class VipGame
             {
                 t.Clock.UtcOffset = offset;
                 t.Clock.UtcNow = utcNow ?? StartUtc;
+                before?.Invoke(t);
             },
             compose: c =>
             {
@@ -102,10 +103,11 @@ internal sealed class VipGame
 
     public void Advance(TimeSpan by) => Game.Test.Clock.Advance(by);
 
-    public VipGame Restart(TimeSpan? offset = null)
+    /// <param name="before">Runs once the new run's world exists, before any manager wakes.</param>
+    public VipGame Restart(TimeSpan? offset = null, Action<global::Engine.Testing.TestWorld>? before = null)
     {
         PlayerManager.GetInstance()?.SaveGame(true);
-        return new VipGame(offset ?? Offset, Game.DataFolder, UtcNow);
+        return new VipGame(offset ?? Offset, Game.DataFolder, UtcNow, before: before);
     }
 
     public ShopSaveDataView Saved => new(Game.Data.shopSaveData!);

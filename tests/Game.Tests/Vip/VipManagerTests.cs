@@ -132,6 +132,46 @@ public sealed class VipManagerTests
         Assert.Equal(1, back.Offered);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pack_that_runs_out_while_the_game_runs_offers_the_due_reward_before_its_end(bool popupInTheWay)
+    {
+        var g = new VipGame(TimeSpan.FromHours(2));
+        g.Buy(VipPackTypes.APPRENTICE);
+        g.Game.Test.Seconds(2);
+        g.Collect();
+        if (popupInTheWay)
+        {
+            g.Game.Views.OpenViewController<VLT.UI.ExitViewController>();
+            g.Game.Test.Seconds(1);
+        }
+        g.Advance(TimeSpan.FromDays(8));
+        // The timer's tick finds the reward due (and the popup in its way); the pack's end comes a tick later.
+        g.Game.Test.FramesUntil(() => !g.Vip.CanGiveReward, 120);
+        if (popupInTheWay)
+        {
+            Assert.Equal(1, g.Offered);
+            Assert.Equal(VipPackTypes.APPRENTICE, g.Vip.CurrentActivePack);
+            // Gone before that next tick: the way is clear for both at once.
+            g.Game.Views.CloseViewController<VLT.UI.ExitViewController>(false);
+        }
+        // The timed event ended in those days too; its popup goes first.
+        for (int i = 0; i < 60 * 10 && !g.Game.IsOpen<VipRewardViewController>() && !g.Game.IsOpen<EndVipViewController>(); i++)
+        {
+            if (g.Game.IsOpen<VLT.Events.EventEndViewController>()) g.Game.Views.CloseViewController<VLT.Events.EventEndViewController>(false);
+            g.Game.Test.Frame();
+        }
+        Assert.True(g.Game.IsOpen<VipRewardViewController>(), "the end came before the due reward");
+        Assert.Equal(2, g.Offered);
+        Assert.False(g.Game.IsOpen<EndVipViewController>());
+
+        g.CollectIfShown();
+        g.Game.Test.FramesUntil(() => g.Game.IsOpen<EndVipViewController>(), 60 * 5);
+        Assert.Equal(VipPackTypes.NONE, g.Vip.CurrentActivePack);
+        Assert.Equal(1, g.Multiplier);
+    }
+
     [Fact]
     public void The_qa_end_ends_the_pack_within_about_a_second_and_the_chip_drops_at_once()
     {

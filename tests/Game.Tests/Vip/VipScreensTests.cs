@@ -274,6 +274,14 @@ public sealed class VipScreensTests
         g.Settle();
         Assert.False(g.IsOpen<ShopViewController>());
         g.Test.Clock.Advance(TimeSpan.FromHours(24));
+        // The collection scheduled the next reward's notification; now due, it shows as the toast over every screen.
+        g.Test.FramesUntil(() => g.World.FindFirstObjectOfType<VLT.Analytics.NotificationToast>(true)?.Current != null, 120);
+        var toast = g.World.FindFirstObjectOfType<VLT.Analytics.NotificationToast>(true)!;
+        Assert.Equal("Your VIP reward is ready", toast.Current!.Value.Title);
+        Assert.Equal(CanvasLayer.Toast, toast.GetComponent<global::Engine.UI.Canvas>()!.SortingOrder);
+        Assert.True(toast.panel!.ActiveInHierarchy);
+        Assert.Contains("Your VIP reward is ready", g.DrawnTexts());
+        Assert.Equal(1, toast.Shown);
         WaitFor<VipRewardViewController>(g);
         var hc = g.Wallet.GetHardCurrency();
         g.Test.Back();

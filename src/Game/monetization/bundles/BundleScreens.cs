@@ -12,6 +12,8 @@ public static class BundleScreens
     public static readonly Vector2 OfferSize = new(900, 1320);
     public static readonly Vector2 RewardsSize = new(860, 1080);
     private const float RowHeight = 88f, RowSpacing = 8f, IconSide = 72f;
+    // Inside a rewards box, above the first row and below the last.
+    private const float ListTop = 20f, ListBottom = 20f;
 
     public static WorldBundlePopup BuildOffer(Transform parent)
     {
@@ -22,7 +24,7 @@ public static class BundleScreens
 
         var backgroundBox = ViewsBuilder.Band(panel, "Background", 200, 880);
         var background = UITheme.Rounded(backgroundBox, UITheme.BundleBackgrounds[0], UITheme.CornerRadius, raycast: false);
-        var group = Rows(backgroundBox.Transform, 20);
+        var group = Rows(backgroundBox.Transform);
         var note = UIText.Localized(ViewsBuilder.Band(panel, "NoAdsNote", 890, 950), LocalizationKeys.BUNDLE_NO_ADS_NOTE, UITheme.SmallPrintStyle, UITheme.Text);
         group.exceptRewardedAdsText = note.SceneObject;
         note.SceneObject.SetActive(false);
@@ -41,6 +43,19 @@ public static class BundleScreens
 
         var accept = UITheme.IconButton(panel, "AcceptButton", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(560, 150), UITheme.Accept, "");
         var offer = ViewsBuilder.Caption(accept, "");
+        var fit = popup.Content.AddComponent<BundlePopupFit>(f =>
+        {
+            f.panel = panel;
+            f.rewards = group;
+            f.rewardsBox = backgroundBox.Transform;
+            f.boxTop = 200;
+            f.padTop = ListTop;
+            f.padBottom = ListBottom;
+            f.rowHeight = RowHeight;
+            f.rowSpacing = RowSpacing;
+            f.footer = new BundlePopupFit.FooterBand[] { new(note.Transform, 60, 10), new(fullBand.Transform, 80, 20) };
+            f.bottomRoom = 270;
+        });
 
         popup.Content.AddComponent<WorldBundlePopupView>(v =>
         {
@@ -54,6 +69,7 @@ public static class BundleScreens
             v.acceptButton = accept;
             v.offerPriceText = offer;
             v.closeButton = popup.CloseButton;
+            v.fit = fit;
         });
         return ViewsBuilder.Controller<WorldBundlePopup>(popup, isPopup: true, animated: true);
     }
@@ -65,22 +81,35 @@ public static class BundleScreens
         UIText.Localized(ViewsBuilder.Band(panel, "Message", 130, 200), LocalizationKeys.BUNDLE_REWARDS_MESSAGE, UITheme.BodyStyle, UITheme.Text);
         var box = ViewsBuilder.Band(panel, "Rewards", 220, 860);
         UITheme.Rounded(box, UITheme.PortraitInner, UITheme.CornerRadius, raycast: false);
-        var group = Rows(box.Transform, 20);
+        var group = Rows(box.Transform);
         var collect = UITheme.IconButton(panel, "CollectButton", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(460, 130), UITheme.Accept, "");
         ViewsBuilder.Caption(collect, LocalizationKeys.BUNDLE_COLLECT);
+        var fit = popup.Content.AddComponent<BundlePopupFit>(f =>
+        {
+            f.panel = panel;
+            f.rewards = group;
+            f.rewardsBox = box.Transform;
+            f.boxTop = 220;
+            f.padTop = ListTop;
+            f.padBottom = ListBottom;
+            f.rowHeight = RowHeight;
+            f.rowSpacing = RowSpacing;
+            f.bottomRoom = 220;
+        });
         popup.Content.AddComponent<WorldBundleRewardsPopupView>(v =>
         {
             v.rewards = group;
             v.collectButton = collect;
             v.closeButton = popup.CloseButton;
+            v.fit = fit;
         });
         return ViewsBuilder.Controller<WorldBundleRewardsPopup>(popup, isPopup: true, animated: true);
     }
 
     /// <summary>Room for the most rewards a bundle shows, one row each: its icon and its text.</summary>
-    private static BundleRewardGroup Rows(Transform parent, float top)
+    private static BundleRewardGroup Rows(Transform parent)
     {
-        var list = UIFactory.Rect(parent, "List", Vector2.Zero, Vector2.One, 24, 10, 24, top);
+        var list = UIFactory.Rect(parent, "List", Vector2.Zero, Vector2.One, 24, ListBottom, 24, ListTop);
         var template = UIFactory.TemplateRow(list.Transform, "RewardTemplate", RowHeight);
         var iconBox = UIFactory.Box(template.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(IconSide / 2 + 8, 0), new Vector2(IconSide, IconSide));
         var icons = new List<SceneObject>();

@@ -239,3 +239,52 @@ public sealed class WorldBundleButtonsActivator : Component
         if (manager.IsLive()) manager!.OnAnyWorldBundleAvailable -= OnAvailable;
     }
 }
+
+/// <summary>
+/// Lays a bundle popup out for the rewards it shows: the rewards box as tall as its shown rows, the
+/// footer's shown parts one under the other right below it, and the panel ending after them, so a
+/// bundle of a few rewards leaves no empty room.
+/// </summary>
+public sealed class BundlePopupFit : Component
+{
+    /// <summary>A band of the footer (top-anchored in the panel): its height and the gap above it. A hidden one takes no room.</summary>
+    public readonly record struct FooterBand(Transform Band, float Height, float Gap);
+
+    public Transform? panel;
+    public BundleRewardGroup? rewards;
+    /// <summary>The box behind the rows, top-anchored in the panel.</summary>
+    public Transform? rewardsBox;
+    public float boxTop;
+    /// <summary>Inside the box, above the first row and below the last.</summary>
+    public float padTop, padBottom;
+    public float rowHeight, rowSpacing;
+    public FooterBand[] footer = Array.Empty<FooterBand>();
+    /// <summary>Under the last band: the room of the bottom-anchored button.</summary>
+    public float bottomRoom;
+
+    /// <summary>The panel's height once fitted.</summary>
+    public float Height { get; private set; }
+
+    public void Fit()
+    {
+        if (panel == null || rewardsBox == null) return;
+        int shown = Math.Max(1, rewards?.ShownCount ?? 0);
+        float y = boxTop + padTop + shown * rowHeight + (shown - 1) * rowSpacing + padBottom;
+        Place(rewardsBox, boxTop, y);
+        foreach (var band in footer)
+        {
+            if (band.Band == null || !band.Band.SceneObject.ActiveSelf) continue;
+            y += band.Gap;
+            Place(band.Band, y, y + band.Height);
+            y += band.Height;
+        }
+        Height = y + bottomRoom;
+        panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, Height);
+    }
+
+    private static void Place(Transform band, float top, float bottom)
+    {
+        band.OffsetMin = new System.Numerics.Vector2(band.OffsetMin.X, -bottom);
+        band.OffsetMax = new System.Numerics.Vector2(band.OffsetMax.X, -top);
+    }
+}

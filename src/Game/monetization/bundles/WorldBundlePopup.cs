@@ -53,6 +53,7 @@ public sealed class WorldBundlePopupView : Component
     public Label? offerPrice;
     public LocalizationComponent? offerPriceText;
     public Button? closeButton;
+    public BundlePopupFit? fit;
 
     private WorldBundlePopup? controller;
     private WorldBundlePopup? Controller => controller ??= GetComponentInParent<WorldBundlePopup>();
@@ -82,6 +83,7 @@ public sealed class WorldBundlePopupView : Component
         if (acceptButton != null) acceptButton.Interactable = buyable;
         if (buyable) offerPriceText?.UpdateTextDirectily(b.OfferPrice);
         else offerPriceText?.UpdateText(LocalizationKeys.BUNDLE_NOT_SOLD);
+        fit?.Fit();
     }
 }
 
@@ -111,6 +113,7 @@ public sealed class WorldBundleRewardsPopupView : Component
     public BundleRewardGroup? rewards;
     public Button? collectButton;
     public Button? closeButton;
+    public BundlePopupFit? fit;
 
     private WorldBundleRewardsPopup? controller;
     private WorldBundleRewardsPopup? Controller => controller ??= GetComponentInParent<WorldBundleRewardsPopup>();
@@ -123,7 +126,11 @@ public sealed class WorldBundleRewardsPopupView : Component
 
     protected override void OnEnable() => Draw();
 
-    public void Draw() => rewards?.SetBundle(Controller?.currentBundle);
+    public void Draw()
+    {
+        rewards?.SetBundle(Controller?.currentBundle);
+        fit?.Fit();
+    }
 }
 
 /// <summary>Opens and closes the bundle popups as the bundles open, close and are bought.</summary>

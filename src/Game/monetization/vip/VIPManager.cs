@@ -396,7 +396,9 @@ public sealed class VIPManager : SingletonInstance<VIPManager>
     private IEnumerator EndVipPack()
     {
         var second = new WaitForSeconds(1f);
-        while (SomethingInTheWay()) yield return second;
+        // A reward that fell due before the end is offered first: both wait for the same way to clear,
+        // and the end must not take the moment the reward was waiting for.
+        while (SomethingInTheWay() || rewardRoutine is { IsRunning: true }) yield return second;
         endRoutine = null;
         if (currentActivePack == VipProducts.VipPackTypes.NONE) yield break;
         if (timerRoutine != null) { StopRoutine(timerRoutine); timerRoutine = null; }

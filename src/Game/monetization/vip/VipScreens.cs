@@ -19,6 +19,8 @@ public static class VipScreens
     public const float CardTitleHeight = 100f;
     public const float CardTimerHeight = 100f;
     public const float CollectHeight = 140f;
+    /// <summary>Between the tab's header and the cards on sale.</summary>
+    public const float SaleGap = UITheme.Spacing / 2;
     public static readonly Vector2 RewardPopupSize = new(940, 1420);
     public static readonly Vector2 BoxPopupSize = new(860, 900);
     public static readonly Vector2 EndPopupSize = new(860, 820);
@@ -32,7 +34,8 @@ public static class VipScreens
     public static SceneObject Tab(Transform templates)
     {
         var tab = UIFactory.TemplateRow(templates, "VipTabTemplate", 0);
-        float productsHeight = HeaderHeight + StoreCardHeight + UITheme.Spacing;
+        // The packs on sale fit the shop's list under the banner: the header and both cards in one view.
+        float productsHeight = HeaderHeight + SaleGap + StoreCardHeight;
         float boughtHeight = HeaderHeight + BoughtTimerHeight + BoughtCardHeight(6) + UITheme.Spacing;
         var element = tab.AddComponent<LayoutElement>(e => e.PreferredHeight = productsHeight);
 
@@ -42,8 +45,8 @@ public static class VipScreens
         var products = UIFactory.Stretch(tab.Transform, "Products");
         var saleTitle = UIFactory.Rect(products.Transform, "Title", new Vector2(0, 1), Vector2.One, 24, -HeaderHeight, 24, 0);
         UIText.Localized(saleTitle, LocalizationKeys.VIP_STORE_TITLE, UITheme.TitleStyle, UITheme.Gold);
-        var left = UIFactory.Rect(products.Transform, "Apprentice", Vector2.Zero, new Vector2(0.5f, 1), 0, 0, UITheme.Spacing / 4, HeaderHeight + UITheme.Spacing);
-        var right = UIFactory.Rect(products.Transform, "Master", new Vector2(0.5f, 0), Vector2.One, UITheme.Spacing / 4, 0, 0, HeaderHeight + UITheme.Spacing);
+        var left = UIFactory.Rect(products.Transform, "Apprentice", Vector2.Zero, new Vector2(0.5f, 1), 0, 0, UITheme.Spacing / 4, HeaderHeight + SaleGap);
+        var right = UIFactory.Rect(products.Transform, "Master", new Vector2(0.5f, 0), Vector2.One, UITheme.Spacing / 4, 0, 0, HeaderHeight + SaleGap);
         var apprentice = Card(left.Transform, "ApprenticeCard", master: false, CardKind.Store);
         var master = Card(right.Transform, "MasterCard", master: true, CardKind.Store);
         foreach (var card in new[] { apprentice, master }) card.GetComponent<VipPanel>()!.ResetPanelPosition();
