@@ -76,7 +76,7 @@ public static class CloningLabScreen
         var locks = new List<SceneObject>();
         for (int i = 0; i < 4; i++)
         {
-            float x0 = 0.04f + i * 0.15f, x1 = x0 + 0.13f;
+            float x0 = 0.03f + i * 0.14f, x1 = x0 + 0.12f;
             var b = UIFactory.Rect(row.Transform, "World" + (i + 1) + "Button", new Vector2(x0, 0), new Vector2(x1, 1), 0, 10, 0, 10);
             var ring = UIFactory.Stretch(b.Transform, "Selected", -6);
             UITheme.Rounded(ring, UITheme.Gold, UITheme.ButtonRadius + 6, raycast: false);
@@ -94,13 +94,12 @@ public static class CloningLabScreen
             locks.Add(lockMark);
         }
         row.AddComponent<WorldButtonsLockState>(l => { l.worldButtons = buttons; l.lockMarks = locks; });
-        info = UITheme.RoundButton(row.Transform, "InfoButton", new Vector2(0.69f, 0.5f), Vector2.Zero, 104, UITheme.Neutral, o =>
-            UIText.Plain(o, "i", UITheme.FixedStyle with { Size = 64f }, UITheme.Text));
-        var diamonds = UIFactory.Rect(row.Transform, "HardCurrency", new Vector2(0.76f, 0), new Vector2(0.97f, 1), 0, 16, 0, 16);
+        info = UITheme.RoundButton(row.Transform, "InfoButton", new Vector2(0.645f, 0.5f), Vector2.Zero, 100, UITheme.Neutral, InfoIcon);
+        var diamonds = UIFactory.Rect(row.Transform, "HardCurrency", new Vector2(0.71f, 0), new Vector2(0.975f, 1), 0, 16, 0, 16);
         UITheme.Rounded(diamonds, UITheme.Scrim, 44, raycast: false);
-        var gem = UIFactory.Box(diamonds.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(60, 60));
+        var gem = UIFactory.Box(diamonds.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(50, 50));
         HudIcons.GemIcon(gem);
-        var amount = UIText.Plain(UIFactory.Rect(diamonds.Transform, "Amount", Vector2.Zero, Vector2.One, 74, 4, 12, 4), "0", UITheme.SmallNumberStyle, UITheme.Parchment);
+        var amount = UIText.Plain(UIFactory.Rect(diamonds.Transform, "Amount", Vector2.Zero, Vector2.One, 62, 4, 10, 4), "0", UITheme.TightNumberStyle with { Size = 52f }, UITheme.Parchment);
         diamonds.AddComponent<HardCurrencyUpdater>(u => u.currency = amount);
         return row.AddComponent<UIWorldHighlight>(h =>
         {
@@ -108,6 +107,13 @@ public static class CloningLabScreen
             h.selectionMarks = marks;
             h.selectedButton = 0;
         });
+    }
+
+    /// <summary>An "i": a dot over a bar.</summary>
+    private static void InfoIcon(SceneObject icon)
+    {
+        HudIcons.Part(icon.Transform, "Dot", new(0.4f, 0.74f), new(0.6f, 0.94f), UITheme.Text, 999);
+        HudIcons.Part(icon.Transform, "Bar", new(0.41f, 0.06f), new(0.59f, 0.64f), UITheme.Text, 4);
     }
 
     // ---------------------------------------------------------------- control panel
