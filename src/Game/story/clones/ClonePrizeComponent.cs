@@ -29,7 +29,8 @@ public sealed class ClonePrizeComponent : Component
     public void SetCloneData(Clone clone, bool fallback)
     {
         Clone = clone;
-        var icon = clone.Icon;
+        // A card whose picture is not packaged shows the drawn figure, not the placeholder square.
+        var icon = clone.Icon is { IsPlaceholder: false } picture ? picture : null;
         if (cloneImage != null)
         {
             cloneImage.Sprite = icon;

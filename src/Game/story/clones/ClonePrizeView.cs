@@ -50,7 +50,8 @@ public sealed class ClonePrizeView : Component
         if (fallback) SetDuplicatedImage(cloneRarity);
         else RefundCurrency = Currency.NONE;
 
-        var icon = clone.Icon;
+        // A card whose picture is not packaged shows the drawn figure, not the placeholder square.
+        var icon = clone.Icon is { IsPlaceholder: false } picture ? picture : null;
         if (cloneImage != null)
         {
             cloneImage.Sprite = icon;

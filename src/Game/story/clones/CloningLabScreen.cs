@@ -15,7 +15,7 @@ namespace VLT.UI;
 /// </summary>
 public static class CloningLabScreen
 {
-    private const float TubeCentreY = 0.56f;
+    private const float TubeCentreY = 0.545f;
     private static readonly Vector2 TubeSize = new(300, 660);
     private const float PanelHeight = 560f;
 
