@@ -278,8 +278,8 @@ public sealed class StorePageTests
     {
         var g = HudGame.Start(tutorialsPlayed: true);
         var store = Store(g);
-        // The VIP packs and the world bundles have their owners now: their grants are their own tests'.
-        var refused = REFERENCE_IDS.Concat(new[] { GACHA_REPURCHASE }).Concat(GACHA_WORLD_BUNDLES).ToList();
+        // The VIP packs, the world bundles and the clone lab's bundles have their owners now: their grants are their own tests'.
+        var refused = REFERENCE_IDS.Concat(new[] { GACHA_REPURCHASE }).ToList();
         double hc = HC;
         foreach (var id in refused)
         {

@@ -250,8 +250,11 @@ public sealed class RewardTutorialPlayTests
         Assert.True(otherManager.Interactable);
 
         NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.CloneEnabled, null);
-        var steps = t.PlayToTheEnd(15);
-        Assert.Equal(new[] { TutorialType.WaitingForCloneButton, TutorialType.WaitingForCloneInfoButton }, steps.Where(s => s != TutorialType.ShowingText).Distinct());
+        // The tube takes a press per crack.
+        var steps = t.PlayToTheEnd(25);
+        // Through the lab: its free draw, the tube broken, then the clone's card on its cell.
+        Assert.Equal(new[] { TutorialType.WaitingForCloneButton, TutorialType.WaitingForCloneBuyButton, TutorialType.WaitingForClonePrize, TutorialType.WaitingForCloneInfoButton },
+            steps.Where(s => s != TutorialType.ShowingText).Distinct());
         Assert.True(t.Director.HasPlayedClonesTutorial());
         Assert.Equal(MenuState.MainMenu, t.Game.Hud.MenuState);
         Assert.True(t.Game.BottomBar.ClonesButton!.Interactable);

@@ -123,9 +123,11 @@ public sealed class TutorialRecipeContentTests
         foreach (var recipe in Shipped().Recipes.Where(r => !NotStartableYet.Contains(r.recipeName)))
             foreach (var step in recipe.steps)
                 Assert.True(TutorialRecipeBook.ReportedTypes.Contains(step.tutorialType), $"{recipe.recipeName} waits for {step.tutorialType}, which nothing reports.");
-        // The list is no copy of every type: these are known to have no reporter yet.
-        Assert.DoesNotContain(TutorialType.WaitingForClonePrize, TutorialRecipeBook.ReportedTypes);
+        // The list is no copy of every type: this one is known to have no reporter yet. The clone lab
+        // reports its purchase and its prize, which the clones recipe waits for.
         Assert.DoesNotContain(TutorialType.WaitingForCell3Unlock, TutorialRecipeBook.ReportedTypes);
+        Assert.Contains(TutorialType.WaitingForClonePrize, TutorialRecipeBook.ReportedTypes);
+        Assert.Contains(TutorialType.WaitingForCloneBuyButton, TutorialRecipeBook.ReportedTypes);
     }
 
     [Fact]

@@ -50,6 +50,8 @@ public sealed class TutorialSpotlightHitTests
         [SpotlightFocus.TimeWarpPopUpButton] = w => w.FindFirstObjectOfType<TimeWarpRewardView>(true)?.rewardedAdComponent?.rewardedAdButton?.Transform,
         [SpotlightFocus.MorePeopleButton] = w => w.FindFirstObjectOfType<MorePeopleView>(true)?.firstReward?.Transform,
         [SpotlightFocus.PhoneTapButton] = w => w.FindFirstObjectOfType<VLT.Missions.TelephoneSlidingView>(true)?.answerButton?.Transform,
+        [SpotlightFocus.CloneBuyButton] = w => w.FindFirstObjectOfType<CloningLabView>(true)?.ControlPanel?.HCButton?.Transform,
+        [SpotlightFocus.CloneTube] = w => w.FindFirstObjectOfType<TubeCrashView>(true)?.CloningTube?.Transform,
         [SpotlightFocus.ManagerBuyButton] = w => w.FindFirstObjectOfType<VelacardInfoPopup>(true)?.managerButton?.Transform,
     };
 
@@ -126,8 +128,8 @@ public sealed class TutorialSpotlightHitTests
             // A bought cell's unlock plays out before its step ends.
             double end = g.World.Time.TimeAsDouble + 3.0;
             while (g.World.Time.TimeAsDouble < end && (player.Recipe, player.StepIndex, player.Running) == before) g.Test.Frame();
-            // Only the taps of a cell take more than one press.
-            if (s.tutorialType != TutorialType.WaitingForGoldAmmount) break;
+            // Only the taps of a cell and of the clone tube take more than one press.
+            if (s.tutorialType is not (TutorialType.WaitingForGoldAmmount or TutorialType.WaitingForClonePrize)) break;
         }
         Assert.True((player.Recipe, player.StepIndex, player.Running) != before, where + ": a press in the spotlight's centre did not move the tutorial on");
     }

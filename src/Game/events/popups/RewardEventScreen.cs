@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using VLT.Clones;
 using VLT.Ads;
 using VLT.UI;
 
@@ -55,20 +56,36 @@ public static class RewardEventScreen
         return ViewsBuilder.Controller<RewardEventViewController>(popup, isPopup: true, animated: true);
     }
 
-    /// <summary>One clone card of a clone prize: its name and whether it is new or came as a refund; up to three in a row.</summary>
-    public static SceneObject CloneCard(Transform parent, int position, string name, string status, bool repeated)
+    /// <summary>One clone card of a clone prize: its picture, rarity and name, and whether it is new or came as a refund; up to three in a row.</summary>
+    public static ClonePrizeComponent CloneCard(Transform parent, int position, Clone clone, string status, bool repeated)
     {
         int column = position % 3, row = position / 3;
         float x = (column - 1) * (CardSize.X + 20);
         var card = UIFactory.Box(parent, "CloneCard" + (position + 1), new Vector2(0.5f, 1), new Vector2(x, -CardSize.Y / 2 - row * (CardSize.Y + 16)), CardSize);
         UITheme.Rounded(card, repeated ? UITheme.LockedFace : UITheme.CloneCard, UITheme.CornerRadius, raycast: false);
-        var icon = UIFactory.Box(card.Transform, "Icon", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(120, 120));
-        HudIcons.ClonesIcon(icon, UITheme.Parchment);
-        UIText.Plain(UIFactory.Rect(card.Transform, "Name", new Vector2(0, 0), new Vector2(1, 1), 12, 110, 12, 170), name,
+        var icon = UIFactory.Box(card.Transform, "Icon", new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(104, 104));
+        var image = UIFactory.Image(icon, UITheme.Invisible, raycast: false);
+        var figure = UIFactory.Stretch(icon.Transform, "Figure");
+        HudIcons.ClonesIcon(figure, UITheme.Parchment);
+        var rarity = UIText.Plain(UIFactory.Rect(card.Transform, "Rarity", new Vector2(0, 0), new Vector2(1, 1), 12, 166, 12, 126), "",
+            UITheme.SmallPrintStyle with { Size = 30f, Wrap = false }, UITheme.Text);
+        var name = UIText.Plain(UIFactory.Rect(card.Transform, "Name", new Vector2(0, 0), new Vector2(1, 1), 12, 110, 12, 170), "",
             UITheme.SmallPrintStyle, UITheme.Text);
-        UIText.Plain(UIFactory.Rect(card.Transform, "Status", new Vector2(0, 0), new Vector2(1, 0), 12, 10, 12, -100), status,
-            UITheme.SmallPrintStyle with { Size = 34f }, repeated ? UITheme.Gold : UITheme.Gem);
-        return card;
+        var statusLabel = UIText.Plain(UIFactory.Rect(card.Transform, "Status", new Vector2(0, 0), new Vector2(1, 0), 12, 10, 12, -100), "",
+            UITheme.SmallPrintStyle with { Size = 34f }, UITheme.Gem);
+        var animator = card.AddComponent<Animator>();
+        var component = card.AddComponent<ClonePrizeComponent>(c =>
+        {
+            c.cloneImage = image;
+            c.cloneFigure = figure;
+            c.cloneName = name;
+            c.rarityText = rarity;
+            c.statusText = statusLabel;
+            c.animator = animator;
+        });
+        component.SetCloneData(clone, repeated);
+        component.SetStatus(status, repeated);
+        return component;
     }
 
     private static SceneObject Layer(SceneObject slot, string name, Action<SceneObject> draw, float scale = 1f)

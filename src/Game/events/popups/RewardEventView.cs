@@ -64,7 +64,7 @@ public sealed class RewardEventView : Component, IGiveRewardedAdReward
     public SceneObject? adsObject;
     public RewardedAdComponent? rewardedAdComponent;
 
-    public readonly List<SceneObject> clonePrizeComponents = new();
+    public readonly List<ClonePrizeComponent> clonePrizeComponents = new();
     public Action? CollectRewardDelegate;
     public PrizeType prizeType;
     public int prizeIndex;
@@ -149,7 +149,7 @@ public sealed class RewardEventView : Component, IGiveRewardedAdReward
 
     public void ResetViews()
     {
-        foreach (var card in clonePrizeComponents) card.Destroy();
+        foreach (var card in clonePrizeComponents) card.SceneObject.Destroy();
         clonePrizeComponents.Clear();
         parentClone?.SetActive(false);
         pictureGlow?.SetActive(true);
@@ -236,7 +236,7 @@ public sealed class RewardEventView : Component, IGiveRewardedAdReward
         string status = repeated
             ? Text(CloneRefundKey).Replace("%{value}", refund == null ? "-" : RefundText(refund), StringComparison.Ordinal)
             : Text(CloneNewKey);
-        clonePrizeComponents.Add(RewardEventScreen.CloneCard(parentClone.Transform, clonePrizeComponents.Count, Text(clone.NameKey), status, repeated));
+        clonePrizeComponents.Add(RewardEventScreen.CloneCard(parentClone.Transform, clonePrizeComponents.Count, clone, status, repeated));
     }
 
     private static string RefundText(RewardTypeValue refund) =>

@@ -151,6 +151,10 @@ public static class TutorialOverlayScreen
         At(SpotlightFocus.MorePeopleButton, world.FindFirstObjectOfType<MorePeopleView>(true)?.firstReward);
         At(SpotlightFocus.TimeWarpPopUpButton, world.FindFirstObjectOfType<TimeWarpRewardView>(true)?.rewardedAdComponent?.rewardedAdButton);
         At(SpotlightFocus.PrizeRvButton, world.FindFirstObjectOfType<CongratulationsView>(true)?.acceptButon);
+        // The clone lab's diamond button: the tutorial's free draw is its purchase only.
+        var lab = hud.cloningLab?.GetComponentInChildren<CloningLabView>(true);
+        At(SpotlightFocus.CloneBuyButton, lab?.ControlPanel?.HCButton);
+        AtRect(SpotlightFocus.CloneTube, lab?.crashView?.CloningTube?.Transform);
         At(SpotlightFocus.PhoneTapButton, world.FindFirstObjectOfType<Missions.TelephoneSlidingView>(true)?.answerButton);
         // The event screen's balance, prize track and tap-all button.
         var eventHud = world.FindFirstObjectOfType<Events.UIEventHud>(true);

@@ -26,11 +26,7 @@ public sealed class TutorialRecipeBook
     /// that the game can start holds only these, so it never waits for an action nobody reports.
     /// </summary>
     public static readonly IReadOnlySet<TutorialType> ReportedTypes = new HashSet<TutorialType>(
-        Enum.GetValues<TutorialType>().Except(new[]
-        {
-            // The clone prize sequence and the clone lab's purchase are not there yet.
-            TutorialType.WaitingForClonePrize, TutorialType.WaitingForCloneBuyButton,
-        }).Except(UnreportedTypes));
+        Enum.GetValues<TutorialType>().Except(UnreportedTypes));
 
     public TutorialRecipe[] Recipes { get; private init; } = Array.Empty<TutorialRecipe>();
     public string EventTutorialRecipe { get; private init; } = "";

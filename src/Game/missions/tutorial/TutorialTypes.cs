@@ -84,6 +84,8 @@ public enum SpotlightFocus
     MorePeopleButton = 21,
     /// <summary>The card popup's purchase button of the manager it shows.</summary>
     ManagerBuyButton = 22,
+    /// <summary>The clone lab's tube while it waits to be broken.</summary>
+    CloneTube = 23,
 }
 
 /// <summary>The guide's portrait for a step; <see cref="NoImage"/> shows none.</summary>

@@ -435,7 +435,7 @@ public sealed class DynamicStoreController : Component, IStoreTimedElement
     private bool Grant(string id)
     {
         if (IsNeverSold(id)) return NotGranted(id, "this id is never sold");
-        if (IsFromAnyGachaWorldBundle(id)) return NotGranted(id, "the clone lab that delivers it is not built yet");
+        if (IsFromAnyGachaWorldBundle(id)) return GrantCloneBundle(id);
         if (IsFromAnyWorldBundle(id)) return GrantWorldBundle(id);
         if (id == VIP_APPRENTICE || id == VIP_MASTER) return GrantVip(id);
 
@@ -525,17 +525,47 @@ public sealed class DynamicStoreController : Component, IStoreTimedElement
         return false;
     }
 
-    // Bought outside the clone lab (the lab is not built): a clone of the current world.
+    // One clone of the current world, drawn as it is granted: the lab's reveal shows it when the lab is
+    // shown, otherwise its card alone.
     private static bool GrantGachaClone(string id)
     {
         var gacha = GachaManager.GetInstance();
         if (gacha == null) return NotGranted(id, "there is no gacha to draw the clone");
         SendVirtualPurchaseIAP(id, (AnalyticsRewardsTypes.CLONES_GACHA, new Number(1), ""));
-        bool hadAll = gacha.HasAllClones();
-        var (clone, _, _) = gacha.GetPrizeClone(Source.Gacha);
+        var (clone, repeated, _) = gacha.GetPrizeClone(Source.Gacha);
         if (clone == null) return NotGranted(id, "no clone could be drawn");
-        ViewManager.GetInstance()?.OpenViewController(typeof(global::ClonePrizeViewController), (hadAll, false));
-        SaveGameManager.GetInstance()?.SaveGame(false);
+        var lab = ShownLab();
+        if (lab != null) lab.OnBuyCloneCash(clone, repeated);
+        else
+        {
+            var views = ViewManager.GetInstance();
+            views?.GetViewController<global::ClonePrizeViewController>()?.View?.SetPrizeData(clone, repeated, true);
+            views?.OpenViewController(typeof(global::ClonePrizeViewController), (repeated, false));
+        }
+        return true;
+    }
+
+    /// <summary>The clone lab when the player has it on screen; none otherwise.</summary>
+    private static CloningLabView? ShownLab()
+    {
+        var lab = World.Current?.FindFirstObjectOfType<CloningLabView>(true);
+        return lab != null && lab.SceneObject.ActiveInHierarchy ? lab : null;
+    }
+
+    // Every clone of the bundle's own world (the world whose lab sells this id, whichever world is
+    // shown), unlocked as it is granted; the lab reveals them when it is shown.
+    private static bool GrantCloneBundle(string id)
+    {
+        var gacha = GachaManager.GetInstance();
+        if (gacha == null) return NotGranted(id, "there is no gacha to unlock its clones");
+        int world = CloningLabView.WorldOfBundle(id);
+        var sections = ClonesSettings.Instance?.Stages;
+        if (world < 0 || sections == null || world >= sections.Length || sections[world].Clones.Length == 0)
+            return NotGranted(id, "no world's clones are sold as it");
+        var clones = sections[world].Clones;
+        var repeated = new List<bool>();
+        gacha.UnlockAllClones(clones, repeated, id);
+        ShownLab()?.DeliverAllClones(clones, repeated);
         return true;
     }
 

@@ -270,8 +270,12 @@ public sealed class GachaManager : Singleton<GachaManager>
         return stage == null ? Array.Empty<Clone>() : Section(stage.index)?.Clones ?? Array.Empty<Clone>();
     }
 
-    /// <summary>A clone bundle: every clone unlocked, or refunded when owned; one repeat flag per clone, and one bundle report.</summary>
-    public void UnlockAllClones(Clone[] clones, List<bool> repeatedList)
+    /// <summary>
+    /// A clone bundle: every clone unlocked, or refunded when owned; one repeat flag per clone, and one
+    /// report naming <paramref name="bundleId"/>, the bundle bought (without one, the bundle of the
+    /// clones' own world, never the world shown).
+    /// </summary>
+    public void UnlockAllClones(Clone[] clones, List<bool> repeatedList, string? bundleId = null)
     {
         int newClones = 0;
         foreach (var clone in clones)
@@ -287,7 +291,14 @@ public sealed class GachaManager : Singleton<GachaManager>
             }
             SendCloneAnalytic(clone, repeated, Source.GachaBundle);
         }
-        SendVirtualPurchaseBundle(newClones);
+        SendVirtualPurchaseBundle(bundleId ?? BundleOfWorld(clones.Length > 0 ? clones[0].StageIndex : -1), newClones);
+    }
+
+    /// <summary>The clone bundle product of world <paramref name="world"/>; empty when it has none.</summary>
+    public static string BundleOfWorld(int world)
+    {
+        var bundles = StoreSettings.GACHA_WORLD_BUNDLES;
+        return world >= 0 && world < bundles.Length ? bundles[world] : "";
     }
 
     // ---------------------------------------------------------------- refunds
@@ -468,16 +479,14 @@ public sealed class GachaManager : Singleton<GachaManager>
         player.SaveGame(false);
     }
 
-    /// <summary>The bundle report of the current world's clone bundle, with the number of clones it unlocked.</summary>
-    public void SendVirtualPurchaseBundle(int newClonesCount)
+    /// <summary>The bundle report of the clone bundle <paramref name="productId"/>, with the number of clones it unlocked.</summary>
+    public void SendVirtualPurchaseBundle(string productId, int newClonesCount)
     {
-        var bundles = StoreSettings.GACHA_WORLD_BUNDLES;
-        int world = StageManager.GetInstance()?.CurrentStageIndex ?? 0;
-        if (world < 0 || world >= bundles.Length)
+        if (string.IsNullOrEmpty(productId))
         {
-            Log.Error("World " + (world + 1) + " has no clone bundle to report.");
+            Log.Error("A clone bundle with no product was delivered; it is not reported.");
             return;
         }
-        DynamicStoreController.SendVirtualPurchaseBundle(bundles[world], newClonesCount);
+        DynamicStoreController.SendVirtualPurchaseBundle(productId, newClonesCount);
     }
 }

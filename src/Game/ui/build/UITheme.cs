@@ -62,6 +62,8 @@ public static class UITheme
     public static readonly Color LabBackground = Color.FromHex("#10241F");
     public static readonly Color LabGlow = Accept.WithAlpha(0.18f);
     public static readonly Color LabTube = Gem.WithAlpha(0.25f);
+    /// <summary>The light behind the tube while it is revealed.</summary>
+    public static readonly Color LabBackdrop = Parchment.WithAlpha(0.14f);
 
     // ---------------------------------------------------------------- palette: worlds and cells
 

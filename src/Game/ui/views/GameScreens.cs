@@ -18,7 +18,7 @@ public static class GameScreens
     /// </summary>
     public static IReadOnlyList<HudScreen> Hud { get; } = new HudScreen[]
     {
-        // The HUD opens the lab's controller as it shows the lab; the controller is the clone lab's to build.
+        // The HUD opens the lab's controller as it shows the lab.
         new("CloningLab", typeof(CloningLabViewController), CloningLabScreen.Build),
         // Shown inside the full-screen frame, which is a view of its own.
         new("InnerCircle", null, InnerCircleScreen.Build),
@@ -64,6 +64,9 @@ public static class GameScreens
         // A world's bundle offer, then the rewards shown over it once it is bought.
         new(typeof(VLT.Bundles.WorldBundlePopup), p => VLT.Bundles.BundleScreens.BuildOffer(p)),
         new(typeof(VLT.Bundles.WorldBundleRewardsPopup), p => VLT.Bundles.BundleScreens.BuildRewards(p)),
+        // The clone lab's odds, then the prize of its reveal over it.
+        new(typeof(CloneLabInfoViewController), p => CloneLabInfoScreen.Build(p)),
+        new(typeof(global::ClonePrizeViewController), p => ClonePrizeScreen.Build(p)),
         // Over every screen that pays in hard currency (shop, card, brainwash, offline popup), under the
         // purchase-cancelled popup a pack bought from it may end in.
         new(typeof(InsufficientFundsViewController), p => InsufficientFundsScreen.Build(p)),
@@ -94,8 +97,6 @@ public static class GameScreens
     {
         new(typeof(SideLoopNarrativeViewController), "story"),
         new(typeof(SLNRewardViewController), "story"),
-        new(typeof(CloningLabViewController), "clone lab"),
-        new(typeof(global::ClonePrizeViewController), "clone lab"),
     };
 }
 
