@@ -33,6 +33,8 @@ public static class GameScreens
         new(typeof(AltScreenViewController), p => AltScreenFrame.Build(p)),
         // Inside the full-screen frame; its root carries the store page, built at game start.
         new(typeof(ShopViewController), p => ShopScreen.Build(p)),
+        // A full screen of its own, under every popup.
+        new(typeof(SideLoopNarrativeViewController), p => SideLoopNarrativeScreen.Build(p)),
         new(typeof(HeaderViewController), p => HeaderScreen.Build(p)),
         // The ringing strip under the header, and the call it opens over it.
         new(typeof(VLT.Missions.TelephoneSlidingViewController), p => VLT.Missions.TelephoneSlidingScreen.Build(p)),
@@ -62,6 +64,11 @@ public static class GameScreens
         // A world's bundle offer, then the rewards shown over it once it is bought.
         new(typeof(VLT.Bundles.WorldBundlePopup), p => VLT.Bundles.BundleScreens.BuildOffer(p)),
         new(typeof(VLT.Bundles.WorldBundleRewardsPopup), p => VLT.Bundles.BundleScreens.BuildRewards(p)),
+        // The story's popups over the story screen: confirm, skip, reward, play-again.
+        new(typeof(SLNChooseRequirementViewController), p => StoryPopupsScreen.BuildConfirm(p)),
+        new(typeof(SLNSkipRequirementViewController), p => StoryPopupsScreen.BuildSkip(p)),
+        new(typeof(SLNRewardViewController), p => StoryPopupsScreen.BuildReward(p)),
+        new(typeof(SLNPlayAgainViewController), p => StoryPopupsScreen.BuildPlayAgain(p)),
         new(typeof(CongratulationsViewController), p => CongratulationsScreen.Build(p)),
         new(typeof(RateViewController), p => RateScreen.Build(p)),
         new(typeof(OptionsViewController), p => OptionsScreen.Build(p)),
@@ -85,8 +92,6 @@ public static class GameScreens
     /// </summary>
     public static IReadOnlyList<NotBuiltScreen> NotBuiltYet { get; } = new NotBuiltScreen[]
     {
-        new(typeof(SideLoopNarrativeViewController), "story"),
-        new(typeof(SLNRewardViewController), "story"),
         new(typeof(VLT.Grimoire.GrimoirePanel), "grimoire"),
         new(typeof(CloningLabViewController), "clone lab"),
         new(typeof(global::ClonePrizeViewController), "clone lab"),
