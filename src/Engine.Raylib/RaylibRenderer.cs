@@ -21,7 +21,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     private float height;
     private bool inFrame;
     private readonly HashSet<string> reportedTextures = new();
-    // Textures made from pictures in memory; each is freed once its sprite is destroyed.
+    // Loaded textures (files and pictures in memory); each is freed once its sprite is destroyed.
     private readonly List<(Sprite Sprite, TextureSlot Slot)> memoryTextures = new();
 
     /// <param name="fontFile">A font to use before looking for one on the machine.</param>
@@ -120,7 +120,8 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
 
     public void DrawQuad(ReadOnlySpan<Vector2> corners, Sprite? sprite, RectF uv, EColor color)
     {
-        if (!inFrame || corners.Length < 4) return;
+        // A given-up picture is not drawn (its owner shows another before it is seen again).
+        if (!inFrame || corners.Length < 4 || sprite is { Destroyed: true }) return;
         var texture = sprite == null ? null : TextureOf(sprite);
         var tint = ToRl(texture == null && sprite != null ? sprite.PlaceholderColor * color : color);
         if (tint.A == 0) return;
@@ -188,7 +189,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             slot.Texture = RaylibLog.Quietly(() => Raylib.LoadTexture(path));
             slot.Valid = slot.Texture.Id != 0;
         }
-        if (slot.Valid) Raylib.SetTextureFilter(slot.Texture, TextureFilter.Bilinear);
+        if (slot.Valid) { Raylib.SetTextureFilter(slot.Texture, TextureFilter.Bilinear); memoryTextures.Add((sprite, slot)); }
         else if (reportedTextures.Add(sprite.FilePath)) Log.Warning($"Could not load the picture {sprite.FilePath}; {sprite.Name} is drawn as a plain quad.");
         sprite.NativeTexture = slot;
         return slot.Valid ? slot : null;

@@ -149,7 +149,17 @@ public sealed class AssetHandle<T> : IAwaitable where T : class
         c?.Invoke(this);
     }
 
-    public void Release() { Released = true; Result = null; }
+    // Set by the cache for a picture it counts, so giving the handle back in either way drops its count.
+    internal Action? onRelease;
+
+    public void Release()
+    {
+        if (Released) return;
+        Released = true;
+        Result = null;
+        var r = onRelease; onRelease = null;
+        r?.Invoke();
+    }
 }
 
 /// <summary>Assets by address: text resources and sprites, loaded at once or asynchronously.</summary>
@@ -157,6 +167,10 @@ public sealed class Assets
 {
     private readonly World world;
     private readonly Dictionary<string, Sprite?> sprites = new();
+    // Pictures loaded through LoadSprite: their callers keep them for the run, so they never leave the cache.
+    private readonly HashSet<string> keptSprites = new();
+    // How many unreleased asynchronous handles hold each cached picture.
+    private readonly Dictionary<string, int> spriteHolds = new();
     /// <summary>When set, asynchronous loads wait until a test completes them.</summary>
     public bool ManualCompletion { get; set; }
     public readonly List<object> PendingLoads = new();
@@ -170,6 +184,7 @@ public sealed class Assets
     /// <summary>The sprite at the address, or a drawn placeholder (logged once) when no picture is packaged.</summary>
     public Sprite LoadSprite(string address)
     {
+        keptSprites.Add(address);
         if (sprites.TryGetValue(address, out var s) && s != null) return s;
         s = Source.LoadSprite(address);
         if (s == null)
@@ -209,14 +224,46 @@ public sealed class Assets
     /// The sprite at the address, loaded asynchronously. Unlike <see cref="LoadSprite"/> it fails
     /// (no result) when no picture is packaged there, so its owner keeps what it shows.
     /// </summary>
-    public AssetHandle<Sprite> LoadSpriteAsync(string address) => Async(() =>
+    /// <remarks>
+    /// The picture stays cached while a handle to it is unreleased; when the last one is given back
+    /// (and no <see cref="LoadSprite"/> caller keeps it) it leaves the cache and its texture is freed.
+    /// </remarks>
+    public AssetHandle<Sprite> LoadSpriteAsync(string address)
     {
-        if (sprites.TryGetValue(address, out var s) && s is { IsPlaceholder: false }) return s;
-        // A failed load is the owner's to handle (it keeps its own drawing), so nothing is logged here.
-        s = Source.LoadSprite(address);
-        if (s != null) sprites[address] = s;
-        return s;
-    });
+        AssetHandle<Sprite>? handle = null;
+        handle = Async(() =>
+        {
+            // Given back before it arrived: nothing is loaded for it.
+            if (handle!.Released) return null;
+            if (!sprites.TryGetValue(address, out var s) || s is not { IsPlaceholder: false })
+            {
+                // A failed load is the owner's to handle (it keeps its own drawing), so nothing is logged here.
+                s = Source.LoadSprite(address);
+                if (s == null) return null;
+                sprites[address] = s;
+            }
+            spriteHolds[address] = spriteHolds.GetValueOrDefault(address) + 1;
+            handle.onRelease = () => DropHold(address, s);
+            return s;
+        });
+        return handle;
+    }
+
+    private void DropHold(string address, Sprite sprite)
+    {
+        int left = spriteHolds.GetValueOrDefault(address) - 1;
+        if (left > 0) { spriteHolds[address] = left; return; }
+        spriteHolds.Remove(address);
+        if (keptSprites.Contains(address)) return;
+        if (sprites.TryGetValue(address, out var cached) && ReferenceEquals(cached, sprite)) sprites.Remove(address);
+        sprite.Destroy();
+    }
+
+    /// <summary>How many pictures the cache holds now (placeholders included).</summary>
+    public int CachedSpriteCount => sprites.Count;
+
+    /// <summary>Whether the picture at the address is in the cache.</summary>
+    public bool IsSpriteCached(string address) => sprites.ContainsKey(address);
 
     /// <summary>Handles given back through <see cref="Release{T}"/> since the world began.</summary>
     public int ReleasedCount { get; private set; }

@@ -115,6 +115,83 @@ public sealed class SpriteLoaderTests
     }
 
     [Fact]
+    public void A_picture_leaves_the_cache_and_is_given_up_only_when_its_last_holder_lets_go()
+    {
+        var r = new Rig();
+        var second = new SceneObject(r.Test.World, "Second", null, rect: true);
+        var secondImage = second.AddComponent<Image>();
+        var secondLoader = second.AddComponent<SpriteLoaderComponent>();
+        r.Test.Frame();
+        int before = r.Test.World.Assets.CachedSpriteCount;
+
+        r.Loader.LoadSprite(r.A, r.Image);
+        secondLoader.LoadSprite(r.A, secondImage);
+        r.Test.Frame();
+        var picture = r.Image.Sprite!;
+        Assert.Same(picture, secondImage.Sprite);
+
+        r.Owner.SetActive(false);
+        Assert.True(r.Test.World.Assets.IsSpriteCached("Pictures/a"));
+        Assert.False(picture.Destroyed);
+
+        second.SetActive(false);
+        Assert.False(r.Test.World.Assets.IsSpriteCached("Pictures/a"));
+        Assert.True(picture.Destroyed);
+        Assert.Equal(before, r.Test.World.Assets.CachedSpriteCount);
+
+        // Shown again, it is read afresh rather than handed out given up.
+        r.Owner.SetActive(true);
+        r.Loader.LoadSprite(r.A, r.Image);
+        r.Test.Frame();
+        Assert.NotSame(picture, r.Image.Sprite);
+        Assert.False(r.Image.Sprite!.Destroyed);
+    }
+
+    [Fact]
+    public void A_picture_also_taken_for_the_run_stays_after_the_loader_lets_go()
+    {
+        var r = new Rig();
+        var kept = r.Test.World.Assets.LoadSprite("Pictures/a");
+        r.Loader.LoadSprite(r.A, r.Image);
+        r.Test.Frame();
+        Assert.Same(kept, r.Image.Sprite);
+
+        r.Owner.SetActive(false);
+        Assert.True(r.Test.World.Assets.IsSpriteCached("Pictures/a"));
+        Assert.False(kept.Destroyed);
+    }
+
+    [Fact]
+    public void A_load_given_back_before_it_arrives_brings_nothing_into_the_cache()
+    {
+        var r = new Rig(holdLoads: true);
+        int before = r.Test.World.Assets.CachedSpriteCount;
+        r.Loader.LoadSprite(r.A, r.Image);
+        r.Owner.SetActive(false);
+        r.Test.World.Assets.CompletePending();
+
+        Assert.Equal(before, r.Test.World.Assets.CachedSpriteCount);
+        Assert.False(r.Test.World.Assets.IsSpriteCached("Pictures/a"));
+    }
+
+    [Fact]
+    public void Showing_and_hiding_twenty_times_leaves_the_cache_as_after_the_first_time()
+    {
+        var r = new Rig();
+        int afterFirst = -1;
+        for (int i = 0; i < 20; i++)
+        {
+            r.Owner.SetActive(true);
+            r.Loader.LoadSprite(i % 2 == 0 ? r.A : r.B, r.Image);
+            r.Test.Frame();
+            r.Owner.SetActive(false);
+            if (i == 0) afterFirst = r.Test.World.Assets.CachedSpriteCount;
+        }
+        Assert.Equal(afterFirst, r.Test.World.Assets.CachedSpriteCount);
+        Assert.Equal(20, r.Released);
+    }
+
+    [Fact]
     public void The_world_header_shows_its_picture_through_the_loader_and_gives_it_back_when_hidden()
     {
         var r = new Rig();

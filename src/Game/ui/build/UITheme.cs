@@ -108,6 +108,21 @@ public static class UITheme
     public static readonly Color CardRim = PanelEdge;
     /// <summary>The rays behind a card just bought.</summary>
     public static readonly Color CardGlow = Gold.WithAlpha(0.3f);
+    /// <summary>The grimoire's section plates, by section: clones, managers, upgrades (the kinds' faces, deepened).</summary>
+    public static readonly IReadOnlyList<Color> GrimoireSectionPlates = new[] { Darken(CloneCard, 0.25f), Darken(ManagerCard, 0.25f), Darken(UpgradeCard, 0.25f) };
+    /// <summary>The grimoire's page before a world's colour reaches it.</summary>
+    public static readonly Color GrimoirePage = Night;
+    /// <summary>The dim over a card slot whose kind or world is not open yet.</summary>
+    public static readonly Color GrimoireSlotFader = Ink.WithAlpha(0.55f);
+    /// <summary>A card slot of the grimoire, the room between slots and the grid's side margin.</summary>
+    public static readonly Vector2 GrimoireSlot = new(300, 480);
+    public const float GrimoireSlotGap = 30f;
+    public const float GrimoireGridMargin = 40f;
+    /// <summary>How far apart the grimoire lays its section pages (across) and world pages (down) for its slide.</summary>
+    public const float GrimoireSectionStride = 1600f;
+    public const float GrimoireWorldStride = 2600f;
+    /// <summary>The grimoire's slide between sections and worlds, in seconds.</summary>
+    public const float GrimoireSlideTime = 0.2f;
     public static readonly IReadOnlyList<Color> Fireworks = new[] { Gold, Color.FromHex("#F26D9B"), Gem };
     public static readonly Color FigureShadow = Scrim;
     public static readonly Color FigureFace = Color.FromHex("#140E1E");

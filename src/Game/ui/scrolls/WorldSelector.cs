@@ -15,6 +15,8 @@ public sealed class WorldSelector : Component
     private Button[] buttons = Array.Empty<Button>();
     private Action<int>? onSelected;
     public int lastSelectedIndex;
+    /// <summary>A ring per button, shown on the selected one (the sprites alone may be plain).</summary>
+    public List<SceneObject?> selectionMarks = new();
 
     public Button[] Buttons { get => buttons; set => buttons = value ?? Array.Empty<Button>(); }
 
@@ -53,6 +55,7 @@ public sealed class WorldSelector : Component
             image.Sprite = i == lastSelectedIndex ? active : normal;
             if (tint != null) image.Color = tint.Value;
         }
+        for (int i = 0; i < selectionMarks.Count; i++) selectionMarks[i]?.SetActive(i == lastSelectedIndex);
     }
 
     /// <summary>No button shows the active sprite.</summary>
@@ -63,6 +66,7 @@ public sealed class WorldSelector : Component
             var image = ImageOf(b);
             if (image != null) image.Sprite = normal;
         }
+        foreach (var mark in selectionMarks) mark?.SetActive(false);
     }
 
     public void HandleClicked(int index)

@@ -35,6 +35,8 @@ public static class GameScreens
         new(typeof(ShopViewController), p => ShopScreen.Build(p)),
         // A full screen of its own, under every popup.
         new(typeof(SideLoopNarrativeViewController), p => SideLoopNarrativeScreen.Build(p)),
+        // The album of cards, under the card popup its slots open.
+        new(typeof(VLT.Grimoire.GrimoirePanel), p => VLT.Grimoire.GrimoireScreen.Build(p)),
         new(typeof(HeaderViewController), p => HeaderScreen.Build(p)),
         // The ringing strip under the header, and the call it opens over it.
         new(typeof(VLT.Missions.TelephoneSlidingViewController), p => VLT.Missions.TelephoneSlidingScreen.Build(p)),
@@ -92,7 +94,6 @@ public static class GameScreens
     /// </summary>
     public static IReadOnlyList<NotBuiltScreen> NotBuiltYet { get; } = new NotBuiltScreen[]
     {
-        new(typeof(VLT.Grimoire.GrimoirePanel), "grimoire"),
         new(typeof(CloningLabViewController), "clone lab"),
         new(typeof(global::ClonePrizeViewController), "clone lab"),
         new(typeof(InsufficientFundsViewController), "store"),
