@@ -45,6 +45,7 @@ public sealed class SideLoopNarrativeView : Component
     public bool onEndScreen;
 
     private bool listening;
+    private IReadOnlyList<Choice>? warnedChoices;
 
     private static StoryManager? Runner => StoryManager.GetInstance();
 
@@ -105,8 +106,10 @@ public sealed class SideLoopNarrativeView : Component
             choicesDescriptions[i].UpdateText(choices[i].description ?? "");
             choicePosition[choices[i].id] = i;
         }
-        if (choices.Count > choiceSlots.Length)
+        // Said once per chapter, not at every redraw.
+        if (choices.Count > choiceSlots.Length && !ReferenceEquals(choices, warnedChoices))
             Log.Warning($"A story chapter has {choices.Count} choices and the screen {choiceSlots.Length} slots; the first {choiceSlots.Length} are shown.");
+        if (choices.Count > choiceSlots.Length) warnedChoices = choices;
     }
 
     public void SetChoicesValues(IReadOnlyList<Choice> choices)
