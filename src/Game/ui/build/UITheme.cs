@@ -169,6 +169,24 @@ public static class UITheme
     /// <summary>The tab's header behind the packs on sale.</summary>
     public static readonly Color VipHeader = Ink.WithAlpha(0.85f);
 
+    // ---------------------------------------------------------------- palette: the story screen
+
+    /// <summary>Behind the story screen, over the worlds.</summary>
+    public static readonly Color StoryBackground = Color.FromHex("#1A1226");
+    /// <summary>The frame a story picture sits in; a missing picture leaves it bare.</summary>
+    public static readonly Color StoryPictureFrame = Color.FromHex("#0E0A16");
+    public static readonly Color StoryMarkerOpen = PanelEdge;
+    public static readonly Color StoryMarkerDone = Gold;
+    public static readonly Color StoryChoiceFace = Color.FromHex("#2E2244");
+    /// <summary>The rim of a choice whose requirement is met.</summary>
+    public static readonly Color StoryChoiceMet = Gold;
+    public static readonly Color StoryRequirement = Color.FromHex("#C9B8F0");
+    public static readonly Color StoryFill = Color.FromHex("#9B5CF6");
+    public static readonly Color StoryFillMet = Accept;
+    /// <summary>The reward popup's amount bar: people and lackeys, then diamonds.</summary>
+    public static readonly Color StoryRewardBar = Color.FromHex("#5B3A1E");
+    public static readonly Color StoryRewardBarHard = Color.FromHex("#1E4A5B");
+
     /// <summary>A colour moved towards black by <paramref name="amount"/> (0..1), opaque.</summary>
     public static Color Darken(Color c, float amount) => Color.Lerp(c, new Color(0f, 0f, 0f, 1f), amount).WithAlpha(1f);
 
@@ -225,6 +243,12 @@ public static class UITheme
     public static readonly TextStyle SmallPrintStyle = new(40f, MinSize: 28f, AutoSize: true);
     /// <summary>A fixed-size glyph or caption that never shrinks (the loading screen, an "X").</summary>
     public static readonly TextStyle FixedStyle = new(BodySize);
+    /// <summary>The text of a story chapter, centred, shrinking to fit its band.</summary>
+    public static readonly TextStyle StoryTextStyle = new(44f, MinSize: 30f, AutoSize: true);
+    /// <summary>A story choice's own text, left-aligned over two lines at most.</summary>
+    public static readonly TextStyle StoryChoiceStyle = new(36f, MinSize: MinTextSize, AutoSize: true, Align: TextAlign.MiddleLeft);
+    /// <summary>What a story choice asks for, on one line.</summary>
+    public static readonly TextStyle StoryRequirementStyle = new(32f, MinSize: MinTextSize, Wrap: false, AutoSize: true, Align: TextAlign.MiddleLeft);
     /// <summary>The log console's lines: small, left-aligned, never shrunk.</summary>
     public static readonly TextStyle ConsoleStyle = new(22f, Align: TextAlign.LowerLeft);
 

@@ -33,6 +33,8 @@ public static class GameScreens
         new(typeof(AltScreenViewController), p => AltScreenFrame.Build(p)),
         // Inside the full-screen frame; its root carries the store page, built at game start.
         new(typeof(ShopViewController), p => ShopScreen.Build(p)),
+        // A full screen of its own, under every popup.
+        new(typeof(SideLoopNarrativeViewController), p => SideLoopNarrativeScreen.Build(p)),
         // The album of cards, under the card popup its slots open.
         new(typeof(VLT.Grimoire.GrimoirePanel), p => VLT.Grimoire.GrimoireScreen.Build(p)),
         new(typeof(HeaderViewController), p => HeaderScreen.Build(p)),
@@ -67,6 +69,11 @@ public static class GameScreens
         // The clone lab's odds, then the prize of its reveal over it.
         new(typeof(CloneLabInfoViewController), p => CloneLabInfoScreen.Build(p)),
         new(typeof(global::ClonePrizeViewController), p => ClonePrizeScreen.Build(p)),
+        // The story's popups over the story screen: confirm, skip, reward, play-again.
+        new(typeof(SLNChooseRequirementViewController), p => StoryPopupsScreen.BuildConfirm(p)),
+        new(typeof(SLNSkipRequirementViewController), p => StoryPopupsScreen.BuildSkip(p)),
+        new(typeof(SLNRewardViewController), p => StoryPopupsScreen.BuildReward(p)),
+        new(typeof(SLNPlayAgainViewController), p => StoryPopupsScreen.BuildPlayAgain(p)),
         // Over every screen that pays in hard currency (shop, card, brainwash, offline popup), under the
         // purchase-cancelled popup a pack bought from it may end in.
         new(typeof(InsufficientFundsViewController), p => InsufficientFundsScreen.Build(p)),
@@ -95,8 +102,6 @@ public static class GameScreens
     /// </summary>
     public static IReadOnlyList<NotBuiltScreen> NotBuiltYet { get; } = new NotBuiltScreen[]
     {
-        new(typeof(SideLoopNarrativeViewController), "story"),
-        new(typeof(SLNRewardViewController), "story"),
     };
 }
 

@@ -33,14 +33,42 @@ public sealed class SeasonOneRealPlayTests
         return g;
     }
 
-    // The player confirms the met choice. The story screen has no buttons of its own yet; it calls
-    // the runner the same way.
+    private static SideLoopNarrativeViewController OpenStory(StoryGame g)
+    {
+        g.Test.Click(UIMainHud.GetInstance()!.LeftBar!.SideLoopNarrativeButton!);
+        g.Test.Seconds(1f);
+        var story = ViewManager.GetInstance()!.GetViewController<SideLoopNarrativeViewController>()!;
+        Assert.True(story.IsViewOpenned);
+        return story;
+    }
+
+    private static void CloseStory(StoryGame g, SideLoopNarrativeViewController story)
+    {
+        g.Test.Click(story.sLNView!.closeButton!);
+        g.Test.Seconds(1f);
+        Assert.False(story.IsViewOpenned);
+        Assert.Equal(MenuState.MainMenu, UIMainHud.GetInstance()!.MenuState);
+    }
+
+    // The player opens the story from the HUD, taps the met choice and confirms it: the first time in
+    // the confirm popup, ticking its don't-ask-again, from then on at the tap.
     private static void Confirm(StoryGame g, ChoiceRequirementType type)
     {
         Assert.True(Met(g, type), type + " is not met");
         int before = g.Save.chaptersCompleted;
-        g.Runner.CompleteChapter(Index(g, type));
+        var story = OpenStory(g);
+        g.Test.Click(story.sLNView!.choiceButtons[Index(g, type)]);
+        g.Test.Seconds(1f);
+        var confirm = ViewManager.GetInstance()!.GetViewController<SLNChooseRequirementViewController>()!;
+        Assert.Equal(before == 0, confirm.IsViewOpenned);
+        if (confirm.IsViewOpenned)
+        {
+            g.Test.Click(confirm.checkmarkButton!);
+            g.Test.Click(confirm.continueButton!);
+            g.Test.Seconds(1f);
+        }
         Assert.Equal(before + 1, g.Save.chaptersCompleted);
+        CloseStory(g, story);
     }
 
     [Fact]
@@ -59,6 +87,8 @@ public sealed class SeasonOneRealPlayTests
         Assert.Equal("SideLoopNarrative", game.Director.GetRecipeName());
         for (int i = 0; i < 10 && game.Director.IsTutorialActive; i++) p.PlayTutorialStep();
         Assert.False(game.Director.IsTutorialActive);
+        // The recipe left the player on the story screen; back to the world.
+        CloseStory(game, ViewManager.GetInstance()!.GetViewController<SideLoopNarrativeViewController>()!);
         Assert.False(game.Save.firstTime);
         Assert.True(game.Tracker.tracking);
         Assert.Equal("ch1_council", game.Save.activeChapterId);
@@ -131,11 +161,32 @@ public sealed class SeasonOneRealPlayTests
         Assert.True(game.Save.rewardsUnclaimed);
         Assert.Equal(rewards, game.Runner.rewardList!.Count);
 
-        // Claimed once, through the runner as the end screen's claim does: the second claim pays nothing.
+        // Claimed once on the end screen: one popup per reward, the last leading to the invitation to
+        // play again, whose button goes to the inner circle. A second claim pays nothing.
         var hc = game.Wallet.GetHardCurrency();
-        game.Runner.ClaimRewards();
+        var story = OpenStory(game);
+        Assert.True(story.sLNView!.onEndScreen);
+        game.Test.Click(story.sLNView.rewardButton!);
+        game.Test.Seconds(1f);
         Assert.Equal(hc + new Number(30), game.Wallet.GetHardCurrency());
         Assert.False(game.Save.rewardsUnclaimed);
+        Assert.False(story.sLNView.rewardButton!.SceneObject.ActiveSelf);
+        Assert.True(story.sLNView.resetButton!.SceneObject.ActiveSelf);
+        var views = ViewManager.GetInstance()!;
+        var reward = views.GetViewController<SLNRewardViewController>()!;
+        Assert.Equal((true, StoryRewardType.HC, "30"), (reward.IsViewOpenned, reward.ShownType, reward.amount!.Text));
+        game.Test.Click(reward.continueButton!);
+        game.Test.Seconds(1f);
+        Assert.Equal((true, StoryRewardType.LACKEY), (reward.IsViewOpenned, reward.ShownType));
+        game.Test.Click(reward.continueButton!);
+        game.Test.Seconds(1f);
+        Assert.False(reward.IsViewOpenned);
+        var again = views.GetViewController<SLNPlayAgainViewController>()!;
+        Assert.True(again.IsViewOpenned);
+        game.Test.Click(again.brainwashButton!);
+        game.Test.Seconds(1f);
+        Assert.Equal(MenuState.InenrCircle, UIMainHud.GetInstance()!.MenuState);
+        Assert.False(story.IsViewOpenned);
         var lackeys = game.Wallet.GetLacayCurrency();
         game.Runner.ClaimRewards();
         Assert.Equal(hc + new Number(30), game.Wallet.GetHardCurrency());
