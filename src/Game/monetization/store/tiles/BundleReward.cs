@@ -75,5 +75,11 @@ public sealed class BundleReward : Component
     private static string WithValue(string key, string value) =>
         StoreTextAssets.LocalizedText(key).Replace(LOCALIZED_DYNAMIC_STRING_VALUE, value, StringComparison.Ordinal);
 
+    protected override void OnEnable()
+    {
+        // The loader gave the picture back while the row was hidden.
+        if (rewardData != null && iconLoader != null && !iconLoader.spriteLoaded) LoadIcon();
+    }
+
     protected override void OnDisable() => StopAllRoutines();
 }
