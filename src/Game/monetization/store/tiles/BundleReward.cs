@@ -46,7 +46,8 @@ public sealed class BundleReward : Component
     private void LoadIcon()
     {
         if (rewardData == null || icon == null || iconLoader == null) return;
-        iconLoader.LoadSprite(new AssetReferenceSprite(IconAddress(productID, rewardData.type)), icon);
+        var plate = icon;
+        iconLoader.LoadSprite(new AssetReferenceSprite(IconAddress(productID, rewardData.type)), icon, _ => { if (plate.IsLive()) plate.Color = UITheme.NoTint; });
     }
 
     public void SetDescription()

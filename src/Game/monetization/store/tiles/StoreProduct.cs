@@ -181,7 +181,9 @@ public class StoreProduct : Component, IStoreTimedElement, IGiveRewardedAdReward
     private void LoadIcon()
     {
         if (icon == null || productData == null || iconLoader == null) return;
-        iconLoader.LoadSprite(new AssetReferenceSprite(productData.productData.iconId), icon);
+        // The template's icon is a tinted plate; a loaded picture shows in its own colours.
+        var plate = icon;
+        iconLoader.LoadSprite(new AssetReferenceSprite(productData.productData.iconId), icon, _ => { if (plate.IsLive()) plate.Color = UITheme.NoTint; });
     }
 
     // The page is built while the shop is closed: a web icon is fetched once its tile shows.
