@@ -142,7 +142,8 @@ public static class ShopScreen
         webImage.Enabled = false;
         var web = webBox.AddComponent<_VLT.Scripts.Utils.WebLoadedImage>(w => w.image = webImage);
 
-        var multiplier = Chip(iconBox.Transform, "Multiplier", new Vector2(1, 1), new Vector2(-10, -24), new Vector2(110, chipHeight), UITheme.Chip, out var multiplierValue);
+        // Under the icon, clear of the name.
+        var multiplier = Chip(iconBox.Transform, "Multiplier", new Vector2(0.5f, 0), new Vector2(0, -8 - chipHeight / 2), new Vector2(110, chipHeight), UITheme.Chip, out var multiplierValue);
         var multiplierBadge = multiplier.AddComponent<MultiplierValueBadge>(b => b.multiplierValueText = multiplierValue);
 
         var deal = Chip(row.Transform, "DealBadge", new Vector2(0, 1), new Vector2(20 + side / 2, -18), new Vector2(side + 20, 48), UITheme.Blood, out var dealLabel);
@@ -162,8 +163,11 @@ public static class ShopScreen
         float left = 40 + side;
         var nameBox = UIFactory.Rect(row.Transform, "Name", new Vector2(0, 1), Vector2.One, left, -nameHeight - 12, 290, 12);
         var productName = Text(nameBox, UITheme.SlotNameStyle, UITheme.Gold);
-        float rows = bundle ? RewardRowHeight + 12 : 0;
-        var descriptionBox = UIFactory.Rect(row.Transform, "Description", Vector2.Zero, Vector2.One, left, 16 + rows, BuyWidth + 40, nameHeight + 16);
+        // A bundle's rows go in a strip over the buy button's row; its struck price beside the button.
+        float rowsBottom = 20 + 96 + 12;
+        var descriptionBox = bundle
+            ? UIFactory.Rect(row.Transform, "Description", Vector2.Zero, Vector2.One, left, rowsBottom + RewardRowHeight + 8, 20, nameHeight + 16)
+            : UIFactory.Rect(row.Transform, "Description", Vector2.Zero, Vector2.One, left, 16, BuyWidth + 40, nameHeight + 16);
         var description = Text(descriptionBox, UITheme.NoticeStyle with { Size = 32f, MinSize = 20f }, UITheme.Parchment);
 
         var buy = UITheme.IconButton(row.Transform, "BuyButton", new Vector2(1, 0), new Vector2(-20 - BuyWidth / 2, 20 + 48), new Vector2(BuyWidth, 96),
@@ -177,7 +181,9 @@ public static class ShopScreen
         var priceLabel = buy.Transform.Find("Text")!.SceneObject;
         var priceText = UIText.Localize(priceLabel.GetComponent<Label>()!, "");
         var price = priceLabel.AddComponent<StoreTextAssets>(t => t.text = priceText);
-        var oldBox = UIFactory.Rect(row.Transform, "OldPrice", new Vector2(1, 0), new Vector2(1, 0), -20 - BuyWidth, 124, 20, -170);
+        var oldBox = bundle
+            ? UIFactory.Rect(row.Transform, "OldPrice", new Vector2(1, 0), new Vector2(1, 0), -20 - BuyWidth - 16 - 220, 20 + 23, 20 + BuyWidth + 16, -20 - 73)
+            : UIFactory.Rect(row.Transform, "OldPrice", new Vector2(1, 0), new Vector2(1, 0), -20 - BuyWidth, 124, 20, -170);
         var oldPrice = Text(oldBox, UITheme.SmallNumberStyle with { Size = 34f, MinSize = 20f, Align = TextAlign.MiddleRight }, UITheme.Loss);
         var strike = UIFactory.Rect(oldBox.Transform, "Strike", new Vector2(0.35f, 0.5f), new Vector2(1, 0.5f), 0, -3, 0, -3);
         UIFactory.Image(strike, UITheme.Loss, raycast: false);
@@ -228,13 +234,14 @@ public static class ShopScreen
             row.AddComponent<StoreProduct>(Wire);
             return row;
         }
-        var holder = UIFactory.Rect(row.Transform, "Rewards", Vector2.Zero, new Vector2(1, 0), left, 16, BuyWidth + 40, -16 - RewardRowHeight);
+        var holder = UIFactory.Rect(row.Transform, "Rewards", Vector2.Zero, new Vector2(1, 0), left, rowsBottom, 20, -rowsBottom - RewardRowHeight);
+        // The rows share the strip's width.
         holder.AddComponent<HorizontalLayoutGroup>(l =>
         {
             l.Spacing = Gap / 2;
-            l.ChildControlWidth = false;
+            l.ChildControlWidth = true;
             l.ChildControlHeight = true;
-            l.ChildForceExpandWidth = false;
+            l.ChildForceExpandWidth = true;
         });
         var rewardTemplate = RewardRow(row.Transform);
         row.AddComponent<StoreBundle>(b =>

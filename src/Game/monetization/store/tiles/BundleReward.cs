@@ -46,7 +46,8 @@ public sealed class BundleReward : Component
     private void LoadIcon()
     {
         if (rewardData == null || icon == null || iconLoader == null) return;
-        iconLoader.LoadSprite(new AssetReferenceSprite(IconAddress(productID, rewardData.type)), icon);
+        var plate = icon;
+        iconLoader.LoadSprite(new AssetReferenceSprite(IconAddress(productID, rewardData.type)), icon, _ => { if (plate.IsLive()) plate.Color = UITheme.NoTint; });
     }
 
     public void SetDescription()
@@ -74,6 +75,12 @@ public sealed class BundleReward : Component
 
     private static string WithValue(string key, string value) =>
         StoreTextAssets.LocalizedText(key).Replace(LOCALIZED_DYNAMIC_STRING_VALUE, value, StringComparison.Ordinal);
+
+    protected override void OnEnable()
+    {
+        // The loader gave the picture back while the row was hidden.
+        if (rewardData != null && iconLoader != null && !iconLoader.spriteLoaded) LoadIcon();
+    }
 
     protected override void OnDisable() => StopAllRoutines();
 }

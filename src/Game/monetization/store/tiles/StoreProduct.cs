@@ -171,7 +171,7 @@ public class StoreProduct : Component, IStoreTimedElement, IGiveRewardedAdReward
             }
             // The template's icon stays until the picture has arrived; a failed load leaves it.
             webLoadedImage.Shown += () => { if (icon.IsLive()) icon.Enabled = false; };
-            webLoadedImage.LoadImage(id);
+            pendingWebIcon = id;
             return;
         }
         managesIcon = true;
@@ -181,13 +181,32 @@ public class StoreProduct : Component, IStoreTimedElement, IGiveRewardedAdReward
     private void LoadIcon()
     {
         if (icon == null || productData == null || iconLoader == null) return;
-        iconLoader.LoadSprite(new AssetReferenceSprite(productData.productData.iconId), icon);
+        // The template's icon is a tinted plate; a loaded picture shows in its own colours.
+        var plate = icon;
+        iconLoader.LoadSprite(new AssetReferenceSprite(productData.productData.iconId), icon, _ => { if (plate.IsLive()) plate.Color = UITheme.NoTint; });
+    }
+
+    // The page is built while the shop is closed: a web icon is fetched once its tile shows.
+    private string? pendingWebIcon;
+
+    private void LoadWebIcon()
+    {
+        if (pendingWebIcon == null || webLoadedImage == null || !webLoadedImage.SceneObject.ActiveInHierarchy) return;
+        var url = pendingWebIcon;
+        pendingWebIcon = null;
+        webLoadedImage.LoadImage(url);
     }
 
     protected override void OnEnable()
     {
         // The loader gave the picture back while the tile was hidden.
         if (managesIcon && iconLoader != null && !iconLoader.spriteLoaded) LoadIcon();
+    }
+
+    // Children become active after their parent's enable call, so the fetch starts on the first frame the tile is shown.
+    protected override void Update()
+    {
+        if (pendingWebIcon != null) LoadWebIcon();
     }
 
     // ---------------------------------------------------------------- badges
