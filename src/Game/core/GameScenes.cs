@@ -417,6 +417,12 @@ public static class GameScenes
             Uses = [typeof(PlayerManager), typeof(PlayerEconomyManager), typeof(RemoteConfigManager), typeof(TutorialManager),
                 typeof(AdsManager), typeof(StageManager), typeof(SaveGameManager)],
         },
+        // Tells the engagement service at start and after each idle spell on the main screen, so it can show its messages.
+        new("IAMController", c => c.Add<IAMController>("IAMController"))
+        {
+            Uses = [typeof(UIMainHud), typeof(TutorialManager), typeof(VLT.Analytics.AnalyticsManager), typeof(SceneLoadManager),
+                typeof(UnifiedAnalyticsManager)],
+        },
     };
 
     /// <summary>Builds the named steps of <see cref="Managers"/>, in the list's order; every step when no name is given.</summary>
