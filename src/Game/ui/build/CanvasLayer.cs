@@ -16,6 +16,8 @@ public static class CanvasLayer
     public const int Banner = 20;
     /// <summary>The view manager's screens and popups.</summary>
     public const int Views = 50;
+    /// <summary>The testers' panel (debug builds), over the popups and under the tutorial.</summary>
+    public const int QAPanel = Views + 5;
     /// <summary>The tutorial's overlay, over the popups a step opens.</summary>
     public const int Tutorial = 60;
     /// <summary>The loading screen.</summary>
@@ -26,6 +28,8 @@ public static class CanvasLayer
     public const int Ads = 200;
     /// <summary>The notification toast, over every screen and the ads.</summary>
     public const int Toast = 300;
+    /// <summary>The performance monitor (debug builds), under the console only.</summary>
+    public const int PerformanceMonitor = Console - 1;
     /// <summary>The in-window console, over everything.</summary>
     public const int Console = 1000;
 }
