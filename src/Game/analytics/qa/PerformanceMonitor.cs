@@ -51,7 +51,7 @@ public sealed class PerformanceMonitor : Component
                 FramesPerSecond, FrameMilliseconds, GC.GetTotalMemory(false) / (1024.0 * 1024.0));
     }
 
-    /// <summary>The monitor in the top-right corner, on a canvas of its own over everything but the console.</summary>
+    /// <summary>The monitor in the top-right corner, on a canvas of its own over the game and under the ad overlay.</summary>
     public static PerformanceMonitor Build(World world)
     {
         var canvas = UIFactory.Canvas(world, "PerformanceMonitor", CanvasLayer.PerformanceMonitor);

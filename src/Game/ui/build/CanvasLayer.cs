@@ -24,12 +24,12 @@ public static class CanvasLayer
     public const int Loading = 100;
     /// <summary>The content warning of the first launch, over the loading screen.</summary>
     public const int ContentWarning = 110;
+    /// <summary>The performance monitor (debug builds): over the game and its loading screens, under the ad overlay.</summary>
+    public const int PerformanceMonitor = Ads - 1;
     /// <summary>The ad stand-in's full-screen overlay.</summary>
     public const int Ads = 200;
     /// <summary>The notification toast, over every screen and the ads.</summary>
     public const int Toast = 300;
-    /// <summary>The performance monitor (debug builds), under the console only.</summary>
-    public const int PerformanceMonitor = Console - 1;
     /// <summary>The in-window console, over everything.</summary>
     public const int Console = 1000;
 }
