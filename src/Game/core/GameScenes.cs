@@ -424,6 +424,21 @@ public static class GameScenes
             Uses = [typeof(PlayerManager), typeof(PlayerEconomyManager), typeof(RemoteConfigManager), typeof(TutorialManager),
                 typeof(AdsManager), typeof(StageManager), typeof(SaveGameManager)],
         },
+        // Tells the engagement service at start and after each idle spell on the main screen, so it can show its messages.
+        new("IAMController", c => c.Add<IAMController>("IAMController"))
+        {
+            Uses = [typeof(UIMainHud), typeof(TutorialManager), typeof(VLT.Analytics.AnalyticsManager), typeof(SceneLoadManager),
+                typeof(UnifiedAnalyticsManager)],
+        },
+#if DEBUG
+        // The testers' panel, its button on the main screen, the bundles' switches and the performance monitor: debug builds only.
+        new("QATools", c => VLT.QA.QAPanelBuilder.Build(c))
+        {
+            Needs = [typeof(UIMainHud), typeof(VLT.Bundles.BundleManager)],
+            Uses = [typeof(PlayerManager), typeof(PlayerEconomyManager), typeof(TutorialManager), typeof(NotificationManager), typeof(ViewManager),
+                typeof(VLT.Events.StageEventManager), typeof(VLT.Missions.TelephoneManager), typeof(VLT.VIP.VIPManager)],
+        },
+#endif
     };
 
     /// <summary>Builds the named steps of <see cref="Managers"/>, in the list's order; every step when no name is given.</summary>

@@ -235,8 +235,12 @@ public sealed class NumberTests
     [InlineData(0, 0, 0, 9, "09s")]
     [InlineData(0, 0, 0, 0, "00s")]
     [InlineData(12, 0, 0, 0, "12d 00:00")]
-    public void Countdown_texts(int d, int h, int m, int s, string expected) =>
+    public void Countdown_texts(int d, int h, int m, int s, string expected)
+    {
+        // A fresh world: the units come from the running game's table, and the last test's may still be live in another language.
+        _ = new global::Engine.Testing.TestWorld();
         Assert.Equal(expected, Converter.TimeSpanToTimeText(new TimeSpan(d, h, m, s)));
+    }
 
     [Fact]
     public void SuffixTable_reads_infinity_past_its_end()

@@ -23,6 +23,8 @@ public sealed class UntranslatedTextTests
         "X",
         // The app store's prices lead with the ISO code of their currency, the same in every language.
         "USD",
+        // The testers' button of debug builds.
+        "QA",
     };
 
     // Words a language writes as English does.

@@ -231,6 +231,19 @@ public sealed class CleverTapPassIds : JsonLinesPassIds
 
     public override void SetOptOut(bool optOut) => Write(new JsonObject { ["opt_out"] = optOut });
 
+    public override void CreateNotificationChannel(string channelId, string channelName, string channelDescription, int importance, bool showBadge) =>
+        Write(new JsonObject
+        {
+            ["notification_channel"] = new JsonObject
+            {
+                ["id"] = channelId,
+                ["name"] = channelName,
+                ["description"] = channelDescription,
+                ["importance"] = importance,
+                ["badge"] = showBadge,
+            },
+        });
+
     /// <summary>Without consent the service stops reporting the device's and the network's details.</summary>
     protected override void AddConsentEffect(JsonObject line, bool accepted) => line["device_network_info"] = accepted;
 

@@ -43,6 +43,8 @@ public abstract class PassIdsToSdksBase
     public virtual void ConfigureConsent(bool accepted) { }
     /// <summary>The player's choice about the service's messages: true stops them.</summary>
     public virtual void SetOptOut(bool optOut) { }
+    /// <summary>A notification channel at the service (only the engagement service has them).</summary>
+    public virtual void CreateNotificationChannel(string channelId, string channelName, string channelDescription, int importance, bool showBadge) { }
 
     /// <summary>
     /// The seven parameters of "qv_iap_purchase", in order. The price is invariant text, as every
@@ -93,5 +95,7 @@ public sealed class RecordingPassIds : PassIdsToSdksBase
         Purchases.Add((storeTransitionId, product, isValid, isRestored, extraInfo));
     public override void SendAdsAnalyticMediation(AdInfo adInfo, string extraInfo, string adLocation) => AdRevenues.Add((adInfo, extraInfo, adLocation));
     public override void SetOptOut(bool optOut) { OptOuts.Add(optOut); Calls.Add("opt-out:" + optOut); }
+    public override void CreateNotificationChannel(string channelId, string channelName, string channelDescription, int importance, bool showBadge) =>
+        Calls.Add("channel:" + channelId);
     public override void SendPurchaseReport(PurchasedProduct product, string extraInfo) => PurchaseReports.Add((product, extraInfo));
 }

@@ -1,6 +1,38 @@
+using VLT.Tutorial;
+
 namespace VLT.UI;
 
-// The smallest form the cells need: the rating popup is opened by type. Its view (the question
-// and the way to the store page) comes with the rating feature itself.
-/// <summary>The game's own rating popup.</summary>
-public class RateViewController : BackActionCloseViewController { }
+/// <summary>
+/// The game's own rating popup. The back key closes it without counting as an answer, so the
+/// question is not pushed back; a new tutorial step closes it.
+/// </summary>
+public class RateViewController : BackActionCloseViewController<RateView>
+{
+    private TutorialManager? tutorials;
+
+    public RateView? rateView => View;
+
+    public override void OnStart()
+    {
+        View?.Init();
+        tutorials = TutorialManager.GetInstance();
+        if (tutorials != null) tutorials.onNextStepTutorial += CloseOnNextStep;
+    }
+
+    protected override void OnDisable()
+    {
+        if (tutorials != null) tutorials.onNextStepTutorial -= CloseOnNextStep;
+        tutorials = null;
+    }
+
+    public override void OnOpen()
+    {
+        base.OnOpen();
+        View?.Init();
+    }
+
+    private void CloseOnNextStep()
+    {
+        if (View is { } view && view.SceneObject.ActiveInHierarchy) CloseView(true, null);
+    }
+}

@@ -119,9 +119,7 @@ public static class LaunchScenes
         config.testAbTool = abTest;
         var hub = UnifiedAnalyticsManager.GetInstance();
         hub.unifiedAnalyticsConfig = config;
-        var engagement = new SceneObject(world, "EngagementService");
-        engagement.AddComponent<FlagAsDontDestroy>();
-        engagement.AddComponent<EngagementService>();
+        EngagementService.Build(world).SceneObject.AddComponent<FlagAsDontDestroy>();
         var analytics = new SceneObject(world, "AnalyticsInitializer");
         analytics.AddComponent<FlagAsDontDestroy>();
         analytics.AddComponent<AnalyticsInitializer>(a => a.analyticsConfig = config);

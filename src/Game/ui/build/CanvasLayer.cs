@@ -16,12 +16,16 @@ public static class CanvasLayer
     public const int Banner = 20;
     /// <summary>The view manager's screens and popups.</summary>
     public const int Views = 50;
+    /// <summary>The testers' panel (debug builds), over the popups and under the tutorial.</summary>
+    public const int QAPanel = Views + 5;
     /// <summary>The tutorial's overlay, over the popups a step opens.</summary>
     public const int Tutorial = 60;
     /// <summary>The loading screen.</summary>
     public const int Loading = 100;
     /// <summary>The content warning of the first launch, over the loading screen.</summary>
     public const int ContentWarning = 110;
+    /// <summary>The performance monitor (debug builds): over the game and its loading screens, under the ad overlay.</summary>
+    public const int PerformanceMonitor = Ads - 1;
     /// <summary>The ad stand-in's full-screen overlay.</summary>
     public const int Ads = 200;
     /// <summary>The notification toast, over every screen and the ads.</summary>

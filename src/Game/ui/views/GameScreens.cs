@@ -81,6 +81,8 @@ public static class GameScreens
         new(typeof(VLT.Ads.NoAdsOfferViewController), p => VLT.Ads.NoAdsOfferScreen.Build(p)),
         new(typeof(CongratulationsViewController), p => CongratulationsScreen.Build(p)),
         new(typeof(RateViewController), p => RateScreen.Build(p)),
+        // Opened by nothing yet; kept ready for an offer.
+        new(typeof(SpecialDealViewController), p => SpecialDealScreen.Build(p)),
         new(typeof(OptionsViewController), p => OptionsScreen.Build(p)),
         new(typeof(PrivacyViewController), p => PrivacyScreen.Build(p)),
         new(typeof(ExitViewController), p => ExitScreen.Build(p)),
