@@ -100,6 +100,29 @@ public sealed class BannerTests
         Assert.True(g.IsOpen<OptionsViewController>());
     }
 
+    [Fact]
+    public void The_full_screen_frame_opened_under_the_banner_starts_right_below_it_and_rises_when_it_goes()
+    {
+        var g = ShowingGame();
+        g.Test.Seconds(0.3f);
+        g.Click(g.BottomBar.ShopButton!);
+        g.Settle();
+        var frame = g.World.FindFirstObjectOfType<AltScreenViewController>(true)!;
+        // The strip was once placed half the banner too high, over the banner's lower half.
+        Assert.Equal(1920 - 180, frame.viewContent!.Transform.WorldRect.YMax, 1);
+        Assert.Equal(1920 - 180, frame.Transform.WorldRect.YMax, 1);
+
+        // Closed and opened again after the banner has gone, it reaches the top.
+        g.Click(frame.closeButton!);
+        g.Settle();
+        g.Data.removeAds = true;
+        g.Test.Seconds(0.5f);
+        Assert.Equal(0, BannerController.currentBannerRect.Height);
+        g.Click(g.BottomBar.ShopButton!);
+        g.Settle();
+        Assert.Equal(1920, frame.viewContent!.Transform.WorldRect.YMax, 1);
+    }
+
     // ---------------------------------------------------------------- a VIP pack
 
     private static void AssertHiddenAndNoRoom(HudGame g, string when)

@@ -52,6 +52,7 @@ public class ViewController : Component
     protected bool dontEnableCameraMovementOnClose;
     protected Vector3 initialScale = Vector3.One;
     protected Vector2 initialPosition;
+    private Vector2 restingAnchored;
     protected Transform? viewRectTransform;
 
     /// <summary>
@@ -78,6 +79,7 @@ public class ViewController : Component
             viewRectTransform = viewContent.Transform;
             var p = viewRectTransform.LocalPosition;
             initialPosition = new Vector2(p.X, p.Y);
+            restingAnchored = viewRectTransform.AnchoredPosition;
             initialScale = viewRectTransform.LocalScale;
         }
 
@@ -162,6 +164,7 @@ public class ViewController : Component
     public virtual void OpenView()
     {
         if (IsViewOpenned || isOpening || viewContent == null) return;
+        RefreshRestingPosition();
         var content = viewContent.Transform;
         FadeIn();
         if (animated)
@@ -191,6 +194,7 @@ public class ViewController : Component
     public virtual void CloseView(bool animated, Action? callback)
     {
         if (viewContent == null || !IsViewOpenned || isClosing) return;
+        RefreshRestingPosition();
         if (!animated)
         {
             OnClose();
@@ -228,6 +232,7 @@ public class ViewController : Component
         SetOpen(false);
         if (viewContent == null) return;
         viewContent.SetActive(false);
+        RefreshRestingPosition();
         PlaceAt(GetTeweenPosition());
     }
 
@@ -235,6 +240,21 @@ public class ViewController : Component
     {
         IsViewOpenned = open;
         changePopup?.Invoke();
+    }
+
+    /// <summary>
+    /// Takes the content's resting local position from its anchored one in the parent as it is now. A
+    /// safe-area refit (the banner) resizes the parent after Awake; a local position taken then would
+    /// leave content anchored off-centre, like the full-screen frame's top strip, half the banner too high.
+    /// </summary>
+    private void RefreshRestingPosition()
+    {
+        if (viewRectTransform == null) return;
+        var keep = viewRectTransform.AnchoredPosition;
+        viewRectTransform.AnchoredPosition = restingAnchored;
+        var p = viewRectTransform.LocalPosition;
+        initialPosition = new Vector2(p.X, p.Y);
+        viewRectTransform.AnchoredPosition = keep;
     }
 
     private void PlaceAt(Vector2 p)
