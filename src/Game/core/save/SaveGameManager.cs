@@ -467,6 +467,10 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
                 file = SaveJson.Deserialize<SaveFile>(bytes);
                 text = Encoding.UTF8.GetString(bytes);
             }
+            var added = SaveValidator.AddNewContent(file, gameConfigs);
+            if (added.Count > 0)
+                Log.Info(FileName(path) + " was written before " + string.Join(", ", added) +
+                         " joined the game; they come in locked at level 0.");
             // The whole record set is checked before anything uses it: a damaged save must never
             // become the player's game, nor the backup.
             var repairs = SaveValidator.Check(file, bytes, gameConfigs, MilestoneLimits.Current(World), World.Clock.UtcNow);

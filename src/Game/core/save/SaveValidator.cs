@@ -62,8 +62,8 @@ public sealed class SaveRepair
 /// <summary>
 /// Checks a parsed save as a whole before anything uses it. A save that lacks a record of the
 /// format or holds a value that cannot be read is damaged: a missing record would silently come
-/// back as a new game's. A world or cell of the balance that the save lacks was added since it was
-/// written and comes in locked, as a new game has it. A value that reads but lies outside
+/// back as a new game's. A world or cell that a content update appended comes in locked before the
+/// check (<see cref="AddNewContent"/>); any other the save lacks is a repair. A value that reads but lies outside
 /// what play can reach (a level, a count, a milestone, a date, a blank balance) is not damage of
 /// that kind: the check names it with the nearest allowed value, so a save refused only for such
 /// values can still be loaded repaired rather than lost. Keys the format does not know (from a
@@ -101,6 +101,54 @@ public static class SaveValidator
     private static readonly string[] BalanceKeys = { "softCurrency", "hardCurrency", "lacaysCurrency" };
     private static readonly string[] BonusKeys = { "hasOpenedTimerClock", "hasOpenedAllBoxes", "boxesOpened", "timeToBonus", "timeStarterBundle", "timeOneTimeOffer", "timeToResetBoxes", "timeToHC" };
     private static readonly string[] MilestoneKeys = { "keyTier", "indexTier", "qtyMilestone" };
+
+    /// <summary>
+    /// Brings a save written before a content update up to the balance, before it is checked: a
+    /// world the save has neither a record nor a cell of, and the cells of a world past the last one
+    /// the save holds, are what an update appends, so they come in as a new game has them (locked,
+    /// level 0) and the save stays valid. A record missing anywhere else is not what an update
+    /// leaves and is left to the check. Returns the save names added, in balance order.
+    /// </summary>
+    public static IReadOnlyList<string> AddNewContent(SaveFile save, GameConfigs? configs)
+    {
+        var added = new List<string>();
+        var worlds = save.stageSaveDatas;
+        var cells = save.stageCellSaveDatas;
+        if (configs == null || worlds == null || cells == null) return added;
+        var earlier = new List<string>();
+        foreach (var stage in configs.gameConfig.stagesConfig)
+        {
+            string key = stage.stageKey;
+            int count = stage.cellsBalanceData.baseLevelPrice.Length;
+            int last = 0;
+            for (int i = 1; i <= count; i++)
+                if (cells.Exists(c => c != null && c.name == Util.GetCellName(key, i))) last = i;
+            bool hasWorld = worlds.Exists(w => w != null && w.name == key);
+            // A world the save knows without any of its cells was emptied, not extended: left to the check.
+            bool newWorld = !hasWorld && last == 0;
+            if (newWorld)
+            {
+                int at = worlds.FindLastIndex(w => w != null && earlier.Contains(w.name)) + 1;
+                worlds.Insert(at, new StageSaveData { name = key, unlocked = stage.stageConfig.unlocked });
+                added.Add(key);
+            }
+            if (newWorld || (hasWorld && last > 0))
+            {
+                // After the last cell of this world, or of the worlds before it for a new world.
+                int at = last > 0
+                    ? cells.FindIndex(c => c != null && c.name == Util.GetCellName(key, last)) + 1
+                    : cells.FindLastIndex(c => c != null && c.name != null && earlier.Exists(w => c.name.StartsWith(w + "Cell", StringComparison.Ordinal))) + 1;
+                for (int i = last + 1; i <= count; i++)
+                {
+                    var name = Util.GetCellName(key, i);
+                    cells.Insert(at++, new StageCellGameSaveData { name = name, index = i, milestoneInfo = MilestoneManager.DefaultMilestoneInfo() });
+                    added.Add(name);
+                }
+            }
+            earlier.Add(key);
+        }
+        return added;
+    }
 
     /// <summary>
     /// Checks the save. Throws <see cref="SaveDamagedException"/> naming the first fault that no
@@ -205,8 +253,9 @@ public static class SaveValidator
             Add(what + " is " + Text(value) + ", outside " + Text(min) + " to " + Text(max), "set to " + Text(to), () => set(to));
         }
 
-        // A world or cell the balance has and the save lacks is one added since the save was written (a
-        // content update): it comes in as a new game has it, locked, like the records the game adds on demand.
+        // A world or cell the balance has and the save still lacks after the content update step (a world
+        // record gone while its cells stay, a cell gone between two others) is lost, not new: it comes in
+        // locked as a repair, so a backup that still holds it wins.
         public void Worlds(SaveFile save, GameConfigs? configs)
         {
             if (configs == null) return;
