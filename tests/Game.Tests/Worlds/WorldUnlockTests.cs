@@ -148,4 +148,21 @@ public sealed class WorldUnlockTests
         Assert.True(g.IsOpen<NewWorldUnlockViewController>());
         Assert.Equal(hc + second + third, g.Wallet.GetHardCurrency());
     }
+    [Fact]
+    public void A_game_that_ends_right_after_a_world_welcome_keeps_the_world_and_its_diamonds()
+    {
+        var folder = HudGame.NewFolder();
+        var g = HudGame.Start(folder);
+        var hc = g.Wallet.GetHardCurrency();
+        BuyWithItsButton(g, 1);
+        Assert.True(g.IsOpen<NewWorldUnlockViewController>());
+        var paid = g.Wallet.GetHardCurrency();
+        Assert.True(paid > hc);
+
+        // Ended within the second after the welcome: no later save gets its chance.
+        var again = HudGame.Start(folder, preferences: g.Test.Preferences);
+
+        Assert.True(again.Page(1).IsUnlocked());
+        Assert.Equal(paid, again.Wallet.GetHardCurrency());
+    }
 }
