@@ -178,6 +178,34 @@ public sealed class CellDisplayTests
     }
 
     [Fact]
+    public void A_gold_cell_with_all_its_stars_reports_the_top_rank_at_initialisation_and_when_it_earns_the_fifth_star()
+    {
+        // Each rig starts a fresh world, so the listener is added once its rig stands.
+        var ranks = new List<int>();
+        var full = new CellRig(cells: 1, initCells: false);
+        StageCell.upCellRankMission += ranks.Add;
+        full.Record(0, true, 1600);
+        full.AddCells(1);
+        Assert.Equal((2, 5), (full[0].milestoneIndex, full[0].milestoneInfo!.qtyMilestone));
+        Assert.Contains(StageCell.macCellRankMissionId, ranks);
+
+        ranks = new List<int>();
+        var rig = new CellRig(cells: 1, initCells: false);
+        StageCell.upCellRankMission += ranks.Add;
+        rig.Record(0, true, 1599);
+        rig.AddCells(1);
+        var cell = rig[0];
+        Assert.Equal((2, 4), (cell.milestoneIndex, cell.milestoneInfo!.qtyMilestone));
+        Assert.DoesNotContain(StageCell.macCellRankMissionId, ranks);
+        rig.SetBalance(new Number(BigIntegerOf("1000000000000000000000000000000000000000000000000000000000000000000000000000000000")));
+
+        cell.LevelUPStageCell();
+
+        Assert.Equal(5, cell.milestoneInfo!.qtyMilestone);
+        Assert.Contains(StageCell.macCellRankMissionId, ranks);
+    }
+
+    [Fact]
     public void A_change_of_the_buy_quantity_refreshes_the_price_silently()
     {
         var rig = Unlocked(0, 9, cells: 1);

@@ -1,9 +1,11 @@
 using Engine;
 using Quorlan.Analytics;
 using Tests.Hud;
+using VLT;
 using VLT.Gameplay;
 using VLT.Managers;
 using VLT.Numbers;
+using VLT.UI;
 using Xunit;
 
 namespace Tests.Worlds;
@@ -105,5 +107,62 @@ public sealed class WorldUnlockTests
         var purchase = Assert.Single(firebase.Events, e => e.Name == VirtualPurchaseAnalytic.QV_VP_IN_GAME_CURRENCY);
         Assert.Equal("WORLD_STAGE_KEY_STAGE03", purchase.Params[VirtualPurchaseAnalytic.CREDIT_CURRENCY_ID + "1"]);
         Assert.Equal("SC", purchase.Params[VirtualPurchaseAnalytic.COST_CURRENCY_ID + "1"]);
+    }
+    private static void BuyWithItsButton(HudGame g, int world)
+    {
+        g.Give(Currency.SC, Price(g, world));
+        g.Hud.GoToStage(world, false);
+        g.Settle();
+        g.Click(g.Page(world).unlockStageButton!.buttonElement!);
+        g.Settle();
+        Assert.True(g.Page(world).IsUnlocked());
+    }
+
+    [Fact]
+    public void A_world_pays_its_welcome_diamonds_at_its_first_purchase_only_even_when_a_free_brainwash_locks_it_again()
+    {
+        var g = HudGame.Start();
+        var table = new NewWorldUnlockConfig();
+        table.LoadRewardRemoteMultiplier();
+        var second = new Number(table.RewardForWorld(1)!.Value);
+        var third = new Number(table.RewardForWorld(2)!.Value);
+        Assert.True(second > new Number(0) && third > new Number(0));
+        var hc = g.Wallet.GetHardCurrency();
+
+        BuyWithItsButton(g, 1);
+        Assert.True(g.IsOpen<NewWorldUnlockViewController>());
+        Assert.Equal(hc + second, g.Wallet.GetHardCurrency());
+        g.Views.CloseViewController<NewWorldUnlockViewController>(false);
+        g.Settle();
+
+        // The brainwash locks world 2 again; buying it a second time is not a new world.
+        BrainwashManager.RaiseOnGameReseted();
+        g.Settle();
+        Assert.False(g.Page(1).IsUnlocked());
+        BuyWithItsButton(g, 1);
+        Assert.False(g.IsOpen<NewWorldUnlockViewController>());
+        Assert.Equal(hc + second, g.Wallet.GetHardCurrency());
+
+        // The next world still has its own welcome.
+        BuyWithItsButton(g, 2);
+        Assert.True(g.IsOpen<NewWorldUnlockViewController>());
+        Assert.Equal(hc + second + third, g.Wallet.GetHardCurrency());
+    }
+    [Fact]
+    public void A_game_that_ends_right_after_a_world_welcome_keeps_the_world_and_its_diamonds()
+    {
+        var folder = HudGame.NewFolder();
+        var g = HudGame.Start(folder);
+        var hc = g.Wallet.GetHardCurrency();
+        BuyWithItsButton(g, 1);
+        Assert.True(g.IsOpen<NewWorldUnlockViewController>());
+        var paid = g.Wallet.GetHardCurrency();
+        Assert.True(paid > hc);
+
+        // Ended within the second after the welcome: no later save gets its chance.
+        var again = HudGame.Start(folder, preferences: g.Test.Preferences);
+
+        Assert.True(again.Page(1).IsUnlocked());
+        Assert.Equal(paid, again.Wallet.GetHardCurrency());
     }
 }

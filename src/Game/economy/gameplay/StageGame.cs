@@ -166,16 +166,21 @@ public class StageGame : Stage
     public override void SetUnlocked()
     {
         var world = World;
+        bool welcomed = false;
         if (index > 0 && world.Preferences.GetInt(NEW_WORLD_UNLOCKED_KEY, 0) < index)
         {
             var views = ViewManager.GetInstance();
             var popup = views?.GetViewController<NewWorldUnlockViewController>();
             popup?.Init(index - 1);
             // A world without a reward entry gets no popup (and no popup sound).
-            if (popup?.HasReward == true) views!.OpenViewController(typeof(NewWorldUnlockViewController));
+            welcomed = popup?.HasReward == true;
+            if (welcomed) views!.OpenViewController(typeof(NewWorldUnlockViewController));
         }
         unlockStageHandlers?.Invoke(index);
         saveData.unlocked = true;
+        // The welcome's mark is a preference, written at once: the world and its diamonds go to disk
+        // with it, or a game ended in the next seconds would lose them and never be welcomed again.
+        if (welcomed) PlayerManager.GetInstance()?.SaveGame(true);
         UIMainHud.GetInstance()?.UpdateStageHud(data.stageConfig, true);
         StageManager.GetInstance()?.ToggleCameraMovement(true);
         NotificationManager.GetInstance()?.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.TutorialEvent,
