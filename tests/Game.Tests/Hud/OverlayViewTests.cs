@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using System.Text.Json.Nodes;
+using Tests.Events;
+using VLT.Events;
 using VLT.UI;
 using Xunit;
 
@@ -73,5 +76,105 @@ public sealed class OverlayViewTests
         g.Test.Frame();
         PressEvent(g);
         Assert.All(images, i => Assert.Same(look, i.Material));
+    }
+
+    // ---------------------------------------------------------------- the popup frame over the event screen
+
+    private static readonly Action<Dictionary<string, JsonNode?>> Automation =
+        v => v[RemoteEventAutomateController.RemoteKey] = new JsonObject
+        {
+            ["enabled"] = true,
+            ["rewardsInSecondsPerWatch"] = new JsonArray(600f),
+            ["unlimitedWatchs"] = true,
+        };
+
+    /// <summary>A popup's frame: its fader and its panel's shadow and face, found by name.</summary>
+    private static Image[] Frame(ViewController popup)
+    {
+        var panel = popup.viewContent!.Transform.Find("Panel")!;
+        return new[] { popup.Transform.Find(ViewController.faderName)!, panel.Find("PanelShadow")!, panel.Find("Face")! }
+            .Select(t => t.SceneObject.GetComponent<Image>()!).ToArray();
+    }
+
+    private static string[] Looks(ViewController popup) => Frame(popup).Select(i => i.Material?.Name ?? "none").Distinct().ToArray();
+
+    /// <summary>Whether the popup's panel face is drawn in the given look's colour this frame.</summary>
+    private static bool FaceDrawnIn(EventScreenGame g, ViewController popup, Color tint)
+    {
+        var face = Frame(popup)[2];
+        var want = face.Color * tint;
+        return g.Test.Render().Quads.Any(q => MathF.Abs(q.Color.R - want.R) < 1e-4f && MathF.Abs(q.Color.G - want.G) < 1e-4f
+            && MathF.Abs(q.Color.B - want.B) < 1e-4f && q.Color.A > 0.99f);
+    }
+
+    private static EventAutomateViewController OpenAutomation(EventScreenGame g)
+    {
+        g.Test.Click(g.Hud.timerAutomationButton!);
+        g.Test.Seconds(1f);
+        var popup = g.Views.GetViewController<EventAutomateViewController>()!;
+        Assert.True(popup.IsViewOpenned);
+        return popup;
+    }
+
+    private static void Close(EventScreenGame g, ViewController popup)
+    {
+        g.Views.CloseViewController(popup.GetType());
+        g.Test.Seconds(1f);
+    }
+
+    [Fact]
+    public void A_popup_opened_on_the_event_screen_wears_the_event_look_and_the_normal_one_once_the_event_is_closed()
+    {
+        var g = new EventScreenGame(values: Automation);
+        var options = g.Views.GetViewController<OptionsViewController>()!;
+        Assert.Equal(new[] { UITheme.PopupNormalLookName }, Looks(options));
+
+        g.OpenEvent();
+        var automation = OpenAutomation(g);
+        Assert.Equal(new[] { UITheme.PopupEventLookName }, Looks(automation));
+        Assert.True(FaceDrawnIn(g, automation, UITheme.PopupEventTint));
+        // The event tint is one the eye tells from the panel's own colour.
+        var face = Frame(automation)[2].Color;
+        var tinted = face * UITheme.PopupEventTint;
+        Assert.True(MathF.Abs(Math.Clamp(tinted.R, 0, 1) - face.R) + MathF.Abs(tinted.G - face.G) + MathF.Abs(tinted.B - face.B) > 0.25f);
+        Close(g, automation);
+
+        g.CloseEvent();
+        // The HUD's own handler of its options button (the banner that came meanwhile covers the button's old place).
+        UIMainHud.GetInstance()!.OptionsButton();
+        g.Test.Seconds(1f);
+        Assert.True(options.IsViewOpenned);
+        Assert.Equal(new[] { UITheme.PopupNormalLookName }, Looks(options));
+        Assert.True(FaceDrawnIn(g, options, UITheme.NoTint));
+        Assert.False(FaceDrawnIn(g, options, UITheme.PopupEventTint));
+    }
+
+    public static TheoryData<string> WaysBack => new() { "close button", "back key", "event end" };
+
+    [Theory]
+    [MemberData(nameof(WaysBack))]
+    public void Every_way_off_the_event_screen_gives_the_popups_their_normal_look_again(string way)
+    {
+        var g = new EventScreenGame(values: Automation);
+        g.OpenEvent();
+        var automation = OpenAutomation(g);
+        Assert.Equal(new[] { UITheme.PopupEventLookName }, Looks(automation));
+        Close(g, automation);
+
+        switch (way)
+        {
+            case "close button": g.CloseEvent(); break;
+            case "back key": g.Test.Back(); g.Test.Seconds(1f); break;
+            case "event end":
+                g.Game.SetLocal(new DateTime(2024, 5, 4, 2, 0, 1), EventScreenGame.Plus2);
+                g.Test.Seconds(2f);
+                break;
+        }
+        Assert.Equal(MenuState.MainMenu, UIMainHud.GetInstance()!.MenuState);
+        g.Views.OpenViewController<OptionsViewController>();
+        g.Test.Seconds(1f);
+        var options = g.Views.GetViewController<OptionsViewController>()!;
+        Assert.Equal(new[] { UITheme.PopupNormalLookName }, Looks(options));
+        Assert.Equal(new[] { UITheme.PopupNormalLookName }, Looks(automation));
     }
 }

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Engine;
 using VLT.LocalizationSystem;
 using VLT.Managers;
+using Quorlan.Analytics;
 using VLT.Utils;
 
 namespace VLT.Analytics;
@@ -32,18 +33,26 @@ public interface IStoreReview
 /// <summary>
 /// The desktop stand-in: there is no store. A review flow shows a toast in its place; each flow and
 /// each store-page request is one line of review/review.jsonl in the data folder
-/// ({"time","kind":"review_flow"} or {"time","kind":"store_page","url"}). The store page opens in the
+/// ({"time","kind":"review_flow"} or {"time","kind":"store_page","url"}); past <see cref="MAX_LOG_BYTES"/>
+/// its lines move to "review.jsonl.1", so the two hold the newest requests. The store page opens in the
 /// browser only when review/settings.json names an https "storePageUrl" (it names none by default).
 /// </summary>
 public sealed class DesktopStoreReview : IStoreReview
 {
     public const string FOLDER = "review", LOG_FILE = "review.jsonl", SETTINGS_FILE = "settings.json";
     public const string KIND_FLOW = "review_flow", KIND_STORE_PAGE = "store_page";
+    /// <summary>About a thousand requests: far more than the rating prompt's limits let a player see.</summary>
+    public const long MAX_LOG_BYTES = 64 * 1024;
 
     private readonly string? dataFolder;
+    private readonly long maxLogBytes;
 
     /// <param name="dataFolder">Where its files are; the running world's data folder when null.</param>
-    public DesktopStoreReview(string? dataFolder = null) => this.dataFolder = dataFolder;
+    public DesktopStoreReview(string? dataFolder = null, long maxLogBytes = MAX_LOG_BYTES)
+    {
+        this.dataFolder = dataFolder;
+        this.maxLogBytes = maxLogBytes;
+    }
 
     public int Launches { get; private set; }
     public readonly List<string> OpenedPages = new();
@@ -122,7 +131,10 @@ public sealed class DesktopStoreReview : IStoreReview
         try
         {
             Directory.CreateDirectory(Folder);
-            File.AppendAllText(LogPath, line.ToJsonString() + "\n");
+            var text = line.ToJsonString() + "\n";
+            if (!JsonLinesFile.RotateIfFull(LogPath, System.Text.Encoding.UTF8.GetByteCount(text), maxLogBytes, out var why))
+                Log.Error($"The review {LOG_FILE} could not be moved aside ({why}); it grows on.");
+            File.AppendAllText(LogPath, text);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

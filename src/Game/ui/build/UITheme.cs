@@ -137,6 +137,23 @@ public static class UITheme
     public static readonly Color ConsoleText = Color.FromHex("#C8F0C8");
     public static readonly Color Link = Color.FromHex("#9FD3FF");
 
+    // ---------------------------------------------------------------- popup looks
+
+    /// <summary>The names of the popup frame's two looks: the normal one, and the one it wears over the event screen.</summary>
+    public const string PopupNormalLookName = "PopupNormal";
+    public const string PopupEventLookName = "PopupEvent";
+    /// <summary>
+    /// The event look's tint over a popup's frame: it turns the purple panel the event's wine red. Red is
+    /// above 1 to lift the dark panel rather than only darken it; drawing clamps every channel.
+    /// </summary>
+    public static readonly Color PopupEventTint = new(1.9f, 0.85f, 0.62f, 1f);
+
+    /// <summary>A popup frame's normal look: its own colours.</summary>
+    public static Material PopupNormalLook() => new(PopupNormalLookName, NoTint);
+
+    /// <summary>A popup frame's look while the event screen is open.</summary>
+    public static Material PopupEventLook() => new(PopupEventLookName, PopupEventTint);
+
     // ---------------------------------------------------------------- palette: rewards and boxes
 
     /// <summary>A watch-ad button's face.</summary>

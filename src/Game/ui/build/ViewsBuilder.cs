@@ -34,6 +34,7 @@ public static class ViewsBuilder
         fader.SetActive(false);
         var content = UIFactory.Stretch(root.Transform, "Content");
         var panel = UITheme.Panel(content.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        WearsEventLook(root, fader, panel);
         // A centred title keeps clear of the close button in the corner, on both sides so it stays centred.
         float side = closeButton ? UITheme.CloseButtonReach + UITheme.Spacing / 2 : UITheme.Spacing;
         var title = UIFactory.Rect(panel.Transform, "Title", new Vector2(0, 1), new Vector2(1, 1),
@@ -41,6 +42,26 @@ public static class ViewsBuilder
         var titleText = UIText.Localized(title, titleKey, UITheme.TitleStyle, UITheme.Title);
         var close = closeButton ? UITheme.CloseButton(panel.Transform) : null;
         return new PopupParts(root, content, panel, titleText, close);
+    }
+
+    /// <summary>
+    /// The frame's images (the fader, the panel's shadow and face) take the event look while the event
+    /// screen is open. The overlay sits on the root, which stays active while the popup is closed, so
+    /// it sees the event screen open and close before the popup is shown.
+    /// </summary>
+    private static void WearsEventLook(SceneObject root, SceneObject fader, SceneObject panel)
+    {
+        var images = new List<Image>();
+        images.AddRange(fader.GetComponents<Image>());
+        // Only the panel's own pictures so far: its contents are built after it.
+        images.AddRange(panel.GetComponentsInChildren<Image>(true));
+        var normal = UITheme.PopupNormalLook();
+        foreach (var image in images) image.Material = normal;
+        root.AddComponent<OverlayView>(o =>
+        {
+            o.bgMaterials = new[] { normal, UITheme.PopupEventLook() };
+            o.bgImages = images.ToArray();
+        });
     }
 
     /// <summary>

@@ -6,7 +6,9 @@ using VLT.UI;
 /// <summary>
 /// Gives an overlay's background images the event look while the event screen is open and the
 /// normal look otherwise, by swapping one material on all of them when the HUD's event button or
-/// the event screen's close button is pressed. Presses while the overlay is disabled are not seen.
+/// the event screen's close button is pressed. The close button is not the only way off the event
+/// screen (the back key, the event's end), so the overlay also follows the HUD's own word that the
+/// event screen was shown or put away. What happens while the overlay is disabled is not seen.
 /// </summary>
 public sealed class OverlayView : Component
 {
@@ -19,6 +21,7 @@ public sealed class OverlayView : Component
     public bool initialized;
 
     private bool listening;
+    private UIMainHud? hud;
     private RoutineHandle? finding;
     private bool searchStarted;
 
@@ -30,7 +33,6 @@ public sealed class OverlayView : Component
 
     private IEnumerator FindButtons()
     {
-        UIMainHud? hud;
         while ((hud = UIMainHud.GetInstance()) == null) yield return null;
         eventButton = hud.LeftBar?.EventButton;
         closeEventButton = hud.EventCloseButton;
@@ -51,6 +53,12 @@ public sealed class OverlayView : Component
 
     public void CloseEvent() => ChangeBGsMaterial(bgDefautMaterialIndex);
 
+    private void OnEventScreenShown(bool shown)
+    {
+        if (shown) OnOpenEvent();
+        else CloseEvent();
+    }
+
     public void ChangeBGsMaterial(int materialIndex)
     {
         if (materialIndex < 0 || materialIndex >= bgMaterials.Length)
@@ -69,6 +77,7 @@ public sealed class OverlayView : Component
         listening = true;
         eventButton?.OnClick.AddListener(OnOpenEvent);
         closeEventButton?.OnClick.AddListener(CloseEvent);
+        if (hud != null) hud.EventScreenShown += OnEventScreenShown;
     }
 
     private void RemoveListeners()
@@ -77,5 +86,6 @@ public sealed class OverlayView : Component
         listening = false;
         eventButton?.OnClick.RemoveListener(OnOpenEvent);
         closeEventButton?.OnClick.RemoveListener(CloseEvent);
+        if (hud != null) hud.EventScreenShown -= OnEventScreenShown;
     }
 }

@@ -448,7 +448,11 @@ public sealed partial class UIMainHud : SingletonInstance<UIMainHud>
         if (eventHud != null) eventHud.isOn = active;
         GoMainHud(!active, 0);
         eventHud?.GoEventHud(active, 0);
+        EventScreenShown?.Invoke(active);
     }
+
+    /// <summary>The event screen was shown (true) or put away (false), by its buttons, the back key or the event's end.</summary>
+    public event Action<bool>? EventScreenShown;
 
     /// <summary>Fades the HUD in or out, shows or hides the world background and sets the HUD's interactivity.</summary>
     public void GoMainHud(bool active, float time)
