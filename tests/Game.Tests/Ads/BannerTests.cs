@@ -123,6 +123,21 @@ public sealed class BannerTests
         Assert.Equal(1920, frame.viewContent!.Transform.WorldRect.YMax, 1);
     }
 
+    [Fact]
+    public void After_the_event_screen_the_HUDs_header_is_back_right_below_the_banner()
+    {
+        var g = new Tests.Events.EventScreenGame();
+        for (int i = 0; i < 600 && BannerController.currentBannerRect.Height == 0; i++) g.Test.Frame();
+        Assert.Equal(180, BannerController.currentBannerRect.Height);
+        g.Test.Seconds(0.5f);
+        var header = UIMainHud.GetInstance()!.header!;
+        Assert.Equal(1920 - 180, header.Transform.WorldRect.YMax, 1);
+        g.OpenEvent();
+        g.CloseEvent();
+        // It came back half the banner too high once, its settings button under the banner.
+        Assert.Equal(1920 - 180, header.Transform.WorldRect.YMax, 1);
+    }
+
     // ---------------------------------------------------------------- a VIP pack
 
     private static void AssertHiddenAndNoRoom(HudGame g, string when)
