@@ -156,6 +156,12 @@ public sealed class AudioSystem
 
     public AudioClip? GetClip(string name) => clips.GetValueOrDefault(name);
 
+    /// <summary>
+    /// Whether anything is heard: not while the main camera's listener is switched off. A world
+    /// without a camera hears its sources.
+    /// </summary>
+    public bool Listening => world.MainCamera?.ListenerEnabled != false;
+
     internal void Step()
     {
         float dt = world.Time.UnscaledDeltaTime;
@@ -239,8 +245,8 @@ public sealed class AudioSource : Component
         if (PlayOnAwake) Play();
     }
 
-    /// <summary>What is heard: the source's volume through its group and the group's parents; nothing while muted.</summary>
-    private float EffectiveVolume => mute ? 0f : volume * (OutputGroup?.LinearVolume ?? 1f);
+    /// <summary>What is heard: the source's volume through its group and the group's parents; nothing while muted or while no one listens.</summary>
+    private float EffectiveVolume => mute || !World.Audio.Listening ? 0f : volume * (OutputGroup?.LinearVolume ?? 1f);
 
     private void Refresh()
     {
@@ -310,7 +316,7 @@ public sealed class AudioSource : Component
             o.Left -= dt;
             if (o.Left <= 0) oneShots.RemoveAt(i); else oneShots[i] = o;
         }
-        // A mixer group changed since the last frame reaches the sounds already playing.
+        // A mixer group or the listener changed since the last frame reaches the sounds already playing.
         Refresh();
         if (!playing || clip == null) return;
         position += dt * MathF.Abs(pitch);

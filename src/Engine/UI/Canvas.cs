@@ -101,7 +101,7 @@ public sealed class Camera : Component
 {
     public float OrthographicSize { get; set; } = 9.6f;
     public Color BackgroundColor { get; set; } = new(0.12f, 0.1f, 0.16f, 1f);
-    /// <summary>The audio listener flag (muting the game switches it off).</summary>
+    /// <summary>The audio listener: while it is off on the main camera nothing is heard (muting the game switches it off).</summary>
     public bool ListenerEnabled { get; set; } = true;
     /// <summary>Bit i set: objects on layer i are drawn. All layers by default.</summary>
     public int CullingMask { get; set; } = -1;

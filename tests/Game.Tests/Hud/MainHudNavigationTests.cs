@@ -54,6 +54,26 @@ public sealed class MainHudNavigationTests
     }
 
     [Fact]
+    public void An_alternative_screen_wears_the_frame_colour_and_the_way_back_gives_the_world_its_own()
+    {
+        var g = HudGame.Start();
+        var world = g.Stages.GameConfigs!.gameConfig.stagesConfig[0].stageConfig;
+        var alt = g.Views.GetViewController<AltScreenViewController>()!.GetAltScreensConfig()!.altScreenColor;
+        Assert.NotEqual(world.hudColor, alt);
+        Assert.Equal(world.hudColor, g.Hud.stageColor!.Color);
+
+        g.Click(g.BottomBar.ShopButton!);
+        g.Settle();
+        Assert.Equal(alt, g.Hud.stageColor.Color);
+        Assert.Equal(alt, g.Hud.stageBackgroundColor!.CurrentColor);
+
+        g.Test.Back();
+        g.Settle();
+        Assert.Equal(world.hudColor, g.Hud.stageColor.Color);
+        Assert.Equal(world.backgroundColor, g.Hud.stageBackgroundColor.CurrentColor);
+    }
+
+    [Fact]
     public void The_inner_circle_shows_its_panel_and_title_and_the_frame_close_button_leaves_it()
     {
         var g = HudGame.Start(tutorialsPlayed: true);

@@ -173,4 +173,33 @@ public sealed class LocalizationComponentTests
         var m = Ready(tw);
         Assert.Equal((int)chosen, m.Language);
     }
+
+    [Fact]
+    public void A_language_button_marks_itself_exactly_while_its_language_is_the_current_one()
+    {
+        var tw = World();
+        var m = Ready(tw);
+        SceneObject Button(SystemLanguage language)
+        {
+            var mark = new SceneObject(tw.World, language + "Selected");
+            new SceneObject(tw.World, language + "Button").AddComponent<LocalizationButton>(b => { b.systemLanguage = language; b.selectionTag = mark; });
+            return mark;
+        }
+        var english = Button(SystemLanguage.English);
+        var spanish = Button(SystemLanguage.Spanish);
+        tw.Frame();
+        Assert.True(english.ActiveSelf);
+        Assert.False(spanish.ActiveSelf);
+
+        m.ChangeLanguage((int)SystemLanguage.Spanish);
+        tw.Frames(3);
+        Assert.False(english.ActiveSelf);
+        Assert.True(spanish.ActiveSelf);
+
+        // A language the game does not offer is played in English, and the English button says so.
+        m.ChangeLanguage((int)SystemLanguage.French);
+        tw.Frames(3);
+        Assert.True(english.ActiveSelf);
+        Assert.False(spanish.ActiveSelf);
+    }
 }

@@ -89,4 +89,32 @@ public class TouchCameraTests
         tw.Frame();
         Assert.Equal(5f, cam.OrthographicSize);
     }
+
+    [Fact]
+    public void Muting_the_game_silences_what_plays_and_what_starts_and_unmuting_brings_the_volume_back()
+    {
+        var device = new Tests.Engine.RecordingAudioBackend();
+        var world = new World(new WorldOptions { AudioBackend = device, RethrowExceptions = true });
+        var cam = new SceneObject(world, "Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        var touch = cam.AddComponent<TouchCamera>();
+        var clip = world.Audio.RegisterClip("theme", new float[100000], 1000);
+        var music = new SceneObject(world, "Music").AddComponent<AudioSource>(s => { s.Clip = clip; s.Loop = true; s.Volume = 0.7f; });
+        music.Play();
+        world.Step(0.01f);
+        int voice = device.Plays[0].Voice;
+        Tests.Engine.Approx.Equal(0.7f, device.Volumes[voice]);
+
+        touch.MuteGame(true);
+        world.Step(0.01f);
+        Assert.Equal(0f, device.Volumes[voice]);
+        new SceneObject(world, "Effects").AddComponent<AudioSource>().PlayOneShot(clip);
+        Assert.Equal(0f, device.Plays[^1].Volume);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.7f, music.Volume);
+
+        touch.MuteGame(false);
+        world.Step(0.01f);
+        Tests.Engine.Approx.Equal(0.7f, device.Volumes[voice]);
+    }
 }

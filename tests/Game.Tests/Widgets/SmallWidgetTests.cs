@@ -267,4 +267,46 @@ public sealed class SmallWidgetTests
         Assert.Equal(1, clicks);
         Assert.Equal(1f, Smallest(), 3);
     }
+
+    [Fact]
+    public void The_unlock_pop_in_shows_a_locked_button_shrinks_it_away_and_makes_it_usable_only_as_it_grows_back()
+    {
+        var test = new TestWorld { FrameTime = 0.02f };
+        var canvas = UIFactory.Canvas(test.World, "Ui", 0);
+        var button = UIFactory.Button(canvas.Transform, "Clones", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120), "Clones", Color.Gray, Color.White);
+        button.Interactable = false;
+        button.SceneObject.SetActive(false);
+        test.Frame();
+
+        button.PlayUnlockAnimation();
+        Assert.True(button.SceneObject.ActiveSelf);
+        test.Seconds(0.06f);
+        Assert.False(button.Interactable);
+        Assert.InRange(button.Transform.LocalScale.X, 0.01f, 0.99f);
+
+        test.Seconds(0.1f);
+        Assert.True(button.Interactable);
+        Assert.True(button.Transform.LocalScale.X < 0.5f);
+        test.Seconds(0.6f);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_tap_squeeze_shows_a_hidden_button_and_ends_at_full_size_and_a_second_tap_mid_squeeze_still_ends_there()
+    {
+        var test = new TestWorld { FrameTime = 0.02f };
+        var canvas = UIFactory.Canvas(test.World, "Ui", 0);
+        var button = UIFactory.Button(canvas.Transform, "Shop", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120), "Shop", Color.Gray, Color.White);
+        button.SceneObject.SetActive(false);
+        test.Frame();
+
+        button.PlayClickAnimation();
+        Assert.True(button.SceneObject.ActiveSelf);
+        float min = 1f;
+        for (int i = 0; i < 4; i++) { test.Frame(); min = MathF.Min(min, button.Transform.LocalScale.X); }
+        Assert.InRange(min, 0.85f, 0.99f);
+        button.PlayClickAnimation();
+        test.Seconds(0.5f);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+    }
 }
