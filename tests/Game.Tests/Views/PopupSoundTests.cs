@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Tests.Views;
 
-/// <summary>The view manager plays a popup's opening sound; the popup itself adds none.</summary>
+/// <summary>The view manager plays a popup's opening and closing sounds; the popup itself adds none.</summary>
 public sealed class PopupSoundTests
 {
     private static readonly Dictionary<string, (Type Controller, Action<HudGame> Open)> Popups = new()
@@ -40,6 +40,26 @@ public sealed class PopupSoundTests
             Assert.Equal(1, Sounds() - before);
             g.Views.CloseViewController(controller);
             g.Settle();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_popup_sounds_once_each_time_it_closes(string name)
+    {
+        var (controller, open) = Popups[name];
+        var g = HudGame.Start(tutorialsPlayed: true);
+        g.Settle();
+        int Sounds() => g.World.Audio.PlayLog.Count(s => s == GameConstants.SFX_GENERIC_POPUP_OUT);
+
+        for (int closing = 1; closing <= 2; closing++)
+        {
+            open(g);
+            g.Settle();
+            int before = Sounds();
+            g.Views.CloseViewController(controller);
+            g.Settle();
+            Assert.Equal(1, Sounds() - before);
         }
     }
 

@@ -1,6 +1,3 @@
-using VLT.Audio;
-using VLT.Utils;
-
 namespace VLT.UI;
 
 /// <summary>The odds of the VIP pack's boxes.</summary>
@@ -10,11 +7,5 @@ public class BoxInfoViewController : BackActionCloseViewController<BoxInfoView>
     {
         base.OnOpen();
         View?.SetChangesText();
-    }
-
-    public override void OnClose()
-    {
-        base.OnClose();
-        AudioManager.GetInstance()?.PlaySFX(GameConstants.SFX_GENERIC_POPUP_OUT, 1f);
     }
 }
