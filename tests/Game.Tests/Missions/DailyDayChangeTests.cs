@@ -82,4 +82,31 @@ public sealed class DailyDayChangeTests
             Assert.Equal(5, g.Ids.Distinct().Count());
         }
     }
+
+    [Fact]
+    public void Back_from_the_background_the_popup_closes_and_a_day_that_ended_meanwhile_pays_its_complete_missions_once()
+    {
+        var g = new MissionsGame(draws: [0, 0, 0]);   // 29, 17, 3, 13, 14
+        g.Mission(13).OnCompleteMission();
+        var lackeys = g.Lackeys;
+        g.Game.Views.OpenViewController<DailyMissionsViewController>();
+        g.Game.Settle();
+        Assert.True(g.Game.Views.IsViewControllerOppened(typeof(DailyMissionsViewController)));
+
+        // A day and an hour in the background: the countdown's routine saw none of it.
+        g.Game.World.SetPaused(true);
+        g.Test.Clock.Advance(TimeSpan.FromHours(25));
+        g.Test.Random.EnqueueRange(1, 1, 1, 0, 0, 0);
+        g.Game.World.SetPaused(false);
+        g.Game.Settle();
+        Assert.False(g.Game.Views.IsViewControllerOppened(typeof(DailyMissionsViewController)));
+
+        g.Test.Seconds(1.5f);
+        // 17 and 13 were complete: paid once, 5 lackeys each, and a new day drawn from now.
+        Assert.Equal(lackeys + new Number(10), g.Lackeys);
+        Assert.Equal([29, 13, 14, 15, 27], g.Ids);
+        Assert.Equal(Util.ConvertDateToISO(g.Test.Clock.UtcNow.AddHours(24)), g.Record.timeToChangeMissions, StringComparer.Ordinal);
+        g.Test.Seconds(3);
+        Assert.Equal(lackeys + new Number(10), g.Lackeys);
+    }
 }

@@ -18,6 +18,19 @@ public sealed class DailyDrawTests
         Assert.Equal(VLT.Utils.Util.ConvertDateToISO(MissionsGame.StartUtc.AddHours(24)), g.Record.timeToChangeMissions);
     }
 
+    [Fact]
+    public void Switched_off_by_the_remote_value_the_missions_button_is_hidden_and_nothing_is_drawn()
+    {
+        var g = Tests.Hud.HudGame.Start(before: t =>
+            t.Preferences.SetString(VLT.Managers.RemoteConfigConsts.DAILY_MISSIONS_CONFIG, """{"enabledDailyMissions":false}"""));
+        g.Test.Seconds(2f);
+        Assert.False(g.BottomBar.DailyMissionsButton!.SceneObject.ActiveInHierarchy);
+        var manager = DailyMissionsManager.Instance!;
+        Assert.False(manager.IsLoaded);
+        Assert.Empty(manager.AllSelectedDailyMissions);
+        Assert.Equal("", g.Data.dailyMissionsData!.selectedMissionsIDs);
+    }
+
     public enum Later { HardDrawable, NoHard, NoHardNoMedium }
 
     [Theory]

@@ -268,6 +268,25 @@ public sealed class TutorialDirectorTests
     }
 
     [Fact]
+    public void The_story_step_opens_the_story_from_the_hud_and_its_last_line_shows_over_it()
+    {
+        var t = Returning();
+        Post(NotificationEventsValue.SideLoopNarrative);
+        Assert.Equal("SideLoopNarrative", t.Director.GetRecipeName());
+        t.Next();
+        t.Game.Settle();
+        // The middle step went on by itself: the story is open and the guide's last line is up.
+        Assert.Equal(MenuState.SideLoopNarrative, t.Game.Hud.MenuState);
+        Assert.True(t.Game.Views.IsViewControllerOppened(typeof(SideLoopNarrativeViewController)));
+        Assert.Equal(TutorialType.ShowingText, t.Step);
+        Assert.Equal(2, t.Director.CurrentStepIndex);
+        t.Next();
+        Assert.False(t.Director.IsTutorialActive);
+        Assert.True(t.Director.HasPlayedTutorial(NotificationEventsValue.SideLoopNarrative));
+        Assert.Equal(MenuState.SideLoopNarrative, t.Game.Hud.MenuState);
+    }
+
+    [Fact]
     public void The_unlock_step_passes_by_itself_when_the_first_cell_is_bought_already()
     {
         var t = Returning(Stored(0, step: 0), BuyFirstCell);

@@ -93,7 +93,6 @@ public sealed class TutorialRestartWalkTests
     /// <summary>Recipes the game cannot start yet, with the reason; the walk leaves them out.</summary>
     public static readonly IReadOnlyDictionary<string, string> NotStartable = new Dictionary<string, string>
     {
-        ["SideLoopNarrative"] = "the story is not built: nothing posts its trigger and its screen does not open",
     };
 
     /// <summary>Steps that go on by themselves as they start: a player is never at one of them.</summary>
@@ -186,6 +185,8 @@ public sealed class TutorialRestartWalkTests
         ["Multiplier"] = new(BuyFirstCell, Trigger(NotificationEventsValue.Multiplier)),
         ["TimeWarp"] = new(BuyFirstCell, Trigger(NotificationEventsValue.TimeWarp)),
         ["VIP"] = new(BuyFirstCell, Trigger(NotificationEventsValue.VIP)),
+        // The story's cell-unlock check posts it; its middle step opens the story screen from the HUD.
+        ["SideLoopNarrative"] = new(BuyFirstCell, Trigger(NotificationEventsValue.SideLoopNarrative)),
     };
 
     internal static TutorialRecipeBook Book() =>
