@@ -31,5 +31,5 @@ public class BrainwashPopupBenchmarks
     }
 
     [Benchmark]
-    public void OneFrameWithThePopupOpen() => game.World.Step(LateGameLoop.FrameTime);
+    public void OneFrameWithThePopupOpen() => LateGameLoop.Frame(game);
 }

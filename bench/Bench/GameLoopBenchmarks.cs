@@ -10,8 +10,10 @@ using VLT.Testing;
 namespace Bench;
 
 /// <summary>
-/// The real game, headless, late in a run: every cell of the four worlds bought, levelled and
-/// automated, the HUD up, the first world shown. Nothing is tapped; the cells cycle by themselves.
+/// The real game, headless, late in a run, as the shipped entry point runs it: the late-game save
+/// (every cell of the four worlds at level 200 and automated, the tutorials played), the HUD up, the
+/// first world shown, and every frame a step and then the drawing into the headless recorder
+/// (`Desktop --headless` does the same). Nothing is tapped; the cells cycle by themselves.
 /// </summary>
 internal static class LateGameLoop
 {
@@ -21,33 +23,24 @@ internal static class LateGameLoop
     {
         Log.Enabled = false;
         var folder = Path.Combine(Path.GetTempPath(), "vlt-bench-loop-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-
-        // First run: a new game, bought out by hand and saved.
-        var first = Launch(folder);
-        var data = PlayerManager.GetInstance()!.GameData;
-        data.currencyData.creditSoftCurrency = new Number(BigInteger.Pow(10, 60));
-        foreach (var world in data.stageDataDictionary.Values) world.unlocked = true;
-        int i = 0;
-        foreach (var cell in data.stageCellDataDictionary.Values)
-        {
-            i++;
-            cell.unlocked = true;
-            cell.level = 400 + i * 13;
-        }
-        first.World.Quit();
-
-        // Second run: the late game as a player finds it, with every cell automated.
-        var late = Launch(folder);
-        foreach (var page in StageManager.GetInstance()!.StagesList)
-            foreach (var cell in page.stageCells) cell.AutomateCell(true);
+        LateGameSave.Write(folder);
+        var late = LateGameSave.Launch(folder, FrameTime);
         // Let the first cycles, texts and buttons settle before anything is measured.
-        late.Seconds(5);
+        for (int i = 0; i < 300; i++) Frame(late);
         return late;
     }
 
-    private static TestWorld Launch(string folder) =>
-        GameHarness.Full(new GameHarnessOptions { DataFolder = folder, FrameTime = FrameTime, MaxStartFrames = 5000 }).Test;
+    private static readonly Engine.Rendering.RecordingRenderer recorder = new();
+
+    private static readonly TimeSpan FrameSpan = TimeSpan.FromSeconds(FrameTime);
+
+    /// <summary>One frame of the shipped headless loop: the step, then the drawing; the wall clock moves with it.</summary>
+    public static void Frame(TestWorld game)
+    {
+        game.Clock.Advance(FrameSpan);
+        game.World.Step(FrameTime);
+        game.World.Render(recorder);
+    }
 }
 
 [MemoryDiagnoser]
@@ -59,22 +52,26 @@ public class GameLoopBenchmarks
     public void Setup() => game = LateGameLoop.Start();
 
     /// <summary>
-    /// One frame of game logic: 40 automated cells counting down and paying, the HUD following.
+    /// One frame as the player's game runs it: 40 automated cells counting down and paying, the HUD
+    /// following, the screen drawn.
     /// The autosave runs as in play: every 30 s of frames the changed data is written.
     /// </summary>
     [Benchmark]
-    public void OneFrame() => game.World.Step(LateGameLoop.FrameTime);
+    public void OneFrame() => LateGameLoop.Frame(game);
 
     /// <summary>The frame in which the autosave writes: the whole late-game save prepared, serialised and written, then the frame.</summary>
     [Benchmark]
     public void FrameThatAutosaves()
     {
         SaveGameManager.GetInstance()!.SaveGameToDisk();
-        game.World.Step(LateGameLoop.FrameTime);
+        LateGameLoop.Frame(game);
     }
 }
 
-/// <summary>An hour of play at 60 frames per second, in one go.</summary>
+/// <summary>
+/// An hour of play at 60 frames per second, in one go. The bytes allocated in the frames that prepare
+/// or write the save are printed apart from the rest (the memory column counts both).
+/// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 3, invocationCount: 1)]
 public class GameHourBenchmarks
@@ -87,7 +84,16 @@ public class GameHourBenchmarks
     [Benchmark]
     public void OneSimulatedHour()
     {
-        var w = game.World;
-        for (int f = 0; f < 60 * 60 * 60; f++) w.Step(LateGameLoop.FrameTime);
+        var save = SaveGameManager.GetInstance()!;
+        long saving = 0, total = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 60 * 60 * 60; f++)
+        {
+            int prepared = save.PreparedCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            LateGameLoop.Frame(game);
+            if (save.PreparedCount != prepared) saving += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        total = GC.GetAllocatedBytesForCurrentThread() - total;
+        Console.WriteLine($"// hour: {total - saving:N0} B outside the save frames, {saving:N0} B in them");
     }
 }

@@ -6,7 +6,7 @@ namespace Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: Desktop [--headless] [--frames N] [--fixed-step SECONDS] [--screenshot FILE] [--data-dir DIR] [--tap X,Y@FRAME]... [--verbose] [--help]";
+        "usage: Desktop [--headless] [--frames N] [--fixed-step SECONDS] [--screenshot FILE] [--data-dir DIR] [--tap X,Y@FRAME]... [--verbose] [--report-fps] [--help]";
 
     public const string Help =
         Usage + "\n" +
@@ -17,6 +17,7 @@ public sealed record DesktopOptions
         "  --data-dir DIR         folder for saves and settings\n" +
         "  --tap X,Y@FRAME        press and release at the logical point X,Y (1080 x 1920, y up) on frame FRAME; may repeat\n" +
         "  --verbose              print the game's log lines (a developer's run)\n" +
+        "  --report-fps           print the frames drawn so far once a second (window only; for benchmarks)\n" +
         "  --help                 show this help";
 
     /// <summary>The longest fixed step: a frame of more than a second would skip whole cycles and timers.</summary>
@@ -32,6 +33,8 @@ public sealed record DesktopOptions
     /// <summary>Taps played into the game at given frames (a scripted run for screenshots).</summary>
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = Array.Empty<ScriptedTap>();
     public bool Verbose { get; init; }
+    /// <summary>Prints a frame count once a second; the run stays a player's (no log), so it measures what ships.</summary>
+    public bool ReportFps { get; init; }
 
     /// <summary>
     /// A developer's run prints the game's log: asked for with --verbose, or a scripted run
@@ -70,6 +73,9 @@ public sealed record DesktopOptions
                     break;
                 case "--verbose":
                     result = result with { Verbose = true };
+                    break;
+                case "--report-fps":
+                    result = result with { ReportFps = true };
                     break;
                 case "--frames":
                 {
@@ -128,7 +134,7 @@ public sealed record DesktopOptions
     }
 
     private static bool IsKnown(string arg) =>
-        arg is "--headless" or "--help" or "--verbose" or "--frames" or "--fixed-step" or "--screenshot" or "--data-dir";
+        arg is "--headless" or "--help" or "--verbose" or "--report-fps" or "--frames" or "--fixed-step" or "--screenshot" or "--data-dir";
 
     // A value that looks like an option means the real value was left out.
     private static bool TakeValue(string[] args, ref int i, string option, out string value, out string error)

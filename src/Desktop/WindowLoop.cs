@@ -35,6 +35,7 @@ internal static class WindowLoop
         int frames = 0;
         bool minimised = false;
         bool screenshotOk;
+        long nextReport = options.ReportFps ? 0 : long.MaxValue;
         try
         {
             while (!stop.Requested)
@@ -62,6 +63,11 @@ internal static class WindowLoop
                 if (Program.QuitRequested(world)) break;
                 world.Render(renderer);
                 frames++;
+                if (clock.ElapsedTicks >= nextReport)
+                {
+                    nextReport = clock.ElapsedTicks + Stopwatch.Frequency;
+                    ReportFrames(frames, clock.Elapsed.TotalSeconds, window.IsFocused);
+                }
                 if (options.Frames is int n && frames >= n) break;
             }
             screenshotOk = options.Screenshot == null || window.SaveScreenshot(options.Screenshot);
@@ -74,6 +80,11 @@ internal static class WindowLoop
         Log.Info($"Stopped after {frames} frames.");
         return screenshotOk ? 0 : 1;
     }
+
+    /// <summary>One line a benchmark reads: frames drawn so far, seconds since the loop began, the focus.</summary>
+    private static void ReportFrames(int frames, double seconds, bool focused) =>
+        Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frames {frames} seconds {seconds:F3} {(focused ? "focused" : "unfocused")}"));
 
     /// <summary>A small window with one message, until it is closed or <paramref name="duration"/> has passed.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]

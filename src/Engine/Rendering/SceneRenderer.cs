@@ -25,13 +25,16 @@ internal static class SceneRenderer
         sprites.Clear();
         int seq = 0;
         int mask = cam?.CullingMask ?? -1;
-        foreach (var scene in world.Scenes.LoadedScenes) foreach (var root in scene.Roots) CollectSprites(root.Transform, sprites, ref seq, mask);
-        foreach (var root in world.Scenes.DontDestroyScene.Roots) CollectSprites(root.Transform, sprites, ref seq, mask);
+        // Indexed: the read-only lists' enumerators would be boxed, a small garbage every frame.
+        var loaded = world.Scenes.LoadedScenes;
+        for (int i = 0; i < loaded.Count; i++) CollectRoots(loaded[i], sprites, ref seq, mask);
+        CollectRoots(world.Scenes.DontDestroyScene, sprites, ref seq, mask);
         sprites.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
 
         int si = 0;
-        foreach (var c in canvasOrder)
+        for (int ci = 0; ci < canvasOrder.Count; ci++)
         {
+            var c = canvasOrder[ci];
             if (c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
             {
                 for (; si < sprites.Count; si++) DrawSprite(sprites[si].S, r, cam);
@@ -48,6 +51,12 @@ internal static class SceneRenderer
 
     /// <summary>Whether an object on <paramref name="layer"/> is drawn under the main camera's mask; its subtree goes with it.</summary>
     internal static bool Culled(int layer, int mask) => layer >= 0 && layer <= 31 && (mask & (1 << layer)) == 0;
+
+    private static void CollectRoots(Scene scene, List<(int, int, SpriteRenderer)> into, ref int seq, int mask)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectSprites(roots[i].Transform, into, ref seq, mask);
+    }
 
     private static void CollectSprites(Transform t, List<(int, int, SpriteRenderer)> into, ref int seq, int mask)
     {

@@ -166,14 +166,19 @@ public sealed class Label : Graphic, ILayoutSource
         var plain = PlainText;
         if (axis == Axis.Horizontal)
         {
+            // Counters and timers change every second: a one-line text is measured without splitting it.
+            if (plain.IndexOf('\n') < 0) return m.MeasureWidth(plain, fontSize);
             float w = 0;
             foreach (var line in plain.Split('\n')) w = MathF.Max(w, m.MeasureWidth(line, fontSize));
             return w;
         }
-        var tmp = new List<string>();
-        Wrapped(plain, wrap && Transform.IsRect ? Transform.Size.X : float.PositiveInfinity, fontSize, tmp);
-        return tmp.Count * LineHeight(fontSize);
+        Wrapped(plain, wrap && Transform.IsRect ? Transform.Size.X : float.PositiveInfinity, fontSize, measured);
+        int count = measured.Count;
+        measured.Clear();
+        return count * LineHeight(fontSize);
     }
+
+    private readonly List<string> measured = new();
 
     private void Prepare(float width)
     {
@@ -208,6 +213,11 @@ public sealed class Label : Graphic, ILayoutSource
     {
         result.Clear();
         var m = World.TextMeasurer;
+        if (plain.IndexOf('\n') < 0)
+        {
+            // One paragraph, the usual case: no split, and nothing made when it fits.
+            if (float.IsInfinity(width) || m.MeasureWidth(plain, size) <= width) { result.Add(plain); return; }
+        }
         foreach (var paragraph in plain.Split('\n'))
         {
             if (float.IsInfinity(width) || m.MeasureWidth(paragraph, size) <= width) { result.Add(paragraph); continue; }

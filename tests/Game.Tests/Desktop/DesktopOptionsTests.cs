@@ -17,6 +17,7 @@ public class DesktopOptionsTests
         { new[] { "--fixed-step", "1" }, new DesktopOptions { FixedStep = 1 } },
         { new[] { "--screenshot", "out/shot.png" }, new DesktopOptions { Screenshot = "out/shot.png" } },
         { new[] { "--data-dir", "/tmp/a b" }, new DesktopOptions { DataDir = "/tmp/a b" } },
+        { new[] { "--report-fps" }, new DesktopOptions { ReportFps = true } },
         {
             new[] { "--headless", "--frames", "600", "--fixed-step", "0.0166", "--data-dir", "d" },
             new DesktopOptions { Headless = true, Frames = 600, FixedStep = 0.0166, DataDir = "d" }
@@ -61,6 +62,7 @@ public class DesktopOptionsTests
     [InlineData("--data-dir", "--headless")]
     [InlineData("--frames", "5", "--frames", "6")]
     [InlineData("--headless", "--headless")]
+    [InlineData("--report-fps", "--report-fps")]
     [InlineData("--headless", "extra")]
     [InlineData("--tap")]
     [InlineData("--tap", "10,20")]

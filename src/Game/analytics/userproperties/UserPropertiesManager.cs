@@ -25,7 +25,7 @@ public sealed class UserPropertiesManager : SingletonInstance<UserPropertiesMana
         RemoteConfigManager.PeekInstance()?.RemoteConfigService?.GetValue(key).Text;
 
     private bool initialized;
-    private List<UserPropertyData> lastSentProperties = new();
+    private readonly List<UserPropertyData> lastSentProperties = new();
 
     public bool Initialized => initialized;
 
@@ -89,17 +89,32 @@ public sealed class UserPropertiesManager : SingletonInstance<UserPropertiesMana
     /// <summary>The entries assigned since the last send (by value identity), to every provider.</summary>
     public void SendUpdatedProperties()
     {
-        var all = propertiesScriptable?.GetProperties(false) ?? new List<UserPropertyData>();
-        var changed = new List<UserPropertyData>();
-        foreach (var entry in all)
+        // The lists are kept between sends and filled by hand: this runs all session long.
+        var all = propertiesScriptable?.properties;
+        int count = all?.Count ?? 0;
+        changed.Clear();
+        for (int i = 0; i < count; i++)
         {
-            var last = lastSentProperties.FirstOrDefault(p => p.propertyType == entry.propertyType);
+            var entry = all![i];
+            var last = LastSent(entry.propertyType);
             // Every assignment counts, also of an equal value: the value object tells.
             if (last == null || !ReferenceEquals(last.value, entry.value)) changed.Add(entry);
         }
         foreach (var provider in userPropertiesProviders)
             provider.SetProperties(provider.GetFilteredScopeProperties(changed));
-        lastSentProperties = all.Select(e => { var c = new UserPropertyData(); e.CopyValuesTo(c); return c; }).ToList();
+        changed.Clear();
+        while (lastSentProperties.Count < count) lastSentProperties.Add(new UserPropertyData());
+        if (lastSentProperties.Count > count) lastSentProperties.RemoveRange(count, lastSentProperties.Count - count);
+        for (int i = 0; i < count; i++) all![i].CopyValuesTo(lastSentProperties[i]);
+    }
+
+    private readonly List<UserPropertyData> changed = new();
+
+    private UserPropertyData? LastSent(UserProperties type)
+    {
+        for (int i = 0; i < lastSentProperties.Count; i++)
+            if (lastSentProperties[i].propertyType == type) return lastSentProperties[i];
+        return null;
     }
 
     /// <summary>The experiments and segments from the remote configuration; a failed or empty read moves the rest up.</summary>

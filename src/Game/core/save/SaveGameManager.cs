@@ -337,7 +337,17 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
         UpdateSaveFile();
     }
 
-    public void UpdateSaveFile() => saveFile?.PrepareSaveData(PlayerManager.GetInstance()?.GameData);
+    public void UpdateSaveFile()
+    {
+        PreparedCount++;
+        saveFile?.PrepareSaveData(PlayerManager.GetInstance()?.GameData);
+    }
+
+    /// <summary>
+    /// How many times the save record was prepared from the game data (every write and every request
+    /// prepares it): what a frame allocates for the save is told apart from the frame's own by it.
+    /// </summary>
+    public int PreparedCount { get; private set; }
 
     // ---------------------------------------------------------------- loading
 

@@ -65,6 +65,9 @@ public partial class StageCell : Component
     public Number nextLevelUpValue = new();
     public RoutineHandle? unlockCellRoutine;
     public RoutineHandle? cooldownCoroutine;
+    // While a cycle's end runs: its routine, and whether the end asked for the next cycle.
+    private RoutineHandle? endingCycle;
+    private bool continueCycle;
     public bool isInitialized;
 
     /// <summary>Raised when the unlock celebration has ended.</summary>
@@ -374,6 +377,14 @@ public partial class StageCell : Component
     {
         // A hidden cell keeps its state; its cycle goes on when it is shown again.
         if (!SceneObject.ActiveInHierarchy) return;
+        // The routine that is paying out goes on with the next cycle itself: an automated cell
+        // restarts every cycle, and a new routine each time would be garbage every few frames.
+        if (endingCycle != null && endingCycle.IsRunning)
+        {
+            cooldownCoroutine = endingCycle;
+            continueCycle = true;
+            return;
+        }
         var handle = StartRoutine(CooldownSoftCurrency());
         // A cycle that ended at once has already handed over to whatever its end started.
         if (handle != null && handle.IsRunning) cooldownCoroutine = handle;
@@ -392,8 +403,18 @@ public partial class StageCell : Component
         {
             if (timerClick <= 0)
             {
+                var self = cooldownCoroutine;
                 cooldownCoroutine = null;
-                EndCooldown();
+                endingCycle = self;
+                continueCycle = false;
+                try { EndCooldown(); }
+                finally { endingCycle = null; }
+                // The end started the next cycle: it begins in this frame, as a new routine would.
+                if (continueCycle && self != null && self.IsRunning && ReferenceEquals(cooldownCoroutine, self))
+                {
+                    continueCycle = false;
+                    continue;
+                }
                 yield break;
             }
             timerClick -= World.Time.DeltaTime;

@@ -191,9 +191,18 @@ public partial class StageCell
         return whole >= long.MaxValue ? long.MaxValue : (long)whole;
     }
 
+    // The texts of the first hour are made once and kept: forty cells count down every second.
+    private static readonly string?[] hourTimerTexts = new string?[3600];
+
     private static string TimerText(long total)
     {
         if (total < 0) return ClickText;
+        if (total < hourTimerTexts.Length) return hourTimerTexts[total] ??= FormatTimer(total);
+        return FormatTimer(total);
+    }
+
+    private static string FormatTimer(long total)
+    {
         long minutes = total / 60, seconds = total % 60;
         return string.Format(CultureInfo.InvariantCulture, "{0}:{1}",
             minutes.ToString("00", CultureInfo.InvariantCulture), seconds.ToString("00", CultureInfo.InvariantCulture));

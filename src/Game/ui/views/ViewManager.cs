@@ -102,11 +102,22 @@ public sealed class ViewManager : SingletonInstance<ViewManager>
         vc.OpenView();
     }
 
-    public bool HasAnyViewOpened() => viewManagers.Values.Any(v => v.IsLive() && v.IsViewOpenned);
+    // Asked every frame: a plain loop, no closure.
+    public bool HasAnyViewOpened()
+    {
+        foreach (var v in viewManagers.Values)
+            if (v.IsLive() && v.IsViewOpenned) return true;
+        return false;
+    }
 
     // One still opening counts: it is open from the frame it was asked for, so a second popup waiting
     // for the way to be clear does not open over it.
-    public bool HasAnyPopUpOpen() => viewManagers.Values.Any(v => v.IsLive() && v.IsPopup && (v.IsViewOpenned || v.IsOpening));
+    public bool HasAnyPopUpOpen()
+    {
+        foreach (var v in viewManagers.Values)
+            if (v.IsLive() && v.IsPopup && (v.IsViewOpenned || v.IsOpening)) return true;
+        return false;
+    }
 
     /// <summary>The first open popup in registry order, only when it is a clone prize popup.</summary>
     public ViewController? GetOpenView()

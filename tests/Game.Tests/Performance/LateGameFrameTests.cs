@@ -1,0 +1,96 @@
+using Engine;
+using Engine.Rendering;
+using Engine.Testing;
+using VLT.Gameplay;
+using VLT.Managers;
+using VLT.Numbers;
+using VLT.Testing;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Tests.Performance;
+
+/// <summary>
+/// Ten seconds of the late game (every cell of the four worlds at level 200 and automated, the HUD up),
+/// played once for the tests below: what a steady frame leaves behind and what its cycles pay.
+/// </summary>
+public sealed class PlayedLateGame
+{
+    public const int Frames = 600;
+    public const float FrameTime = 1f / 60f;
+
+    public long DrawingBytes { get; }
+    public long StepBytes { get; }
+    public int SavesPrepared { get; }
+    public int Payouts { get; }
+    public double ExpectedPayouts { get; }
+    public int Cycling { get; }
+    public int CyclingOnTheSameRoutine { get; }
+
+    public PlayedLateGame()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vlt-late-frame-" + Guid.NewGuid().ToString("N"));
+        LateGameSave.Write(folder);
+        var game = LateGameSave.Launch(folder, FrameTime);
+        var recorder = new RecordingRenderer();
+        var step = TimeSpan.FromSeconds(FrameTime);
+        void Frame() { game.Clock.Advance(step); game.World.Step(FrameTime); game.World.Render(recorder); }
+        for (int i = 0; i < 300; i++) Frame();
+
+        var cells = new List<(StageCell Cell, RoutineHandle Routine)>();
+        foreach (var page in StageManager.GetInstance()!.StagesList)
+            foreach (var cell in page.stageCells)
+                if (cell.IsCycling) cells.Add((cell, cell.cooldownCoroutine!));
+        Cycling = cells.Count;
+        foreach (var (cell, _) in cells) ExpectedPayouts += Frames * FrameTime / MathF.Max(cell.clickerTime, StageCell.MinCycleSeconds);
+        int payouts = 0;
+        void Count(Number _) => payouts++;
+        StageManager.OnProfitReceived += Count;
+
+        var save = SaveGameManager.GetInstance()!;
+        int prepared = save.PreparedCount;
+        long drawing = 0, stepping = 0;
+        for (int i = 0; i < Frames; i++)
+        {
+            game.Clock.Advance(step);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.World.Step(FrameTime);
+            long stepped = GC.GetAllocatedBytesForCurrentThread();
+            game.World.Render(recorder);
+            drawing += GC.GetAllocatedBytesForCurrentThread() - stepped;
+            stepping += stepped - before;
+        }
+        StageManager.OnProfitReceived -= Count;
+        DrawingBytes = drawing;
+        StepBytes = stepping;
+        SavesPrepared = save.PreparedCount - prepared;
+        Payouts = payouts;
+        foreach (var (cell, routine) in cells)
+            if (cell.IsCycling && ReferenceEquals(cell.cooldownCoroutine, routine)) CyclingOnTheSameRoutine++;
+        game.World.Quit();
+    }
+}
+
+public sealed class LateGameFrameTests : IClassFixture<PlayedLateGame>
+{
+    private readonly PlayedLateGame played;
+
+    public LateGameFrameTests(PlayedLateGame played, ITestOutputHelper output)
+    {
+        this.played = played;
+        output.WriteLine($"{PlayedLateGame.Frames} frames: step {played.StepBytes} B, drawing {played.DrawingBytes} B, " +
+                         $"{played.SavesPrepared} save records prepared, {played.Payouts} payouts of {played.ExpectedPayouts:0} expected");
+    }
+
+    [Fact]
+    public void Drawing_a_steady_late_game_frame_allocates_nothing() => Assert.Equal(0, played.DrawingBytes);
+
+    [Fact]
+    public void Automated_cells_go_on_cycling_in_the_routine_they_started_with_and_pay_every_cycle()
+    {
+        Assert.Equal(LateGameSave.Cells, played.Cycling);
+        Assert.Equal(played.Cycling, played.CyclingOnTheSameRoutine);
+        // Within one cycle per cell of what their cycle times make in ten seconds.
+        Assert.InRange(played.Payouts, played.ExpectedPayouts - played.Cycling, played.ExpectedPayouts + played.Cycling);
+    }
+}
