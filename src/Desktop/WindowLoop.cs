@@ -36,6 +36,7 @@ internal static class WindowLoop
         bool minimised = false;
         bool screenshotOk;
         long nextReport = options.ReportFps ? 0 : long.MaxValue;
+        var pacer = new FramePacer(Stopwatch.Frequency);
         try
         {
             while (!stop.Requested)
@@ -59,6 +60,11 @@ internal static class WindowLoop
                     last = clock.ElapsedTicks;
                 }
 
+                // Unfocused, the window rests between frames; counted runs (screenshots, tests) never wait.
+                long wait = options.Frames == null ? pacer.TicksToWait(clock.ElapsedTicks, window.IsFocused) : 0;
+                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
+                pacer.Started(clock.ElapsedTicks);
+
                 world.Step(Program.FrameTime(options, clock, ref last));
                 if (Program.QuitRequested(world)) break;
                 world.Render(renderer);
@@ -70,7 +76,8 @@ internal static class WindowLoop
                 }
                 if (options.Frames is int n && frames >= n) break;
             }
-            screenshotOk = options.Screenshot == null || window.SaveScreenshot(options.Screenshot);
+            // The last frame once more, at logical size, for the file only.
+            screenshotOk = options.Screenshot == null || renderer.SaveScreenshot(options.Screenshot, () => world.Render(renderer));
         }
         finally
         {
