@@ -65,10 +65,19 @@ internal static class WindowLoop
                 if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
                 pacer.Started(clock.ElapsedTicks);
 
+                // Unfocused, a stepped frame is drawn only while the window keeps within its share of a core.
+                bool draw = options.Frames != null || pacer.ShouldDraw(clock.ElapsedTicks, CpuTicks(), window.IsFocused);
+
                 world.Step(Program.FrameTime(options, clock, ref last));
                 if (Program.QuitRequested(world)) break;
-                world.Render(renderer);
-                frames++;
+                if (draw)
+                {
+                    long cpu = CpuTicks();
+                    world.Render(renderer);
+                    pacer.Drew(CpuTicks() - cpu);
+                    frames++;
+                }
+                else window.Idle();
                 if (clock.ElapsedTicks >= nextReport)
                 {
                     nextReport = clock.ElapsedTicks + Stopwatch.Frequency;
@@ -87,6 +96,10 @@ internal static class WindowLoop
         Log.Info($"Stopped after {frames} frames.");
         return screenshotOk ? 0 : 1;
     }
+
+    /// <summary>The CPU the whole process has used (every thread, the software renderer's too), in stopwatch ticks.</summary>
+    private static long CpuTicks() =>
+        (long)(Environment.CpuUsage.TotalTime.Ticks * (Stopwatch.Frequency / (double)TimeSpan.TicksPerSecond));
 
     /// <summary>One line a benchmark reads: frames drawn so far, seconds since the loop began, the focus.</summary>
     private static void ReportFrames(int frames, double seconds, bool focused) =>
