@@ -30,6 +30,12 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     private string? shotPath;
     private bool shotOk;
     private uint currentTexture;
+    // Playback scratch: each command's sure-painted pixels, where its run starts in the list, and what hides the one drawn now.
+    private readonly List<PixelRect> covers = new();
+    private int[] coverFrom = new int[256], coverCount = new int[256];
+    private readonly List<PixelRect> hiding = new(), parts = new(), partsWork = new();
+    /// <summary>How many later commands are looked at for what hides a shape: its panel, or the panel over its shadow.</summary>
+    private const int CoverLookahead = 24;
     private readonly HashSet<string> reportedTextures = new();
     // Textures made from pictures in memory; each is freed once its sprite is destroyed.
     private readonly List<(Sprite Sprite, TextureSlot Slot)> memoryTextures = new();
@@ -218,16 +224,118 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             ClearPicture(list[first].Color);
             first++;
         }
+        FindCovers(first);
         for (int i = first; i < list.Count; i++)
         {
             ref readonly var c = ref list[i];
             if (c.Clip != clip) { ApplyClip(c.Clip); clip = c.Clip; }
-            if (c.Kind == DrawList.Kind.Text) PlayText(c.Text!, c.C0, c.FontSize, c.Color);
-            else if (c.Radius > 0) PlayRounded(c);
+            if (c.Kind == DrawList.Kind.Text) { PlayText(c.Text!, c.C0, c.FontSize, c.Color); continue; }
+            CollectHiding(i);
+            if (c.Radius > 0) PlayRounded(c);
             else PlayQuad(c);
         }
         if (clip >= 0) ApplyClip(-1);
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The pixels each opaque upright shape of the frame surely paints (see <see cref="Cover"/>).</summary>
+    private void FindCovers(int first)
+    {
+        covers.Clear();
+        if (coverFrom.Length < list.Count)
+        {
+            coverFrom = new int[list.Count * 2];
+            coverCount = new int[list.Count * 2];
+        }
+        Span<PixelRect> found = stackalloc PixelRect[2];
+        for (int i = first; i < list.Count; i++)
+        {
+            ref readonly var c = ref list[i];
+            coverFrom[i] = covers.Count;
+            coverCount[i] = 0;
+            if (c.Kind != DrawList.Kind.Quad || c.Texture != null || ToRl(c.Color).A != 255) continue;
+            int n;
+            if (c.Radius > 0)
+            {
+                if (!RoundedPixels(c, out float x0, out float y0, out float x1, out float y1, out int r)) continue;
+                n = Cover.Of(x0, y0, x1, y1, r, ClipPixels(c.Clip), found);
+            }
+            else
+            {
+                if (!IsUpright(c)) continue;
+                var a = ToPixel(c.C1);
+                var b = ToPixel(c.C3);
+                n = Cover.Of(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), 0f, ClipPixels(c.Clip), found);
+            }
+            for (int k = 0; k < n; k++) covers.Add(found[k]);
+            coverCount[i] = n;
+        }
+    }
+
+    /// <summary>What the next few opaque shapes drawn after command <paramref name="index"/> paint over its pixels.</summary>
+    private void CollectHiding(int index)
+    {
+        hiding.Clear();
+        ref readonly var c = ref list[index];
+        var min = ToPixel(new Vector2(MathF.Min(MathF.Min(c.C0.X, c.C1.X), MathF.Min(c.C2.X, c.C3.X)), MathF.Max(MathF.Max(c.C0.Y, c.C1.Y), MathF.Max(c.C2.Y, c.C3.Y))));
+        var max = ToPixel(new Vector2(MathF.Max(MathF.Max(c.C0.X, c.C1.X), MathF.Max(c.C2.X, c.C3.X)), MathF.Min(MathF.Min(c.C0.Y, c.C1.Y), MathF.Min(c.C2.Y, c.C3.Y))));
+        var box = new PixelRect(MathF.Floor(min.X), MathF.Floor(min.Y), MathF.Ceiling(max.X), MathF.Ceiling(max.Y));
+        int last = Math.Min(list.Count - 1, index + CoverLookahead);
+        for (int j = index + 1; j <= last; j++)
+            for (int k = coverFrom[j], end = k + coverCount[j]; k < end; k++)
+                if (covers[k].Overlaps(box)) hiding.Add(covers[k]);
+    }
+
+    private static bool IsUpright(in DrawList.Command c) =>
+        c.C0.X == c.C1.X && c.C1.Y == c.C2.Y && c.C2.X == c.C3.X && c.C3.Y == c.C0.Y;
+
+    /// <summary>A rounded command's whole-pixel box and corner radius, as it is drawn; false when it is drawn square-cornered or turned.</summary>
+    private bool RoundedPixels(in DrawList.Command c, out float x0, out float y0, out float x1, out float y1, out int r)
+    {
+        var min = Vector2.Min(Vector2.Min(c.C0, c.C1), Vector2.Min(c.C2, c.C3));
+        var max = Vector2.Max(Vector2.Max(c.C0, c.C1), Vector2.Max(c.C2, c.C3));
+        // Whole pixels, so each texel of the corner lands on one pixel.
+        var tl = ToPixel(new Vector2(min.X, max.Y));
+        var br = ToPixel(new Vector2(max.X, min.Y));
+        x0 = MathF.Round(tl.X); y0 = MathF.Round(tl.Y); x1 = MathF.Round(br.X); y1 = MathF.Round(br.Y);
+        r = (int)MathF.Round(MathF.Min(c.Radius * scale, 0.5f * MathF.Min(x1 - x0, y1 - y0)));
+        // Only upright rectangles are rounded; a turned or mirrored-through quad keeps square corners.
+        bool upright = MathF.Abs(c.C0.X - c.C1.X) < 0.5f && MathF.Abs(c.C1.Y - c.C2.Y) < 0.5f;
+        return upright && r >= 1;
+    }
+
+    /// <summary>The scissor of clip <paramref name="index"/> in pixels, as <see cref="ApplyClip"/> sets it; the whole target for none.</summary>
+    private PixelRect ClipPixels(int index)
+    {
+        if (index < 0) return new PixelRect(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
+        var r = list.Clips[index];
+        return new PixelRect(MathF.Round(offsetX + r.X * scale), MathF.Round(offsetY + (frameHeight - r.YMax) * scale),
+            MathF.Round(offsetX + r.XMax * scale), MathF.Round(offsetY + (frameHeight - r.Y) * scale));
+    }
+
+    /// <summary>
+    /// An upright piece from (x0, y0) to (x1, y1) with texture coordinates (u0, v0) to (u1, v1) at its
+    /// corners, less what later shapes paint over anyway. Call between nothing: it begins and ends its own quads.
+    /// </summary>
+    private void PieceUncovered(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor tint)
+    {
+        if (hiding.Count == 0) { Piece(x0, y0, x1, y1, u0, v0, u1, v1, tint); return; }
+        Cover.Subtract(new PixelRect(x0, y0, x1, y1), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hiding), parts, partsWork);
+        float du = x1 > x0 ? (u1 - u0) / (x1 - x0) : 0f, dv = y1 > y0 ? (v1 - v0) / (y1 - y0) : 0f;
+        foreach (var p in parts)
+            Piece(p.X0, p.Y0, p.X1, p.Y1, u0 + (p.X0 - x0) * du, v0 + (p.Y0 - y0) * dv, u0 + (p.X1 - x0) * du, v0 + (p.Y1 - y0) * dv, tint);
+    }
+
+    private static void Piece(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor tint)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Vertex(new Vector2(x0, y1), u0, v1);
+        Vertex(new Vector2(x0, y0), u0, v0);
+        Vertex(new Vector2(x1, y0), u1, v0);
+        Vertex(new Vector2(x1, y1), u1, v1);
+        Rlgl.End();
     }
 
     private void ClearPicture(EColor color)
@@ -282,6 +390,13 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             UseTexture(shapes!.Texture.Id);
             (u0, t0) = shapes.Solid;
             (u1, t1) = (u0, t0);
+            if (hiding.Count > 0 && IsUpright(c))
+            {
+                var a = ToPixel(c.C1);
+                var b = ToPixel(c.C3);
+                PieceUncovered(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), u0, t0, u0, t0, tint);
+                return;
+            }
         }
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -294,17 +409,9 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
 
     private void PlayRounded(in DrawList.Command c)
     {
-        var min = Vector2.Min(Vector2.Min(c.C0, c.C1), Vector2.Min(c.C2, c.C3));
-        var max = Vector2.Max(Vector2.Max(c.C0, c.C1), Vector2.Max(c.C2, c.C3));
-        // Only upright rectangles are rounded; a turned or mirrored-through quad keeps square corners.
-        bool upright = MathF.Abs(c.C0.X - c.C1.X) < 0.5f && MathF.Abs(c.C1.Y - c.C2.Y) < 0.5f;
-        // Whole pixels, so each texel of the corner lands on one pixel.
-        var tl = ToPixel(new Vector2(min.X, max.Y));
-        var br = ToPixel(new Vector2(max.X, min.Y));
-        float x0 = MathF.Round(tl.X), y0 = MathF.Round(tl.Y), x1 = MathF.Round(br.X), y1 = MathF.Round(br.Y);
-        int r = (int)MathF.Round(MathF.Min(c.Radius * scale, 0.5f * MathF.Min(x1 - x0, y1 - y0)));
+        bool round = RoundedPixels(c, out float x0, out float y0, out float x1, out float y1, out int r);
         var shapes = this.shapes!;
-        var disc = upright && r >= 1 ? shapes.Disc(r) : null;
+        var disc = round ? shapes.Disc(r) : null;
         if (disc is not var (dx, dy, dr))
         {
             PlayQuad(c);
@@ -322,22 +429,15 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         Span<float> vTo = stackalloc float[3] { (dy + dr) / size, midV, (dy + 2 * dr) / size };
         var tint = ToRl(c.Color);
         UseTexture(shapes.Texture.Id);
-        Rlgl.CheckRenderBatchLimit(36);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int j = 0; j < 3; j++)
         {
             if (ys[j + 1] <= ys[j]) continue;
             for (int i = 0; i < 3; i++)
             {
                 if (xs[i + 1] <= xs[i]) continue;
-                Vertex(new Vector2(xs[i], ys[j + 1]), uFrom[i], vTo[j]);
-                Vertex(new Vector2(xs[i], ys[j]), uFrom[i], vFrom[j]);
-                Vertex(new Vector2(xs[i + 1], ys[j]), uTo[i], vFrom[j]);
-                Vertex(new Vector2(xs[i + 1], ys[j + 1]), uTo[i], vTo[j]);
+                PieceUncovered(xs[i], ys[j], xs[i + 1], ys[j + 1], uFrom[i], vFrom[j], uTo[i], vTo[j], tint);
             }
         }
-        Rlgl.End();
     }
 
     private static void Vertex(Vector2 p, float u, float t)
