@@ -63,14 +63,22 @@ measure() { # label
     'BEGIN { printf "| %-22s | %6.1f | %5.2f |\n", l, (f1 - f0) / (s1 - s0), (c1 - c0) / hz / (t1 - t0) }'
 }
 
-cp -r "$save" "$work/data"
-LP_NUM_THREADS=1 "$build/Desktop" --data-dir "$work/data" --report-fps >"$work/game.log" 2>&1 &
-game_pid=$!
 win=""
-for _ in $(seq 1 300); do
-  win=$(xdotool search --name Velatorium 2>/dev/null | head -1 || true)
-  [ -n "$win" ] && grep -q '^frames ' "$work/game.log" && break
-  sleep 0.1
+# A loaded virtual display now and then refuses the window's connection just after answering ours; try again.
+for _ in 1 2 3; do
+  rm -rf "$work/data"; cp -r "$save" "$work/data"
+  LP_NUM_THREADS=1 "$build/Desktop" --data-dir "$work/data" --report-fps >"$work/game.log" 2>&1 &
+  game_pid=$!
+  for _ in $(seq 1 300); do
+    win=$(xdotool search --name Velatorium 2>/dev/null | head -1 || true)
+    [ -n "$win" ] && grep -q '^frames ' "$work/game.log" && break
+    kill -0 "$game_pid" 2>/dev/null || break
+    sleep 0.1
+  done
+  [ -n "$win" ] && break
+  wait "$game_pid" 2>/dev/null || true
+  game_pid=""
+  sleep 2
 done
 [ -n "$win" ] || { echo "the window did not open:" >&2; cat "$work/game.log" >&2; exit 1; }
 sleep 5     # the first frames: fonts, textures, the offline popup's check
