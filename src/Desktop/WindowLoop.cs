@@ -36,6 +36,7 @@ internal static class WindowLoop
         bool minimised = false;
         bool screenshotOk;
         long nextReport = options.ReportFps ? 0 : long.MaxValue;
+        var pacer = new FramePacer(Stopwatch.Frequency);
         try
         {
             while (!stop.Requested)
@@ -59,10 +60,24 @@ internal static class WindowLoop
                     last = clock.ElapsedTicks;
                 }
 
+                // Unfocused, the window rests between frames; counted runs (screenshots, tests) never wait.
+                long wait = options.Frames == null ? pacer.TicksToWait(clock.ElapsedTicks, window.IsFocused) : 0;
+                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
+                pacer.Started(clock.ElapsedTicks);
+
+                // Unfocused, a stepped frame is drawn only while the window keeps within its share of a core.
+                bool draw = options.Frames != null || pacer.ShouldDraw(clock.ElapsedTicks, CpuTicks(), window.IsFocused);
+
                 world.Step(Program.FrameTime(options, clock, ref last));
                 if (Program.QuitRequested(world)) break;
-                world.Render(renderer);
-                frames++;
+                if (draw)
+                {
+                    long cpu = CpuTicks();
+                    world.Render(renderer);
+                    pacer.Drew(CpuTicks() - cpu);
+                    frames++;
+                }
+                else window.Idle();
                 if (clock.ElapsedTicks >= nextReport)
                 {
                     nextReport = clock.ElapsedTicks + Stopwatch.Frequency;
@@ -70,7 +85,8 @@ internal static class WindowLoop
                 }
                 if (options.Frames is int n && frames >= n) break;
             }
-            screenshotOk = options.Screenshot == null || window.SaveScreenshot(options.Screenshot);
+            // The last frame once more, at logical size, for the file only.
+            screenshotOk = options.Screenshot == null || renderer.SaveScreenshot(options.Screenshot, () => world.Render(renderer));
         }
         finally
         {
@@ -80,6 +96,10 @@ internal static class WindowLoop
         Log.Info($"Stopped after {frames} frames.");
         return screenshotOk ? 0 : 1;
     }
+
+    /// <summary>The CPU the whole process has used (every thread, the software renderer's too), in stopwatch ticks.</summary>
+    private static long CpuTicks() =>
+        (long)(Environment.CpuUsage.TotalTime.Ticks * (Stopwatch.Frequency / (double)TimeSpan.TicksPerSecond));
 
     /// <summary>One line a benchmark reads: frames drawn so far, seconds since the loop began, the focus.</summary>
     private static void ReportFrames(int frames, double seconds, bool focused) =>

@@ -5,6 +5,8 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// Where the logical screen lands in the window: scaled to fit whole, centred, with bars on the
 /// sides that do not match. Kept free of Raylib so the mapping can be checked without a window.
+/// The same fit serves the pointer (in window coordinates) and the drawing (in the window's render
+/// pixels, which a high-density display has more of).
 /// </summary>
 public readonly record struct Letterbox(float X, float Y, float Width, float Height, float LogicalWidth, float LogicalHeight)
 {
@@ -30,5 +32,12 @@ public readonly record struct Letterbox(float X, float Y, float Width, float Hei
         float s = Scale;
         if (s <= 0) return Vector2.Zero;
         return new Vector2((window.X - X) / s, LogicalHeight - (window.Y - Y) / s);
+    }
+
+    /// <summary>Logical pixels (origin bottom-left, y up) to window pixels (origin top-left, y down): where a point is drawn.</summary>
+    public Vector2 LogicalToWindow(Vector2 logical)
+    {
+        float s = Scale;
+        return new Vector2(X + logical.X * s, Y + (LogicalHeight - logical.Y) * s);
     }
 }

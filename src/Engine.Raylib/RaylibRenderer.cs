@@ -6,20 +6,36 @@ using RlColor = Raylib_cs.Color;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Draws the engine's quads and text with Raylib into the window's logical-size texture.
-/// The engine speaks bottom-left, y-up coordinates; Raylib's are top-left, y-down, so every
-/// point goes through y' = height - y.
+/// Draws the engine's quads and text with Raylib straight into the window at its own pixel size: the
+/// layout stays in logical units and one transform (<see cref="Letterbox"/> on the render size) maps
+/// them to pixels, bars and all. A frame is recorded first (<see cref="DrawList"/>), so what cannot be
+/// seen is left out, then played back with as few state changes as it allows: plain and rounded quads
+/// share one texture (<see cref="ShapeAtlas"/>) and text comes from an atlas of its drawn pixel size
+/// (<see cref="GlyphAtlases"/>). The engine speaks bottom-left, y-up coordinates; pixels are top-left, y-down.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
 {
     public const int FontBaseSize = 64;
 
     private readonly RaylibWindow window;
-    private readonly List<RectF> clips = new();
+    private readonly DrawList list = new();
     private Font font;
     private bool fontIsDefault;
-    private float height;
+    private GlyphAtlases? glyphs;
+    private ShapeAtlas? shapes;
     private bool inFrame;
+    // The frame's transform: pixel = (offsetX + x * scale, offsetY + (frameHeight - y) * scale).
+    private float scale = 1f, offsetX, offsetY, frameHeight;
+    private int targetHeight;
+    private string? shotPath;
+    private bool shotOk;
+    private uint currentTexture;
+    // Playback scratch: each command's sure-painted pixels, where its run starts in the list, and what hides the one drawn now.
+    private readonly List<PixelRect> covers = new();
+    private int[] coverFrom = new int[256], coverCount = new int[256];
+    private readonly List<PixelRect> hiding = new(), parts = new(), partsWork = new();
+    /// <summary>How many later commands are looked at for what hides a shape: its panel, or the panel over its shadow.</summary>
+    private const int CoverLookahead = 24;
     private readonly HashSet<string> reportedTextures = new();
     // Loaded textures (files and pictures in memory); each is freed once its sprite is destroyed.
     private readonly List<(Sprite Sprite, TextureSlot Slot)> memoryTextures = new();
@@ -29,12 +45,19 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     {
         this.window = window;
         LoadFont(fontFile);
+        shapes = new ShapeAtlas();
     }
 
     /// <summary>The font file in use, or null for Raylib's built-in font.</summary>
     public string? FontFile { get; private set; }
 
     public float LineHeightFactor => 1.2f;
+
+    /// <summary>Commands the last frame left out as out of sight, and where its drawing began (for the benchmark's eyes).</summary>
+    public int LastCulled { get; private set; }
+    public int LastSkipped { get; private set; }
+    /// <summary>Pixel sizes of text made into atlases so far (kept ones).</summary>
+    public int GlyphAtlasCount => glyphs?.AtlasCount ?? 0;
 
     private void LoadFont(string? file)
     {
@@ -50,13 +73,11 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
 
     private bool TryLoadFont(string file)
     {
-        var codepoints = Codepoints();
-        var loaded = RaylibLog.Quietly(() => Raylib.LoadFontEx(file, FontBaseSize, codepoints, codepoints.Length));
-        // Raylib hands back its built-in font when the file cannot be read.
-        if (loaded.Texture.Id == 0 || loaded.Texture.Id == Raylib.GetFontDefault().Texture.Id) return false;
-        font = loaded;
+        var loaded = GlyphAtlases.TryLoad(file, Codepoints());
+        if (loaded == null) return false;
+        glyphs = loaded;
+        font = loaded.Reference;
         FontFile = file;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return true;
     }
 
@@ -85,87 +106,390 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
         if (text.IsEmpty || fontSize <= 0) return 0f;
+        if (glyphs != null) return glyphs.MeasureWidth(text, fontSize);
         return Raylib.MeasureTextEx(font, text.ToString(), fontSize, Spacing(fontSize)).X;
     }
 
     public void BeginFrame(float logicalWidth, float logicalHeight, EColor clear)
     {
-        int w = (int)MathF.Round(logicalWidth), h = (int)MathF.Round(logicalHeight);
-        window.BeginTarget(w, h);
-        height = Math.Max(1, h);
+        int w = Math.Max(1, (int)MathF.Round(logicalWidth)), h = Math.Max(1, (int)MathF.Round(logicalHeight));
+        Letterbox box;
+        if (shotPath != null)
+        {
+            // The picture at logical size, one logical unit a pixel, into a texture made for it.
+            window.BeginShot(w, h);
+            box = Letterbox.Fit(w, h, w, h);
+            targetHeight = h;
+        }
+        else
+        {
+            window.BeginWindowFrame();
+            box = Letterbox.Fit(window.RenderWidth, window.RenderHeight, w, h);
+            targetHeight = window.RenderHeight;
+        }
+        scale = box.Scale;
+        offsetX = box.X;
+        offsetY = box.Y;
+        frameHeight = h;
         inFrame = true;
         FreeDestroyedTextures();
-        clips.Clear();
-        Raylib.ClearBackground(ToRl(clear));
-        // The engine mirrors sprites with negative scales, so winding must not hide quads.
-        Rlgl.DisableBackfaceCulling();
-        // Colour blends as usual, but alpha accumulates towards opaque so translucent quads do not punch
-        // see-through holes in the texture when it is shown or saved.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        glyphs?.NextFrame();
+        shapes?.NextFrame();
+        list.Begin(w, h);
+        // The background is a quad like any other: a full-screen view drawn over it hides it too.
+        Span<Vector2> screen = stackalloc Vector2[4] { new(0, 0), new(0, h), new(w, h), new(w, 0) };
+        list.AddQuad(screen, null, new RectF(0, 0, 1, 1), clear);
     }
 
     public void EndFrame()
     {
         if (!inFrame) return;
         inFrame = false;
-        if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
+        // The engine mirrors sprites with negative scales, so winding must not hide quads.
+        Rlgl.DisableBackfaceCulling();
+        // Colour blends as usual, but alpha accumulates towards opaque so translucent quads do not punch
+        // see-through holes in the texture when it is saved.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Play();
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        window.PresentTarget();
+        LastCulled = list.Culled;
+        LastSkipped = list.Start;
+        if (shotPath != null) shotOk = window.EndShot(shotPath);
+        else window.EndWindowFrame();
     }
 
-    private Vector2 ToTarget(Vector2 p) => new(p.X, height - p.Y);
+    /// <summary>
+    /// Draws one more frame with <paramref name="draw"/>, at logical size into a texture made for the
+    /// shot only, and writes it to a PNG file; the window's own frames stay at its pixel size.
+    /// </summary>
+    public bool SaveScreenshot(string path, Action draw)
+    {
+        if (!window.HasFrame)
+        {
+            Log.Error("No frame has been drawn yet, so there is no screenshot to save.");
+            return false;
+        }
+        shotPath = path;
+        shotOk = false;
+        try { draw(); }
+        finally { shotPath = null; }
+        return shotOk;
+    }
+
+    private Vector2 ToPixel(Vector2 logical) => new(offsetX + logical.X * scale, offsetY + (frameHeight - logical.Y) * scale);
 
     public void DrawQuad(ReadOnlySpan<Vector2> corners, Sprite? sprite, RectF uv, EColor color)
     {
         // A given-up picture is not drawn (its owner shows another before it is seen again).
         if (!inFrame || corners.Length < 4 || sprite is { Destroyed: true }) return;
         var texture = sprite == null ? null : TextureOf(sprite);
-        var tint = ToRl(texture == null && sprite != null ? sprite.PlaceholderColor * color : color);
-        if (tint.A == 0) return;
-
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.Normal3f(0, 0, 1);
-        // Texture rows run top-down while the engine's v runs bottom-up.
-        float u0 = uv.X, u1 = uv.X + uv.Width, t0 = 1f - uv.Y, t1 = 1f - (uv.Y + uv.Height);
-        Vertex(corners[0], u0, t0); // bottom-left
-        Vertex(corners[1], u0, t1); // top-left
-        Vertex(corners[2], u1, t1); // top-right
-        Vertex(corners[3], u1, t0); // bottom-right
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        var tint = texture == null && sprite != null ? sprite.PlaceholderColor * color : color;
+        if (ToRl(tint).A == 0) return;
+        list.AddQuad(corners, texture, uv, tint);
     }
 
     public void DrawRoundedQuad(ReadOnlySpan<Vector2> corners, float radius, EColor color)
     {
         if (!inFrame || corners.Length < 4) return;
-        var tint = ToRl(color);
-        if (tint.A == 0) return;
-        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
-        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
-        float w = max.X - min.X, h = max.Y - min.Y;
-        // Raylib rounds only upright rectangles; a turned or mirrored-through quad keeps square corners.
-        bool upright = MathF.Abs(corners[0].X - corners[1].X) < 0.5f && MathF.Abs(corners[1].Y - corners[2].Y) < 0.5f;
-        if (!upright || radius <= 0.5f || w <= 0 || h <= 0)
-        {
-            DrawQuad(corners, null, new RectF(0, 0, 1, 1), color);
-            return;
-        }
-        float roundness = Math.Clamp(2f * radius / MathF.Min(w, h), 0f, 1f);
-        var top = ToTarget(new Vector2(min.X, max.Y));
-        Raylib.DrawRectangleRounded(new Rectangle(top.X, top.Y, w, h), roundness, 12, tint);
+        if (ToRl(color).A == 0) return;
+        list.AddQuad(corners, null, new RectF(0, 0, 1, 1), color, Math.Max(0f, radius));
     }
 
-    private void Vertex(Vector2 logical, float u, float t)
+    public void DrawText(string text, Vector2 topLeft, float fontSize, EColor color)
     {
-        var p = ToTarget(logical);
+        if (!inFrame || string.IsNullOrEmpty(text) || fontSize <= 0) return;
+        if (ToRl(color).A == 0) return;
+        float width = glyphs != null ? glyphs.MeasureWidth(text, fontSize) : text.Length * fontSize;
+        list.AddText(text, topLeft, fontSize, width, fontSize * LineHeightFactor, color);
+    }
+
+    public void PushClip(RectF screenRect) => list.PushClip(screenRect);
+
+    public void PopClip() => list.PopClip();
+
+    // ---------------------------------------------------------------- playing the frame back
+
+    private void Play()
+    {
+        currentTexture = 0;
+        int clip = -1;
+        int first = list.Start;
+        // The quad everything starts from covers the picture in one colour: a clear does that without
+        // blending a single pixel (the bars keep their black, outside the scissor).
+        if (first < list.Count && list[first].Texture == null && list[first].Radius <= 0 && list[first].Kind == DrawList.Kind.Quad
+            && list[first].Color.A >= 1f)
+        {
+            ClearPicture(list[first].Color);
+            first++;
+        }
+        FindCovers(first);
+        for (int i = first; i < list.Count; i++)
+        {
+            ref readonly var c = ref list[i];
+            if (c.Clip != clip) { ApplyClip(c.Clip); clip = c.Clip; }
+            if (c.Kind == DrawList.Kind.Text) { PlayText(c.Text!, c.C0, c.FontSize, c.Color); continue; }
+            CollectHiding(i);
+            if (c.Radius > 0) PlayRounded(c);
+            else PlayQuad(c);
+        }
+        if (clip >= 0) ApplyClip(-1);
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The pixels each opaque upright shape of the frame surely paints (see <see cref="Cover"/>).</summary>
+    private void FindCovers(int first)
+    {
+        covers.Clear();
+        if (coverFrom.Length < list.Count)
+        {
+            coverFrom = new int[list.Count * 2];
+            coverCount = new int[list.Count * 2];
+        }
+        Span<PixelRect> found = stackalloc PixelRect[2];
+        for (int i = first; i < list.Count; i++)
+        {
+            ref readonly var c = ref list[i];
+            coverFrom[i] = covers.Count;
+            coverCount[i] = 0;
+            if (c.Kind != DrawList.Kind.Quad || c.Texture != null || ToRl(c.Color).A != 255) continue;
+            int n;
+            if (c.Radius > 0)
+            {
+                if (!RoundedPixels(c, out float x0, out float y0, out float x1, out float y1, out int r)) continue;
+                n = Cover.Of(x0, y0, x1, y1, r, ClipPixels(c.Clip), found);
+            }
+            else
+            {
+                if (!IsUpright(c)) continue;
+                var a = ToPixel(c.C1);
+                var b = ToPixel(c.C3);
+                n = Cover.Of(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), 0f, ClipPixels(c.Clip), found);
+            }
+            for (int k = 0; k < n; k++) covers.Add(found[k]);
+            coverCount[i] = n;
+        }
+    }
+
+    /// <summary>What the next few opaque shapes drawn after command <paramref name="index"/> paint over its pixels.</summary>
+    private void CollectHiding(int index)
+    {
+        hiding.Clear();
+        ref readonly var c = ref list[index];
+        var min = ToPixel(new Vector2(MathF.Min(MathF.Min(c.C0.X, c.C1.X), MathF.Min(c.C2.X, c.C3.X)), MathF.Max(MathF.Max(c.C0.Y, c.C1.Y), MathF.Max(c.C2.Y, c.C3.Y))));
+        var max = ToPixel(new Vector2(MathF.Max(MathF.Max(c.C0.X, c.C1.X), MathF.Max(c.C2.X, c.C3.X)), MathF.Min(MathF.Min(c.C0.Y, c.C1.Y), MathF.Min(c.C2.Y, c.C3.Y))));
+        var box = new PixelRect(MathF.Floor(min.X), MathF.Floor(min.Y), MathF.Ceiling(max.X), MathF.Ceiling(max.Y));
+        int last = Math.Min(list.Count - 1, index + CoverLookahead);
+        for (int j = index + 1; j <= last; j++)
+            for (int k = coverFrom[j], end = k + coverCount[j]; k < end; k++)
+                if (covers[k].Overlaps(box)) hiding.Add(covers[k]);
+    }
+
+    private static bool IsUpright(in DrawList.Command c) =>
+        c.C0.X == c.C1.X && c.C1.Y == c.C2.Y && c.C2.X == c.C3.X && c.C3.Y == c.C0.Y;
+
+    /// <summary>A rounded command's whole-pixel box and corner radius, as it is drawn; false when it is drawn square-cornered or turned.</summary>
+    private bool RoundedPixels(in DrawList.Command c, out float x0, out float y0, out float x1, out float y1, out int r)
+    {
+        var min = Vector2.Min(Vector2.Min(c.C0, c.C1), Vector2.Min(c.C2, c.C3));
+        var max = Vector2.Max(Vector2.Max(c.C0, c.C1), Vector2.Max(c.C2, c.C3));
+        // Whole pixels, so each texel of the corner lands on one pixel.
+        var tl = ToPixel(new Vector2(min.X, max.Y));
+        var br = ToPixel(new Vector2(max.X, min.Y));
+        x0 = MathF.Round(tl.X); y0 = MathF.Round(tl.Y); x1 = MathF.Round(br.X); y1 = MathF.Round(br.Y);
+        r = (int)MathF.Round(MathF.Min(c.Radius * scale, 0.5f * MathF.Min(x1 - x0, y1 - y0)));
+        // Only upright rectangles are rounded; a turned or mirrored-through quad keeps square corners.
+        bool upright = MathF.Abs(c.C0.X - c.C1.X) < 0.5f && MathF.Abs(c.C1.Y - c.C2.Y) < 0.5f;
+        return upright && r >= 1;
+    }
+
+    /// <summary>The scissor of clip <paramref name="index"/> in pixels, as <see cref="ApplyClip"/> sets it; the whole target for none.</summary>
+    private PixelRect ClipPixels(int index)
+    {
+        if (index < 0) return new PixelRect(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
+        var r = list.Clips[index];
+        return new PixelRect(MathF.Round(offsetX + r.X * scale), MathF.Round(offsetY + (frameHeight - r.YMax) * scale),
+            MathF.Round(offsetX + r.XMax * scale), MathF.Round(offsetY + (frameHeight - r.Y) * scale));
+    }
+
+    /// <summary>
+    /// An upright piece from (x0, y0) to (x1, y1) with texture coordinates (u0, v0) to (u1, v1) at its
+    /// corners, less what later shapes paint over anyway. Call between nothing: it begins and ends its own quads.
+    /// </summary>
+    private void PieceUncovered(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor tint)
+    {
+        if (hiding.Count == 0) { Piece(x0, y0, x1, y1, u0, v0, u1, v1, tint); return; }
+        Cover.Subtract(new PixelRect(x0, y0, x1, y1), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hiding), parts, partsWork);
+        float du = x1 > x0 ? (u1 - u0) / (x1 - x0) : 0f, dv = y1 > y0 ? (v1 - v0) / (y1 - y0) : 0f;
+        foreach (var p in parts)
+            Piece(p.X0, p.Y0, p.X1, p.Y1, u0 + (p.X0 - x0) * du, v0 + (p.Y0 - y0) * dv, u0 + (p.X1 - x0) * du, v0 + (p.Y1 - y0) * dv, tint);
+    }
+
+    private static void Piece(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor tint)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Vertex(new Vector2(x0, y1), u0, v1);
+        Vertex(new Vector2(x0, y0), u0, v0);
+        Vertex(new Vector2(x1, y0), u1, v0);
+        Vertex(new Vector2(x1, y1), u1, v1);
+        Rlgl.End();
+    }
+
+    private void ClearPicture(EColor color)
+    {
+        var c = ToRl(color);
+        Rlgl.DrawRenderBatchActive();
+        int x0 = (int)MathF.Round(offsetX), x1 = (int)MathF.Round(offsetX + list.Width * scale);
+        int top = (int)MathF.Round(offsetY), bottom = (int)MathF.Round(offsetY + list.Height * scale);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, targetHeight - bottom, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+    }
+
+    private void ApplyClip(int index)
+    {
+        // A scissor change needs what was drawn under the old one on its way first; the flush leaves
+        // Raylib's default texture bound.
+        Rlgl.DrawRenderBatchActive();
+        currentTexture = 0;
+        if (index < 0) { Rlgl.DisableScissorTest(); return; }
+        var r = list.Clips[index];
+        // Both edges are rounded, not the size, so neighbouring clips meet without a gap.
+        int x0 = (int)MathF.Round(offsetX + r.X * scale), x1 = (int)MathF.Round(offsetX + r.XMax * scale);
+        int top = (int)MathF.Round(offsetY + (frameHeight - r.YMax) * scale), bottom = (int)MathF.Round(offsetY + (frameHeight - r.Y) * scale);
+        Rlgl.EnableScissorTest();
+        // The scissor counts rows from the bottom of the target.
+        Rlgl.Scissor(x0, targetHeight - bottom, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+    }
+
+    private void UseTexture(uint id)
+    {
+        if (id == currentTexture) return;
+        currentTexture = id;
+        Rlgl.SetTexture(id);
+    }
+
+    private void PlayQuad(in DrawList.Command c)
+    {
+        var tint = ToRl(c.Color);
+        Rlgl.CheckRenderBatchLimit(4);
+        float u0, u1, t0, t1;
+        if (c.Texture is TextureSlot slot)
+        {
+            UseTexture(slot.Id);
+            // Texture rows run top-down while the engine's v runs bottom-up.
+            u0 = c.Uv.X; u1 = c.Uv.X + c.Uv.Width; t0 = 1f - c.Uv.Y; t1 = 1f - (c.Uv.Y + c.Uv.Height);
+        }
+        else
+        {
+            UseTexture(shapes!.Texture.Id);
+            (u0, t0) = shapes.Solid;
+            (u1, t1) = (u0, t0);
+            if (hiding.Count > 0 && IsUpright(c))
+            {
+                var a = ToPixel(c.C1);
+                var b = ToPixel(c.C3);
+                PieceUncovered(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), u0, t0, u0, t0, tint);
+                return;
+            }
+        }
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Vertex(ToPixel(c.C0), u0, t0); // bottom-left
+        Vertex(ToPixel(c.C1), u0, t1); // top-left
+        Vertex(ToPixel(c.C2), u1, t1); // top-right
+        Vertex(ToPixel(c.C3), u1, t0); // bottom-right
+        Rlgl.End();
+    }
+
+    private void PlayRounded(in DrawList.Command c)
+    {
+        bool round = RoundedPixels(c, out float x0, out float y0, out float x1, out float y1, out int r);
+        var shapes = this.shapes!;
+        var disc = round ? shapes.Disc(r) : null;
+        if (disc is not var (dx, dy, dr))
+        {
+            PlayQuad(c);
+            return;
+        }
+        float size = ShapeAtlas.Size;
+        // Nine pieces: the disc's quarters at the corners, one texel of its middle row or column along
+        // the edges, its solid middle inside. Texel ranges per column and row: from, to.
+        Span<float> xs = stackalloc float[4] { x0, x0 + r, x1 - r, x1 };
+        Span<float> ys = stackalloc float[4] { y0, y0 + r, y1 - r, y1 };
+        float midU = (dx + dr + 0.5f) / size, midV = (dy + dr + 0.5f) / size;
+        Span<float> uFrom = stackalloc float[3] { dx / size, midU, (dx + dr) / size };
+        Span<float> uTo = stackalloc float[3] { (dx + dr) / size, midU, (dx + 2 * dr) / size };
+        Span<float> vFrom = stackalloc float[3] { dy / size, midV, (dy + dr) / size };
+        Span<float> vTo = stackalloc float[3] { (dy + dr) / size, midV, (dy + 2 * dr) / size };
+        var tint = ToRl(c.Color);
+        UseTexture(shapes.Texture.Id);
+        for (int j = 0; j < 3; j++)
+        {
+            if (ys[j + 1] <= ys[j]) continue;
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i]) continue;
+                PieceUncovered(xs[i], ys[j], xs[i + 1], ys[j + 1], uFrom[i], vFrom[j], uTo[i], vTo[j], tint);
+            }
+        }
+    }
+
+    private static void Vertex(Vector2 p, float u, float t)
+    {
         Rlgl.TexCoord2f(u, t);
         Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void PlayText(string text, Vector2 topLeft, float fontSize, EColor color)
+    {
+        var tint = ToRl(color);
+        float pixelSize = fontSize * scale;
+        // Raylib fills a box one font size high; the engine's line is taller, so centre the glyphs in it.
+        var pen = ToPixel(topLeft) + new Vector2(0, (LineHeightFactor - 1f) * 0.5f * pixelSize);
+        var atlas = glyphs?.For(pixelSize);
+        if (glyphs == null || atlas == null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            currentTexture = 0;
+            Raylib.DrawTextEx(font, text, pen, pixelSize, Spacing(pixelSize), tint);
+            return;
+        }
+        // Texel for pixel at the atlas's own size; only text above the largest atlas is scaled.
+        float k = pixelSize > GlyphAtlases.LargestAtlas ? pixelSize / atlas.Size : 1f;
+        float aw = atlas.Font.Texture.Width, ah = atlas.Font.Texture.Height;
+        float pad = atlas.Padding;
+        UseTexture(atlas.Font.Texture.Id);
+        float x = pen.X;
+        var span = text.AsSpan();
+        for (int i = 0; i < span.Length; i++)
+        {
+            int g = glyphs.GlyphIndex(GlyphAtlases.NextCodepoint(span, ref i));
+            float w = atlas.RecW[g], h = atlas.RecH[g];
+            if (w > 0 && h > 0)
+            {
+                // Whole pixels, so each texel lands on one pixel.
+                float gx = MathF.Round(x + (atlas.OffsetX[g] - pad) * k), gy = MathF.Round(pen.Y + (atlas.OffsetY[g] - pad) * k);
+                float gw = (w + 2 * pad) * k, gh = (h + 2 * pad) * k;
+                float u0 = (atlas.RecX[g] - pad) / aw, v0 = (atlas.RecY[g] - pad) / ah;
+                float u1 = (atlas.RecX[g] + w + pad) / aw, v1 = (atlas.RecY[g] + h + pad) / ah;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+                Vertex(new Vector2(gx, gy), u0, v0);
+                Vertex(new Vector2(gx, gy + gh), u0, v1);
+                Vertex(new Vector2(gx + gw, gy + gh), u1, v1);
+                Vertex(new Vector2(gx + gw, gy), u1, v0);
+                Rlgl.End();
+            }
+            x += glyphs.Advance(g, pixelSize);
+        }
     }
 
     private sealed class TextureSlot
@@ -224,42 +548,6 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         }
     }
 
-    public void DrawText(string text, Vector2 topLeft, float fontSize, EColor color)
-    {
-        if (!inFrame || string.IsNullOrEmpty(text) || fontSize <= 0) return;
-        var tint = ToRl(color);
-        if (tint.A == 0) return;
-        // Raylib fills a box one font size high; the engine's line is taller, so centre the glyphs in it.
-        var p = ToTarget(topLeft) + new Vector2(0, (LineHeightFactor - 1f) * 0.5f * fontSize);
-        Raylib.DrawTextEx(font, text, p, fontSize, Spacing(fontSize), tint);
-    }
-
-    public void PushClip(RectF screenRect)
-    {
-        var rect = clips.Count > 0 ? clips[^1].Intersect(screenRect) : screenRect;
-        if (rect.Width < 0) rect.Width = 0;
-        if (rect.Height < 0) rect.Height = 0;
-        clips.Add(rect);
-        ApplyClip(rect);
-    }
-
-    public void PopClip()
-    {
-        if (clips.Count == 0) return;
-        clips.RemoveAt(clips.Count - 1);
-        if (clips.Count > 0) ApplyClip(clips[^1]);
-        else Raylib.EndScissorMode();
-    }
-
-    private void ApplyClip(RectF r)
-    {
-        if (!inFrame) return;
-        // Both edges are rounded, not the size, so neighbouring clips meet without a gap.
-        int x0 = (int)MathF.Round(r.X), x1 = (int)MathF.Round(r.XMax);
-        int top = (int)MathF.Round(height - r.YMax), bottom = (int)MathF.Round(height - r.Y);
-        Raylib.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
-    }
-
     internal static RlColor ToRl(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => float.IsNaN(v) ? (byte)0 : (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
@@ -267,7 +555,13 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     public void Dispose()
     {
         // The built-in font belongs to Raylib, and nothing may be unloaded once the window has closed.
-        if (!fontIsDefault && window.IsOpen) Raylib.UnloadFont(font);
+        if (window.IsOpen)
+        {
+            glyphs?.Dispose();
+            shapes?.Dispose();
+        }
+        glyphs = null;
+        shapes = null;
         fontIsDefault = true;
     }
 }

@@ -6,13 +6,15 @@ using RlColor = Raylib_cs.Color;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The desktop window. The game draws into an off-screen texture of the logical size, which is
-/// then shown scaled to fit the window with black bars, so layout never depends on window pixels.
+/// The desktop window. The game is laid out at its logical size and drawn straight into the window
+/// at the window's own pixel size, scaled to fit with black bars (<see cref="Letterbox"/>), so layout
+/// never depends on window pixels and no pixel is drawn twice. A screenshot is drawn once more into
+/// a texture of the logical size.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
-    private RenderTexture2D target;
-    private bool hasTarget;
+    private RenderTexture2D shot;
+    private bool hasShot;
     private bool disposed;
     private int aspectWidth, aspectHeight;
 
@@ -25,6 +27,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>The window's size now, in screen pixels.</summary>
     public int Width => IsOpen ? Raylib.GetScreenWidth() : 0;
     public int Height => IsOpen ? Raylib.GetScreenHeight() : 0;
+    /// <summary>The window's size in drawn pixels: more than <see cref="Width"/> on a high-density display.</summary>
+    public int RenderWidth => IsOpen ? Math.Max(1, Raylib.GetRenderWidth()) : 0;
+    public int RenderHeight => IsOpen ? Math.Max(1, Raylib.GetRenderHeight()) : 0;
     public bool HasFrame { get; private set; }
 
     public RaylibWindow(string title, LogicalScreen screen, int width = 540, int height = 960, int targetFps = 60)
@@ -39,7 +44,8 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetTraceLogLevel(RaylibLog.Normal);
         // Raylib would otherwise stop inside its event poll while minimised, and the game would
         // never hear that it went out of sight (and so would not pause and save).
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        // A high-density display gets a framebuffer of its own pixel count, so the picture stays sharp.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
@@ -102,51 +108,43 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Takes in window events while nothing is drawn (minimised), without waiting on a buffer swap.</summary>
     public void Idle() => Raylib.PollInputEvents();
 
-    /// <summary>Starts drawing into the logical-size texture, making a new one when the size changed.</summary>
-    internal void BeginTarget(int logicalWidth, int logicalHeight)
+    /// <summary>Starts a frame in the window: bars black, drawing in render pixels (origin top-left).</summary>
+    internal void BeginWindowFrame()
     {
-        logicalWidth = Math.Max(1, logicalWidth);
-        logicalHeight = Math.Max(1, logicalHeight);
-        if (!hasTarget || target.Texture.Width != logicalWidth || target.Texture.Height != logicalHeight)
-        {
-            if (hasTarget) Raylib.UnloadRenderTexture(target);
-            target = Raylib.LoadRenderTexture(logicalWidth, logicalHeight);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            hasTarget = true;
-        }
-        Raylib.BeginTextureMode(target);
-    }
-
-    /// <summary>Ends the texture and shows it letterboxed in the window.</summary>
-    internal void PresentTarget()
-    {
-        Raylib.EndTextureMode();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
-        var tex = target.Texture;
-        var box = Letterbox.Fit(Width, Height, tex.Width, tex.Height);
-        // Render textures come out upside down; a negative source height turns them the right way.
-        var source = new Rectangle(0, 0, tex.Width, -tex.Height);
-        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
-        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, RlColor.White);
+        // Raylib scales window units up to render pixels on a high-density display; the renderer already speaks pixels.
+        Rlgl.LoadIdentity();
+    }
+
+    internal void EndWindowFrame()
+    {
         Raylib.EndDrawing();
         HasFrame = true;
     }
 
-    /// <summary>Writes the last drawn frame, at logical size, to a PNG file.</summary>
-    public bool SaveScreenshot(string path)
+    /// <summary>Starts drawing the screenshot: into a texture of the logical size, made for it alone.</summary>
+    internal void BeginShot(int logicalWidth, int logicalHeight)
     {
-        if (!hasTarget || !HasFrame)
-        {
-            Log.Error("No frame has been drawn yet, so there is no screenshot to save.");
-            return false;
-        }
+        if (hasShot) Raylib.UnloadRenderTexture(shot);
+        shot = Raylib.LoadRenderTexture(Math.Max(1, logicalWidth), Math.Max(1, logicalHeight));
+        hasShot = true;
+        Raylib.BeginTextureMode(shot);
+        Raylib.ClearBackground(RlColor.Black);
+    }
+
+    /// <summary>Ends the screenshot's drawing and writes it to a PNG file; the texture is freed.</summary>
+    internal bool EndShot(string path)
+    {
+        Raylib.EndTextureMode();
+        if (!hasShot) return false;
         try
         {
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var image = Raylib.LoadImageFromTexture(target.Texture);
+            var image = Raylib.LoadImageFromTexture(shot.Texture);
+            // Render textures come out upside down.
             Raylib.ImageFlipVertical(ref image);
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
@@ -159,6 +157,11 @@ public sealed class RaylibWindow : IDisposable
             Log.Error($"Could not write the screenshot {path}: {ex.Message}");
             return false;
         }
+        finally
+        {
+            Raylib.UnloadRenderTexture(shot);
+            hasShot = false;
+        }
     }
 
     public void Dispose()
@@ -166,8 +169,8 @@ public sealed class RaylibWindow : IDisposable
         if (disposed) return;
         disposed = true;
         if (!IsOpen) return;
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
-        hasTarget = false;
+        if (hasShot) Raylib.UnloadRenderTexture(shot);
+        hasShot = false;
         Raylib.CloseWindow();
         IsOpen = false;
     }

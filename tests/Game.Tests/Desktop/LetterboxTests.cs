@@ -60,3 +60,45 @@ public class LetterboxTests
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y));
     }
 }
+
+public class DrawingTransformTests
+{
+    public static TheoryData<float, float, float, float, float, float> Points => new()
+    {
+        // window w, h; logical point; where it is drawn in the window (origin top-left, y down)
+        { 540, 960, 0, 1920, 0, 0 },            // same aspect: the logical top-left is the window's
+        { 540, 960, 1080, 0, 540, 960 },
+        { 540, 960, 540, 960, 270, 480 },
+        { 800, 960, 0, 1920, 130, 0 },          // wider: bars left and right, 130 px each
+        { 800, 960, 1080, 0, 670, 960 },
+        { 800, 960, 100, 200, 180, 860 },
+        { 1200, 2000, 0, 1920, 37.5f, 0 },      // the benchmark's screen at full height: bars of 37.5 px
+        { 1200, 2000, 1080, 1920, 1162.5f, 0 },
+        { 1200, 2000, 540, 0, 600, 2000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Points))]
+    public void A_logical_point_is_drawn_where_the_pointer_reads_it_back(float ww, float wh, float lx, float ly, float wx, float wy)
+    {
+        var box = Letterbox.Fit(ww, wh, 1080, 1920);
+        var drawn = box.LogicalToWindow(new Vector2(lx, ly));
+        Assert.Equal(wx, drawn.X, 2);
+        Assert.Equal(wy, drawn.Y, 2);
+        var back = box.WindowToLogical(drawn);
+        Assert.Equal(lx, back.X, 2);
+        Assert.Equal(ly, back.Y, 2);
+    }
+
+    [Fact]
+    public void On_a_high_density_display_a_point_lands_on_the_same_place_at_twice_the_pixels()
+    {
+        // The window is 540 x 960 in window units and 1080 x 1920 in drawn pixels: the pointer reads
+        // window units, the drawing writes pixels, and both mean the same logical point.
+        var pointer = Letterbox.Fit(540, 960, 1080, 1920);
+        var drawing = Letterbox.Fit(1080, 1920, 1080, 1920);
+        var logical = new Vector2(333, 1234);
+        Assert.Equal(drawing.LogicalToWindow(logical) / 2f, pointer.LogicalToWindow(logical));
+        Assert.Equal(logical, pointer.WindowToLogical(drawing.LogicalToWindow(logical) / 2f));
+    }
+}
