@@ -215,6 +215,19 @@ public sealed class GameAnalyticsTests
     }
 
     [Fact]
+    public void Quitting_sends_the_quit_event_once_to_every_service_after_the_answer()
+    {
+        var g = Tests.Hud.HudGame.Start();
+        var hub = AnalyticsKit.Consented();
+        g.World.Quit();
+        g.World.Quit();
+        hub.Flush(TimeSpan.FromSeconds(5));
+        var folder = Path.Combine(g.Test.Platform.PersistentDataPath, JsonLinesPassIds.FOLDER);
+        foreach (var file in new[] { "analytics.jsonl", "attribution.jsonl", "engagement.jsonl" })
+            Assert.Single(File.ReadAllLines(Path.Combine(folder, file)), l => l.Contains("\"qv_game_quit\""));
+    }
+
+    [Fact]
     public void A_minute_started_before_a_restart_is_completed_by_the_time_after_it()
     {
         var r = new Rig();

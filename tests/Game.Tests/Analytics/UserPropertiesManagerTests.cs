@@ -14,6 +14,7 @@ public sealed class UserPropertiesManagerTests
         public readonly List<(string Kind, Dictionary<string, object?> Values)> Calls = new();
         public override void SetInitializationProperties(Dictionary<string, object?> properties) => Calls.Add(("init", properties));
         public override void SetProperties(Dictionary<string, object?> properties) => Calls.Add(("update", properties));
+        public override void SetProperty(string keyName, object? value) => Calls.Add(("set", new Dictionary<string, object?> { [keyName] = value }));
     }
 
     private static UserPropertyData Entry(UserProperties p, bool init = false, UserPropertiesScope scope = UserPropertiesScope.AlwaysSend) =>
@@ -167,6 +168,33 @@ public sealed class UserPropertiesManagerTests
         var props = File.ReadAllLines(Path.Combine(data, "analytics", "analytics.jsonl")).Select(l => JsonNode.Parse(l)!.AsObject())
             .Where(l => l.ContainsKey("user_property") && (string?)l["user_property"] is "n" or "b" or "d").Select(l => (string?)l["value"]);
         Assert.Equal(new[] { "3", "True", "2.5" }, props);
+    }
+
+    [Fact]
+    public void A_direct_push_reaches_the_providers_of_its_scope_at_once_and_leaves_the_list_alone()
+    {
+        var (tw, _, list, a, e) = Manager();
+        list.PushPropertyDirectly(UserProperties.CURRENT_HC, 42L);
+        Assert.Equal(new[] { ("set", "current_hc", (object?)42L) }, e.Calls.Select(c => (c.Kind, c.Values.Keys.Single(), c.Values.Values.Single())));
+        Assert.Empty(a.Calls);
+        Assert.Null(list.properties[3].value);
+
+        // World is an always-sent property: both providers; an unlisted one goes nowhere, with a line.
+        list.PushPropertyDirectly(UserProperties.CURRENT_WORLD, "stage_02");
+        Assert.Equal(("set", "stage_02"), (a.Calls.Single().Kind, a.Calls.Single().Values["current_world"]));
+        list.PushPropertyDirectly(UserProperties.OS, "linux");
+        Assert.Equal((1, 2), (a.Calls.Count, e.Calls.Count));
+        Assert.Single(tw.LogSink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("OS"));
+    }
+
+    [Fact]
+    public void A_direct_push_without_a_manager_only_warns()
+    {
+        var tw = new TestWorld();
+        var list = new UserPropertiesScriptable { properties = { Entry(UserProperties.CURRENT_HC) } };
+        list.PushPropertyDirectly(UserProperties.CURRENT_HC, 1L);
+        Assert.Single(tw.LogSink.Lines, l => l.Level == LogLevel.Warning && l.Message == "There is no UserPropertiesManager yet");
+        Assert.Null(list.properties[0].value);
     }
 }
 

@@ -119,6 +119,8 @@ public sealed class StoriesDataLoaderTests
         { "\"type\": \"MONEY\", \"rewards\"", "\"type\": \"FAME\", \"rewards\"", "FAME has 2 (small)" },
         { "\"type\": \"MONEY\", \"rewards\"", "\"type\": \"NONE\", \"rewards\"", "a result's type must be POWER, FAME or MONEY (small)" },
         { "{ \"type\": \"LACKEY\", \"amount\": 0.25 }", "{ \"type\": 8, \"amount\": 0.25 }", "a reward's type is no reward (small)" },
+        { "\"amount\": 2.9", "\"amount\": 1e40", "a reward's amount must be a finite number of 0 or more (small)" },
+        { "\"amount\": 0.25", "\"amount\": -0.25", "a reward's amount must be a finite number of 0 or more (small)" },
     };
 
     [Theory]

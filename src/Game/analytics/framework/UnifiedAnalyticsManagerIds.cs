@@ -93,7 +93,7 @@ public sealed partial class UnifiedAnalyticsManager
         {
             reply.segments = ValidEntries(reply.segments, "segment");
             reply.groups = ValidEntries(reply.groups, "group");
-            Log.Info("Retrieving the user id from the sign-in service");
+            Log.Info("The game-services back end answered with the user id");
             SetSegmentID(reply.segments);
             groupsIDs = reply.groups?.ToArray() ?? Array.Empty<string>();
             hasSetGroupsIDs = true;

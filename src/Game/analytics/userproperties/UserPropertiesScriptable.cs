@@ -65,6 +65,19 @@ public class UserPropertiesScriptable
         });
     }
 
+    /// <summary>
+    /// Sets one property at the services at once, through the properties manager, without changing
+    /// the list: the next regular send still goes by what features assigned.
+    /// </summary>
+    public void PushPropertyDirectly(UserProperties property, object? value)
+    {
+        var manager = UserPropertiesManager.GetInstance();
+        if (manager == null) { Log.Warning("There is no UserPropertiesManager yet"); return; }
+        var entry = Find(property);
+        if (entry == null) { Log.Warning("User property " + property + " is not listed; nothing is pushed."); return; }
+        manager.PushPropertyDirectly(entry, value);
+    }
+
     /// <summary>Every entry in list order, or only those sent in the first batch.</summary>
     public List<UserPropertyData> GetProperties(bool onlyInit) =>
         onlyInit ? properties.Where(p => p.isNecessaryOnInit).ToList() : properties.ToList();

@@ -104,7 +104,11 @@ public sealed class StoriesDataLoader
         {
             if (result == null || Array.IndexOf(Paths, result.type) < 0) Refuse("a result's type must be POWER, FAME or MONEY", story.id);
             foreach (var reward in result!.rewards ?? new List<StoryReward>())
+            {
                 if (reward == null || !Enum.IsDefined(reward.type)) Refuse("a reward's type is no reward", story.id);
+                // A number too large for a float reads as infinity, which no balance can be paid in.
+                if (!float.IsFinite(reward!.amount) || reward.amount < 0) Refuse("a reward's amount must be a finite number of 0 or more", story.id);
+            }
         }
         foreach (var path in Paths)
             if (results.Count(r => r.type == path) != 1) Refuse($"each path needs one result, {path} has {results.Count(r => r.type == path)}", story.id);

@@ -125,4 +125,22 @@ public sealed class StoryTrackerTests
         game.Wallet.AddLackeyCurrency(new Number(5));
         Assert.Equal("0", Current(game, "a"));
     }
+    [Fact]
+    public void A_requirement_text_names_the_card_cell_and_world_or_the_cell_rank_and_stars_or_the_target()
+    {
+        var game = Tracking(("card", ChoiceRequirementType.UNLOCK_CARD, "1", new[] { "0", "2", "MANAGER" }),
+            ("cell", ChoiceRequirementType.UPGRADE_CELL, "3", new[] { "0", "2", "1", "3" }),
+            ("sc", ChoiceRequirementType.SC_GAIN, "2500000", new string[0]));
+        var (cardKey, card) = game.Runner.GetChoiceValueText("card");
+        Assert.Equal("choice_requirement_unlock_card", cardKey);
+        // The kind capitalised, the cell counted from 1, the world by its name.
+        Assert.Equal(new[] { "Manager", "3", "The Quiet Town" }, card);
+        var (cellKey, cell) = game.Runner.GetChoiceValueText("cell");
+        Assert.Equal("choice_requirement_upgrade_cell", cellKey);
+        Assert.Equal(new[] { "Bingo Hall", "Silver", "III" }, cell);
+        var (scKey, sc) = game.Runner.GetChoiceValueText("sc");
+        Assert.Equal("choice_requirement_sc", scKey);
+        Assert.Equal(new[] { new Number(2_500_000).ToString() }, sc);
+        Assert.Equal((null, 0), (game.Runner.GetChoiceValueText("missing").key, game.Runner.GetChoiceValueText("missing").parameters.Count));
+    }
 }
