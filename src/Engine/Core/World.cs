@@ -56,6 +56,9 @@ public sealed class World
     public bool IsPaused { get; private set; }
     public bool QuitCalled { get; private set; }
 
+    /// <summary>Raised once at quit after every component's quit call, before the platform quits: what must reach the disk last (queued lines written by those calls) is finished here.</summary>
+    public event Action? AfterQuitCalls;
+
     private readonly List<Component> updaters = new();
     private readonly List<Component> lateUpdaters = new();
     private readonly List<Component> allComponents = new();
@@ -232,6 +235,8 @@ public sealed class World
         if (QuitCalled) return;
         QuitCalled = true;
         Broadcast(static c => c.OnApplicationQuit());
+        try { AfterQuitCalls?.Invoke(); }
+        catch (Exception ex) { Log.Error("A last write at quit failed: " + ex.Message); }
         Preferences.Save();
         Platform.Quit();
     }

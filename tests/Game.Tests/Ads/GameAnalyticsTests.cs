@@ -227,6 +227,27 @@ public sealed class GameAnalyticsTests
             Assert.Single(File.ReadAllLines(Path.Combine(folder, file)), l => l.Contains("\"qv_game_quit\""));
     }
 
+    /// <summary>Reports one event from its quit call, which comes after the analytics hub's (it is made later).</summary>
+    private sealed class LastWordAtQuit : Component
+    {
+        protected override void OnApplicationQuit() =>
+            UnifiedAnalyticsManager.GetInstance().SendCustomEvent("qv_last_word", new Dictionary<string, string>(), null);
+    }
+
+    [Fact]
+    public void A_report_made_by_a_later_quit_call_is_on_disk_when_quit_returns()
+    {
+        var g = Tests.Hud.HudGame.Start();
+        AnalyticsKit.Consented();
+        new SceneObject(g.World, "LastWord").AddComponent<LastWordAtQuit>();
+        g.Test.Frame();
+        g.World.Quit();
+        // No flush of the test's own: what quit wrote is all there is.
+        var file = Path.Combine(g.Test.Platform.PersistentDataPath, JsonLinesPassIds.FOLDER, "analytics.jsonl");
+        Assert.Single(File.ReadAllLines(file), l => l.Contains("\"qv_last_word\""));
+        Assert.Single(File.ReadAllLines(file), l => l.Contains("\"qv_game_quit\""));
+    }
+
     [Fact]
     public void A_minute_started_before_a_restart_is_completed_by_the_time_after_it()
     {

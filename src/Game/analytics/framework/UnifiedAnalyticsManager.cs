@@ -223,7 +223,18 @@ public sealed partial class UnifiedAnalyticsManager : Singleton<UnifiedAnalytics
             if (l is JsonLinesPassIds f) f.Output.Flush(timeout);
     }
 
-    protected override void OnApplicationQuit() => Flush(TimeSpan.FromSeconds(1));
+    // The flush waits for the other quit calls: the quit event and the last reports are queued by them.
+    protected override void OnApplicationQuit()
+    {
+        World.AfterQuitCalls -= FlushAtQuit;
+        World.AfterQuitCalls += FlushAtQuit;
+    }
+
+    private void FlushAtQuit()
+    {
+        World.AfterQuitCalls -= FlushAtQuit;
+        Flush(TimeSpan.FromSeconds(1));
+    }
 
     protected override void OnApplicationPause(bool paused) => ControlApplicationPause(paused);
     // A lost focus counts as a pause.
