@@ -95,7 +95,7 @@ internal sealed class OfferwallGame
     /// <param name="scripted">A scripted service; the desktop stand-in when false.</param>
     /// <param name="balance">Written to the stand-in's balance file before the start, as if earned while the game was closed.</param>
     /// <param name="held">The stand-in's connect waits for <see cref="Connect"/>.</param>
-    public static OfferwallGame Start(JsonObject? record = null, bool scripted = false, string? folder = null, int? balance = null, bool held = false)
+    public static OfferwallGame Start(JsonObject? record = null, bool scripted = false, string? folder = null, int? balance = null, bool held = false, float width = 1080f)
     {
         folder ??= HudGame.NewFolder();
         if (record != null) Tests.Events.EventGame.WriteRemoteValues(folder, new Dictionary<string, JsonNode?> { [OfferwallConfig.RemoteKey] = record });
@@ -105,13 +105,13 @@ internal sealed class OfferwallGame
         Action<VLT.ManagerComposition>? compose = null;
         if (service != null) compose = c => c.Set<OfferWallManager>(m => m.offerwallService = service);
         else if (held) compose = c => c.Set<OfferWallManager>(m => m.offerwallService = standIn = new HeldStandIn(StandInOfferwallService.ForWorld(m.World)));
-        var game = HudGame.Start(folder, tutorialsPlayed: true, compose: compose);
+        var game = HudGame.Start(folder, width, tutorialsPlayed: true, compose: compose);
         return new OfferwallGame(game, service) { Held = standIn };
     }
 
-    public static JsonObject Record(bool isHC = true, bool button = true, string unit = Unit, bool store = true) => new()
+    public static JsonObject Record(bool isHC = true, bool button = true, string unit = Unit, bool store = true, bool bundle = false) => new()
     {
-        ["isHC"] = isHC, ["showAsBundle"] = false, ["enabledStoreOfferwall"] = store, ["enabledButtonOfferwall"] = button, ["offerwallUnit"] = unit,
+        ["isHC"] = isHC, ["showAsBundle"] = bundle, ["enabledStoreOfferwall"] = store, ["enabledButtonOfferwall"] = button, ["offerwallUnit"] = unit,
     };
 
     public static string BalancePath(string folder) => Path.Combine(folder, StandInOfferwallSettings.FOLDER, StandInOfferwallService.BALANCE_FILE);

@@ -59,13 +59,14 @@ public sealed class ShopPowerUpTests
     }
 
     [Theory]
-    [InlineData("speed", 3.0, 2, "x6", "x12", "PowerUpSpeed", true)]
-    [InlineData("speed", 1.5, 2, "x3", "x6", "PowerUpSpeed", true)]
-    [InlineData("ad boost", 3.0, 2, "+5", "+7", "PowerUpAdBoost", true)]
+    // The packaged page names its own pictures for these; it sells no time warp, so those keep the drawn ones.
+    [InlineData("speed", 3.0, 2, "x6", "x12", "speed_boost", true)]
+    [InlineData("speed", 1.5, 2, "x3", "x6", "speed_boost", true)]
+    [InlineData("ad boost", 3.0, 2, "+5", "+7", "ad_boost", true)]
     [InlineData("time warp", 0.0, 14, null, null, "TimeWarpGold", false)]
     [InlineData("time warp", 0.0, 7, null, null, "TimeWarpGray", false)]
     [InlineData("time warp", 0.0, 1, null, null, "TimeWarpBrown", false)]
-    [InlineData("lackeys", 0.0, 0, null, null, "PowerUpLackeys", false)]
+    [InlineData("lackeys", 0.0, 0, null, null, "lackeys", false)]
     public void Each_power_up_previews_its_values_and_picture(string kind, double start, int value, string? current, string? next, string picture, bool goldFrame)
     {
         var s = ShopGame.Start();

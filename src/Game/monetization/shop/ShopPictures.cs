@@ -1,5 +1,7 @@
 using Engine;
 using Engine.UI;
+using Store;
+using static Store.StoreSettings;
 
 namespace VLT.UI;
 
@@ -32,4 +34,47 @@ public static class ShopPictures
             shop.goldFrameImage = frame.AddComponent<Image>(i => { i.Sprite = Sprite.Placeholder("GoldFrame", Size, Size, UITheme.Gold); i.Color = UITheme.Gold; i.RaycastTarget = false; });
         }
     }
+
+    /// <summary>
+    /// The store page's own icon of each power-up, in place of its drawn picture once it has loaded
+    /// (the first tile of a kind names it; a time warp's picture goes by its days as
+    /// <see cref="ShopViewController.TimeWarpPicture"/> picks them). A web icon or none keeps the
+    /// drawing, and so does a picture that fails to load. The shop holds what it loaded for the run.
+    /// </summary>
+    public static void FromCatalogue(ShopViewController shop, StoreJsonObject.Store page)
+    {
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var product in page.groups.SelectMany(g => g.productsTiers).Select(t => t.Active))
+        {
+            if (product == null) continue;
+            var icon = product.productData.iconId;
+            if (string.IsNullOrEmpty(icon) || StoreIcons.IsWebAddress(icon)) continue;
+            Action<Sprite>? put = product.productData.gameId switch
+            {
+                GameID.PRODUCTION_BOOST => s => shop.productionImage = s,
+                GameID.SPEED_BOOST => s => shop.speedImage = s,
+                GameID.AD_BOOST => s => shop.adImage = s,
+                GameID.LACKEYS => s => shop.lackeysImage = s,
+                GameID.TIME_BOOST => TimeWarpSlot(shop, product),
+                _ => null,
+            };
+            var slot = product.productData.gameId == GameID.TIME_BOOST ? "TIME_BOOST" + TimeWarpDays(product) : product.productData.gameId.ToString();
+            if (put == null || !named.Add(slot)) continue;
+            shop.HoldPicture(icon, put);
+        }
+    }
+
+    // 14 and 7 days have pictures of their own; every other warp shares one.
+    private static int TimeWarpDays(StoreJsonObject.Product product)
+    {
+        int days = product.pricingData.rewards.FirstOrDefault(r => r.type == RewardType.TIME_BOOST)?.value ?? 0;
+        return days is 14 or 7 ? days : 0;
+    }
+
+    private static Action<Sprite> TimeWarpSlot(ShopViewController shop, StoreJsonObject.Product product) => TimeWarpDays(product) switch
+    {
+        14 => s => shop.timeWarpGoldImage = s,
+        7 => s => shop.timeWarpGrayImage = s,
+        _ => s => shop.timeWarpBrownImage = s,
+    };
 }

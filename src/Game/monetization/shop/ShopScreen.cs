@@ -65,7 +65,8 @@ public static class ShopScreen
         var tall = Tile(templates.Transform, "VerticalTileTemplate", TileHeight, UITheme.Night);
         var tallBundle = Tile(templates.Transform, "VerticalBundleTemplate", BundleTileHeight, UITheme.PortraitInner, bundle: true);
         var bar = TimeBar(templates.Transform);
-        var offerwall = OfferwallTile(templates.Transform);
+        var offerwall = OfferwallTile(templates.Transform, "OfferwallTileTemplate", TileHeight, UITheme.Night);
+        var offerwallBundle = OfferwallTile(templates.Transform, "OfferwallBundleTemplate", WideTileHeight, UITheme.PortraitInner);
         var vip = VLT.VIP.VipScreens.Tab(templates.Transform);
 
         content.AddComponent<ShopView>(v => v.scroll = scroll);
@@ -87,7 +88,7 @@ public static class ShopScreen
             s.verticalBundle = tallBundle;
             s.timeBar = bar;
             s.offerwallHorizontal = offerwall;
-            s.offerwallBundle = offerwall;
+            s.offerwallBundle = offerwallBundle;
             s.hcTimerButton = freeHc;
             s.vipPanel = vip;
         });
@@ -332,14 +333,40 @@ public static class ShopScreen
         return row;
     }
 
-    private static SceneObject OfferwallTile(Transform templates)
+    // The offerwall's tile: what its offers pay on the left, the title and description, and the
+    // button that opens the offerwall bottom right. The bundle style sits on the bundles' face.
+    private static SceneObject OfferwallTile(Transform templates, string name, float height, Color face)
     {
-        var row = UIFactory.TemplateRow(templates, "OfferwallTileTemplate", TileHeight);
-        row.AddComponent<LayoutElement>(e => e.PreferredHeight = TileHeight);
-        UITheme.Rounded(UIFactory.Stretch(row.Transform, "Face"), UITheme.Night, UITheme.ButtonRadius, raycast: false);
-        var button = UITheme.IconButton(row.Transform, "ShowButton", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BuyWidth, 96), UITheme.AdButton, "", HudIcons.GemIcon);
+        var row = UIFactory.TemplateRow(templates, name, height);
+        row.AddComponent<LayoutElement>(e => e.PreferredHeight = height);
+        UITheme.Rounded(UIFactory.Stretch(row.Transform, "Face"), face, UITheme.ButtonRadius, raycast: false);
+        const float side = 120f, nameHeight = 76f;
+        var iconBox = UIFactory.Box(row.Transform, "Icon", new Vector2(0, 1), new Vector2(20 + side / 2, -20 - side / 2), new Vector2(side, side));
+        UITheme.Rounded(iconBox, UITheme.PanelEdge, UITheme.ButtonRadius, raycast: false);
+        var hc = UIFactory.Stretch(iconBox.Transform, "HCIcon", 12);
+        HudIcons.GemIcon(hc);
+        var sc = UIFactory.Stretch(iconBox.Transform, "SCIcon", 16);
+        HudIcons.LackeyIcon(sc);
+
+        float left = 40 + side;
+        var titleBox = UIFactory.Rect(row.Transform, "Title", new Vector2(0, 1), Vector2.One, left, -nameHeight - 12, 20, 12);
+        var title = UIText.Plain(titleBox, "", UITheme.SlotNameStyle, UITheme.Gold);
+        var descriptionBox = UIFactory.Rect(row.Transform, "Description", Vector2.Zero, Vector2.One, left, 16, BuyWidth + 40, nameHeight + 16);
+        var description = UIText.Plain(descriptionBox, "", UITheme.NoticeStyle with { Size = 32f, MinSize = 20f }, UITheme.Parchment);
+
+        var button = UITheme.IconButton(row.Transform, "ShowButton", new Vector2(1, 0), new Vector2(-20 - BuyWidth / 2, 20 + 48), new Vector2(BuyWidth, 96),
+            UITheme.Accept, "");
+        ViewsBuilder.Caption(button, VLT.LocalizationSystem.LocalizationKeys.STORE_OFFERWALL_OPEN);
         var group = row.AddComponent<CanvasGroup>();
-        row.AddComponent<OfferwallStoreProduct>(o => { o.button = button; o.buttonCanvasGroup = group; });
+        row.AddComponent<OfferwallStoreProduct>(o =>
+        {
+            o.button = button;
+            o.buttonCanvasGroup = group;
+            o.HCicon = hc;
+            o.SCicon = sc;
+            o.title = title;
+            o.description = description;
+        });
         return row;
     }
 

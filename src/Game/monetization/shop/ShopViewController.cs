@@ -102,6 +102,24 @@ public class ShopViewController : ViewController
     {
         base.OnDestroy();
         if (instance == this) { instance = null; shopViewOpen = false; }
+        foreach (var h in heldPictures) World.Assets.Release(h);
+        heldPictures.Clear();
+    }
+
+    // The store's pictures of the previews, held while the shop lives.
+    private readonly List<AssetHandle<Sprite>> heldPictures = new();
+
+    /// <summary>Loads the picture at <paramref name="address"/> and, once it is there, hands it to <paramref name="put"/>; a failed load changes nothing.</summary>
+    public void HoldPicture(string address, Action<Sprite> put)
+    {
+        var handle = World.Assets.LoadSpriteAsync(address);
+        handle.Completed += h =>
+        {
+            if (!h.Succeeded) { Log.Warning($"The shop's picture {address} could not be loaded; its preview keeps the drawn one."); return; }
+            if (IsDestroyed) { World.Assets.Release(h); return; }
+            heldPictures.Add(h);
+            put(h.Result!);
+        };
     }
 
     // ---------------------------------------------------------------- the screen

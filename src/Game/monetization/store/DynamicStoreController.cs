@@ -156,6 +156,7 @@ public sealed class DynamicStoreController : Component, IStoreTimedElement
             return;
         }
         currentStoreData = record.store[index];
+        if (ShopViewController.Instance is { } shop) ShopPictures.FromCatalogue(shop, currentStoreData);
         productsPrefabs[ProductVisualStyle.VERTICAL_BUNDLE] = verticalBundle;
         productsPrefabs[ProductVisualStyle.HORIZONTAL_BUNDLE] = horizontalBundle;
         productsPrefabs[ProductVisualStyle.VERTICAL_SINGLE] = verticalSingleProduct;

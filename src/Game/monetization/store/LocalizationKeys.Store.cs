@@ -12,4 +12,12 @@ public static partial class LocalizationKeys
     public const string STORE_REWARD_AD_BOOST = "powerup_text_07";
     /// <summary>A bundle row that removes the ads.</summary>
     public const string STORE_REWARD_NO_ADS = "itemShop1";
+    /// <summary>The offerwall tile when its offers pay diamonds.</summary>
+    public const string STORE_OFFERWALL_HC_TITLE = "store_offerwall_hc_title";
+    public const string STORE_OFFERWALL_HC_DESCRIPTION = "store_offerwall_hc_description";
+    /// <summary>The offerwall tile when its offers pay lackeys.</summary>
+    public const string STORE_OFFERWALL_SC_TITLE = "store_offerwall_sc_title";
+    public const string STORE_OFFERWALL_SC_DESCRIPTION = "store_offerwall_sc_description";
+    /// <summary>The offerwall tile's button.</summary>
+    public const string STORE_OFFERWALL_OPEN = "store_offerwall_open";
 }
