@@ -51,7 +51,23 @@ public class ViewController : Component
     protected bool isFaderWithBackground;
     protected bool dontEnableCameraMovementOnClose;
     protected Vector3 initialScale = Vector3.One;
-    protected Vector2 initialPosition;
+    // The content's resting place, kept as its anchored position: when its parent is resized after
+    // the view woke (a safe-area panel refitted for the banner), the same place has another local
+    // position, and a view that closes and opens again must come back to where it rests now.
+    private Vector2 restingAnchoredPosition;
+    private Vector2 restingLocalPosition;
+
+    /// <summary>Where the content rests, in its parent's local space as the parent is laid out now.</summary>
+    protected Vector2 initialPosition
+    {
+        get
+        {
+            var t = viewRectTransform;
+            if (t == null || !t.IsRect) return restingLocalPosition;
+            var local = t.LocalPosition;
+            return restingAnchoredPosition + new Vector2(local.X, local.Y) - t.AnchoredPosition;
+        }
+    }
     protected Transform? viewRectTransform;
 
     /// <summary>
@@ -77,7 +93,8 @@ public class ViewController : Component
         {
             viewRectTransform = viewContent.Transform;
             var p = viewRectTransform.LocalPosition;
-            initialPosition = new Vector2(p.X, p.Y);
+            restingLocalPosition = new Vector2(p.X, p.Y);
+            restingAnchoredPosition = viewRectTransform.AnchoredPosition;
             initialScale = viewRectTransform.LocalScale;
         }
 
