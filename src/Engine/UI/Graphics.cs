@@ -239,16 +239,33 @@ public sealed class Label : Graphic, ILayoutSource
         var r = Transform.Rect;
         Prepare(r.Width);
         float size = fittedSize;
-        // Scale from canvas units to screen pixels, read off the transform.
-        var sb = ctx.ScreenBounds(Transform, r);
-        float scale = r.Height > 0 ? sb.Height / r.Height : r.Width > 0 ? sb.Width / r.Width : 1f;
         var color = DrawColor(ctx.Alpha);
         var matrix = Transform.LocalToWorld;
+        if (matrix.M12 == 0 && matrix.M21 == 0)
+        {
+            // Scale from canvas units to screen pixels, read off the transform.
+            var sb = ctx.ScreenBounds(Transform, r);
+            float scale = r.Height > 0 ? sb.Height / r.Height : r.Width > 0 ? sb.Width / r.Width : 1f;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                var box = LineBox(r, i);
+                var screen = ctx.ToScreen(Vector2.Transform(new Vector2(box.X, box.YMax), matrix));
+                ctx.Renderer.DrawText(lines[i], screen, size * scale, color);
+            }
+            return;
+        }
+        // Turned: the text is drawn upright, at the size a unit of the rectangle takes on screen along
+        // its own side (the screen bounds of a turned box are larger), each line centred where its
+        // turned box is centred.
+        var o = ctx.ToScreen(Vector2.Transform(Vector2.Zero, matrix));
+        float turnedScale = Vector2.Distance(o, ctx.ToScreen(Vector2.Transform(Vector2.UnitY, matrix)));
+        float ySign = MathF.Sign(ctx.ToScreen(Vector2.UnitY).Y - ctx.ToScreen(Vector2.Zero).Y);
         for (int i = 0; i < lines.Count; i++)
         {
             var box = LineBox(r, i);
-            var screen = ctx.ToScreen(Vector2.Transform(new Vector2(box.X, box.YMax), matrix));
-            ctx.Renderer.DrawText(lines[i], screen, size * scale, color);
+            var centre = ctx.ToScreen(Vector2.Transform(new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2), matrix));
+            var corner = centre + new Vector2(-box.Width / 2, ySign * box.Height / 2) * turnedScale;
+            ctx.Renderer.DrawText(lines[i], corner, size * turnedScale, color);
         }
     }
 

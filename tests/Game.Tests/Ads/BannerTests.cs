@@ -138,6 +138,39 @@ public sealed class BannerTests
         Assert.Equal(1920 - 180, header.Transform.WorldRect.YMax, 1);
     }
 
+    public static TheoryData<string> FullScreens => new() { "lab", "grimoire", "shop" };
+
+    // The header is the content of the view that closes while a full screen shows: back on the main
+    // screen it must sit where it sat, below the banner, not where it sat before the banner came.
+    [Theory]
+    [MemberData(nameof(FullScreens))]
+    public void Back_from_a_full_screen_the_HUDs_top_still_fits_below_the_banner(string screen)
+    {
+        var g = ShowingGame();
+        g.Test.Seconds(0.3f);
+        var before = g.Hud.header!.Transform.WorldRect;
+        Assert.Equal(1920 - 180, before.YMax, 1);
+
+        var bar = g.BottomBar;
+        g.Click(screen switch
+        {
+            "lab" => bar.ClonesButton!,
+            "grimoire" => bar.GrimoireButton!,
+            _ => bar.ShopButton!,
+        });
+        g.Settle();
+        Assert.False(g.Hud.header!.ActiveInHierarchy);
+        g.Click(screen == "lab" ? g.Hud.cloningLabCloseButton! : bar.MainGameButton!);
+        g.Settle();
+        Assert.Equal(MenuState.MainMenu, g.Hud.MenuState);
+        StepUntilShown(g);
+
+        Assert.Equal(before, g.Hud.header!.Transform.WorldRect);
+        g.Click(g.Hud.optionsButton!);
+        g.Settle();
+        Assert.True(g.IsOpen<OptionsViewController>());
+    }
+
     // ---------------------------------------------------------------- a VIP pack
 
     private static void AssertHiddenAndNoRoom(HudGame g, string when)

@@ -94,4 +94,29 @@ public class RegressionTests
         Assert.Same(extra, child.SceneObject.Scene);
         Assert.Contains(child.SceneObject, extra.Roots);
     }
+
+    // A tag turned by a few degrees drew its text at the size of the turned box's screen bounds,
+    // half as large again, spilling over the tag.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(12f)]
+    [InlineData(-30f)]
+    public void A_turned_label_draws_its_text_at_its_own_size_centred_where_it_is_centred(float degrees)
+    {
+        var tw = new TestWorld();
+        var canvas = Ui.Canvas(tw);
+        var tag = Ui.Rect(canvas.Transform, "Tag", new Vector2(200, 80), new Vector2(100, 50));
+        tag.LocalRotation = degrees;
+        var label = tag.SceneObject.AddComponent<Label>(l => { l.Text = "NEW"; l.FontSize = 40; });
+        var upright = Ui.Rect(canvas.Transform, "Upright", new Vector2(200, 80), new Vector2(100, 50)).SceneObject.AddComponent<Label>(l => { l.Text = "OLD"; l.FontSize = 40; });
+        tw.Frame();
+
+        var texts = tw.Render().Texts;
+        var turned = Assert.Single(texts, t => t.Text == "NEW");
+        var straight = Assert.Single(texts, t => t.Text == "OLD");
+        Approx.Equal(straight.Size, turned.Size);
+        // Both boxes turn about the same centre and the two words measure alike in the test font.
+        float width = tw.World.TextMeasurer.MeasureWidth("NEW", turned.Size) - tw.World.TextMeasurer.MeasureWidth("OLD", turned.Size);
+        Approx.Equal(straight.TopLeft + new Vector2(-width / 2, 0), turned.TopLeft, 0.5f);
+    }
 }

@@ -13,16 +13,24 @@ public sealed class AdButtonCounter : Component
     public Label? counterTxt;
     public string adKey = DEFAULT_KEY;
 
-    protected override void OnEnable()
-    {
-        if (counterTxt != null) counterTxt.Text = Text();
-    }
+    // The last count set: a button filled while hidden and shown after keeps it.
+    private int shownCurrent, shownMax;
+
+    // Redrawn on every showing, in the language of the moment.
+    protected override void OnEnable() => Redraw();
 
     /// <summary>The text alone for a series of one; otherwise the text, a blank and current/max.</summary>
     public void UpdateCounter(int current, int max)
     {
+        shownCurrent = current;
+        shownMax = max;
+        Redraw();
+    }
+
+    private void Redraw()
+    {
         if (counterTxt == null) return;
-        counterTxt.Text = max <= 1 ? Text() : Text() + string.Format(CultureInfo.InvariantCulture, " {0}/{1}", current, max);
+        counterTxt.Text = shownMax <= 1 ? Text() : Text() + string.Format(CultureInfo.InvariantCulture, " {0}/{1}", shownCurrent, shownMax);
     }
 
     private string Text() => LocalizationManager.GetInstance()?.GetTextByKey(adKey) ?? adKey;

@@ -145,6 +145,29 @@ public sealed class SkipPopupTests
         Assert.True(k.SkippedLabel(0));
     }
 
+    // The ad button is hidden while the cooldown runs; shown again, it must still count the ads.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_ad_button_shown_after_a_cooldown_still_counts_the_ads(bool stayOpen)
+    {
+        var k = StoryScreenKit.Start(Skippable());
+        k.Give(Currency.HC, 20);
+        k.Open();
+        k.Tap(0);
+        k.Press(k.SkipView.hcPayButton!);
+        k.SetProgress(1, 0, 100);
+        k.Tap(1);
+        Assert.Equal(Cooldown, Lines(k));
+        if (!stayOpen) k.Press(k.SkipView.okPressButton!);
+        k.Test.Seconds(305f);
+        if (!stayOpen) k.Tap(1);
+
+        Assert.Equal(Available, Lines(k));
+        Assert.Equal((true, true, false, false), Buttons(k));
+        Assert.Equal("Watch ad 0/2", k.SkipView.adCounter!.counterTxt!.Text);
+    }
+
     public static IEnumerable<object[]> States() => new[]
     {
         // chapter may skip, diamonds on, ads on, cooling down -> lines, (diamonds, ad, OK, timer)

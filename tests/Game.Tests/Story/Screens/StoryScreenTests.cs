@@ -59,6 +59,26 @@ public sealed class StoryScreenTests
         Assert.Equal("Story/season_01/ch1_council", v.chapterImage.Address);
     }
 
+    // Russian counts take three forms: "3 алмазов" was wrong, as "1 diamonds" was in English.
+    [Theory]
+    [InlineData(10, 1L, "Earn 1 diamond")]
+    [InlineData(10, 3L, "Earn 3 diamonds")]
+    [InlineData(34, 1L, "Gana 1 diamante")]
+    [InlineData(30, 1L, "Заработайте 1 алмаз")]
+    [InlineData(30, 3L, "Заработайте 3 алмаза")]
+    [InlineData(30, 5L, "Заработайте 5 алмазов")]
+    public void A_requirement_names_its_count_in_the_form_the_language_gives_that_count(int language, long target, string text)
+    {
+        var preferences = new global::Engine.MemoryPreferences();
+        preferences.SetInt(VLT.LocalizationSystem.LocalizationManager.LANGUAGE_CODE_KEY, language);
+        var k = StoryScreenKit.Start(preferences: preferences);
+        k.Open();
+        k.SetProgress(1, 0, target);
+        // As a new chapter fills its slots.
+        k.View.SetChoicesValues(k.Game.Runner.activeChapter!.choices);
+        Assert.Equal(text, k.View.choicesValues[1].textMesh!.Text);
+    }
+
     [Fact]
     public void A_chapter_with_more_choices_than_slots_shows_the_first_ones_and_ignores_the_rest()
     {
