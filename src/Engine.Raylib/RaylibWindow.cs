@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -35,18 +34,27 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWindow(string title, LogicalScreen screen, int width = 540, int height = 960, int targetFps = 60)
     {
         Screen = screen;
-        if (!DisplayReachable(out var why))
+        // On Linux the window's display is opened and held first: Raylib would crash on one it cannot reach.
+        X11DisplayHold? hold = null;
+        if (OperatingSystem.IsLinux())
         {
-            OpenError = $"Could not open a window ({why}); use --headless to run without one.";
-            return;
+            hold = X11DisplayHold.Open(out var why);
+            if (hold == null)
+            {
+                OpenError = $"Could not open a window ({why}); use --headless to run without one.";
+                return;
+            }
         }
-        // Raylib writes its own start-up chatter to stdout; only its warnings and errors matter here.
-        Raylib.SetTraceLogLevel(RaylibLog.Normal);
-        // Raylib would otherwise stop inside its event poll while minimised, and the game would
-        // never hear that it went out of sight (and so would not pause and save).
-        // A high-density display gets a framebuffer of its own pixel count, so the picture stays sharp.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(width, height, title);
+        using (hold)
+        {
+            // Raylib writes its own start-up chatter to stdout; only its warnings and errors matter here.
+            Raylib.SetTraceLogLevel(RaylibLog.Normal);
+            // Raylib would otherwise stop inside its event poll while minimised, and the game would
+            // never hear that it went out of sight (and so would not pause and save).
+            // A high-density display gets a framebuffer of its own pixel count, so the picture stays sharp.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow);
+            Raylib.InitWindow(width, height, title);
+        }
         if (!Raylib.IsWindowReady())
         {
             OpenError = "Could not open a window; use --headless to run without one.";
@@ -58,35 +66,6 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetTargetFPS(targetFps);
         Raylib.SetWindowMinSize(180, 320);
         Poll();
-    }
-
-    /// <summary>
-    /// Raylib carries on after failing to reach the display and then crashes inside its GL set-up,
-    /// so on Linux the X server is tried first.
-    /// </summary>
-    private static bool DisplayReachable(out string reason)
-    {
-        reason = "";
-        if (!OperatingSystem.IsLinux()) return true;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) { reason = "DISPLAY is not set"; return false; }
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) { reason = "libX11 is not installed"; return false; }
-        try
-        {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-            {
-                reason = "libX11 is unusable";
-                return false;
-            }
-            unsafe
-            {
-                var connection = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
-                if (connection == IntPtr.Zero) { reason = $"the display {display} cannot be reached"; return false; }
-                ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(connection);
-            }
-            return true;
-        }
-        finally { NativeLibrary.Free(x11); }
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose();

@@ -99,6 +99,76 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.Contains("--headless", error);
     }
 
+    /// <summary>
+    /// An X server that refuses: nothing listens on its port, or it takes the connection and hangs
+    /// up at once, as a virtual server does while it resets after its last client left. The window
+    /// must never be attempted on it (the window library would crash the process): the display is
+    /// tried again, then one line names it and the run stops with 1.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_display_that_refuses_the_connection_is_tried_again_then_named_in_one_line_and_the_run_exits_with_1(bool hangsUp)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var server = RefusingDisplay.Start(hangsUp);
+        var r = DesktopProcess.Run(new[] { "--frames", "5", "--data-dir", dataDir },
+            env => { env["DISPLAY"] = server.Name; env.Remove("WAYLAND_DISPLAY"); });
+        Show(r);
+        Assert.Equal(1, r.ExitCode);
+        var error = Assert.Single(ErrorLines(r));
+        Assert.Contains($"the display {server.Name} cannot be reached", error);
+        Assert.Contains("--headless", error);
+        Assert.DoesNotContain("GLFW", r.StdOut + r.StdErr);
+        if (hangsUp) Assert.True(server.Connections > 1, $"the display was tried {server.Connections} time(s)");
+    }
+
+    /// <summary>A display on a loopback TCP port (6000 + its number) that takes no X client.</summary>
+    private sealed class RefusingDisplay : IDisposable
+    {
+        private readonly System.Net.Sockets.TcpListener? listener;
+        private int connections;
+        public string Name { get; }
+        public int Connections => Volatile.Read(ref connections);
+
+        private RefusingDisplay(string name, System.Net.Sockets.TcpListener? listener)
+        {
+            Name = name;
+            this.listener = listener;
+            if (listener != null) _ = HangUpOnEach(listener);
+        }
+
+        public static RefusingDisplay Start(bool hangsUp)
+        {
+            var random = new Random();
+            for (int i = 0; ; i++)
+            {
+                int number = random.Next(300, 900);
+                var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 6000 + number);
+                try { listener.Start(); }
+                catch (System.Net.Sockets.SocketException) when (i < 50) { continue; }
+                if (!hangsUp) listener.Stop(); // a free port: nothing answers there
+                return new RefusingDisplay($"127.0.0.1:{number}", hangsUp ? listener : null);
+            }
+        }
+
+        private async Task HangUpOnEach(System.Net.Sockets.TcpListener l)
+        {
+            try
+            {
+                while (true)
+                {
+                    using var client = await l.AcceptTcpClientAsync();
+                    Interlocked.Increment(ref connections);
+                    client.Client.LingerState = new System.Net.Sockets.LingerOption(true, 0); // a reset, not a polite close
+                }
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException) { }
+        }
+
+        public void Dispose() => listener?.Stop();
+    }
+
     [Fact]
     public void A_data_folder_that_is_a_file_is_reported_and_the_run_stops()
     {
