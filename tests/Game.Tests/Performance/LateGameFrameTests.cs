@@ -36,6 +36,10 @@ public sealed class PlayedLateGame
         var step = TimeSpan.FromSeconds(FrameTime);
         void Frame() { game.Clock.Advance(step); game.World.Step(FrameTime); game.World.Render(recorder); }
         for (int i = 0; i < 300; i++) Frame();
+        // The banner stand-in loads on the real clock: on a busy machine it comes later, and the HUD's
+        // refit under it re-lays every label once. The steady frames are measured after that.
+        for (int i = 0; i < 600 && VLT.Ads.BannerController.currentBannerRect.Height == 0; i++) Frame();
+        for (int i = 0; i < 30; i++) Frame();
 
         var cells = new List<(StageCell Cell, RoutineHandle Routine)>();
         foreach (var page in StageManager.GetInstance()!.StagesList)
