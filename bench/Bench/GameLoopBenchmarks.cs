@@ -12,8 +12,9 @@ namespace Bench;
 /// <summary>
 /// The real game, headless, late in a run, as the shipped entry point runs it: the late-game save
 /// (every cell of the four worlds at level 200 and automated, the tutorials played), the HUD up, the
-/// first world shown, and every frame a step and then the drawing into the headless recorder
-/// (`Desktop --headless` does the same). Nothing is tapped; the cells cycle by themselves.
+/// first world shown, and every frame a step with the wall clock moving. `Desktop --headless` draws
+/// nothing, so neither does this; the window's drawing is measured by the window benchmark.
+/// Nothing is tapped; the cells cycle by themselves.
 /// </summary>
 internal static class LateGameLoop
 {
@@ -30,16 +31,13 @@ internal static class LateGameLoop
         return late;
     }
 
-    private static readonly Engine.Rendering.RecordingRenderer recorder = new();
-
     private static readonly TimeSpan FrameSpan = TimeSpan.FromSeconds(FrameTime);
 
-    /// <summary>One frame of the shipped headless loop: the step, then the drawing; the wall clock moves with it.</summary>
+    /// <summary>One frame of the shipped headless loop: the step; the wall clock moves with it.</summary>
     public static void Frame(TestWorld game)
     {
         game.Clock.Advance(FrameSpan);
         game.World.Step(FrameTime);
-        game.World.Render(recorder);
     }
 }
 
@@ -52,8 +50,8 @@ public class GameLoopBenchmarks
     public void Setup() => game = LateGameLoop.Start();
 
     /// <summary>
-    /// One frame as the player's game runs it: 40 automated cells counting down and paying, the HUD
-    /// following, the screen drawn.
+    /// One frame as the player's headless game runs it: 40 automated cells counting down and paying,
+    /// the HUD following.
     /// The autosave runs as in play: every 30 s of frames the changed data is written.
     /// </summary>
     [Benchmark]

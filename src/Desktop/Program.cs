@@ -122,7 +122,11 @@ public static class Program
         return (float)Math.Min(real, MaxFrameTime);
     }
 
-    /// <summary>The same loop without a window: nothing of Raylib is loaded, drawing goes to a recorder.</summary>
+    /// <summary>
+    /// The same loop without a window: nothing of Raylib is loaded and nothing is drawn, since no picture
+    /// of a headless frame is ever looked at (a screenshot needs the window). Labels lay out their lines
+    /// when asked, so the step does not need the drawing.
+    /// </summary>
     private static int RunHeadless(DesktopOptions options, string dataDir, StopSignal stop)
     {
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; it is ignored with --headless.");
@@ -130,7 +134,6 @@ public static class Program
         var world = StartWorld(options, dataDir, new LogicalScreen(), new NullInputSource(), new SimulatedAudioBackend(), null);
         if (world == null) return 1;
 
-        var renderer = new Engine.Rendering.RecordingRenderer();
         var clock = Stopwatch.StartNew();
         long last = 0;
         int frames = 0;
@@ -143,7 +146,6 @@ public static class Program
             {
                 world.Step(FrameTime(options, clock, ref last));
                 if (QuitRequested(world)) break;
-                world.Render(renderer);
                 frames++;
                 if (options.Frames is int n && frames >= n) break;
                 if (pace > 0)

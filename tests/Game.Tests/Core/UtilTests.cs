@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Engine.Testing;
+using Engine.UI;
 using VLT.Numbers;
 using VLT.Utils;
 using Xunit;
@@ -24,7 +25,34 @@ public sealed class UtilTests
     [InlineData("999999", "999,999")]
     [InlineData("1000000", "1.0 M")]
     [InlineData("-5000", "-5000")]
-    public void Price_texts(string amount, string expected) => Assert.Equal(expected, Util.GetLocalizedPrice(Number.Parse(amount)));
+    [InlineData("123456789012345678901234567890", "123.45 AE")]
+    [InlineData("-123456789012345678901234567890", "-123456789012345678901234567890")]
+    public void Price_texts(string amount, string expected)
+    {
+        Assert.Equal(expected, Util.GetLocalizedPrice(Number.Parse(amount)));
+        // A label shows the same text, written without the intermediate string.
+        var tw = new TestWorld();
+        var label = new SceneObject(tw.World, "price").AddComponent<Label>();
+        Util.ShowLocalizedPrice(label, Number.Parse(amount));
+        Assert.Equal(expected, label.Text);
+    }
+
+    [Fact]
+    public void A_shown_price_keeps_its_text_until_the_shown_digits_change()
+    {
+        var tw = new TestWorld();
+        var label = new SceneObject(tw.World, "price").AddComponent<Label>();
+        var big = System.Numerics.BigInteger.Pow(10, 150);
+        Util.ShowLocalizedPrice(label, new Number(big * 3));
+        var shown = label.Text;
+        Util.ShowLocalizedPrice(label, new Number(big * 3 + 12345));
+        Assert.Same(shown, label.Text);
+        Util.ShowLocalizedPrice(label, new Number(big * 31 / 10));
+        Assert.Equal(Util.GetLocalizedPrice(new Number(big * 31 / 10)), label.Text);
+        Assert.NotEqual(shown, label.Text);
+        Util.ShowLocalizedPrice(label, new Number(4321));
+        Assert.Equal("4,321", label.Text);
+    }
 
     [Fact]
     public void Iso_texts_have_seven_fraction_digits_in_utc_and_read_back_the_same_instant()

@@ -138,7 +138,21 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     /// </summary>
     public override string ToString()
     {
-        if (value < Million) return value.ToString(CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[DisplayLength];
+        return TryFormatDisplay(text, out int written) ? new string(text[..written]) : value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The longest text <see cref="TryFormatDisplay"/> writes for a non-negative amount.</summary>
+    public const int DisplayLength = 16;
+
+    /// <summary>
+    /// Writes the text <see cref="ToString"/> gives into <paramref name="destination"/>, making nothing;
+    /// false when it does not fit (a large negative amount), and then nothing is written.
+    /// </summary>
+    public bool TryFormatDisplay(Span<char> destination, out int written)
+    {
+        written = 0;
+        if (value < Million) return value.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
         // Dividing by 1000 until below 1000 is the same as taking the digit count apart.
         Span<char> digitsText = stackalloc char[20];
         int count;
@@ -150,22 +164,28 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
         else
         {
             count = DigitCount(value);
-            if ((count - 1) / 3 > MaxDivisions) return ALotText;
+            if ((count - 1) / 3 > MaxDivisions)
+            {
+                if (!ALotText.AsSpan().TryCopyTo(destination)) return false;
+                written = ALotText.Length;
+                return true;
+            }
             digitsText = stackalloc char[count];
             value.TryFormat(digitsText, out _, default, CultureInfo.InvariantCulture);
         }
         int divisions = (count - 1) / 3;
         int d = count - 3 * divisions;
         _suffix = realSuffixes[divisions];
-        Span<char> text = stackalloc char[d + 4 + _suffix.Length];
-        digitsText[..d].CopyTo(text);
+        if (destination.Length < d + 4 + _suffix.Length) return false;
+        digitsText[..d].CopyTo(destination);
         int i = d;
-        text[i++] = '.';
-        text[i++] = digitsText[d];
-        if (digitsText[d + 1] != '0') text[i++] = digitsText[d + 1];
-        text[i++] = ' ';
-        _suffix.AsSpan().CopyTo(text[i..]);
-        return new string(text[..(i + _suffix.Length)]);
+        destination[i++] = '.';
+        destination[i++] = digitsText[d];
+        if (digitsText[d + 1] != '0') destination[i++] = digitsText[d + 1];
+        destination[i++] = ' ';
+        _suffix.AsSpan().CopyTo(destination[i..]);
+        written = i + _suffix.Length;
+        return true;
     }
 
     private static readonly BigInteger Million = 1_000_000;

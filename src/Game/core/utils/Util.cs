@@ -30,6 +30,28 @@ public static class Util
         return text;
     }
 
+    /// <summary>
+    /// Shows <paramref name="price"/> as <see cref="GetLocalizedPrice"/> writes it, making a new text only
+    /// when the shown one changes: a balance moves every cycle, its shown digits far less often.
+    /// </summary>
+    public static void ShowLocalizedPrice(Label label, Number price)
+    {
+        Span<char> text = stackalloc char[Number.DisplayLength + 1];
+        if (!price.TryFormatDisplay(text[..Number.DisplayLength], out int n))
+        {
+            label.Text = GetLocalizedPrice(price);
+            return;
+        }
+        var v = price.GetValue();
+        if (v >= 1000 && v < 1_000_000)
+        {
+            text.Slice(n - 3, 3).CopyTo(text[(n - 2)..]);
+            text[n - 3] = ',';
+            n++;
+        }
+        if (!text[..n].SequenceEqual(label.Text)) label.Text = new string(text[..n]);
+    }
+
     /// <summary>The run's one time zone: the clock's, so a test can put the whole game in any zone.</summary>
     public static TimeZoneInfo LocalZone => World.Current?.Clock.LocalZone ?? TimeZoneInfo.Local;
 

@@ -23,6 +23,6 @@ public sealed class SoftCurrencyUpdater : Component
 
     public void UpdateValue(Number value)
     {
-        if (currency != null) currency.Text = Util.GetLocalizedPrice(value);
+        if (currency != null) Util.ShowLocalizedPrice(currency, value);
     }
 }
