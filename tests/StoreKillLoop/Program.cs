@@ -12,7 +12,7 @@ namespace StoreKillLoop;
 /// ("paid", "save" or "confirm"), prints "stopped STOP" and waits to be killed. "check" only starts,
 /// lets the store deliver what it still holds, and prints the state: "state HC OWNED UNFINISHED GRANTED";
 /// in "full" mode also the production multiplier and the VIP pack, then world 2's bundle (open or closed,
-/// offered or never) and the granted transaction ids.
+/// offered or never), the granted transaction ids, the clones unlocked and whether the ads are removed.
 /// The grant credits 100 hard currency for a pack and nothing more for the other products.
 /// </summary>
 public static class Program
@@ -74,6 +74,7 @@ public static class Program
         {
             var world2 = data.bundles.worldBundles[1];
             line += $" {(world2.enabled ? "open" : "closed")} {(world2.WasEnabledAtAnyMoment() ? "offered" : "never")} [{string.Join(",", data.grantedTransactionIds)}]";
+            line += $" clones {VLT.Clones.ClonesSettings.Instance?.GetUnlockedLength() ?? -1} noads {data.removeAds}";
         }
         Console.Out.WriteLine(line);
         Console.Out.Flush();

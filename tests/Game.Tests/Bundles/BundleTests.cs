@@ -261,6 +261,9 @@ public sealed class BundleTests
     [InlineData(0f)]
     [InlineData(0.5f)]
     [InlineData(-2f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(3e9f)]
     public void A_production_factor_below_one_grants_nothing(float factor)
     {
         var b = new BundleGame();

@@ -53,7 +53,7 @@ public sealed class PurchaseKillTests
             Assert.Equal("stopped " + stopAt, RunUntil(folder, "stopped ", kill: true, "buy", ".vipapprentice", stopAt, "full"));
             // hard currency, owned purchases, unfinished transactions, granted ids, production multiplier, pack
             // then world 2's bundle and the granted ids
-            var expected = $"state 0 0 0 1 x2 APPRENTICE closed never [{PaidTransaction(folder)}]";
+            var expected = $"state 0 0 0 1 x2 APPRENTICE closed never [{PaidTransaction(folder)}] clones 0 noads False";
             Assert.Equal(expected, RunUntil(folder, "state ", kill: false, "check", "full"));
             Assert.Equal(expected, RunUntil(folder, "state ", kill: false, "check", "full"));
         }
@@ -74,8 +74,33 @@ public sealed class PurchaseKillTests
         {
             // Bought with no offer on screen: only the delivered id says which bundle.
             Assert.Equal("stopped " + stopAt, RunUntil(folder, "stopped ", kill: true, "buy", ".bundleworld2offer", stopAt, "full"));
-            // 200 hard currency and x2 once; the bundle closed and counted as offered, so it is never offered again.
-            var expected = $"state 200 0 0 1 x2 NONE closed offered [{PaidTransaction(folder)}]";
+            // 200 hard currency, x2 and world 2's ten clones once (a delivery at start once waited for no clone table and lost them);
+            // the bundle closed and counted as offered, so it is never offered again.
+            var expected = $"state 200 0 0 1 x2 NONE closed offered [{PaidTransaction(folder)}] clones 10 noads False";
+            Assert.Equal(expected, RunUntil(folder, "state ", kill: false, "check", "full"));
+            Assert.Equal(expected, RunUntil(folder, "state ", kill: false, "check", "full"));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    // The starter bundle from its catalogue entry: 100 diamonds, production x2, the ads removed, owned.
+    [InlineData(".starterbundle", "paid", "state 100 1 0 1 x2 NONE closed never [{0}] clones 0 noads True")]
+    [InlineData(".starterbundle", "save", "state 100 1 0 1 x2 NONE closed never [{0}] clones 0 noads True")]
+    // World 3's clone bundle, bought with its lab closed: every clone of that world.
+    [InlineData(".collectible.03.total", "paid", "state 0 1 0 1 x1 NONE closed never [{0}] clones 10 noads False")]
+    [InlineData(".collectible.03.total", "save", "state 0 1 0 1 x1 NONE closed never [{0}] clones 10 noads False")]
+    public void A_starter_or_clone_bundle_killed_after_paid_or_the_forced_save_is_granted_once_from_its_id(string suffix, string stopAt, string state)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vlt-store-kill-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            Assert.Equal("stopped " + stopAt, RunUntil(folder, "stopped ", kill: true, "buy", suffix, stopAt, "full"));
+            var expected = string.Format(state, PaidTransaction(folder));
             Assert.Equal(expected, RunUntil(folder, "state ", kill: false, "check", "full"));
             Assert.Equal(expected, RunUntil(folder, "state ", kill: false, "check", "full"));
         }

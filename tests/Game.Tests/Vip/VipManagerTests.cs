@@ -239,6 +239,40 @@ public sealed class VipManagerTests
         Assert.True(g.Multiplier == 1, name + ": " + g.Multiplier);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    [InlineData(VipProducts.MAX_DURATION_DAYS + 1)]
+    public void A_remote_pack_with_values_no_purchase_can_run_on_is_repaired_before_it_is_sold(int days)
+    {
+        // A pack that ends as it starts, a negative grant and a box count past an int: the player pays real money for this pack.
+        var g = new VipGame(TimeSpan.FromHours(2), products: p =>
+        {
+            var master = p.vipPacks[1];
+            master.durationInDays = days;
+            master.packageRewards = new()
+            {
+                new(VipRewardsTypes.NO_ADS, 1), new(VipRewardsTypes.PRODUCTION_MULTIPLIER, 2), new(VipRewardsTypes.TIME_WARP, 4),
+                new(VipRewardsTypes.HC, -15), new(VipRewardsTypes.LACKEYS, 20), new(VipRewardsTypes.CONSPIRACY_BOX, 3e9f),
+            };
+        });
+        Assert.Equal(3, Lines(g, VIPManager.RemoteKey + ": the MASTER pack"));
+        var master = g.Vip.Products.GetVipPackByType(VipPackTypes.MASTER)!;
+        Assert.Equal(30, master.durationInDays);
+        Assert.Equal("NO_ADS PRODUCTION_MULTIPLIER TIME_WARP LACKEYS", string.Join(" ", master.packageRewards.Select(r => r.type)));
+
+        var bought = g.UtcNow;
+        g.Buy(VipPackTypes.MASTER);
+        Assert.Equal(VipPackTypes.MASTER, g.Vip.CurrentActivePack);
+        Assert.Equal(bought.AddDays(30), g.Vip.EndTime, TimeSpan.FromSeconds(1));
+        var hc = g.Game.Data.currencyData.creditHardCurrency.GetValue();
+        g.Game.Test.Seconds(2);
+        g.CollectIfShown();
+        Assert.Equal(hc, g.Game.Data.currencyData.creditHardCurrency.GetValue());
+        Assert.False(g.Game.Views.GetViewController<VipPrizeBoxViewController>()?.IsViewOpenned == true);
+        Assert.Equal(2, g.Multiplier);
+    }
+
     public static TheoryData<string, string, string, string, VipPackTypes, string> SavedStates => new()
     {
         // case, type, last reward, end, active after loading, log line

@@ -144,10 +144,10 @@ public class BundleRewardConfig
             }
             case BundleRewardType.PRODUCTION_MULTIPLIER:
             {
-                // A factor below 1 would cut every cell's production for good.
-                if (!(amount >= 1))
+                // A factor below 1 would cut every cell's production for good; one past an int is no factor a cell can use.
+                if (!(amount >= 1) || !(amount < 2147483648f))
                 {
-                    Log.Error($"World bundle {worldIndex + 1}'s production factor {amount.ToString(CultureInfo.InvariantCulture)} is below 1; it grants nothing.");
+                    Log.Error($"World bundle {worldIndex + 1}'s production factor {amount.ToString(CultureInfo.InvariantCulture)} is below 1 or past an int; it grants nothing.");
                     return null;
                 }
                 var shop = UI.ShopViewController.Instance;

@@ -68,7 +68,7 @@ public sealed class DynamicStoreIAPManager : Component, IAppStoreListener
     /// </summary>
     public Func<PurchasedProduct, bool>? completePurchase;
 
-    /// <summary>Whether the grant has what it needs (the store page and its catalogue); the page's presence when unset.</summary>
+    /// <summary>Whether the grant has what it needs (the store page and its catalogue); the page built when unset.</summary>
     public Func<bool>? isGrantReady;
 
     /// <summary>For tests and the kill check: each step of a delivery's processing, with its transaction id.</summary>
@@ -120,7 +120,9 @@ public sealed class DynamicStoreIAPManager : Component, IAppStoreListener
         if (started) return;
         started = true;
         completePurchase ??= p => DynamicStoreController.Instance?.OnCompletePurchaseIAP(p) ?? false;
-        isGrantReady ??= () => DynamicStoreController.Instance != null;
+        // The page is built once the worlds, the clone table and the player's data are in: a purchase
+        // delivered at start before then would find no clones to unlock and be left half granted or unconfirmed.
+        isGrantReady ??= () => DynamicStoreController.Instance?.IsInitialized == true;
         appStore ??= new StandInAppStore(World, World.Platform.PersistentDataPath, AppStoreListing.Load(World.Platform.ContentPath), SavedOwnership);
         appStore.Initialize(ProductDefinitions, this);
     }

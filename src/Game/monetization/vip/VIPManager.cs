@@ -93,6 +93,7 @@ public sealed class VIPManager : SingletonInstance<VIPManager>
             else
             {
                 vipProducts = value;
+                vipProducts.Check(RemoteKey);
                 vipProducts.ResolveProductIds(World.Platform.AppId);
             }
         }

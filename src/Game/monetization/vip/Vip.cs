@@ -73,6 +73,41 @@ public class VipProducts
         }
     }
 
+    /// <summary>The longest a pack may run; a longer one is a faulty value (its end would not fit a date).</summary>
+    public const int MAX_DURATION_DAYS = 3650;
+
+    /// <summary>
+    /// Checks a remote value before anything is sold or granted from it: a pack that would run out
+    /// at once (or past any date) runs its built-in length, and a reward whose quantity is negative, not a
+    /// number or past an int (it would be granted as the largest int) is dropped; one line each.
+    /// </summary>
+    public void Check(string key)
+    {
+        vipPacks ??= new();
+        VipProducts? builtIn = null;
+        foreach (var pack in vipPacks)
+        {
+            if (pack == null) continue;
+            pack.priceStoreProductID ??= "";
+            pack.fullPriceStoreProductID ??= "";
+            pack.packageRewards ??= new();
+            pack.packageRewards.RemoveAll(r => r == null);
+            if (pack.durationInDays < 1 || pack.durationInDays > MAX_DURATION_DAYS)
+            {
+                if (builtIn == null) { builtIn = new VipProducts(); builtIn.SetDefaultValues(); }
+                int days = builtIn.vipPacks.FirstOrDefault(p => p.packType == pack.packType)?.durationInDays ?? builtIn.vipPacks[0].durationInDays;
+                Log.Error($"{key}: the {pack.packType} pack runs {pack.durationInDays} days, not 1 to {MAX_DURATION_DAYS}; it runs {days} days.");
+                pack.durationInDays = days;
+            }
+            pack.packageRewards.RemoveAll(r =>
+            {
+                if (float.IsFinite(r.quantity) && r.quantity >= 0 && r.quantity < 2147483648f) return false;
+                Log.Error($"{key}: the {pack.packType} pack's {r.type} reward {r.quantity.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a count from 0 within an int; it is dropped.");
+                return true;
+            });
+        }
+    }
+
     public void SetDefaultValues()
     {
         string appId = World.Current?.Platform.AppId ?? "";
