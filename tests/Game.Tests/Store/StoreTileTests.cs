@@ -68,6 +68,10 @@ public sealed class StoreTileTests
         Assert.NotEqual("", price);
         Assert.Equal(price, Price(tile));
         Assert.Equal(icon, tile.BuyButton!.ShownCurrencyIcon?.Name);
+        // The caption's box starts past its icon, so a long caption never runs under it.
+        var caption = tile.BuyButton.priceText!.Transform.WorldRect;
+        if (tile.BuyButton.ShownCurrencyIcon is { } shown)
+            Assert.True(caption.X >= shown.Transform.WorldRect.XMax, $"the caption starts at {caption.X}, under its icon to {shown.Transform.WorldRect.XMax}");
     }
 
     // ---------------------------------------------------------------- deals
