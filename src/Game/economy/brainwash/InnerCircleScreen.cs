@@ -101,7 +101,8 @@ public static class InnerCircleScreen
         var buy = UITheme.IconButton(row.Transform, "BuyButton", new Vector2(1, 1), new Vector2(-165, -10 - 48), new Vector2(290, 96),
             UITheme.Unaffordable, "0");
         var outlookBox = UIFactory.Rect(row.Transform, "Outlook", new Vector2(1, 0), new Vector2(1, 0), -320, 4, 10, -52);
-        var outlook = UIText.Plain(outlookBox, "", UITheme.SmallNumberStyle with { Size = 34f }, UITheme.Parchment);
+        // Two amounts of the longest form ("888.88 AC → 888.88 AC") shrink to fit rather than spill past the row.
+        var outlook = UIText.Plain(outlookBox, "", UITheme.SmallNumberStyle with { Size = 34f, MinSize = UITheme.MinTextSize }, UITheme.Parchment);
         var badge = UIFactory.Box(buy.Transform, "LackeyBadge", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(68, 68));
         var lackeyImage = UITheme.Rounded(badge, UITheme.Unaffordable, 34, raycast: false);
         HudIcons.LackeyIcon(UIFactory.Stretch(badge.Transform, "Icon", 8));
