@@ -124,21 +124,6 @@ public sealed class BannerTests
     }
 
     [Fact]
-    public void After_the_event_screen_the_HUDs_header_is_back_right_below_the_banner()
-    {
-        var g = new Tests.Events.EventScreenGame();
-        for (int i = 0; i < 600 && BannerController.currentBannerRect.Height == 0; i++) g.Test.Frame();
-        Assert.Equal(180, BannerController.currentBannerRect.Height);
-        g.Test.Seconds(0.5f);
-        var header = UIMainHud.GetInstance()!.header!;
-        Assert.Equal(1920 - 180, header.Transform.WorldRect.YMax, 1);
-        g.OpenEvent();
-        g.CloseEvent();
-        // It came back half the banner too high once, its settings button under the banner.
-        Assert.Equal(1920 - 180, header.Transform.WorldRect.YMax, 1);
-    }
-
-    [Fact]
     public void The_inner_circle_under_the_banner_starts_below_the_frames_strip_and_its_last_row_scrolls_into_view()
     {
         var g = ShowingGame();
@@ -159,6 +144,21 @@ public sealed class BannerTests
         g.Test.Drag(middle, middle + new Vector2(0, 600));
         g.Test.Frames(30);
         Assert.True(last.WorldRect.Y >= viewport.WorldRect.Y - 0.5f, "the last row stays out of reach: " + last.WorldRect.Y + " below " + viewport.WorldRect.Y);
+    }
+
+    [Fact]
+    public void After_the_event_screen_the_HUDs_header_is_back_right_below_the_banner()
+    {
+        var g = new Tests.Events.EventScreenGame();
+        for (int i = 0; i < 600 && BannerController.currentBannerRect.Height == 0; i++) g.Test.Frame();
+        Assert.Equal(180, BannerController.currentBannerRect.Height);
+        g.Test.Seconds(0.5f);
+        var header = UIMainHud.GetInstance()!.header!;
+        Assert.Equal(1920 - 180, header.Transform.WorldRect.YMax, 1);
+        g.OpenEvent();
+        g.CloseEvent();
+        // It came back half the banner too high once, its settings button under the banner.
+        Assert.Equal(1920 - 180, header.Transform.WorldRect.YMax, 1);
     }
 
     // ---------------------------------------------------------------- a VIP pack
