@@ -124,6 +124,29 @@ public sealed class BannerTests
     }
 
     [Fact]
+    public void The_inner_circle_under_the_banner_starts_below_the_frames_strip_and_its_last_row_scrolls_into_view()
+    {
+        var g = ShowingGame();
+        g.Test.Seconds(0.3f);
+        g.Click(g.BottomBar.innerCircleButton!);
+        g.Settle();
+        var frame = g.World.FindFirstObjectOfType<AltScreenViewController>(true)!;
+        var screen = g.Hud.innerCircleScreen!.Transform;
+        // Its panel of values once sat under the strip, hidden by it, when the banner was up.
+        float stripBottom = frame.viewContent!.Transform.WorldRect.Y;
+        Assert.True(screen.Find("Panel")!.WorldRect.YMax <= stripBottom + 0.5f, "the values run under the frame's strip");
+
+        var viewport = screen.Find("List")!;
+        var last = VLT.Managers.BrainwashManager.GetInstance()!.VisibleRows.OrderBy(b => b.Transform.WorldRect.Y).First().Transform;
+        Assert.True(viewport.WorldRect.Y >= g.BottomBar.Transform.WorldRect.YMax - 0.5f, "the list runs under the bottom bar");
+        Assert.True(last.WorldRect.Y < viewport.WorldRect.Y, "the five rows fit without scrolling; the case is gone");
+        var middle = g.Test.ScreenPointOf(viewport);
+        g.Test.Drag(middle, middle + new Vector2(0, 600));
+        g.Test.Frames(30);
+        Assert.True(last.WorldRect.Y >= viewport.WorldRect.Y - 0.5f, "the last row stays out of reach: " + last.WorldRect.Y + " below " + viewport.WorldRect.Y);
+    }
+
+    [Fact]
     public void After_the_event_screen_the_HUDs_header_is_back_right_below_the_banner()
     {
         var g = new Tests.Events.EventScreenGame();

@@ -35,6 +35,16 @@ public sealed class InnerCircleOutlookTests
         return g;
     }
 
+    // Under the banner the lower rows are below the list's edge, as on screen: the player scrolls them up.
+    private static void ScrollIntoView(HudGame g, VLT.UI.Brainwash row)
+    {
+        var list = g.Hud.innerCircleScreen!.Transform.Find("List")!;
+        if (row.buyButton!.Transform.WorldRect.Y >= list.WorldRect.Y) return;
+        var middle = g.Test.ScreenPointOf(list);
+        g.Test.Drag(middle, middle + new System.Numerics.Vector2(0, 600));
+        g.Test.Frames(30);
+    }
+
     public static TheoryData<string, string, bool> Rows => new()
     {
         // item, the row's figures with 82 lackeys at 3 % (x3: 2.16 M an hour), whether production rises
@@ -58,6 +68,7 @@ public sealed class InnerCircleOutlookTests
         Assert.Equal(rises ? UITheme.Gain : UITheme.Loss, row.outlookText.Color);
         Assert.Equal(Util.GetLocalizedPrice(PerHour(g)), shown.Split(" → ")[0]);
 
+        ScrollIntoView(g, row);
         g.Click(row.buyButton!);
 
         Assert.True(g.Data.innerCircleItemDataDictionary[item].purchased);

@@ -73,4 +73,23 @@ public sealed class ScreenLayoutTests
             Assert.Empty(TextLayoutInspector.Faults(screen.Find("Panel")!, $"{width} {language}", width));
         }
     }
+
+    [Theory]
+    [InlineData(810f)]
+    [InlineData(1080f)]
+    [InlineData(1440f)]
+    public void The_inner_circles_outlook_of_the_longest_amounts_stays_inside_its_row(float width)
+    {
+        var g = CellLayoutTests.LateGame(width);
+        g.Hud.TryOpenInnerCircleScreen();
+        g.Settle();
+        // Three figures before the point and a two-letter suffix on both sides once ran past the row's edge.
+        var row = BrainwashManager.GetInstance()!.VisibleRows.First();
+        row.outlookText!.Text = "888.88 AC \u2192 888.88 AC";
+        g.Test.Frames(3);
+        var box = TextLayoutInspector.ScreenRect(row.outlookText.Transform, row.outlookText.Transform.Rect);
+        var ink = TextLayoutInspector.ScreenRect(row.outlookText.Transform, row.outlookText.DrawnBounds);
+        Assert.True(ink.X >= box.X - 0.5f && ink.XMax <= box.XMax + 0.5f, $"the outlook's ink {ink.X:0}..{ink.XMax:0} leaves its box {box.X:0}..{box.XMax:0}");
+        Assert.Empty(TextLayoutInspector.Faults(row.Transform, $"{width}", width));
+    }
 }

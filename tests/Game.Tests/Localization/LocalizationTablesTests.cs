@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tests.Desktop;
@@ -30,6 +31,20 @@ public sealed class LocalizationTablesTests
             Assert.True(differing.Count == 0, $"{language} differs from English in: {string.Join(", ", differing)}");
             var empty = table.Where(kv => string.IsNullOrWhiteSpace(kv.Value)).Select(kv => kv.Key).ToList();
             Assert.True(empty.Count == 0, $"{language} has empty texts: {string.Join(", ", empty)}");
+        }
+    }
+
+    [Fact]
+    public void Every_text_uses_only_characters_the_windows_font_loads()
+    {
+        // A character outside the loaded set is drawn as '?' (a Russian deal badge once read "?51%").
+        var loaded = global::Engine.RaylibBackend.RaylibRenderer.Codepoints().ToHashSet();
+        foreach (var (language, table) in PackagedTables())
+        {
+            var missing = table
+                .SelectMany(kv => kv.Value.EnumerateRunes().Where(r => !Rune.IsControl(r) && !loaded.Contains(r.Value)).Select(r => $"{kv.Key} (U+{r.Value:X4})"))
+                .Distinct().OrderBy(k => k, StringComparer.Ordinal).ToList();
+            Assert.True(missing.Count == 0, $"{language} has characters the window cannot draw: {string.Join(", ", missing)}");
         }
     }
 

@@ -68,6 +68,10 @@ public sealed class StoreTileTests
         Assert.NotEqual("", price);
         Assert.Equal(price, Price(tile));
         Assert.Equal(icon, tile.BuyButton!.ShownCurrencyIcon?.Name);
+        // The caption's box starts past its icon, so a long caption never runs under it.
+        var caption = tile.BuyButton.priceText!.Transform.WorldRect;
+        if (tile.BuyButton.ShownCurrencyIcon is { } shown)
+            Assert.True(caption.X >= shown.Transform.WorldRect.XMax, $"the caption starts at {caption.X}, under its icon to {shown.Transform.WorldRect.XMax}");
     }
 
     // ---------------------------------------------------------------- deals
@@ -214,6 +218,20 @@ public sealed class StoreTileTests
         Assert.StartsWith("RARE - ", offer.bundleRewards[2].descriptionText!.Text);
         Assert.EndsWith("clone.png", offer.bundleRewards[2].icon!.Sprite!.FilePath);
         Assert.Equal("STARTER_PACK_BUNDLE[HC_ICON]", Store.BundleReward.IconAddress(GameID.STARTER_PACK_BUNDLE, StoreSettings.RewardType.HC));
+    }
+
+    [Theory]
+    [InlineData(VLT.LocalizationSystem.SystemLanguage.English, "RARE - Epic")]
+    [InlineData(VLT.LocalizationSystem.SystemLanguage.Spanish, "RARO - Épico")]
+    [InlineData(VLT.LocalizationSystem.SystemLanguage.Russian, "РЕДКИЙ - Эпический")]
+    public void A_bundles_clone_row_names_the_clones_rarity_in_the_players_language(VLT.LocalizationSystem.SystemLanguage language, string shown)
+    {
+        var g = HudGame.Start(before: t => t.Preferences.SetInt(VLT.LocalizationSystem.LocalizationManager.LANGUAGE_CODE_KEY, (int)language), tutorialsPlayed: true);
+        var offer = (StoreBundle)Tile(p => p.productData.storeProductId == COLLECTIBLE_BUNDLE1_ID);
+        OpenShop(g);
+        g.Test.Frames(2);
+        // The content's rarity word once showed as it stands, English on every language's screen.
+        Assert.Equal(shown, offer.bundleRewards[2].descriptionText!.Text);
     }
 
     // ---------------------------------------------------------------- multiplier badge

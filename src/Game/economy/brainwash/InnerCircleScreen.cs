@@ -19,7 +19,9 @@ public static class InnerCircleScreen
 
     public static void Build(Transform parent, HudScreenSlots slots)
     {
-        var screen = UIFactory.Rect(parent, "InnerCircleScreen", Vector2.Zero, Vector2.One, 24, UITheme.BottomInset + 24, 24, UITheme.HeaderBlock + 24);
+        // Below the frame's strip, which keeps clear of the banner: the screen does too.
+        var area = UIFactory.SafeAreaPanel(parent, "InnerCircleArea");
+        var screen = UIFactory.Rect(area.Transform, "InnerCircleScreen", Vector2.Zero, Vector2.One, 24, UITheme.BottomInset + 24, 24, UITheme.HeaderBlock + 24);
         UITheme.Rounded(screen, UITheme.PanelColor.WithAlpha(0.6f), UITheme.CornerRadius, raycast: false);
 
         var panel = UIFactory.Rect(screen.Transform, "Panel", new Vector2(0, 1), new Vector2(1, 1), 16, -PanelHeight, 16, 16);
@@ -37,7 +39,23 @@ public static class InnerCircleScreen
             UITheme.Accept, "", HudIcons.LackeyIcon);
         ViewsBuilder.Caption(button, LocalizationKeys.INNER_CIRCLE_BRAINWASH);
 
-        var list = UIFactory.Rect(screen.Transform, "List", Vector2.Zero, Vector2.One, 16, 16, 16, PanelHeight + 16 + RowGap);
+        // The rows on show are taller than the room the banner leaves them: they scroll.
+        var viewport = UIFactory.Rect(screen.Transform, "List", Vector2.Zero, Vector2.One, 16, 16, 16, PanelHeight + 16 + RowGap);
+        UIFactory.Image(viewport, UITheme.Invisible);
+        viewport.AddComponent<RectMask>();
+        var list = UIFactory.Rect(viewport.Transform, "Rows", new Vector2(0, 1), new Vector2(1, 1));
+        list.Transform.Pivot = new Vector2(0.5f, 1);
+        list.Transform.SizeDelta = new Vector2(0, VLT.Managers.BrainwashManager.ShownRows * (RowHeight + RowGap) - RowGap);
+        list.Transform.AnchoredPosition = Vector2.Zero;
+        viewport.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = list.Transform;
+            s.Viewport = viewport.Transform;
+            s.Horizontal = false;
+            s.Vertical = true;
+            s.MovementType = ScrollMovement.Elastic;
+            s.ScrollSensitivity = 90f;
+        });
         var template = Row(list.Transform);
 
         screen.AddComponent<BrainwashView>(v =>
@@ -83,7 +101,8 @@ public static class InnerCircleScreen
         var buy = UITheme.IconButton(row.Transform, "BuyButton", new Vector2(1, 1), new Vector2(-165, -10 - 48), new Vector2(290, 96),
             UITheme.Unaffordable, "0");
         var outlookBox = UIFactory.Rect(row.Transform, "Outlook", new Vector2(1, 0), new Vector2(1, 0), -320, 4, 10, -52);
-        var outlook = UIText.Plain(outlookBox, "", UITheme.SmallNumberStyle with { Size = 34f }, UITheme.Parchment);
+        // Two amounts of the longest form ("888.88 AC → 888.88 AC") shrink to fit rather than spill past the row.
+        var outlook = UIText.Plain(outlookBox, "", UITheme.SmallNumberStyle with { Size = 34f, MinSize = UITheme.MinTextSize }, UITheme.Parchment);
         var badge = UIFactory.Box(buy.Transform, "LackeyBadge", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(68, 68));
         var lackeyImage = UITheme.Rounded(badge, UITheme.Unaffordable, 34, raycast: false);
         HudIcons.LackeyIcon(UIFactory.Stretch(badge.Transform, "Icon", 8));

@@ -61,7 +61,7 @@ public sealed class BundleReward : Component
             case RewardType.ADS_BOOST: descriptionText.Text = WithValue(AD_BOOST_LOCALIOZATION_KEY, value); break;
             case RewardType.NO_ADS: descriptionText.Text = StoreTextAssets.LocalizedText(NO_AD_LOCALIZATION_KEY); break;
             case RewardType.CLONE_PANDA:
-                descriptionText.Text = StoreTextAssets.LocalizedText(CLONE_RARITY_LOCALIZATION_TAG).ToUpper(CultureInfo.CurrentCulture) + " - " + rewardData.extraValue;
+                descriptionText.Text = StoreTextAssets.LocalizedText(CLONE_RARITY_LOCALIZATION_TAG).ToUpper(CultureInfo.CurrentCulture) + " - " + RarityName(rewardData.extraValue);
                 break;
             case RewardType.SC_HOUR_RELATIVE:
                 var lackeys = PlayerEconomyManager.GetInstance()?.GetLacayCurrency() ?? new Number();
@@ -72,6 +72,16 @@ public sealed class BundleReward : Component
                 break;
         }
     }
+
+    // The store's content names the clone's rarity in English ("Epic"): it is shown in the player's language.
+    private static string RarityName(string rarity) => rarity.ToLowerInvariant() switch
+    {
+        "common" => StoreTextAssets.LocalizedText(LocalizationKeys.RARITY_COMMON),
+        "uncommon" => StoreTextAssets.LocalizedText(LocalizationKeys.RARITY_UNCOMMON),
+        "rare" => StoreTextAssets.LocalizedText(LocalizationKeys.RARITY_RARE),
+        "epic" => StoreTextAssets.LocalizedText(LocalizationKeys.RARITY_EPIC),
+        _ => rarity,
+    };
 
     private static string WithValue(string key, string value) =>
         StoreTextAssets.LocalizedText(key).Replace(LOCALIZED_DYNAMIC_STRING_VALUE, value, StringComparison.Ordinal);

@@ -101,6 +101,20 @@ public sealed class BuyButtonStore : Component
             currencySpriteDictionary.TryGetValue(cost, out shown);
         }
         foreach (var icon in currencySprites) icon?.SetActive(icon == shown);
+        KeepCaptionClearOf(shown);
+    }
+
+    private float? captionLeft;
+
+    // A caption beside an icon starts past it: a long one ("Watch ad") once ran under the icon.
+    private void KeepCaptionClearOf(SceneObject? icon)
+    {
+        if (priceText == null) return;
+        var t = priceText.Transform;
+        captionLeft ??= t.OffsetMin.X;
+        float left = icon == null ? captionLeft.Value
+            : MathF.Max(captionLeft.Value, icon.Transform.AnchoredPosition.X + icon.Transform.SizeDelta.X / 2 + 8);
+        t.OffsetMin = new System.Numerics.Vector2(left, t.OffsetMin.Y);
     }
 
     /// <summary>The icon shown beside the price; none for real money and soft currency.</summary>
