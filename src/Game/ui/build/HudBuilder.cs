@@ -156,18 +156,7 @@ public static class HudBuilder
         for (int i = 0; i < 4; i++)
         {
             float x0 = 0.02f + i * span / 4, x1 = x0 + span / 4 - 0.015f;
-            var b = UIFactory.Rect(row.Transform, "World" + (i + 1) + "Button", new Vector2(x0, 0), new Vector2(x1, 1), 0, 14, 0, 14);
-            var ring = UIFactory.Stretch(b.Transform, "Selected", -6);
-            UITheme.Rounded(ring, UITheme.Gold, UITheme.ButtonRadius + 6, raycast: false);
-            ring.SetActive(i == 0);
-            var face = UITheme.Rounded(UIFactory.Stretch(b.Transform, "Face"), UITheme.Chip, UITheme.ButtonRadius);
-            var button = b.AddComponent<Button>(x => x.TargetGraphic = face);
-            UIText.Plain(UIFactory.Stretch(b.Transform, "Number", 6), (i + 1).ToString(), UITheme.FixedStyle with { Size = 60f }, UITheme.Parchment);
-            var lockMark = UIFactory.Stretch(b.Transform, "Locked");
-            UITheme.Rounded(lockMark, UITheme.Ink.WithAlpha(0.6f), UITheme.ButtonRadius, raycast: false);
-            var padlock = UIFactory.Box(lockMark.Transform, "Padlock", new Vector2(1, 1), new Vector2(-22, -24), new Vector2(30, 36));
-            HudIcons.PadlockIcon(padlock, UITheme.Parchment, UITheme.Ink);
-            lockMark.SetActive(false);
+            var (button, ring, lockMark) = UITheme.WorldButton(row.Transform, i, new Vector2(x0, 0), new Vector2(x1, 1), 0, 14);
             buttons.Add(button);
             marks.Add(ring);
             locks.Add(lockMark);

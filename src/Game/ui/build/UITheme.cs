@@ -433,6 +433,30 @@ public static class UITheme
     }
 
     /// <summary>A round button with a drawn icon and a shadow.</summary>
+    /// <summary>
+    /// A numbered world button of a world row (the HUD's, the clone lab's, the grimoire's): its face, the
+    /// gold ring shown while it is the chosen world (the first at start), and the padlock plate shown
+    /// while the world is locked (hidden at start).
+    /// </summary>
+    public static (Button Button, SceneObject Ring, SceneObject Lock) WorldButton(Transform row, int index, Vector2 anchorMin, Vector2 anchorMax,
+        float insetX, float insetY)
+    {
+        var b = UIFactory.Rect(row, "World" + (index + 1) + "Button", anchorMin, anchorMax, insetX, insetY, insetX, insetY);
+        var ring = UIFactory.Stretch(b.Transform, "Selected", -6);
+        Rounded(ring, Gold, ButtonRadius + 6, raycast: false);
+        ring.SetActive(index == 0);
+        var face = Rounded(UIFactory.Stretch(b.Transform, "Face"), Chip, ButtonRadius);
+        var button = b.AddComponent<Button>(x => x.TargetGraphic = face);
+        UIText.Plain(UIFactory.Stretch(b.Transform, "Number", 6), (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            FixedStyle with { Size = 60f }, Parchment);
+        var lockMark = UIFactory.Stretch(b.Transform, "Locked");
+        Rounded(lockMark, Ink.WithAlpha(0.6f), ButtonRadius, raycast: false);
+        var padlock = UIFactory.Box(lockMark.Transform, "Padlock", new Vector2(1, 1), new Vector2(-22, -24), new Vector2(30, 36));
+        HudIcons.PadlockIcon(padlock, Parchment, Ink);
+        lockMark.SetActive(false);
+        return (button, ring, lockMark);
+    }
+
     public static Button RoundButton(Transform parent, string name, Vector2 anchor, Vector2 position, float side, Color color, Action<SceneObject> drawIcon)
     {
         var o = UIFactory.Box(parent, name, anchor, position, new Vector2(side, side));
