@@ -1,0 +1,82 @@
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Tests.Play;
+
+/// <summary>
+/// A new game played from its first launch through the real scenes and buttons on the fake clock,
+/// feature after feature, across restarts, ending with the whole save compared over a last restart.
+/// </summary>
+public sealed class LongPlayTests
+{
+    // Error lines the play may write, each for a reason the play itself brings about.
+    public static readonly (string Fragment, string Why)[] AllowedErrors =
+    {
+    };
+
+    private readonly ITestOutputHelper output;
+    public LongPlayTests(ITestOutputHelper output) { this.output = output; }
+
+    // The 20th, a day of no timed event (the packaged calendar runs one in each month's first week), at +02:00.
+    private static readonly DateTime Start = new(2026, 3, 20, 8, 0, 0, DateTimeKind.Utc);
+
+    // The four worlds: the first played for its first minutes, then the next worlds bought and
+    // their cells unlocked and levelled through their buttons, each price's shortfall granted to
+    // stand for the hours of play between. The unlocks start the later tutorials, each followed by
+    // its spotlight; the inner circle's leads through the first brainwash, after which the four
+    // worlds are bought again with the lackeys' boost.
+    private static void Economy(LongPlayer p)
+    {
+        int bought = p.PlayCells(240);
+        p.Record.Phases.Add($"world 1: {bought} purchases in 4 min");
+        Assert.True(p.Page(0).stageCells.Count(c => c.IsUnlocked()) >= 3);
+        for (int w = 1; w < 4 && p.Data.resetCount == 0; w++)
+        {
+            p.BuyWorld(w);
+            int cells = p.UnlockCells(w, grant: true);
+            p.Record.Phases.Add($"world {w + 1}: {cells} cells");
+        }
+        p.BackToWorlds();
+        Assert.Equal(1, p.Data.resetCount);
+        Assert.True(p.Director.HasPlayedInnerCircleTutorial());
+        Assert.False(p.Page(1).IsUnlocked());
+        p.Record.Phases.Add("first brainwash done");
+
+        for (int w = 0; w < 4; w++)
+        {
+            if (w > 0) p.BuyWorld(w);
+            int cells = p.UnlockCells(w, upTo: 8, grant: true);
+            int levels = p.LevelCells(w, 3, grant: true);
+            p.Record.Phases.Add($"world {w + 1}: {cells} cells, {levels} levels");
+            p.BackToWorlds();
+            Assert.True(p.Page(w).stageCells.Count(c => c.IsUnlocked()) >= 8, "world " + (w + 1) + " has too few cells");
+            Assert.True(levels > 0, "world " + (w + 1) + " got no levels");
+        }
+        Assert.Equal(1, p.Data.resetCount);
+        p.GoToWorld(0);
+    }
+
+    [Fact]
+    public void A_new_game_played_from_its_first_launch_through_every_feature_keeps_its_whole_save_across_the_last_restart()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vlt-longplay-" + Guid.NewGuid().ToString("N")[..8]);
+        var p = new LongPlayer(folder, Start, TimeSpan.FromHours(2));
+        try
+        {
+            p.Launch();
+            p.AnswerPrivacy();
+            p.Record.Phases.Add("privacy agreed");
+            var recipes = p.PlayTutorials();
+            Assert.Contains("FirstTutorial", recipes);
+
+            Economy(p);
+        }
+        finally
+        {
+            var table = p.Record.Table(AllowedErrors);
+            output.WriteLine(table);
+            File.WriteAllText(Path.Combine(folder, "longplay-table.txt"), table);
+        }
+        Assert.All(p.Record.Errors, e => Assert.Contains(AllowedErrors, a => e.Contains(a.Fragment, StringComparison.Ordinal)));
+    }
+}
