@@ -56,11 +56,48 @@ public sealed class LongPlayTests
         p.GoToWorld(0);
     }
 
+    // Managers keep the first world's cells working while the game is closed: six hours later the
+    // offline popup pays; then a conspiracy box paid with an ad watched to its end.
+    private static void OfflineAndBoxes(LongPlayer p)
+    {
+        int managers = 0;
+        for (int c = 0; c < 4; c++) if (p.BuyManager(0, c, grant: true)) managers++;
+        Assert.True(managers >= 1, "no manager was bought");
+        p.Record.Phases.Add($"{managers} managers bought");
+        p.Restart(TimeSpan.FromHours(6));
+        var offline = p.Views.GetViewController<VLT.UI.OfflineProductionViewController>()!;
+        p.Until(() => offline.IsViewOpenned && !offline.IsOpening, 600, "the offline popup");
+        var before = p.Wallet.GetSoftCurrency();
+        // Its reward doubled by an ad watched to its end.
+        p.WatchAd(offline.View!.collectRewardButton, "offline production, doubled");
+        p.Seconds(1f);
+        Assert.False(offline.IsViewOpenned, "the offline popup stayed after its collect; " + p.Situation());
+        Assert.True(p.Wallet.GetSoftCurrency() > before, "the offline collect paid nothing");
+        p.Record.Phases.Add($"offline production collected: {p.Wallet.GetSoftCurrency() - before} SC");
+        p.SettleDown();
+
+        p.BackToWorlds();
+        var boxes = p.Hud.LeftBar!.BoxesButton!;
+        string hit = p.WhatIsAt(boxes);
+        p.Press(boxes, 1f, "the boxes button");
+        var box = p.Views.GetViewController<VLT.UI.PrizeBoxViewController>()!;
+        Assert.True(box.IsViewOpenned, $"the boxes button (shown {boxes.SceneObject.ActiveInHierarchy}, the press hit {hit}) opened nothing; " + p.Situation());
+        p.Until(() => VLT.Ads.AdsManager.GetInstance()?.IsRewardedAdReady() == true, 600, "a rewarded ad");
+        p.WatchAd(box.View!.rewardedAdComponent!.rewardedAdButton, "conspiracy box");
+        var result = p.Views.GetViewController<VLT.UI.BoxResultsViewController>()!;
+        p.Until(() => result.IsViewOpenned, 200, "the box's result");
+        p.ClosePopup(result);
+        p.TidyAll();
+        p.Record.Phases.Add("a box opened");
+    }
+
     [Fact]
     public void A_new_game_played_from_its_first_launch_through_every_feature_keeps_its_whole_save_across_the_last_restart()
     {
         var folder = Path.Combine(Path.GetTempPath(), "vlt-longplay-" + Guid.NewGuid().ToString("N")[..8]);
         var p = new LongPlayer(folder, Start, TimeSpan.FromHours(2));
+        // The ad stand-in plays one-second ads, so the ads watched to their end take little of the play's time.
+        File.WriteAllText(Path.Combine(folder, VLT.Ads.AdMediationSettings.FILE_NAME), "{\"adSeconds\":1}");
         try
         {
             p.Launch();
@@ -70,6 +107,7 @@ public sealed class LongPlayTests
             Assert.Contains("FirstTutorial", recipes);
 
             Economy(p);
+            OfflineAndBoxes(p);
         }
         finally
         {

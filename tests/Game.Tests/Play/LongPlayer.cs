@@ -384,6 +384,17 @@ public sealed class LongPlayer
         throw new InvalidOperationException($"Something keeps coming back after {most} tidy-ups at {Day}; " + Situation());
     }
 
+    /// <summary>Lets whatever is about to come up (an offer reopened a second or two later) come, and tidies it, until a quiet 2.5 s.</summary>
+    public void SettleDown()
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            Seconds(2.5f);
+            if (!Tidy()) return;
+            TidyAll();
+        }
+    }
+
     /// <summary>The popup drawn on top (the last open one in drawing order).</summary>
     public ViewController? TopPopup() => Views.GetSubscribedViewControllers()
         .Where(v => v.IsLive() && v.IsPopup && v.IsViewOpenned && !v.IsClosing).LastOrDefault();
@@ -651,6 +662,28 @@ public sealed class LongPlayer
             TidyAll();
         }
         if (Hud.MenuState != MenuState.MainMenu) throw new InvalidOperationException("No way back to the worlds from " + Hud.MenuState + " at " + Day + "; " + Situation());
+    }
+
+    /// <summary>Buys a cell's manager through its card: the cell's manager button, then the card's buy button.</summary>
+    public bool BuyManager(int world, int cellIndex, bool grant)
+    {
+        BackToWorlds();
+        GoToWorld(world);
+        var cell = Page(world).stageCells[cellIndex];
+        var button = cell.RightButtons!.ManagerButton!;
+        var manager = button.Card!;
+        if (manager.IsUnlocked()) return false;
+        ScrollIntoView(button.Button!.Transform);
+        Frames(2);
+        Press(button.Button, 1f, "the manager button");
+        var card = Views.GetViewController<VLT.Grimoire.VelacardInfoPopup>()!;
+        Until(() => card.IsViewOpenned && !card.IsOpening, 100, "the manager's card");
+        var buy = card.managerButton!;
+        if (grant && !Wallet.CheckHasValue(buy.Currency, buy.Price)) Grant(buy.Currency, buy.Price - Wallet.GetCurrency(buy.Currency), null);
+        Press(buy.button, 1f, "the manager's buy");
+        bool bought = manager.IsUnlocked();
+        ClosePopup(card);
+        return bought;
     }
 
     // ---------------------------------------------------------------- ads
