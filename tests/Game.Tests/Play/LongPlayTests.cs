@@ -91,6 +91,63 @@ public sealed class LongPlayTests
         p.Record.Phases.Add("a box opened");
     }
 
+    // The first world played until the telephone rings; the call answered, its result taken.
+    private static void Telephone(LongPlayer p)
+    {
+        p.BackToWorlds();
+        p.GoToWorld(0);
+        var call = p.Views.GetViewController<VLT.Missions.TelephoneViewController>()!;
+        p.AnswerCalls = true;
+        p.PlayCells(400, maxBuys: 0, until: () => call.IsViewOpenned);
+        p.AnswerCalls = false;
+        Assert.True(call.IsViewOpenned, "the telephone did not ring in 400 s");
+        p.Seconds(1f);
+        var view = call.View!;
+        if (view.takeButton!.SceneObject.ActiveInHierarchy) p.Press(view.takeButton, 1f, "the call's take");
+        if (call.IsViewOpenned && view.okButton!.SceneObject.ActiveInHierarchy) p.Press(view.okButton, 1f, "the call's ok");
+        Assert.False(call.IsViewOpenned, "the call screen stayed; " + p.Situation());
+        p.Record.Phases.Add("a call answered");
+        p.SettleDown();
+    }
+
+    // The clone lab from the bottom bar: a draw paid with an ad, the tube broken, the clone collected;
+    // then the grimoire, a card's popup opened from its slot and closed.
+    private static void CloneLabAndGrimoire(LongPlayer p)
+    {
+        p.BackToWorlds();
+        p.Press(p.Hud.BottomBar!.ClonesButton, 1f, "the clones button");
+        Assert.True(p.Views.GetViewController<VLT.UI.CloningLabViewController>()!.IsViewOpenned, "the lab did not open");
+        var lab = p.World.FindFirstObjectOfType<VLT.UI.CloningLabView>(true)!;
+        var panel = lab.ControlPanel!;
+        var tube = lab.crashView!;
+        // A draw takes the lab's number of ads, each watched to its end.
+        for (int ads = 0; ads < 6 && !tube.IsRunning && !tube.gachaOpeningSequenceFinished; ads++)
+        {
+            p.Until(() => VLT.Ads.AdsManager.GetInstance()?.IsRewardedAdReady() == true, 600, "a rewarded ad");
+            p.WatchAd(panel.ADButton, "clone lab draw");
+        }
+        p.Until(() => tube.gachaOpeningSequenceFinished, 300, "the tube");
+        for (int i = 0; i < 10 && !tube.crashButton!.tubeCrashed; i++) p.Press(tube.crashButton.button, 0.1f, "the tube");
+        var prize = p.Views.GetViewController<global::ClonePrizeViewController>()!;
+        p.Until(() => prize.IsViewOpenned && !prize.IsOpening, 300, "the clone's prize");
+        p.Press(prize.View!.closeButton, 1f, "the prize's collect");
+        p.Record.Phases.Add("a clone drawn in the lab");
+        p.BackToWorlds();
+
+        p.Press(p.Hud.BottomBar!.GrimoireButton, 1f, "the grimoire button");
+        var grimoire = p.Views.GetViewController<VLT.Grimoire.GrimoirePanel>()!;
+        Assert.True(grimoire.IsViewOpenned);
+        var slot = grimoire.sectionManager!.Shown!.cards[0];
+        p.Press(slot.button, 1f, "a grimoire slot");
+        var card = p.Views.GetViewController<VLT.Grimoire.VelacardInfoPopup>()!;
+        Assert.True(card.IsViewOpenned, "the slot opened no card");
+        p.ClosePopup(card);
+        p.Press(p.Views.GetViewController<VLT.Grimoire.GrimoirePanel>()!.closeButton, 1f, "the grimoire's close");
+        Assert.False(grimoire.IsViewOpenned);
+        p.Record.Phases.Add("the grimoire and a card");
+        p.BackToWorlds();
+    }
+
     [Fact]
     public void A_new_game_played_from_its_first_launch_through_every_feature_keeps_its_whole_save_across_the_last_restart()
     {
@@ -108,6 +165,9 @@ public sealed class LongPlayTests
 
             Economy(p);
             OfflineAndBoxes(p);
+            // After a restart the telephone rings again from the first return to the worlds: the lab's close is one.
+            CloneLabAndGrimoire(p);
+            Telephone(p);
         }
         finally
         {

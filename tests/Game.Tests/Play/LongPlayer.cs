@@ -352,6 +352,9 @@ public sealed class LongPlayer
     /// play out, declines a ringing telephone, closes a popup the play did not ask for with its own
     /// close button. True when it did something.
     /// </summary>
+    /// <summary>A ringing telephone is answered rather than declined.</summary>
+    public bool AnswerCalls;
+
     public bool Tidy()
     {
         if (TutorialRunning) { FollowTutorial(); return true; }
@@ -364,9 +367,12 @@ public sealed class LongPlayer
         var strip = Views.GetViewController<VLT.Missions.TelephoneSlidingViewController>();
         if (strip is { IsViewOpenned: true, IsClosing: false } && strip.View?.declineButton is { } decline && decline.SceneObject.ActiveInHierarchy)
         {
-            Press(decline, 1f, "decline the call");
+            if (AnswerCalls) Press(strip.View.answerButton, 1f, "answer the call");
+            else Press(decline, 1f, "decline the call");
             return true;
         }
+        // An answered call is the play's to finish.
+        if (AnswerCalls && Views.GetViewController<VLT.Missions.TelephoneViewController>() is { IsViewOpenned: true }) return false;
         var popup = TopPopup();
         if (popup != null)
         {
@@ -418,12 +424,13 @@ public sealed class LongPlayer
     /// Plays the world shown for <paramref name="seconds"/>: taps every idle unlocked cell every 2 s
     /// and buys the cheapest unlock or level the wallet can pay, tidying up whatever comes up first.
     /// </summary>
-    public int PlayCells(double seconds, int maxBuys = int.MaxValue)
+    public int PlayCells(double seconds, int maxBuys = int.MaxValue, Func<bool>? until = null)
     {
         double end = World.Time.TimeAsDouble + seconds, nextTap = 0;
         int bought = 0;
         while (World.Time.TimeAsDouble < end)
         {
+            if (until?.Invoke() == true) break;
             if (Tidy()) continue;
             var page = CurrentPage;
             if (World.Time.TimeAsDouble >= nextTap)
@@ -650,12 +657,17 @@ public sealed class LongPlayer
     public void BackToWorlds()
     {
         TidyAll();
+        // The clone lab is shown with the HUD's state at the worlds' own: its close is its way back.
+        if (Views.GetViewController<CloningLabViewController>() is { IsViewOpenned: true })
+        {
+            Press(Hud.cloningLabCloseButton, 1f, "the lab's close");
+            TidyAll();
+        }
         for (int i = 0; i < 3 && Hud.MenuState != MenuState.MainMenu; i++)
         {
             var close = Hud.MenuState switch
             {
                 MenuState.Event => Hud.EventCloseButton,
-                MenuState.Clone => Hud.cloningLabCloseButton,
                 _ => Hud.BottomBar!.MainGameButton,
             };
             Press(close, 1f, "the way back from " + Hud.MenuState);
