@@ -148,6 +148,175 @@ public sealed class LongPlayTests
         p.BackToWorlds();
     }
 
+    private static VLT.Numbers.Number HC(LongPlayer p) => p.Wallet.GetHardCurrency();
+
+    // The shop from the bottom bar: its free diamonds' ad closed at once (nothing) and then watched
+    // (five); a diamond pack cancelled, failed and approved in the store's dialog; VIP bought in its tab.
+    private static void Shop(LongPlayer p)
+    {
+        p.BackToWorlds();
+        p.Until(() => Store.DynamicStoreController.Instance?.IsInitialized == true && Store.DynamicStoreIAPManager.Instance?.IsInitialized == true, 600, "the store");
+        p.Press(p.Hud.BottomBar!.ShopButton, 1f, "the shop button");
+        var shop = p.Views.GetViewController<VLT.UI.ShopViewController>()!;
+        Assert.True(shop.IsViewOpenned);
+        var scroll = shop.viewContent!.GetComponent<VLT.UI.ShopView>()!.scroll!;
+
+        var free = p.World.FindFirstObjectOfType<VLT.UI.HCTimerButton>(true)!.button!;
+        var hc = HC(p);
+        p.Until(() => VLT.Ads.AdsManager.GetInstance()?.IsRewardedAdReady() == true, 600, "a rewarded ad");
+        p.ScrollToMiddle(scroll, free);
+        p.CloseAdAtOnce(free, "shop's free diamonds");
+        Assert.Equal(hc, HC(p));
+        p.Until(() => VLT.Ads.AdsManager.GetInstance()?.IsRewardedAdReady() == true, 600, "a rewarded ad");
+        p.ScrollToMiddle(scroll, free);
+        p.WatchAd(free, "shop's free diamonds");
+        Assert.Equal(hc + new VLT.Numbers.Number(5), HC(p));
+        p.TidyAll();
+
+        var pack = Store.DynamicStoreController.Instance!.StoreProducts
+            .First(t => global::Engine.EngineObject.IsLive(t) && t.ProductData?.productData.gameId == Store.StoreSettings.GameID.HC_PACK).BuyButton!.button!;
+        foreach (var (answer, name) in new (Func<Store.PurchaseDialog, global::Engine.UI.Button?>, string)[]
+                 { (d => d.cancelButton, "cancel"), (d => d.failButton, "fail"), (d => d.buyButton, "buy") })
+        {
+            hc = HC(p);
+            p.ScrollToMiddle(scroll, pack);
+            p.Press(pack, 0.2f, "a diamond pack");
+            p.Answer(answer, "the dialog's " + name);
+            p.Seconds(1f);
+            p.TidyAll();
+            if (name == "buy") Assert.True(HC(p) > hc, "the approved pack paid no diamonds");
+            else Assert.Equal(hc, HC(p));
+        }
+
+        var tab = Store.DynamicStoreController.Instance!.vipPanelsStoreController!;
+        p.Until(() => tab.PanelsSet, 600, "the VIP tab");
+        p.ScrollToMiddle(scroll, tab.vipPanels[0]!.buyButton!);
+        p.Press(tab.vipPanels[0]!.buyButton, 0.2f, "the VIP apprentice");
+        p.Answer(d => d.buyButton, "the dialog's buy");
+        Assert.Equal(VLT.VIP.VipProducts.VipPackTypes.APPRENTICE, VLT.VIP.VIPManager.GetInstance()!.CurrentActivePack);
+        p.Record.Phases.Add("shop: free diamonds, a pack, VIP bought");
+        p.BackToWorlds();
+        p.SettleDown();
+    }
+
+    // A world's bundle, reopened from its left-bar button, accepted and approved in the store's dialog.
+    private static void WorldBundle(LongPlayer p)
+    {
+        p.BackToWorlds();
+        var buttons = p.Hud.LeftBar!.SceneObject.GetComponent<VLT.Bundles.WorldBundleButtonsActivator>()!.buttons;
+        var open = buttons.FirstOrDefault(b => b.IsShown);
+        Assert.True(open != null, "no world bundle is on offer");
+        var bundle = open!.bundle!;
+        p.Press(open.button, 1f, "a bundle's button");
+        var offer = p.Views.GetViewController<VLT.Bundles.WorldBundlePopup>()!;
+        Assert.True(offer.IsViewOpenned, "the bundle's button opened no offer");
+        p.Press(offer.View!.acceptButton, 0.2f, "the bundle's accept");
+        p.Answer(d => d.buyButton, "the dialog's buy");
+        p.Seconds(1f);
+        Assert.False(bundle.IsEnabled);
+        p.SettleDown();
+        p.Record.Phases.Add($"world {bundle.WorldIndex + 1}'s bundle bought");
+    }
+
+    // The story: the first chapter's choice met (its gain granted) and confirmed, the later chapters
+    // skipped with diamonds (a skip, then the five minutes of cooldown), the ending's rewards claimed.
+    private static void Story(LongPlayer p)
+    {
+        p.BackToWorlds();
+        var runner = VLT.SideLoopNarrative.StoryManager.GetInstance()!;
+        var save = VLT.Managers.PlayerManager.GetInstance()!.GetSLNSaveData();
+        var story = p.Views.GetViewController<VLT.UI.SideLoopNarrativeViewController>()!;
+        int skips = 0;
+        for (int chapter = 0; chapter < 8 && !save.endingRecorded; chapter++)
+        {
+            if (!story.IsViewOpenned) p.Press(p.Hud.LeftBar!.SideLoopNarrativeButton, 1f, "the story button");
+            Assert.True(story.IsViewOpenned, "the story did not open; " + p.Situation());
+            var choices = runner.activeChapter!.choices;
+            int met = choices.FindIndex(c => save.GetChoiceProgress(c.id) is { } pr && pr.currentValue >= pr.maxValue);
+            runner.IsChoiceCompleted(0, out bool canSkip, out _);
+            int slot = met;
+            if (slot < 0 && !canSkip)
+            {
+                // The first chapter cannot be skipped: the people it asks for are granted, standing for the play that earns them.
+                slot = choices.FindIndex(c => c.requirementId == VLT.SideLoopNarrative.ChoiceRequirementType.SC_GAIN);
+                var pr = save.GetChoiceProgress(choices[slot].id)!;
+                p.Grant(VLT.Managers.Currency.SC, pr.maxValue - pr.currentValue + new VLT.Numbers.Number(1), null);
+                p.Frames(3);
+                Assert.True(pr.currentValue >= pr.maxValue, "the granted people did not count for the story");
+            }
+            else if (slot < 0)
+            {
+                slot = 0;
+                var skip = p.Views.GetViewController<VLT.UI.SLNSkipRequirementViewController>()!;
+                p.Press(story.sLNView!.choiceButtons[slot], 1f, "a story choice");
+                Assert.True(skip.IsViewOpenned, "the unmet choice opened no skip popup");
+                if (skip.View!.okButton!.ActiveSelf)
+                {
+                    // Cooling down: the player closes it and comes back in five minutes.
+                    p.Press(skip.View.okPressButton, 1f, "the skip's ok");
+                    p.Seconds(300f);
+                    p.Press(story.sLNView.choiceButtons[slot], 1f, "a story choice");
+                }
+                if (HC(p) < new VLT.Numbers.Number(15)) p.Grant(VLT.Managers.Currency.HC, new VLT.Numbers.Number(15), "a skip");
+                p.Press(skip.View.hcPayButton, 1f, "the skip's diamonds");
+                Assert.False(skip.IsViewOpenned, "the paid skip stayed open; " + p.Situation());
+                skips++;
+            }
+            int done = save.chaptersCompleted;
+            p.Press(story.sLNView!.choiceButtons[slot], 1f, "the met choice");
+            var confirm = p.Views.GetViewController<VLT.UI.SLNChooseRequirementViewController>()!;
+            if (confirm.IsViewOpenned) p.Press(confirm.continueButton, 1f, "the choice's confirm");
+            Assert.Equal(done + 1, save.chaptersCompleted);
+        }
+        Assert.True(save.endingRecorded, "the story has no ending");
+        if (!story.IsViewOpenned) p.Press(p.Hud.LeftBar!.SideLoopNarrativeButton, 1f, "the story button");
+        var hc = HC(p);
+        p.Press(story.sLNView!.rewardButton, 1f, "the ending's rewards");
+        var reward = p.Views.GetViewController<VLT.UI.SLNRewardViewController>()!;
+        for (int i = 0; i < 5 && reward.IsViewOpenned; i++) p.Press(reward.continueButton, 1f, "the reward's continue");
+        Assert.False(save.rewardsUnclaimed);
+        p.TidyAll();
+        p.BackToWorlds();
+        p.Record.Phases.Add($"story ended after {save.chaptersCompleted} chapters ({skips} skipped)");
+    }
+
+    // A week with the game left running: every day the VIP reward, the first two days the missions.
+    private static void Week(LongPlayer p)
+    {
+        Missions(p);
+        for (int day = 1; day <= 7; day++)
+        {
+            p.Pass(TimeSpan.FromHours(24));
+            p.SettleDown();
+            if (day == 1) Missions(p);
+        }
+        p.SettleDown();
+        Assert.Equal(VLT.VIP.VipProducts.VipPackTypes.NONE, VLT.VIP.VIPManager.GetInstance()!.CurrentActivePack);
+        Assert.True(p.Record.VipRewards >= 7, $"{p.Record.VipRewards} VIP rewards in a week");
+        p.BackToWorlds();
+    }
+
+    // The day's missions from the bottom bar: every finished one collected.
+    private static void Missions(LongPlayer p)
+    {
+        p.BackToWorlds();
+        p.Press(p.Hud.BottomBar!.DailyMissionsButton, 1f, "the missions button");
+        var missions = p.Views.GetViewController<VLT.Missions.DailyMissionsViewController>()!;
+        Assert.True(missions.IsViewOpenned, "the missions did not open; " + p.Situation());
+        int collected = 0;
+        for (int i = 0; i < 6; i++)
+        {
+            var row = missions.View!.ShownRows.FirstOrDefault(r => r.collectButton!.SceneObject.ActiveInHierarchy && r.collectButton.Interactable);
+            if (row == null) break;
+            p.Press(row.collectButton, 1f, "a mission's collect");
+            var reward = p.Views.GetViewController<VLT.Missions.DailyMissionsRewardPopup>();
+            if (reward is { IsViewOpenned: true }) p.ClosePopup(reward);
+            collected++;
+        }
+        p.Record.Phases.Add($"{p.Day}: {collected} missions collected");
+        p.ClosePopup(missions);
+    }
+
     [Fact]
     public void A_new_game_played_from_its_first_launch_through_every_feature_keeps_its_whole_save_across_the_last_restart()
     {
@@ -168,6 +337,10 @@ public sealed class LongPlayTests
             // After a restart the telephone rings again from the first return to the worlds: the lab's close is one.
             CloneLabAndGrimoire(p);
             Telephone(p);
+            Shop(p);
+            WorldBundle(p);
+            Story(p);
+            Week(p);
         }
         finally
         {

@@ -27,6 +27,7 @@ public sealed class PlayRecord
     public readonly List<string> DeadPresses = new();
     public int Saves;
     public int RewardedOpened;
+    public int VipRewards;
     /// <summary>What the script credited to stand for hours of play it does not play, by currency.</summary>
     public readonly SortedDictionary<VLT.Managers.Currency, VLT.Numbers.Number> Granted = new();
     public int Launches;
@@ -41,7 +42,7 @@ public sealed class PlayRecord
         sb.AppendLine("long play");
         sb.AppendLine($"  simulated: {FrameSeconds / 60:0.0} min of frames, {WallClock.Days} d {WallClock.Hours} h {WallClock.Minutes} min on the wall clock, {Launches} launches");
         sb.AppendLine("  phases: " + string.Join(" | ", Phases));
-        sb.AppendLine($"  saves written: {Saves}");
+        sb.AppendLine($"  saves written: {Saves}; VIP rewards collected: {VipRewards}");
         sb.AppendLine("  granted to stand for unplayed hours: " + string.Join(", ", Granted.Select(g => g.Value + " " + g.Key)));
         sb.AppendLine($"  purchases ({Purchases.Count}):");
         foreach (var p in Purchases) sb.AppendLine("    " + p);
@@ -374,6 +375,23 @@ public sealed class LongPlayer
         // An answered call is the play's to finish.
         if (AnswerCalls && Views.GetViewController<VLT.Missions.TelephoneViewController>() is { IsViewOpenned: true }) return false;
         var popup = TopPopup();
+        if (popup is VLT.VIP.VipRewardViewController reward && reward.View?.Panel?.collectButton is { } collect)
+        {
+            Press(collect, 1f, "the VIP reward's collect");
+            Record.VipRewards++;
+            return true;
+        }
+        if (popup is VLT.VIP.VipPrizeBoxViewController box && box.View?.collectButton is { } open)
+        {
+            Press(open, 1f, "the VIP box's collect");
+            return true;
+        }
+        if (popup is VLT.VIP.EndVipViewController end && end.View?.screenButton is { } screen)
+        {
+            Record.Phases.Add("VIP ended");
+            Press(screen, 1f, "the VIP end's screen");
+            return true;
+        }
         if (popup != null)
         {
             Record.Dismissed.Add(Day + " " + popup.GetType().Name);
@@ -691,11 +709,54 @@ public sealed class LongPlayer
         var card = Views.GetViewController<VLT.Grimoire.VelacardInfoPopup>()!;
         Until(() => card.IsViewOpenned && !card.IsOpening, 100, "the manager's card");
         var buy = card.managerButton!;
+        // A manager priced in ads watched is left to the cards' own tests.
+        if (buy.Currency is not (VLT.Managers.Currency.SC or VLT.Managers.Currency.HC))
+        {
+            ClosePopup(card);
+            return false;
+        }
         if (grant && !Wallet.CheckHasValue(buy.Currency, buy.Price)) Grant(buy.Currency, buy.Price - Wallet.GetCurrency(buy.Currency), null);
         Press(buy.button, 1f, "the manager's buy");
         bool bought = manager.IsUnlocked();
         ClosePopup(card);
         return bought;
+    }
+
+    // ---------------------------------------------------------------- lists and the store's dialog
+
+    /// <summary>Scrolls <paramref name="scroll"/> until <paramref name="button"/> is nearest its middle, then presses it.</summary>
+    public void PressInList(ScrollRect scroll, Button? button, float settle = 0.3f, string? what = null)
+    {
+        if (button == null) throw new InvalidOperationException("Nothing to press: " + what + " at " + Day + ".");
+        ScrollToMiddle(scroll, button);
+        Press(button, settle, what);
+    }
+
+    public void ScrollToMiddle(ScrollRect scroll, Button button)
+    {
+        var middle = Test.ScreenPointOf(scroll.Viewport ?? scroll.Transform);
+        float best = float.MaxValue, bestAt = 1;
+        for (int i = 0; i <= 40; i++)
+        {
+            scroll.StopMovement();
+            scroll.VerticalNormalizedPosition = 1 - i / 40f;
+            Frame();
+            float d = System.Numerics.Vector2.Distance(Test.ScreenPointOf(button.Transform), middle);
+            if (d < best) { best = d; bestAt = scroll.VerticalNormalizedPosition; }
+        }
+        scroll.StopMovement();
+        scroll.VerticalNormalizedPosition = bestAt;
+        Frames(2);
+    }
+
+    public Store.PurchaseDialog? Dialog => World.FindFirstObjectOfType<Store.PurchaseDialog>(true);
+
+    /// <summary>Answers the store's confirm dialog with one of its buttons.</summary>
+    public void Answer(Func<Store.PurchaseDialog, Button?> button, string what)
+    {
+        Until(() => Dialog?.IsShowing == true, 100, "the store's dialog for " + what);
+        Press(button(Dialog!), 0.5f, what);
+        Frames(3);
     }
 
     // ---------------------------------------------------------------- ads
