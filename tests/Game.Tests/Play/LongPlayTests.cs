@@ -288,12 +288,41 @@ public sealed class LongPlayTests
         {
             p.Pass(TimeSpan.FromHours(24));
             p.SettleDown();
-            if (day == 1) Missions(p);
+            if (day == 1)
+            {
+                // The new day's missions ask for play and a brainwash: the player's own, from the inner circle.
+                p.BackToWorlds();
+                p.GoToWorld(0);
+                p.PlayCells(30, maxBuys: 20);
+                Brainwash(p);
+                Missions(p);
+            }
         }
         p.SettleDown();
         Assert.Equal(VLT.VIP.VipProducts.VipPackTypes.NONE, VLT.VIP.VIPManager.GetInstance()!.CurrentActivePack);
         Assert.True(p.Record.VipRewards >= 7, $"{p.Record.VipRewards} VIP rewards in a week");
         p.BackToWorlds();
+    }
+
+    // A brainwash from the inner circle's screen: its button, the popup's free brainwash, the animation to its end.
+    private static void Brainwash(LongPlayer p)
+    {
+        p.BackToWorlds();
+        int resets = p.Data.resetCount;
+        var lackeys = p.Wallet.GetLacayCurrency();
+        p.Press(p.Hud.BottomBar!.InnerCircleButton, 1f, "the inner circle button");
+        Assert.Equal(VLT.UI.MenuState.InenrCircle, p.Hud.MenuState);
+        p.Press(p.Hud.innerCircleScreen!.GetComponent<VLT.UI.BrainwashView>()!.brainwashButton, 1f, "the brainwash button");
+        var popup = p.Views.GetViewController<VLT.UI.BrainWashPopUpViewController>()!;
+        Assert.True(popup.IsViewOpenned, "the brainwash button opened no popup");
+        p.Press(popup.View!.freeButton, 1f, "the free brainwash");
+        var brainwash = VLT.Managers.BrainwashManager.GetInstance()!;
+        p.Until(() => !p.Views.IsViewControllerOppened(typeof(VLT.UI.ResetViewController)) && !brainwash.IsBrainwashUnderWay, 1200, "the brainwash's end");
+        p.SettleDown();
+        p.BackToWorlds();
+        Assert.Equal(resets + 1, p.Data.resetCount);
+        Assert.True(p.Wallet.GetLacayCurrency() > lackeys, "the brainwash gave no lackeys");
+        p.Record.Phases.Add($"brainwash {p.Data.resetCount} from the inner circle");
     }
 
     // The day's missions from the bottom bar: every finished one collected.
@@ -313,9 +342,170 @@ public sealed class LongPlayTests
             if (reward is { IsViewOpenned: true }) p.ClosePopup(reward);
             collected++;
         }
-        p.Record.Phases.Add($"{p.Day}: {collected} missions collected");
+        var left = VLT.Missions.DailyMissionsManager.Instance!.AllSelectedDailyMissions.Where(m => !m.isComplete)
+            .Select(m => $"{m.GetType().Name} {m.currentValueObjective}/{m.maxValueObjective}");
+        p.Record.Phases.Add($"{p.Day}: {collected} missions collected (open: {string.Join(", ", left)})");
         p.ClosePopup(missions);
     }
+
+    // The offerwall's button, an offer completed in its window, the diamonds credited once it closes.
+    private static void Offerwall(LongPlayer p)
+    {
+        p.BackToWorlds();
+        var button = p.World.FindFirstObjectOfType<VLT.Offerwall.OfferwallButton>();
+        p.Until(() => (button = p.World.FindFirstObjectOfType<VLT.Offerwall.OfferwallButton>()) is { IsShown: true } b && b.group!.Alpha == 1f, 600, "the offerwall button");
+        var hc = HC(p);
+        p.Press(button!.button, 0.2f, "the offerwall button");
+        var overlay = p.World.FindFirstObjectOfType<VLT.Offerwall.OfferwallOverlay>(true)!;
+        Assert.True(overlay.IsShowing, "the offerwall did not open");
+        p.Press(overlay.completeButtons[1], 0.2f, "an offer");
+        p.Press(overlay.closeButton, 0.2f, "the offerwall's close");
+        p.Until(() => HC(p) > hc, 200, "the offerwall's diamonds");
+        p.Record.Phases.Add($"offerwall: {HC(p) - hc} diamonds");
+        p.SettleDown();
+    }
+
+    // The options: the language switched to Spanish, to Russian and back to English with the arrows.
+    private static void Options(LongPlayer p)
+    {
+        p.BackToWorlds();
+        p.Press(p.Hud.optionsButton, 1f, "the options button");
+        var options = p.Views.GetViewController<VLT.UI.OptionsViewController>()!;
+        Assert.True(options.IsViewOpenned);
+        var view = options.viewContent!.GetComponentInChildren<VLT.UI.OptionsView>(true)!;
+        var languages = new List<string>();
+        foreach (var expected in new[] { VLT.LocalizationSystem.SystemLanguage.Spanish, VLT.LocalizationSystem.SystemLanguage.Russian, VLT.LocalizationSystem.SystemLanguage.English })
+        {
+            p.Press(view.rightArrowButton, 0.5f, "the language arrow");
+            Assert.Equal((int)expected, VLT.LocalizationSystem.LocalizationManager.GetInstance()!.Language);
+            languages.Add(view.languageText!.textMesh!.Text);
+        }
+        p.ClosePopup(options);
+        p.Record.Phases.Add("languages: " + string.Join(", ", languages));
+    }
+
+    // The next month's first week runs the timed event: the first launch in it plays the event's
+    // tutorial instead of its welcome, its cells are bought on the event screen, and the week over
+    // its end popup shows. The month after, the next event greets with its welcome, to its end popup.
+    private static void TimedEvent(LongPlayer p)
+    {
+        p.Restart(new DateTime(2026, 4, 1, 10, 0, 0, DateTimeKind.Utc) - p.UtcNow);
+        p.SettleDown();
+        Assert.True(p.Director.HasPlayedTutorial(VLT.Managers.NotificationEventsValue.EventUnlocked), "the event's tutorial was not played; " + p.Situation());
+        PlayEvent(p);
+        EventEnd(p);
+
+        p.Restart(new DateTime(2026, 5, 1, 10, 0, 0, DateTimeKind.Utc) - p.UtcNow);
+        var welcome = p.Views.GetViewController<VLT.Events.EventWellcomeViewController>()!;
+        // What the launch shows first (the offline popup after days away) is dealt with as it comes.
+        for (int i = 0; i < 600 && !(welcome.IsViewOpenned && !welcome.IsOpening); i++) if (welcome.IsOpening || !p.Tidy()) p.Frame();
+        Assert.True(welcome.IsViewOpenned, "no welcome for the event; " + p.Situation());
+        p.Seconds(0.5f);
+        p.Press(welcome.viewContent!.GetComponentInChildren<VLT.Events.EventMessageView>(true)!.continueButton, 1f, "the welcome's continue");
+        Assert.False(welcome.IsViewOpenned);
+        p.SettleDown();
+        PlayEvent(p);
+        EventEnd(p);
+    }
+
+    private static void PlayEvent(LongPlayer p)
+    {
+        p.BackToWorlds();
+        p.Press(p.Hud.LeftBar!.EventButton, 1f, "the event button");
+        Assert.Equal(VLT.UI.MenuState.Event, p.Hud.MenuState);
+        var world = VLT.Events.StageEventManager.GetInstance()!.StagesList[0];
+        int bought = 0;
+        foreach (var cell in world.stageCells.Take(3))
+        {
+            if (cell.IsUnlocked()) continue;
+            var price = cell.CalculateBasePrice();
+            if (!p.Wallet.CheckHasValue(VLT.Managers.Currency.EventSC, price))
+                p.Grant(VLT.Managers.Currency.EventSC, price - p.Wallet.GetCurrency(VLT.Managers.Currency.EventSC), null);
+            p.Press(cell.BuyButtonStageCellUILocked, 2.5f, "an event cell");
+            p.TidyAll();
+            if (cell.IsUnlocked()) bought++;
+        }
+        Assert.True(world.stageCells.Take(3).All(c => c.IsUnlocked()), "the event's first cells are not all bought");
+        p.Press(p.Hud.EventCloseButton, 1f, "the event's close");
+        p.TidyAll();
+        p.Record.Phases.Add($"event {VLT.Managers.PlayerManager.GetInstance()!.GameData.eventData?.eventId}: {bought} cells bought");
+    }
+
+    private static void EventEnd(LongPlayer p)
+    {
+        var end = p.Views.GetViewController<VLT.Events.EventEndViewController>()!;
+        p.Pass(TimeSpan.FromDays(7));
+        for (int i = 0; i < 600 && !(end.IsViewOpenned && !end.IsOpening); i++) if (end.IsOpening || !p.Tidy()) p.Frame();
+        Assert.True(end.IsViewOpenned, "no end popup for the event; " + p.Situation());
+        p.Seconds(0.5f);
+        p.Press(end.viewContent!.GetComponentInChildren<VLT.Events.EventMessageView>(true)!.continueButton, 1f, "the end's continue");
+        Assert.False(end.IsViewOpenned);
+        p.SettleDown();
+        p.Record.Phases.Add("event ended");
+    }
+
+    // What a launch may change in a save it loads and writes back at once, each with its reason.
+    public static readonly (string Path, string Why)[] ChangedByALaunch =
+    {
+        (".lastTimeOnlineDate", "the launch stamps the time it was opened, which the next offline production counts from"),
+        (".propertiesData.cumulativeSessions", "the launch is one more session for the player's properties"),
+    };
+
+    // Texts whose parts a launch may reorder without changing them: the day's missions are restored
+    // in catalogue order (complete-all, open-game, then easy, hard and medium), not in the saved order.
+    private static readonly string[] UnorderedLists =
+    {
+        ".dailyMissionsSaveData.missionsStringData", ".dailyMissionsSaveData.selectedMissionsIDs", ".dailyMissionsSaveData.completedMissionsIDs",
+    };
+
+    private static string Unordered(string text) =>
+        string.Join("&&&", text.Split("&&&").OrderBy(x => x, StringComparer.Ordinal));
+
+    // A last save as the window closes, a launch a minute later that quits as soon as it is up, and
+    // the two saves compared whole, value by value.
+    private static void FinalRestart(LongPlayer p, ITestOutputHelper output)
+    {
+        p.BackToWorlds();
+        var path = VLT.Managers.SaveGameManager.GetInstance()!.CurrentSavePath;
+        System.Text.Json.Nodes.JsonNode? before = null;
+        p.Restart(TimeSpan.FromMinutes(1), whileClosed: () => before = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path)));
+        p.Quit();
+        var after = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path));
+        var diffs = new List<string>();
+        Diff(before, after, "", diffs);
+        foreach (var d in diffs)
+        {
+            var why = ChangedByALaunch.FirstOrDefault(a => d.StartsWith(a.Path, StringComparison.Ordinal));
+            p.Record.SaveChanges.Add(d + (why.Path == null ? "   <-- NOT EXPECTED" : "   (" + why.Why + ")"));
+        }
+        p.Record.Phases.Add($"final restart: {diffs.Count} values changed");
+        Assert.All(diffs, d => Assert.Contains(ChangedByALaunch, a => d.StartsWith(a.Path, StringComparison.Ordinal)));
+    }
+
+    private static void Diff(System.Text.Json.Nodes.JsonNode? a, System.Text.Json.Nodes.JsonNode? b, string path, List<string> into)
+    {
+        switch (a, b)
+        {
+            case (System.Text.Json.Nodes.JsonObject x, System.Text.Json.Nodes.JsonObject y):
+                foreach (var key in x.Select(k => k.Key).Union(y.Select(k => k.Key)).OrderBy(k => k, StringComparer.Ordinal))
+                    Diff(x[key], y[key], path + "." + key, into);
+                break;
+            case (System.Text.Json.Nodes.JsonArray x, System.Text.Json.Nodes.JsonArray y):
+                if (x.Count != y.Count) { into.Add($"{path}: {x.Count} items, then {y.Count}"); break; }
+                for (int i = 0; i < x.Count; i++) Diff(x[i], y[i], path + "[" + i + "]", into);
+                break;
+            case (System.Text.Json.Nodes.JsonValue x, System.Text.Json.Nodes.JsonValue y) when UnorderedLists.Contains(path)
+                                                                                              && x.TryGetValue<string>(out var tx) && y.TryGetValue<string>(out var ty):
+                if (Unordered(tx) != Unordered(ty)) into.Add($"{path}: {Short(tx)} -> {Short(ty)}");
+                break;
+            default:
+                string sa = a?.ToJsonString() ?? "null", sb = b?.ToJsonString() ?? "null";
+                if (sa != sb) into.Add($"{path}: {Short(sa)} -> {Short(sb)}");
+                break;
+        }
+    }
+
+    private static string Short(string s) => s.Length <= 60 ? s : s[..57] + "...";
 
     [Fact]
     public void A_new_game_played_from_its_first_launch_through_every_feature_keeps_its_whole_save_across_the_last_restart()
@@ -324,6 +514,11 @@ public sealed class LongPlayTests
         var p = new LongPlayer(folder, Start, TimeSpan.FromHours(2));
         // The ad stand-in plays one-second ads, so the ads watched to their end take little of the play's time.
         File.WriteAllText(Path.Combine(folder, VLT.Ads.AdMediationSettings.FILE_NAME), "{\"adSeconds\":1}");
+        // The offerwall ships switched off: the remote values switch it on, for diamonds, on its button and in the store.
+        Tests.Events.EventGame.WriteRemoteValues(folder, new Dictionary<string, System.Text.Json.Nodes.JsonNode?>
+        {
+            [VLT.Offerwall.OfferwallConfig.RemoteKey] = Tests.Offerwall.OfferwallGame.Record(isHC: true),
+        });
         try
         {
             p.Launch();
@@ -341,6 +536,10 @@ public sealed class LongPlayTests
             WorldBundle(p);
             Story(p);
             Week(p);
+            Offerwall(p);
+            Options(p);
+            TimedEvent(p);
+            FinalRestart(p, output);
         }
         finally
         {

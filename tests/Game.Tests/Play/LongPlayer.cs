@@ -28,6 +28,8 @@ public sealed class PlayRecord
     public int Saves;
     public int RewardedOpened;
     public int VipRewards;
+    /// <summary>The values the last launch changed in the save, each with its reason.</summary>
+    public readonly List<string> SaveChanges = new();
     /// <summary>What the script credited to stand for hours of play it does not play, by currency.</summary>
     public readonly SortedDictionary<VLT.Managers.Currency, VLT.Numbers.Number> Granted = new();
     public int Launches;
@@ -52,6 +54,8 @@ public sealed class PlayRecord
         foreach (var (name, n) in Screens) sb.AppendLine($"    {name,-44} {n,4}");
         sb.AppendLine($"  error lines ({Errors.Count}):");
         sb.AppendLine($"  popups met on the way and closed ({Dismissed.Count}): " + string.Join(", ", Dismissed));
+        sb.AppendLine($"  save values a launch changed ({SaveChanges.Count}):");
+        foreach (var c in SaveChanges) sb.AppendLine("    " + c);
         sb.AppendLine($"  presses that did nothing ({DeadPresses.Count}):");
         foreach (var d in DeadPresses) sb.AppendLine("    " + d);
         foreach (var e in Errors)
@@ -420,8 +424,13 @@ public sealed class LongPlayer
     }
 
     /// <summary>The popup drawn on top (the last open one in drawing order).</summary>
-    public ViewController? TopPopup() => Views.GetSubscribedViewControllers()
-        .Where(v => v.IsLive() && v.IsPopup && v.IsViewOpenned && !v.IsClosing).LastOrDefault();
+    /// <summary>The popup drawn on top once it has finished opening (a press during its opening may miss its moving buttons).</summary>
+    public ViewController? TopPopup()
+    {
+        var open = Views.GetSubscribedViewControllers().Where(v => v.IsLive() && v.IsPopup && (v.IsViewOpenned || v.IsOpening) && !v.IsClosing).ToList();
+        if (open.Count == 0 || open[^1].IsOpening) return null;
+        return open[^1];
+    }
 
     /// <summary>Closes a popup as a player would: its own close button, else its ok/continue/collect button, else the back key.</summary>
     public void ClosePopup(ViewController popup)
@@ -432,9 +441,11 @@ public sealed class LongPlayer
                     ?? buttons.FirstOrDefault(b => b.Name.Contains("Close", StringComparison.OrdinalIgnoreCase))
                     ?? buttons.FirstOrDefault(b => b.Name.Contains("Continue", StringComparison.OrdinalIgnoreCase) || b.Name.Contains("Collect", StringComparison.OrdinalIgnoreCase)
                                                    || b.Name.Contains("Ok", StringComparison.Ordinal) || b.Name.Contains("Claim", StringComparison.OrdinalIgnoreCase));
+        string hit = close != null ? WhatIsAt(close) : "-";
         if (close != null) Press(close, 1f, popup.GetType().Name + "'s close");
         else Back();
-        if (popup.IsViewOpenned && !popup.IsClosing) throw new InvalidOperationException($"{popup.GetType().Name} did not close at {Day} (buttons: {string.Join(", ", buttons.Select(b => b.Name))}).");
+        if (popup.IsViewOpenned && !popup.IsClosing)
+            throw new InvalidOperationException($"{popup.GetType().Name} did not close at {Day} (offline collected {Views.GetViewController<OfflineProductionViewController>()?.View?.Collected}, close interactable {close?.Interactable}/{close?.IsInteractable()}; event screen {VLT.Events.UIEventHud.GetInstance()?.isOn}; buttons: {string.Join(", ", buttons.Select(b => b.Name))}; the press hit {hit}); " + Situation());
         Seconds(0.5f);
     }
 
@@ -559,9 +570,11 @@ public sealed class LongPlayer
     }
 
     /// <summary>Quits, lets <paramref name="away"/> pass on the wall clock, and launches again on the same folder and preferences.</summary>
-    public void Restart(TimeSpan away, Action<ManagerComposition>? compose = null)
+    /// <param name="whileClosed">Runs between the quit and the next launch (the files as the quit left them).</param>
+    public void Restart(TimeSpan away, Action<ManagerComposition>? compose = null, Action? whileClosed = null)
     {
         Quit();
+        whileClosed?.Invoke();
         UtcNow += away;
         Record.WallClock = UtcNow - startUtc;
         Launch(compose);
