@@ -20,6 +20,50 @@ public sealed class LongPlayTests
     // The 20th, a day of no timed event (the packaged calendar runs one in each month's first week), at +02:00.
     private static readonly DateTime Start = new(2026, 3, 20, 8, 0, 0, DateTimeKind.Utc);
 
+    [Fact]
+    public void A_new_game_played_from_its_first_launch_through_every_feature_keeps_its_whole_save_across_the_last_restart()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vlt-longplay-" + Guid.NewGuid().ToString("N")[..8]);
+        var p = new LongPlayer(folder, Start, TimeSpan.FromHours(2));
+        // The ad stand-in plays one-second ads, so the ads watched to their end take little of the play's time.
+        File.WriteAllText(Path.Combine(folder, VLT.Ads.AdMediationSettings.FILE_NAME), "{\"adSeconds\":1}");
+        // The offerwall ships switched off: the remote values switch it on, for diamonds, on its button and in the store.
+        Tests.Events.EventGame.WriteRemoteValues(folder, new Dictionary<string, System.Text.Json.Nodes.JsonNode?>
+        {
+            [VLT.Offerwall.OfferwallConfig.RemoteKey] = Tests.Offerwall.OfferwallGame.Record(isHC: true),
+        });
+        try
+        {
+            p.Launch();
+            p.AnswerPrivacy();
+            p.Record.Phases.Add("privacy agreed");
+            var recipes = p.PlayTutorials();
+            Assert.Contains("FirstTutorial", recipes);
+
+            Economy(p);
+            OfflineAndBoxes(p);
+            // After a restart the telephone rings again from the first return to the worlds: the lab's close is one.
+            CloneLabAndGrimoire(p);
+            Telephone(p);
+            Shop(p);
+            WorldBundle(p);
+            Story(p);
+            Week(p);
+            Offerwall(p);
+            Options(p);
+            TimedEvent(p);
+            FinalRestart(p);
+        }
+        finally
+        {
+            var table = p.Record.Table(AllowedErrors);
+            var file = Path.Combine(folder, "longplay-table.txt");
+            File.WriteAllText(file, table);
+            output.WriteLine(table + "  (also in " + file + ")");
+        }
+        Assert.All(p.Record.Errors, e => Assert.Contains(AllowedErrors, a => e.Contains(a.Fragment, StringComparison.Ordinal)));
+    }
+
     // The four worlds: the first played for its first minutes, then the next worlds bought and
     // their cells unlocked and levelled through their buttons, each price's shortfall granted to
     // stand for the hours of play between. The unlocks start the later tutorials, each followed by
@@ -463,7 +507,7 @@ public sealed class LongPlayTests
 
     // A last save as the window closes, a launch a minute later that quits as soon as it is up, and
     // the two saves compared whole, value by value.
-    private static void FinalRestart(LongPlayer p, ITestOutputHelper output)
+    private static void FinalRestart(LongPlayer p)
     {
         p.BackToWorlds();
         var path = VLT.Managers.SaveGameManager.GetInstance()!.CurrentSavePath;
@@ -506,47 +550,4 @@ public sealed class LongPlayTests
     }
 
     private static string Short(string s) => s.Length <= 60 ? s : s[..57] + "...";
-
-    [Fact]
-    public void A_new_game_played_from_its_first_launch_through_every_feature_keeps_its_whole_save_across_the_last_restart()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "vlt-longplay-" + Guid.NewGuid().ToString("N")[..8]);
-        var p = new LongPlayer(folder, Start, TimeSpan.FromHours(2));
-        // The ad stand-in plays one-second ads, so the ads watched to their end take little of the play's time.
-        File.WriteAllText(Path.Combine(folder, VLT.Ads.AdMediationSettings.FILE_NAME), "{\"adSeconds\":1}");
-        // The offerwall ships switched off: the remote values switch it on, for diamonds, on its button and in the store.
-        Tests.Events.EventGame.WriteRemoteValues(folder, new Dictionary<string, System.Text.Json.Nodes.JsonNode?>
-        {
-            [VLT.Offerwall.OfferwallConfig.RemoteKey] = Tests.Offerwall.OfferwallGame.Record(isHC: true),
-        });
-        try
-        {
-            p.Launch();
-            p.AnswerPrivacy();
-            p.Record.Phases.Add("privacy agreed");
-            var recipes = p.PlayTutorials();
-            Assert.Contains("FirstTutorial", recipes);
-
-            Economy(p);
-            OfflineAndBoxes(p);
-            // After a restart the telephone rings again from the first return to the worlds: the lab's close is one.
-            CloneLabAndGrimoire(p);
-            Telephone(p);
-            Shop(p);
-            WorldBundle(p);
-            Story(p);
-            Week(p);
-            Offerwall(p);
-            Options(p);
-            TimedEvent(p);
-            FinalRestart(p, output);
-        }
-        finally
-        {
-            var table = p.Record.Table(AllowedErrors);
-            output.WriteLine(table);
-            File.WriteAllText(Path.Combine(folder, "longplay-table.txt"), table);
-        }
-        Assert.All(p.Record.Errors, e => Assert.Contains(AllowedErrors, a => e.Contains(a.Fragment, StringComparison.Ordinal)));
-    }
 }

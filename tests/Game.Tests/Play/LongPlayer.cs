@@ -170,7 +170,7 @@ public sealed class LongPlayer
             });
             compose?.Invoke(c);
         });
-        Test.FramesUntil(() => World.FindFirstObjectOfType<PrivacyView>() != null || World.Scenes.ActiveScene.Name == GameScenes.Game, 3000);
+        Until(() => World.FindFirstObjectOfType<PrivacyView>() != null || World.Scenes.ActiveScene.Name == GameScenes.Game, 3000, "the privacy question or the game");
     }
 
     /// <summary>"d0 10:00": the play's wall clock, for the table.</summary>
@@ -445,7 +445,7 @@ public sealed class LongPlayer
         if (close != null) Press(close, 1f, popup.GetType().Name + "'s close");
         else Back();
         if (popup.IsViewOpenned && !popup.IsClosing)
-            throw new InvalidOperationException($"{popup.GetType().Name} did not close at {Day} (offline collected {Views.GetViewController<OfflineProductionViewController>()?.View?.Collected}, close interactable {close?.Interactable}/{close?.IsInteractable()}; event screen {VLT.Events.UIEventHud.GetInstance()?.isOn}; buttons: {string.Join(", ", buttons.Select(b => b.Name))}; the press hit {hit}); " + Situation());
+            throw new InvalidOperationException($"{popup.GetType().Name} did not close at {Day} (close interactable {close?.IsInteractable()}; buttons: {string.Join(", ", buttons.Select(b => b.Name))}; the press hit {hit}); " + Situation());
         Seconds(0.5f);
     }
 
