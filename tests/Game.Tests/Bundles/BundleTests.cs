@@ -347,6 +347,52 @@ public sealed class BundleTests
         Assert.Same(again[2], again.Offer.currentBundle);
     }
 
+    [Fact]
+    public void At_a_launch_with_offline_production_the_reopened_offer_and_the_offline_popup_show_one_after_the_other_never_one_over_the_other()
+    {
+        var b = new BundleGame();
+        b.Unlock(1, 0);
+        Assert.True(b.OfferShown);
+        b.Game.Click(b.OfferView.closeButton!);
+        b.Game.Settle();
+        // A manager keeps the first world's first cell working while the game is closed.
+        b.Unlock(0, 0);
+        b.Game.Page(0).stageCells[0].AutomateCell(true);
+        PlayerManager.GetInstance()!.SaveGame(true);
+        var later = b.Game.Test.Clock.UtcNow + TimeSpan.FromHours(6);
+
+        var again = new BundleGame(b.Game.DataFolder, before: t => t.Clock.UtcNow = later);
+        var offline = again.Game.Views.GetViewController<OfflineProductionViewController>()!;
+        var thanks = again.Game.Views.GetViewController<CongratulationsViewController>()!;
+        bool offerSeen = false, offlineSeen = false;
+        for (int frame = 0; frame < 60 * 20 && !(offerSeen && offlineSeen); frame++)
+        {
+            bool offer = again.Offer.IsViewOpenned || again.Offer.IsOpening, popup = offline.IsViewOpenned || offline.IsOpening;
+            Assert.False(offer && popup, "the offer and the offline popup are open together");
+            if (offer && again.Offer.IsViewOpenned && !again.Offer.IsOpening)
+            {
+                offerSeen = true;
+                again.Game.Click(again.OfferView.closeButton!);
+                again.Game.Settle();
+            }
+            else if (popup && offline.IsViewOpenned && !offline.IsOpening)
+            {
+                offlineSeen = true;
+                again.Game.Click(offline.View!.collectRewardButton!);
+                again.Game.Settle();
+            }
+            // The collect's thanks, closed as the player closes it.
+            else if (thanks.IsViewOpenned && !thanks.IsOpening)
+            {
+                again.Game.Click(thanks.okButton!);
+                again.Game.Settle();
+            }
+            else again.Game.Test.Frame();
+        }
+        Assert.True(offerSeen, "the offer never showed again");
+        Assert.True(offlineSeen, "the offline popup never showed");
+    }
+
     private static JsonObject Config(bool enabled)
     {
         var list = new JsonArray();

@@ -118,6 +118,43 @@ public sealed class TutorialQueueTests
     }
 }
 
+/// <summary>A recipe whose trigger comes while a popup is open.</summary>
+public sealed class TutorialUnderPopupTests
+{
+    [Fact]
+    public void The_second_world_s_hint_coming_while_the_managers_tutorial_left_its_card_open_waits_for_the_card_to_close()
+    {
+        var first = Tests.Hud.HudGame.Start();
+        first.Give(Currency.SC, new Number(10));
+        first.Click(first.Page(0).stageCells[0].BuyButtonStageCellUILocked!);
+        first.Test.Seconds(2.5f);
+        PlayerManager.GetInstance()!.SaveGame(true);
+        var t = TutorialGame.Start(first.DataFolder);
+
+        // The managers tutorial, its manager paid for: it ends on its last text with the card still open.
+        t.Game.Give(Currency.SC, new Number(10_000));
+        NotificationManager.GetInstance()!.Notify(NotificationEvents.TutorialEvents, NotificationEventsValue.ThirdTimeAction3, null);
+        t.PlayToTheEnd(10);
+        Assert.True(t.Director.HasPlayedManagersTutorial());
+        var card = t.Game.Views.GetViewController<VLT.Grimoire.VelacardInfoPopup>()!;
+        Assert.True(card.IsViewOpenned);
+
+        // The cells earn the second world's price while the player still looks at the card. Started
+        // now, the recipe's overlay would cover the card's close and its press would land on the card.
+        t.Game.Give(Currency.SC, new Number(2_000_000_000));
+        t.Test.Seconds(2f);
+        Assert.False(t.Director.IsTutorialActive);
+        Assert.Equal(new[] { 4 }, t.Director.Queue);
+
+        t.Game.Click(card.viewContent!.GetComponentsInChildren<global::Engine.UI.Button>().Single(b => b.Name == "CloseButton"));
+        t.Test.FramesUntil(() => t.Director.IsTutorialActive, 120);
+        Assert.False(card.IsViewOpenned);
+        Assert.Equal("World2", t.Director.GetRecipeName());
+        t.PlayToTheEnd();
+        Assert.True(t.Game.Page(1).IsUnlocked());
+    }
+}
+
 /// <summary>The event tutorial interrupted: it waits, out of the way, for a day an event runs.</summary>
 public sealed class EventTutorialRestartTests
 {

@@ -106,7 +106,7 @@ public sealed class OfflineTimeController : SingletonInstance<OfflineTimeControl
         return RemoteConfigManager.PeekInstance()?.IsRemoteProviderReady == true || providerWait >= MAX_PROVIDER_WAIT;
     }
 
-    /// <summary>Shows the popup once an ad is ready (or the wait is over) and no tutorial runs.</summary>
+    /// <summary>Shows the popup once an ad is ready (or the wait is over) and no tutorial runs nor other popup shows.</summary>
     public IEnumerator StartOfflineProductionView(Number reward, DateTime absenceEnd)
     {
         float waited = 0;
@@ -119,7 +119,9 @@ public sealed class OfflineTimeController : SingletonInstance<OfflineTimeControl
         }
         if (!adReady)
             Log.Info("No rewarded ad is ready after " + MAX_AD_WAIT.ToString(CultureInfo.InvariantCulture) + " s; the offline popup opens without the ad option.");
-        while (TutorialManager.GetInstance()?.IsTutorialActive == true) yield return new WaitForSeconds(2f);
+        // Nor over another popup (an offer reopened at launch, an event's welcome): opened under one it would be hidden.
+        while (TutorialManager.GetInstance()?.IsTutorialActive == true || ViewManager.GetInstance()?.HasAnyPopUpOpen() == true)
+            yield return new WaitForSeconds(2f);
 
         var views = ViewManager.GetInstance();
         var controller = views?.GetViewController<OfflineProductionViewController>();

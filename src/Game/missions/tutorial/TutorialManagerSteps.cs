@@ -262,6 +262,14 @@ public sealed partial class TutorialManager
             Log.Warning("The tutorial trigger " + value + " starts no tutorial.");
             return;
         }
+        // Started under a popup its first press would land on the popup, and the overlay hides the
+        // popup's close: it waits in the queue, as a recipe queued behind another does, until the popup is closed.
+        if (!IsTutorialActive && TutorialEnabled && index < tutorialRecipeList.Length && !StartsAnywhere.Contains(tutorialRecipeList[index].recipeName)
+            && !HasPlayedTutorial(tutorialRecipeList[index].recipeName) && AnyPopupShown())
+        {
+            if (!tutorialQueue.Contains(index)) tutorialQueue.Add(index);
+            return;
+        }
         StartTutorial(index);
     }
 

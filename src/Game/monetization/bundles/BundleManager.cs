@@ -244,10 +244,18 @@ public sealed class BundleManager : SingletonInstance<BundleManager>
         var last = worldBundleQueue.LastItem;
         if (last == null) yield break;
         yield return new WaitForSeconds(1);
-        yield return new WaitUntil(() => TutorialManager.GetInstance()?.IsTutorialActive != true);
-        yield return new WaitForSeconds(1);
+        // It waits its turn behind a running tutorial and the launch's own popups (the offline
+        // production's, an event's welcome): opened over them it would hide what they ask for.
+        do
+        {
+            yield return new WaitUntil(() => !InTheWay());
+            yield return new WaitForSeconds(1);
+        } while (InTheWay());
         if (last.IsAvailableToShow) last.Open();
     }
+
+    private static bool InTheWay() =>
+        TutorialManager.GetInstance()?.IsTutorialActive == true || ViewManager.GetInstance()?.HasAnyPopUpOpen() == true;
 
     // ---------------------------------------------------------------- purchase
 

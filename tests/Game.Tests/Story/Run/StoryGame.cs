@@ -132,6 +132,9 @@ public sealed class StoryGame
         });
         Test.FramesUntil(() => Scheduler.Decided, 600);
         Test.Frames(3);
+        // The clock's default day runs a timed event: its welcome is answered, as a player would, so a
+        // recipe the story starts is not held back behind it.
+        if (tutorials) EventTesting.AnswerWelcome(Test);
     }
 
     /// <param name="story">The story file; the packaged one when null.</param>
