@@ -172,6 +172,19 @@ public class BundleRewardConfig
         return new RewardsData(AnalyticsRewardsTypes.HARD_CURRENCY, new Number(), "");
     }
 
+    /// <summary>
+    /// What <see cref="GiveReward"/> would find missing to grant this reward with now, or null when its
+    /// owner is there. Asked of every reward before any is granted: the wallet cannot take back a part.
+    /// </summary>
+    public string? MissingOwner() => type switch
+    {
+        BundleRewardType.HC or BundleRewardType.LACKEYS => PlayerEconomyManager.GetInstance() == null ? "wallet" : null,
+        BundleRewardType.NO_ADS or BundleRewardType.PRODUCTION_MULTIPLIER => UI.ShopViewController.Instance == null ? "shop" : null,
+        BundleRewardType.CLONES => Clones.ClonesSettings.Instance == null ? "clone table" : null,
+        BundleRewardType.TIME_WARP => RewardManager.GetInstance() == null || PlayerEconomyManager.GetInstance() == null ? "reward manager" : null,
+        _ => null,
+    };
+
     private RewardsData? Missing(string what)
     {
         Log.Error($"No {what} to grant the world bundle's {type} reward with.");
