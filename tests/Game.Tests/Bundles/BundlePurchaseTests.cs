@@ -86,6 +86,33 @@ public sealed class BundlePurchaseTests
         Assert.Single(again.Game.Data.grantedTransactionIds, paid!);
         Assert.False(again.Game.IsOpen<VLT.Bundles.WorldBundleRewardsPopup>());
     }
+
+    /// <summary>World 2's bundle grants diamonds (the wallet) and hours of production (the reward manager): with the reward manager gone, neither.</summary>
+    [Fact]
+    public void A_bundle_one_of_whose_rewards_has_no_owner_grants_nothing_stays_unconfirmed_and_is_granted_whole_at_the_next_start()
+    {
+        var b = new BundleGame();
+        b.Unlock(1, 0);
+        b.Game.Settle();
+        Assert.True(b.OfferShown);
+        Number hc = b.Game.Data.currencyData.creditHardCurrency;
+        RewardManager.GetInstance()!.SceneObject.DestroyImmediate();
+        Assert.Null(RewardManager.GetInstance());
+
+        b.BuyThroughDialog();
+        Assert.Equal(hc, b.Game.Data.currencyData.creditHardCurrency);
+        Assert.Equal(1.0, b.Game.Data.productionMultiplier);
+        Assert.True(b[1].IsEnabled);
+        Assert.Single(new StoreGameLedger(b.Game.DataFolder).Unfinished);
+        Assert.Single(b.Game.Test.LogSink.Lines, l => l.Message.Contains("no reward manager for world bundle 2's TIME_WARP reward"));
+
+        var next = b.Restart();
+        next.Game.Settle();
+        Assert.Equal(hc + new Number(200), next.Game.Data.currencyData.creditHardCurrency);
+        Assert.Equal(2.0, next.Game.Data.productionMultiplier);
+        Assert.False(next[1].IsEnabled);
+        Assert.Empty(new StoreGameLedger(next.Game.DataFolder).Unfinished);
+    }
 }
 
 internal sealed class StoreGameLedger

@@ -169,6 +169,29 @@ public sealed class BundleTests
         Assert.False(again.OfferShown);
     }
 
+    /// <summary>A length no date can hold used to throw as the offer opened; one of no days opened it already over.</summary>
+    [Theory]
+    [InlineData(int.MaxValue, 3)]
+    [InlineData(3651, 3)]
+    [InlineData(0, 3)]
+    [InlineData(-7, 3)]
+    [InlineData(3650, 3650)]
+    [InlineData(1, 1)]
+    public void An_offer_length_outside_one_day_to_ten_years_is_repaired_with_one_line(int days, int open)
+    {
+        var folder = HudGame.NewFolder();
+        Tests.Events.EventGame.WriteRemoteValues(folder, new Dictionary<string, JsonNode?> { [BundlesConfig.RemoteKey] = Config(enabled: true, days) });
+        var b = new BundleGame(folder);
+        b.Unlock(1, 0);
+
+        Assert.True(b[1].IsAvailableToShow);
+        Assert.True(b.OfferShown);
+        var left = b[1].DueDate - BundleConstants.GetCurrentUniversalTime();
+        Assert.InRange(left.TotalDays, open - 0.01, open);
+        int lines = b.Game.Test.LogSink.Lines.Count(l => l.Message.Contains("stays open " + days.ToString(CultureInfo.InvariantCulture) + " days"));
+        Assert.Equal(days == open ? 0 : 4, lines);
+    }
+
     // ---------------------------------------------------------------- prices
 
     [Theory]
@@ -393,13 +416,13 @@ public sealed class BundleTests
         Assert.True(offlineSeen, "the offline popup never showed");
     }
 
-    private static JsonObject Config(bool enabled)
+    private static JsonObject Config(bool enabled, int days = 3)
     {
         var list = new JsonArray();
         for (int i = 0; i < 4; i++)
             list.Add(new JsonObject
             {
-                ["enabled"] = enabled, ["durationInDays"] = 3,
+                ["enabled"] = enabled, ["durationInDays"] = days,
                 ["rewards"] = new JsonArray(new JsonObject { ["type"] = "HC", ["amount"] = 100 }),
             });
         return new JsonObject { ["worldBundles"] = list };

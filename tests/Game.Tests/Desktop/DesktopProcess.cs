@@ -41,15 +41,25 @@ public static class DesktopProcess
         return "dotnet";
     }
 
-    public static Process Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment, StringBuilder stdout, StringBuilder stderr)
+    public static Process Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment, StringBuilder stdout, StringBuilder stderr,
+        bool interruptible = false)
     {
-        var psi = new ProcessStartInfo(DotnetHost())
+        // A test run started in the background by a script ignores Ctrl+C, and every child it starts
+        // inherits that, the game included: an interrupt sent to it would be dropped by the system.
+        // A child that is to be interrupted starts with the interrupt reset, as a terminal starts it.
+        bool resetInterrupt = interruptible && IgnoresInterrupt("self");
+        var psi = new ProcessStartInfo(resetInterrupt ? "env" : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (resetInterrupt)
+        {
+            psi.ArgumentList.Add("--default-signal=INT");
+            psi.ArgumentList.Add(DotnetHost());
+        }
         psi.ArgumentList.Add(DesktopDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         environment?.Invoke(psi.Environment);
@@ -61,6 +71,20 @@ public static class DesktopProcess
         p.BeginErrorReadLine();
         p.StandardInput.Close();
         return p;
+    }
+
+    /// <summary>
+    /// True when the process <paramref name="pid"/> ("self" for this one) ignores the interrupt signal,
+    /// read from the system's process table; false where there is none to read (not Linux).
+    /// </summary>
+    public static bool IgnoresInterrupt(string pid)
+    {
+        string status;
+        try { status = File.ReadAllText($"/proc/{pid}/status"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+        var line = status.Split('\n').FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        if (line == null || !ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, null, out var mask)) return false;
+        return (mask & (1UL << (2 - 1))) != 0;   // signal 2, SIGINT
     }
 
     public static Result Finish(Process p, StringBuilder stdout, StringBuilder stderr, TimeSpan timeout)

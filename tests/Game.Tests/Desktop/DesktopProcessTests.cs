@@ -191,11 +191,13 @@ public sealed class DesktopProcessTests : IDisposable
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
-        using var p = DesktopProcess.Start(new[] { "--headless", "--data-dir", dataDir }, DesktopProcess.WithoutDisplay, stdout, stderr);
+        using var p = DesktopProcess.Start(new[] { "--headless", "--data-dir", dataDir }, DesktopProcess.WithoutDisplay, stdout, stderr, interruptible: true);
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!Contains(stdout, "Starting headless") && !p.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
         Thread.Sleep(500);
         Assert.False(p.HasExited, "the game stopped by itself:\n" + stdout + stderr);
+        // Dropped by the system, the interrupt would leave the game running until the timeout below.
+        Assert.False(DesktopProcess.IgnoresInterrupt(p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)), "the game was started ignoring the interrupt");
         Assert.Equal(0, kill(p.Id, 2)); // SIGINT, as Ctrl+C sends
         var r = DesktopProcess.Finish(p, stdout, stderr, TimeSpan.FromSeconds(60));
         Show(r);

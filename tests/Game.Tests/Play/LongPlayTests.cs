@@ -56,7 +56,7 @@ public sealed class LongPlayTests
         }
         finally
         {
-            var table = p.Record.Table(AllowedErrors);
+            var table = p.Record.Table(AllowedErrors, folder);
             var file = Path.Combine(folder, "longplay-table.txt");
             File.WriteAllText(file, table);
             output.WriteLine(table + "  (also in " + file + ")");

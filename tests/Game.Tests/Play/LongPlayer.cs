@@ -38,7 +38,7 @@ public sealed class PlayRecord
 
     public void Opened(string name) => Screens[name] = Screens.TryGetValue(name, out var n) ? n + 1 : 1;
 
-    public string Table(IReadOnlyList<(string Fragment, string Why)> allowed)
+    public string Table(IReadOnlyList<(string Fragment, string Why)> allowed, string? dataFolder = null)
     {
         var sb = new StringBuilder();
         sb.AppendLine("long play");
@@ -62,6 +62,15 @@ public sealed class PlayRecord
         {
             var why = allowed.FirstOrDefault(a => e.Contains(a.Fragment, StringComparison.Ordinal));
             sb.AppendLine("    " + e + (why.Fragment == null ? "   <-- NOT ALLOWED" : "   (allowed: " + why.Why + ")"));
+        }
+        if (dataFolder != null && Directory.Exists(dataFolder))
+        {
+            // What a long play leaves in the player's folder: every file must stay bounded.
+            var files = new DirectoryInfo(dataFolder).EnumerateFiles("*", SearchOption.AllDirectories)
+                .OrderByDescending(f => f.Length).ThenBy(f => f.FullName, StringComparer.Ordinal).ToList();
+            sb.AppendLine($"  data folder at the end ({files.Count} files, {files.Sum(f => f.Length).ToString("N0", CultureInfo.InvariantCulture)} bytes):");
+            foreach (var f in files)
+                sb.AppendLine($"    {Path.GetRelativePath(dataFolder, f.FullName),-44} {f.Length.ToString("N0", CultureInfo.InvariantCulture),12} B");
         }
         return sb.ToString();
     }

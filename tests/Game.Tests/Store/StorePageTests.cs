@@ -31,8 +31,8 @@ public sealed class StorePageTests
     public static TheoryData<string, bool> Products => new()
     {
         // Kept: a sound price, a discount that keeps it in range, enumerations by name or number.
-        { "{\"productData\":{\"gameId\":\"HC_PACK\"},\"pricingData\":{\"currencyCostType\":\"HC\",\"cost\":50}}", true },
-        { "{\"productData\":{\"gameId\":11},\"pricingData\":{\"currencyCostType\":2,\"cost\":0,\"badges\":[{\"type\":1,\"value\":0.5}]}}", true },
+        { "{\"productData\":{\"gameId\":\"HC_PACK\"},\"pricingData\":{\"currencyCostType\":\"HC\",\"cost\":50,\"rewards\":[{\"type\":\"HC\",\"value\":10}]}}", true },
+        { "{\"productData\":{\"gameId\":11},\"pricingData\":{\"currencyCostType\":2,\"cost\":0,\"badges\":[{\"type\":1,\"value\":0.5}],\"rewards\":[{\"type\":2,\"value\":1}]}}", true },
         // A real-money product has no in-game price to check.
         { "{\"pricingData\":{\"currencyCostType\":\"REAL_MONEY\",\"cost\":-1}}", true },
         // Dropped: each bad value on its own.
@@ -42,6 +42,10 @@ public sealed class StorePageTests
         { "{\"pricingData\":{\"currencyCostType\":\"HC\",\"cost\":10,\"badges\":[{\"type\":\"DISCOUNT\",\"value\":0}]}}", false },
         { "{\"pricingData\":{\"currencyCostType\":\"ADS\",\"badges\":[{\"type\":\"DISCOUNT\",\"value\":-0.5}]}}", false },
         { "{\"pricingData\":{\"currencyCostType\":\"REAL_MONEY\",\"rewards\":[{\"type\":\"HC\",\"value\":-100}]}}", false },
+        // A diamond pack that grants no diamonds, by its kind or by its app-store id alone.
+        { "{\"productData\":{\"gameId\":\"HC_PACK\"},\"pricingData\":{\"currencyCostType\":\"REAL_MONEY\",\"rewards\":[{\"type\":\"HC\",\"value\":0}]}}", false },
+        { "{\"productData\":{\"gameId\":\"HC_AD_PACK\"},\"pricingData\":{\"currencyCostType\":\"ADS\",\"rewards\":[{\"type\":\"LACKEYS\",\"value\":5}]}}", false },
+        { "{\"productData\":{\"storeProductId\":\"com.secretsociety.idle.hcpack03\"},\"pricingData\":{\"currencyCostType\":\"REAL_MONEY\"}}", false },
     };
 
     [Theory]

@@ -262,16 +262,26 @@ public sealed class BundleManager : SingletonInstance<BundleManager>
     /// <summary>
     /// Grants the bundle of world <paramref name="world"/>, bought through the store: every reward in
     /// order, then the bundle is closed for good and the rewards popup shows. The rewards for the
-    /// purchase report; null when nothing could be granted (the purchase then stays with the store).
+    /// purchase report; null when nothing could be granted (the purchase then stays with the store),
+    /// with <paramref name="why"/> saying so.
     /// </summary>
-    public List<RewardsData>? GrantPurchase(int world)
+    public List<RewardsData>? GrantPurchase(int world, out string why)
     {
+        why = "its world bundle could not grant it";
         if (world < 0 || world >= WorldBundles.Length) return null;
         if (GetBundlesData() == null) return null;
         if (!configLoaded) LoadConfig();
         var bundle = WorldBundles[world];
         // A purchase delivered before the manager set itself up still grants the configured rewards.
         if (!IsReady) bundle.Initialize(SavedEntries()[world], bundlesConfig.worldBundles[world], DynamicStoreIAPManager.Instance, this);
+        // Granted whole or not at all: a part granted could not be taken back, and the purchase left
+        // unconfirmed is delivered again at the next start, when every owner is there.
+        var missing = bundle.Rewards.Select(r => (r.type, owner: r.MissingOwner())).FirstOrDefault(m => m.owner != null);
+        if (missing.owner != null)
+        {
+            why = $"there is no {missing.owner} for world bundle {world + 1}'s {missing.type} reward, so none of its rewards is given";
+            return null;
+        }
         // Bought without an offer on screen (a purchase delivered again): it counts as offered, so it is never offered after.
         if (!bundle.Data.WasEnabledAtAnyMoment()) bundle.Data.enabledTimeAsString = BundleConstants.ToSaveText(BundleConstants.GetCurrentUniversalTime());
         var report = new List<RewardsData>();

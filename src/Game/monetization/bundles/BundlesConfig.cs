@@ -23,6 +23,12 @@ public class BundlesConfig
 {
     public const string RemoteKey = "BundlesConfig";
 
+    /// <summary>The longest an offer may stay open; a longer one is a faulty value (its end would not fit a date).</summary>
+    public const int MAX_DURATION_DAYS = 3650;
+
+    /// <summary>What an offer with a faulty length stays open for: the packaged offers' length.</summary>
+    public const int FALLBACK_DURATION_DAYS = 3;
+
     public BundleConfig[] worldBundles = Array.Empty<BundleConfig>();
 
     /// <summary>Four switched-off entries without rewards: nothing is ever offered.</summary>
@@ -34,7 +40,8 @@ public class BundlesConfig
 
     /// <summary>
     /// Makes the record safe to index by world: fewer than four entries are padded with switched-off
-    /// ones, a missing entry or reward list becomes empty, one line each.
+    /// ones, a missing entry or reward list becomes empty, and an offered bundle whose length is not
+    /// 1 to <see cref="MAX_DURATION_DAYS"/> days stays open <see cref="FALLBACK_DURATION_DAYS"/>; one line each.
     /// </summary>
     public void Normalize()
     {
@@ -58,6 +65,12 @@ public class BundlesConfig
                 given[i].enabled = false;
             }
             given[i].rewards = given[i].rewards!.Where(r => r != null).ToArray();
+            // A switched-off entry is never opened, so its length (0 in the built-in defaults) is not read.
+            if (given[i].enabled && (given[i].durationInDays < 1 || given[i].durationInDays > MAX_DURATION_DAYS))
+            {
+                Log.Error($"{RemoteKey}'s world {i + 1} bundle stays open {given[i].durationInDays} days, not 1 to {MAX_DURATION_DAYS}; it stays open {FALLBACK_DURATION_DAYS} days.");
+                given[i].durationInDays = FALLBACK_DURATION_DAYS;
+            }
         }
         worldBundles = given;
     }
@@ -158,6 +171,19 @@ public class BundleRewardConfig
         }
         return new RewardsData(AnalyticsRewardsTypes.HARD_CURRENCY, new Number(), "");
     }
+
+    /// <summary>
+    /// What <see cref="GiveReward"/> would find missing to grant this reward with now, or null when its
+    /// owner is there. Asked of every reward before any is granted: the wallet cannot take back a part.
+    /// </summary>
+    public string? MissingOwner() => type switch
+    {
+        BundleRewardType.HC or BundleRewardType.LACKEYS => PlayerEconomyManager.GetInstance() == null ? "wallet" : null,
+        BundleRewardType.NO_ADS or BundleRewardType.PRODUCTION_MULTIPLIER => UI.ShopViewController.Instance == null ? "shop" : null,
+        BundleRewardType.CLONES => Clones.ClonesSettings.Instance == null ? "clone table" : null,
+        BundleRewardType.TIME_WARP => RewardManager.GetInstance() == null || PlayerEconomyManager.GetInstance() == null ? "reward manager" : null,
+        _ => null,
+    };
 
     private RewardsData? Missing(string what)
     {

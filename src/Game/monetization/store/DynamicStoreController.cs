@@ -509,9 +509,9 @@ public sealed class DynamicStoreController : Component, IStoreTimedElement
     {
         var bundles = VLT.Bundles.BundleManager.GetInstance();
         if (bundles == null) return NotGranted(id, "there are no world bundles to deliver it");
-        var rewards = bundles.GrantPurchase(WorldBundleIndex(id));
+        var rewards = bundles.GrantPurchase(WorldBundleIndex(id), out var why);
         PurchasingBundle = null;
-        if (rewards == null) return NotGranted(id, "its world bundle could not grant it");
+        if (rewards == null) return NotGranted(id, why);
         var data = VirtualPurchaseAnalytic.GetVirtualPurchaseIAPAnalytics(id, rewards);
         UnifiedAnalyticsManager.GetInstance().SendCustomEvent(data.eventName, data.eventData, new List<string> { UnifiedAnalyticsManager.FIREBASE_FILTER });
         foreach (var tile in storeProducts) if (tile.IsLive()) tile.UpdateMultipliers();

@@ -55,6 +55,9 @@ public static class StoreCatalogue
                 return $"its discount factor {badge.value} is not a finite number above 0";
         foreach (var reward in pricing.rewards)
             if (reward.value < 0) return $"its {reward.type} reward {reward.value} is negative";
+        // A diamond pack is sold for its diamonds alone: one of none would take the price and grant nothing.
+        if (IsDiamondPack(product) && RewardValue(product, RewardType.HC) <= 0)
+            return "it is a diamond pack that grants no diamonds";
         if (pricing.currencyCostType is CostTypes.HC or CostTypes.SC)
         {
             if (!InIntRange(pricing.cost)) return $"its cost {pricing.cost} is not a finite number from 0 to {int.MaxValue}";
@@ -64,6 +67,9 @@ public static class StoreCatalogue
         }
         return null;
     }
+
+    private static bool IsDiamondPack(StoreJsonObject.Product product) =>
+        product.productData.gameId is GameID.HC_PACK or GameID.HC_AD_PACK || IsFromAnyHardCurrencyPack(product.productData.storeProductId);
 
     // float cannot hold int.MaxValue exactly; 2^31 is the first value out of range.
     private static bool InIntRange(float v) => float.IsFinite(v) && v >= 0 && v < 2147483648f;

@@ -12,6 +12,9 @@ public class SideLoopNarrativeConfig
 {
     public const string RemoteKey = "SideLoopNarrativeConfig";
 
+    /// <summary>Ten years: the longest time limit or skip cooldown a record may give. Longer is a faulty value, and the save keeps it in seconds, as an int.</summary>
+    public const int MAX_MINUTES = 3650 * 24 * 60;
+
     /// <summary>One story the game may run.</summary>
     [Serializable]
     public class StoryParameters
@@ -75,12 +78,32 @@ public class SideLoopNarrativeConfig
             storiesAvailable = (value.storiesAvailable ?? new List<StoryParameters>()).Where(s => s != null).ToList();
             skipOptionParameters = value.skipOptionParameters ?? new SkipOptionParameters();
             choiceParameters = value.choiceParameters ?? new Dictionary<string, string>();
+            CheckTimes();
             Loaded = true;
         }
         catch (Exception e)
         {
             SetDefaultValues();
             Log.Error("Failed to retrieve remote values: " + e.Message);
+        }
+    }
+
+    // A faulty length gets the built-in one, one line each.
+    private void CheckTimes()
+    {
+        foreach (var story in storiesAvailable)
+        {
+            if (story.durationInMinutes >= 0 && story.durationInMinutes <= MAX_MINUTES) continue;
+            int fallback = new StoryParameters().durationInMinutes;
+            Log.Error($"{RemoteKey}: story \"{story.storyId}\" lasts {story.durationInMinutes} minutes, not 0 to {MAX_MINUTES}; it lasts {fallback}.");
+            story.durationInMinutes = fallback;
+        }
+        // 0 or less is no cooldown, as the record means it.
+        if (skipOptionParameters.cooldownInMinutes > MAX_MINUTES)
+        {
+            int fallback = new SkipOptionParameters().cooldownInMinutes;
+            Log.Error($"{RemoteKey}: the skip cooldown of {skipOptionParameters.cooldownInMinutes} minutes is past {MAX_MINUTES}; it is {fallback}.");
+            skipOptionParameters.cooldownInMinutes = fallback;
         }
     }
 

@@ -156,6 +156,7 @@ public sealed class StoryRunnerTests
     [InlineData(1, 5, 1, 300)]
     [InlineData(2, 5, 1, 0)]
     [InlineData(1, 0, 1, 0)]
+    [InlineData(1, int.MaxValue, 1, 300)]   // past any sane length: the built-in 5 minutes
     public void Skips_start_the_cooldown_once_enough_are_made(int skipsTillCooldown, int minutes, int skips, int cooldown)
     {
         var config = StoryConfig.With(StoryConfig.Entry());

@@ -120,6 +120,20 @@ public sealed class StorySchedulerTests
         finally { CultureInfo.CurrentCulture = saved; }
     }
 
+    /// <summary>The save keeps the limit in seconds: past about 35.8 million minutes it used to wrap to a negative time.</summary>
+    [Theory]
+    [InlineData(int.MaxValue, 86_400, 1)]
+    [InlineData(35_791_395, 86_400, 1)]
+    [InlineData(-5, 86_400, 1)]
+    [InlineData(SideLoopNarrativeConfig.MAX_MINUTES, SideLoopNarrativeConfig.MAX_MINUTES * 60, 0)]
+    public void A_time_limit_outside_zero_to_ten_years_is_repaired_with_one_line(int minutes, int seconds, int lines)
+    {
+        var game = StoryGame.Start(StoryFixture.Small(), Config(StoryConfig.Entry(minutes: minutes)));
+        Assert.True(game.Save.isActive);
+        Assert.Equal(seconds, game.Save.remainingTime);
+        Assert.Equal(lines, game.Test.LogSink.Lines.Count(l => l.Message.Contains("minutes, not 0 to")));
+    }
+
     [Fact]
     public void The_timer_counts_real_seconds_on_the_channel_and_ends_the_story_at_zero()
     {
