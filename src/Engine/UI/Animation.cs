@@ -107,13 +107,15 @@ public sealed class ParticleBurst : Component
                 Size = ParticleSize * (0.6f + rng.Value() * 0.4f),
             });
         }
+        if (particles.Count > 0) Wake();
     }
 
     public void Clear() => particles.Clear();
 
     protected internal override void Update()
     {
-        if (particles.Count == 0) return;
+        // With nothing flying there is nothing to move until the next burst wakes it.
+        if (particles.Count == 0) { Sleep(); return; }
         float dt = World.Time.DeltaTime;
         for (int i = particles.Count - 1; i >= 0; i--)
         {
