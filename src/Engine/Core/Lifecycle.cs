@@ -161,5 +161,6 @@ public sealed class Lifecycle
         world.NoteComponentDestroyed();
         world.Routines.CancelInvokesFor(c);
         c.SceneObject.components.Remove(c);
+        if (c is UI.LayoutGroup or UI.ContentSizeFitter) c.SceneObject.layoutControllers--;
     }
 }
