@@ -230,4 +230,43 @@ public class IdleComponentTests
         tw.Frame();
         Assert.True(burst.IsAsleep);
     }
+
+    private static int FramesToFinish(TestWorld tw, Animator animator)
+    {
+        int frames = 0, finished = 0;
+        animator.StateFinished += _ => finished++;
+        animator.SetTrigger("pop");
+        while (finished == 0 && frames < 600) { tw.Frame(); frames++; }
+        return frames;
+    }
+
+    private static Animator PopAnimator(TestWorld tw) =>
+        new SceneObject(tw.World, "Animated").AddComponent<Animator>(a =>
+            a.AddState("Idle").AddState("Pop", 0.5f).AddTransition("*", "pop", "Pop"));
+
+    [Fact]
+    public void An_animator_with_nothing_to_finish_sleeps_counts_its_state_time_while_shown_and_finishes_a_new_state_on_its_frame()
+    {
+        var fresh = new TestWorld();
+        var first = PopAnimator(fresh);
+        fresh.Frame();
+        int expected = FramesToFinish(fresh, first);
+
+        var tw = new TestWorld();
+        var animator = PopAnimator(tw);
+        tw.Frames(2);
+        Assert.True(animator.IsAsleep);
+        tw.Frames(58);
+        animator.SceneObject.SetActive(false);
+        tw.Frames(120);
+        animator.SceneObject.SetActive(true);
+        tw.Frames(60);
+        // Two shown seconds, whatever the hidden one.
+        Assert.Equal(2f, animator.StateTime, 3);
+
+        Assert.Equal(expected, FramesToFinish(tw, animator));
+        Assert.InRange(animator.StateTime, 0.5f, 0.5f + 1.5f / 60f);
+        tw.Frames(3);
+        Assert.True(animator.IsAsleep);
+    }
 }
