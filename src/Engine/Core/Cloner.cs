@@ -51,6 +51,7 @@ public static class Cloner
             var copy = (Component)MemberwiseCopy(c);
             copy.sceneObject = null;
             copy.awoken = copy.started = copy.enabledState = false;
+            copy.asleep = copy.listed = copy.waitsForInteraction = false;
             copy.destroyed = false;
             map[c] = copy;
             pairs.Add((c, copy));

@@ -14,6 +14,9 @@ public abstract class Component : EngineObject
     internal bool enabledState;   // OnEnable has run and OnDisable has not
     internal bool enabledFlag = true;
     internal int creationId;
+    internal bool hasUpdate, hasLateUpdate;
+    // Asleep: off the per-frame calls until woken. Listed: on the world's per-frame lists now.
+    internal bool asleep, listed, waitsForInteraction;
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => SceneObject.Transform;
@@ -39,6 +42,33 @@ public abstract class Component : EngineObject
     public bool IsActiveAndEnabled => enabledState && !destroyed;
 
     internal virtual void OnEnabledFlagChanged() { }
+
+    /// <summary>Off the per-frame calls (<see cref="Update"/>, <see cref="LateUpdate"/>) until woken.</summary>
+    public bool IsAsleep => asleep;
+
+    /// <summary>
+    /// Takes this component off the per-frame calls until <see cref="Wake"/>: for one with nothing to
+    /// do until something outside it calls it (a burst with no particles, a control not fading). It
+    /// stays asleep while disabled and after it is enabled again, until woken.
+    /// </summary>
+    protected void Sleep() => SleepCalls();
+
+    /// <summary>Back on the per-frame calls; woken during a frame's calls, it gets this frame's call when it comes after the one running.</summary>
+    protected void Wake() => WakeCalls();
+
+    internal void SleepCalls()
+    {
+        if (asleep) return;
+        asleep = true;
+        sceneObject?.World.RefreshCalls(this);
+    }
+
+    internal void WakeCalls()
+    {
+        if (!asleep) return;
+        asleep = false;
+        if (!destroyed) sceneObject?.World.RefreshCalls(this);
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);

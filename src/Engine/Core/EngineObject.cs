@@ -14,6 +14,7 @@ public abstract class EngineObject
 
     public static bool IsLive(EngineObject? o) => o is not null && !o.destroyed;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aDead = a is null || a.destroyed;
@@ -22,6 +23,7 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
     public override bool Equals(object? obj)

@@ -61,6 +61,7 @@ public sealed class Lifecycle
     {
         if (c.enabledState || c.destroyed) return;
         c.enabledState = true;
+        world.RefreshCalls(c);
         if (!c.started) pendingStart.Add(c);
         world.Guard(c, static x => x.OnEnable());
     }
@@ -69,6 +70,7 @@ public sealed class Lifecycle
     {
         if (!c.enabledState) return;
         c.enabledState = false;
+        world.RefreshCalls(c);
         world.Guard(c, static x => x.OnDisable());
     }
 
@@ -140,6 +142,7 @@ public sealed class Lifecycle
             if (c.destroyed) continue;
             if (c.awoken) world.Guard(c, static x => x.OnDestroy());
             c.destroyed = true;
+            world.RefreshCalls(c);
             world.NoteComponentDestroyed();
             world.Routines.CancelInvokesFor(c);
         }
@@ -154,8 +157,10 @@ public sealed class Lifecycle
         world.Routines.StopAllFor(c);
         if (c.awoken) world.Guard(c, static x => x.OnDestroy());
         c.destroyed = true;
+        world.RefreshCalls(c);
         world.NoteComponentDestroyed();
         world.Routines.CancelInvokesFor(c);
         c.SceneObject.components.Remove(c);
+        if (c is UI.LayoutGroup or UI.ContentSizeFitter) c.SceneObject.layoutControllers--;
     }
 }

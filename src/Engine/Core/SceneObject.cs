@@ -16,6 +16,8 @@ public sealed class SceneObject : EngineObject
     private bool activeSelf = true;
     private bool activeInHierarchy;
     internal readonly List<Component> components = new();
+    // Layout groups and size fitters among the components: most objects have none, and the layout asks on every resize.
+    internal int layoutControllers;
     internal bool dontDestroyOnLoad;
 
     /// <summary>Creates an object in the current world, under <paramref name="parent"/> or as a root of the active scene.</summary>
@@ -72,6 +74,7 @@ public sealed class SceneObject : EngineObject
         if (destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object {Name}.");
         c.sceneObject = this;
         components.Add(c);
+        if (c is UI.LayoutGroup or UI.ContentSizeFitter) layoutControllers++;
         World.RegisterComponent(c);
         init?.Invoke(c);
         if (activeInHierarchy) World.Lifecycle.AwakeWhenAllowed(c);

@@ -40,7 +40,27 @@ public sealed class World
     /// flags or enabled state, a parent). Controls re-check their look only when it moved.
     /// </summary>
     public int InteractionVersion { get; private set; }
-    internal void NoteInteractionChanged() => InteractionVersion++;
+    internal void NoteInteractionChanged()
+    {
+        InteractionVersion++;
+        if (interactionSleepers.Count == 0) return;
+        interactionBuffer.AddRange(interactionSleepers);
+        interactionSleepers.Clear();
+        foreach (var c in interactionBuffer) { c.waitsForInteraction = false; c.WakeCalls(); }
+        interactionBuffer.Clear();
+    }
+
+    private readonly List<Component> interactionSleepers = new();
+    private readonly List<Component> interactionBuffer = new();
+
+    /// <summary>Puts <paramref name="c"/> to sleep until the next change of <see cref="InteractionVersion"/> (or an earlier wake).</summary>
+    internal void SleepUntilInteractionChanges(Component c)
+    {
+        c.SleepCalls();
+        if (c.waitsForInteraction || !c.asleep) return;
+        c.waitsForInteraction = true;
+        interactionSleepers.Add(c);
+    }
     public EventSystem EventSystem { get; }
     public AudioSystem Audio { get; }
     public Assets Assets { get; }
@@ -59,10 +79,9 @@ public sealed class World
     /// <summary>Raised once at quit after every component's quit call, before the platform quits: what must reach the disk last (queued lines written by those calls) is finished here.</summary>
     public event Action? AfterQuitCalls;
 
-    private readonly List<Component> updaters = new();
-    private readonly List<Component> lateUpdaters = new();
+    private readonly UpdateList updaters = new();
+    private readonly UpdateList lateUpdaters = new();
     private readonly List<Component> allComponents = new();
-    private Component[] frameBuffer = new Component[64];
     private int nextCreationId;
     private int deadComponents;
 
@@ -131,8 +150,29 @@ public sealed class World
         c.creationId = nextCreationId++;
         allComponents.Add(c);
         var hooks = HookTable.For(c.GetType());
-        if (hooks.HasUpdate) updaters.Add(c);
-        if (hooks.HasLateUpdate) lateUpdaters.Add(c);
+        c.hasUpdate = hooks.HasUpdate;
+        c.hasLateUpdate = hooks.HasLateUpdate;
+    }
+
+    /// <summary>How many components take the per-frame update call now (enabled and not asleep).</summary>
+    public int UpdatingCount => updaters.Count;
+
+    /// <summary>Puts a component on or takes it off the per-frame lists when its enabled, asleep or destroyed state changed.</summary>
+    internal void RefreshCalls(Component c)
+    {
+        bool wants = c.enabledState && !c.destroyed && !c.asleep;
+        if (wants == c.listed) return;
+        c.listed = wants;
+        if (wants)
+        {
+            if (c.hasUpdate) updaters.Add(c);
+            if (c.hasLateUpdate) lateUpdaters.Add(c);
+        }
+        else
+        {
+            if (c.hasUpdate) updaters.Remove(c);
+            if (c.hasLateUpdate) lateUpdaters.Remove(c);
+        }
     }
 
     /// <summary>
@@ -150,11 +190,11 @@ public sealed class World
         Input.BeginFrame(Screen);              // 2
         Lifecycle.RunStarts();                 // 3
         EventSystem.Process();                 // 4
-        CallAll(updaters, false);              // 5
+        updaters.CallAll(this, false);         // 5
         Scenes.ProcessPending();               // 6
         Routines.ResumeDue();
         Tweens.Step();                         // 7
-        CallAll(lateUpdaters, true);           // 8
+        lateUpdaters.CallAll(this, true);      // 8
         Layout.Run();
         Audio.Step();
         Routines.RunEndOfFrame();              // 9
@@ -175,26 +215,6 @@ public sealed class World
         StepFrames(Math.Max(frames, 1), dt);
     }
 
-    private void CallAll(List<Component> list, bool late)
-    {
-        int n = list.Count;
-        if (frameBuffer.Length < n) frameBuffer = new Component[Math.Max(n, frameBuffer.Length * 2)];
-        list.CopyTo(frameBuffer);
-        for (int i = 0; i < n; i++)
-        {
-            var c = frameBuffer[i];
-            frameBuffer[i] = null!;
-            if (c.destroyed || !c.enabledState || !c.started) continue;
-            if (RethrowExceptions)
-            {
-                if (late) c.LateUpdate(); else c.Update();
-                continue;
-            }
-            try { if (late) c.LateUpdate(); else c.Update(); }
-            catch (Exception ex) { ReportException(c, ex); }
-        }
-    }
-
     internal void NoteComponentDestroyed() => deadComponents++;
 
     private void CompactIfNeeded()
@@ -202,8 +222,6 @@ public sealed class World
         // Dead entries are swept in bulk so a destroy costs nothing per frame.
         if (deadComponents == 0) return;
         deadComponents = 0;
-        updaters.RemoveAll(static c => c.destroyed);
-        lateUpdaters.RemoveAll(static c => c.destroyed);
         allComponents.RemoveAll(static c => c.destroyed);
         canvases.RemoveAll(static c => c.destroyed);
         cameras.RemoveAll(static c => c.destroyed);

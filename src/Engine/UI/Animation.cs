@@ -19,7 +19,11 @@ public sealed class Animator : Component
     private float currentLength;
 
     public string CurrentState { get; private set; } = "";
-    public float StateTime { get; private set; }
+    private float stateTime;
+    // With no finish left to raise the animator sleeps; its state time then runs on the game clock from here.
+    private double restingSince = -1;
+    /// <summary>Seconds of game time spent in the current state while enabled.</summary>
+    public float StateTime => restingSince < 0 ? stateTime : stateTime + (float)(World.Time.TimeAsDouble - restingSince);
     /// <summary>Raised when a state with a length finishes (once per entry).</summary>
     public event Action<string>? StateFinished;
     private bool finishedRaised;
@@ -43,10 +47,12 @@ public sealed class Animator : Component
     public void Play(string state)
     {
         CurrentState = state;
-        StateTime = 0;
+        stateTime = 0;
         finishedRaised = false;
         currentLength = stateLengths.GetValueOrDefault(state);
         Note("state:" + state);
+        if (restingSince >= 0) restingSince = World.Time.TimeAsDouble;
+        if (currentLength > 0) { FoldRest(); Wake(); }
     }
 
     private void Note(string entry)
@@ -71,12 +77,33 @@ public sealed class Animator : Component
 
     protected internal override void Update()
     {
-        StateTime += World.Time.DeltaTime;
-        if (!finishedRaised && currentLength > 0 && StateTime >= currentLength)
+        FoldRest();
+        stateTime += World.Time.DeltaTime;
+        if (!finishedRaised && currentLength > 0 && stateTime >= currentLength)
         {
             finishedRaised = true;
             StateFinished?.Invoke(CurrentState);
         }
+        if ((finishedRaised || currentLength <= 0) && !IsAsleep && IsActiveAndEnabled)
+        {
+            restingSince = World.Time.TimeAsDouble;
+            Sleep();
+        }
+    }
+
+    private void FoldRest()
+    {
+        if (restingSince < 0) return;
+        stateTime = StateTime;
+        restingSince = -1;
+    }
+
+    // Time spent disabled is not state time.
+    protected internal override void OnDisable() => FoldRest();
+
+    protected internal override void OnEnable()
+    {
+        if (IsAsleep) restingSince = World.Time.TimeAsDouble;
     }
 }
 
@@ -107,13 +134,15 @@ public sealed class ParticleBurst : Component
                 Size = ParticleSize * (0.6f + rng.Value() * 0.4f),
             });
         }
+        if (particles.Count > 0) Wake();
     }
 
     public void Clear() => particles.Clear();
 
     protected internal override void Update()
     {
-        if (particles.Count == 0) return;
+        // With nothing flying there is nothing to move until the next burst wakes it.
+        if (particles.Count == 0) { Sleep(); return; }
         float dt = World.Time.DeltaTime;
         for (int i = particles.Count - 1; i >= 0; i--)
         {

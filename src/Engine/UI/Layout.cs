@@ -250,8 +250,8 @@ public sealed class LayoutSystem
 
     public bool HasPendingWork => dirtyRoots.Count > 0;
 
-    private static bool IsController(Transform t) =>
-        t.SceneObject.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } || t.SceneObject.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true };
+    private static bool IsController(Transform t) => t.SceneObject.layoutControllers > 0 && (
+        t.SceneObject.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } || t.SceneObject.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true });
 
     /// <summary>A layout-relevant property of this object changed: rebuild from the highest controlling ancestor.</summary>
     public void MarkLayoutDirty(Transform t)

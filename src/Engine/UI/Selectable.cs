@@ -41,7 +41,8 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     private int seenInteractionVersion = -1;
     private SelectionState lastState = (SelectionState)(-1);
 
-    public Graphic? TargetGraphic { get; set; }
+    private Graphic? targetGraphic;
+    public Graphic? TargetGraphic { get => targetGraphic; set { targetGraphic = value; WakeCalls(); } }
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
     public SelectionState CurrentState { get; private set; }
 
@@ -111,9 +112,24 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         if (TargetGraphic.IsLive())
         {
             if (instant || c.FadeDuration <= 0) { TargetGraphic!.StateTint = target; fadeLeft = 0; }
-            else { fadeFrom = TargetGraphic!.StateTint; fadeTo = target; fadeTime = c.FadeDuration; fadeLeft = c.FadeDuration; }
+            else { fadeFrom = TargetGraphic!.StateTint; fadeTo = target; fadeTime = c.FadeDuration; fadeLeft = c.FadeDuration; WakeCalls(); }
         }
         DoStateTransition(s, instant);
+    }
+
+    private static readonly Dictionary<Type, bool> sleepsWhenIdle = new();
+
+    // A subclass with its own per-frame work keeps its calls.
+    private static bool SleepsWhenIdle(Type t)
+    {
+        lock (sleepsWhenIdle)
+        {
+            if (sleepsWhenIdle.TryGetValue(t, out bool sleeps)) return sleeps;
+            var update = t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+            sleeps = update?.DeclaringType == typeof(Selectable);
+            sleepsWhenIdle[t] = sleeps;
+            return sleeps;
+        }
     }
 
     /// <summary>Hook for subclasses when the visual state changes.</summary>
@@ -128,7 +144,12 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
             seenInteractionVersion = version;
             RefreshState(false);
         }
-        if (fadeLeft <= 0 || !TargetGraphic.IsLive()) return;
+        if (fadeLeft <= 0 || !TargetGraphic.IsLive())
+        {
+            // Nothing to fade and nothing changed: asleep until a change of usability, a press or hover, or a new target.
+            if (SleepsWhenIdle(GetType())) World.SleepUntilInteractionChanges(this);
+            return;
+        }
         fadeLeft -= World.Time.UnscaledDeltaTime;
         float t = 1f - Mathf.Clamp01(fadeLeft / fadeTime);
         TargetGraphic!.StateTint = Color.Lerp(fadeFrom, fadeTo, t);
