@@ -52,6 +52,60 @@ public sealed class NumberTests
         Assert.Throws<DivideByZeroException>(() => a / 0);
     }
 
+    /// <summary>Random operands of many sizes and both signs, including equal values and values that fit a word.</summary>
+    public static IEnumerable<object[]> OperandPairs()
+    {
+        var rng = new Random(36);
+        int[] sizes = { 1, 5, 9, 10, 18, 19, 20, 30, 39, 40, 60, 150, 151, 300 };
+        foreach (int da in sizes)
+        {
+            var a = Random(rng, da);
+            var pairs = new List<BigInteger> { a }; // the same value in another object
+            foreach (int db in new[] { 1, da - 3, da, da + 1 })
+                if (db >= 1) pairs.Add(Random(rng, db));
+            foreach (var b in pairs)
+            {
+                yield return new object[] { a.ToString(), b.ToString() };
+                yield return new object[] { (-a).ToString(), b.ToString() };
+                yield return new object[] { a.ToString(), (-b).ToString() };
+                yield return new object[] { (-a).ToString(), (-b).ToString() };
+            }
+        }
+        yield return new object[] { "0", "7" };
+        yield return new object[] { "0", "0" };
+        yield return new object[] { "0", "-123456789012345678901234567890" };
+    }
+
+    private static BigInteger Random(Random rng, int digits) =>
+        BigInteger.Parse(new string(Enumerable.Range(0, digits).Select(i => (char)('0' + (i == 0 ? rng.Next(1, 10) : rng.Next(10)))).ToArray()));
+
+    [Theory]
+    [MemberData(nameof(OperandPairs))]
+    public void Every_operator_gives_exactly_what_the_big_integer_gives(string left, string right)
+    {
+        BigInteger ra = BigInteger.Parse(left), rb = BigInteger.Parse(right);
+        Number a = ra, b = rb;
+
+        Assert.Equal(ra + rb, (a + b).GetValue());
+        Assert.Equal(ra - rb, (a - b).GetValue());
+        Assert.Equal(ra * rb, (a * b).GetValue());
+        if (!rb.IsZero) Assert.Equal(BigInteger.Divide(ra, rb), (a / b).GetValue());
+        if (!ra.IsZero) Assert.Equal(BigInteger.Divide(rb, ra), (b / a).GetValue());
+
+        // Both ways round, so a fault in one direction or at equality cannot hide.
+        Assert.Equal(new[] { ra < rb, ra > rb, ra <= rb, ra >= rb, ra == rb, ra != rb }, new[] { a < b, a > b, a <= b, a >= b, a == b, a != b });
+        Assert.Equal(new[] { rb < ra, rb > ra, rb <= ra, rb >= ra }, new[] { b < a, b > a, b <= a, b >= a });
+        Assert.Equal(ra == rb, a.Equals(b));
+        Assert.Equal(ra == rb, a.Equals((object)b));
+        Assert.Equal(Math.Sign(ra.CompareTo(rb)), Math.Sign(a.CompareTo(b)));
+        if (ra == rb) Assert.Equal(a.GetHashCode(), b.GetHashCode());
+
+        // The operands are shared objects: no operator may have changed them.
+        Assert.Equal(ra, a.GetValue());
+        Assert.Equal(rb, b.GetValue());
+        Assert.Equal("", (a + b).GetSuffix());
+    }
+
     [Fact]
     public void Equality_is_by_value()
     {

@@ -12,7 +12,8 @@ namespace VLT.Numbers;
 public sealed class Number : IEquatable<Number>, IComparable<Number>
 {
     private BigInteger value;
-    private string _suffix = "";
+    // Left unset until a display records one: a new object (every operator makes one) writes nothing more than its value.
+    private string? _suffix;
 
     /// <summary>Display suffix by number of divisions by 1000.</summary>
     private static readonly string[] realSuffixes = BuildRealSuffixes();
@@ -44,7 +45,7 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     public static implicit operator Number(BigInteger num) => new(num);
 
     public BigInteger GetValue() => value;
-    public string GetSuffix() => _suffix;
+    public string GetSuffix() => _suffix ?? "";
 
     /// <summary>Plain decimal digits, a leading "-" when negative: the form written into the save.</summary>
     public string rawNumber => value.ToString(CultureInfo.InvariantCulture);
@@ -87,15 +88,16 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     /// <summary>Integer quotient truncated toward zero; dividing by zero is an error.</summary>
     public static Number operator /(Number a, Number b) => new(BigInteger.Divide(a.value, b.value));
 
-    public static bool operator ==(Number? a, Number? b) => a is null ? b is null : b is not null && a.value == b.value;
+    // Compared in place on the field: the big integer's own operators first copy the left operand.
+    public static bool operator ==(Number? a, Number? b) => a is null ? b is null : b is not null && a.value.Equals(b.value);
     public static bool operator !=(Number? a, Number? b) => !(a == b);
-    public static bool operator <(Number a, Number b) => a.value < b.value;
-    public static bool operator >(Number a, Number b) => a.value > b.value;
-    public static bool operator <=(Number a, Number b) => a.value <= b.value;
-    public static bool operator >=(Number a, Number b) => a.value >= b.value;
+    public static bool operator <(Number a, Number b) => a.value.CompareTo(b.value) < 0;
+    public static bool operator >(Number a, Number b) => a.value.CompareTo(b.value) > 0;
+    public static bool operator <=(Number a, Number b) => a.value.CompareTo(b.value) <= 0;
+    public static bool operator >=(Number a, Number b) => a.value.CompareTo(b.value) >= 0;
 
-    public bool Equals(Number? other) => other is not null && value == other.value;
-    public override bool Equals(object? obj) => obj is Number n && value == n.value;
+    public bool Equals(Number? other) => other is not null && value.Equals(other.value);
+    public override bool Equals(object? obj) => obj is Number n && value.Equals(n.value);
     public override int GetHashCode() => value.GetHashCode();
     public int CompareTo(Number? other) => other is null ? 1 : value.CompareTo(other.value);
 
