@@ -173,6 +173,33 @@ public sealed class EventFooterTests
     }
 
     [Fact]
+    public void During_a_tap_all_cooldown_the_side_buttons_open_their_popups_while_the_cells_stay_covered()
+    {
+        var g = new EventScreenGame(EventScreenGame.Balance(EventScreenGame.AllClick(bonus: false, cooldown: 5)));
+        g.OpenEvent();
+        g.Give(100);
+        g.Buy(0, 0);
+        g.Test.Click(g.Footer.allClickButton!);
+        Assert.True(g.Footer.blockCells!.ActiveSelf);
+        // The cover once spanned the side column too: a press on the clock bonus right after a tap-all was lost.
+        g.Test.Click(g.Hud.timerClockButton!);
+        g.Test.Seconds(1f);
+        Assert.True(g.Views.IsViewControllerOppened(typeof(RewardEventViewController)));
+        g.Test.Click(g.Reward.closeButton!);
+        g.Test.Seconds(1f);
+        g.Test.Click(g.Hud.timerAutomationButton!);
+        g.Test.Seconds(1f);
+        Assert.True(g.Views.IsViewControllerOppened(typeof(EventAutomateViewController)));
+        g.Views.CloseViewController(typeof(EventAutomateViewController));
+        g.Test.Seconds(0.5f);
+        Assert.True(g.Footer.blockCells.ActiveSelf);
+        int level = g.Cell(0, 0).GetSetLevel();
+        g.Give(1000);
+        g.Test.Click(g.Cell(0, 0).buyButtonStageCellUIUnLocked!);
+        Assert.Equal(level, g.Cell(0, 0).GetSetLevel());
+    }
+
+    [Fact]
     public void Cells_of_5_and_15_under_a_clock_factor_of_2_total_40_shown_as_20_x_2_and_one_tap_all_pays_exactly_that()
     {
         var g = new EventScreenGame(EventScreenGame.Balance(EventScreenGame.AllClick(bonus: false, cooldown: 2)));

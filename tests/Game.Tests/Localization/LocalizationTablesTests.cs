@@ -34,6 +34,22 @@ public sealed class LocalizationTablesTests
         }
     }
 
+    // The conspiracy box is one thing wherever it shows: the left bar's box, its popups, the VIP's daily box.
+    private static readonly string[] BoxTexts =
+        { "prize_box_title", "box_results_title", "ConspiracyBoxButton", "box_info_title", "vip_box_title", "vip_cospiracy_box_reward" };
+
+    [Theory]
+    [InlineData("English", "box")]
+    [InlineData("Spanish", "caja")]
+    [InlineData("Russian", "шкатул")]
+    public void Every_text_about_the_conspiracy_box_calls_it_by_one_word(string language, string stem)
+    {
+        // The Russian VIP pack once promised a "ящик" a day that opened as a "шкатулка".
+        var table = PackagedTables()[language];
+        var others = BoxTexts.Where(k => !table[k].Contains(stem, StringComparison.OrdinalIgnoreCase)).Select(k => $"{k}: \"{table[k]}\"").ToList();
+        Assert.True(others.Count == 0, $"{language} names the box otherwise in: {string.Join(", ", others)}");
+    }
+
     [Fact]
     public void Every_text_uses_only_characters_the_windows_font_loads()
     {

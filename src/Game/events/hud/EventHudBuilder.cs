@@ -208,8 +208,9 @@ public static class EventHudBuilder
 
     private static UIEventFooter BuildFooter(Transform t, CanvasGroup hudGroup)
     {
-        // While a tap-all cools down, a cover keeps the cells from being tapped one by one.
-        var cover = UIFactory.Rect(t, "BlockCells", new Vector2(0, 0), new Vector2(1, 1), 0, BottomHeight, 0, UITheme.TopInset);
+        // While a tap-all cools down, a cover keeps the cells from being tapped one by one. It starts
+        // right of the side column, so the clock bonus and the automation stay pressable meanwhile.
+        var cover = UIFactory.Rect(t, "BlockCells", new Vector2(0, 0), new Vector2(1, 1), 6 + UITheme.LeftBarWidth, BottomHeight, 0, UITheme.TopInset);
         cover.AddComponent<VLT.UI.SafeArea.BelowBanner>(b => b.top = UITheme.TopInset);
         UIFactory.Image(cover, UITheme.Scrim);
         cover.SetActive(false);

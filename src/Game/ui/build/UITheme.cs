@@ -391,14 +391,16 @@ public static class UITheme
         var img = Rounded(face, color, ButtonRadius);
         var b = o.AddComponent<Button>(x => x.TargetGraphic = img);
         float iconSide = size.Y * 0.55f, left = 16f;
+        SceneObject? icon = null;
         if (drawIcon != null)
         {
-            var icon = UIFactory.Box(o.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(left + iconSide / 2 + 8, 0), new Vector2(iconSide, iconSide));
+            icon = UIFactory.Box(o.Transform, "Icon", new Vector2(0, 0.5f), new Vector2(left + iconSide / 2 + 8, 0), new Vector2(iconSide, iconSide));
             drawIcon(icon);
             left += iconSide + 16;
         }
         var text = UIFactory.Rect(o.Transform, "Text", Vector2.Zero, Vector2.One, left, 8, 16, 8);
         UIText.Plain(text, caption, CaptionStyle with { Size = MathF.Min(ButtonSize, size.Y * 0.45f) }, Text);
+        icon?.AddComponent<CaptionBesideIcon>(c => { c.caption = text.Transform; c.besideIcon = left; c.withoutIcon = 16f; });
         return b;
     }
 
