@@ -216,11 +216,10 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
         if (wallet == null) { Log.Warning("No game data to credit people to."); return; }
 
         economyEvent?.RaiseSCValueChanged(value);
-        wallet.creditSoftCurrency = wallet.creditSoftCurrency + value;
-        wallet.creditSoftCurrencyAtReset = wallet.creditSoftCurrencyAtReset + value;
+        wallet.CreditSoftCurrency(value);
         onSoftCurrencyChangeDelegate?.Invoke(wallet.creditSoftCurrency);
         CheckForNewWorldTutorial();
-        SetPeopleProperty(wallet.creditSoftCurrency);
+        SetPeopleProperty(wallet);
         onChangeScMission?.Invoke();
     }
 
@@ -281,7 +280,7 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
         if (RefuseNegative(value, nameof(AddCreditSoftCurrencyAtReset))) return;
         var wallet = Wallet;
         if (wallet == null) return;
-        wallet.creditSoftCurrencyAtReset = wallet.creditSoftCurrencyAtReset + value;
+        wallet.CreditSoftCurrencyAtReset(value);
     }
 
     // ---------------------------------------------------------------- debits
@@ -300,7 +299,7 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
 
         wallet.creditSoftCurrency = Clamped(wallet.creditSoftCurrency, value);
         onSoftCurrencyChangeDelegate?.Invoke(wallet.creditSoftCurrency);
-        SetPeopleProperty(wallet.creditSoftCurrency);
+        SetPeopleProperty(wallet);
     }
 
     public void RemoveCreditHardCurrency(Number value, string source)
@@ -381,15 +380,33 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
 
     // ---------------------------------------------------------------- user properties
 
-    private void SetPeopleProperty(Number balance)
+    // Every payout sets it and the properties are sent every few seconds: the digits are written
+    // when the property is read, from the balance the last change left.
+    private void SetPeopleProperty(CurrencyData wallet)
     {
-        try
+        var properties = Properties;
+        if (properties == null) return;
+        peopleDigits.Wallet = wallet;
+        properties.SetValueOnRead(UserProperties.CURRENT_PEOPLE, peopleDigits);
+    }
+
+    private readonly PeopleDigits peopleDigits = new();
+
+    private sealed class PeopleDigits : IPropertyValueSource
+    {
+        public CurrencyData? Wallet;
+
+        public object? MakeValue()
         {
-            Properties?.SetValue(UserProperties.CURRENT_PEOPLE, balance.GetValue().ToString(CultureInfo.InvariantCulture), false);
-        }
-        catch (Exception ex)
-        {
-            Log.Error(UserPropertiesErrorPrefix + ex.Message);
+            try
+            {
+                return Wallet?.creditSoftCurrency.GetValue().ToString(CultureInfo.InvariantCulture);
+            }
+            catch (Exception ex)
+            {
+                Log.Error(UserPropertiesErrorPrefix + ex.Message);
+                return null;
+            }
         }
     }
 
@@ -451,7 +468,8 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
             if (UIEventHud.GetInstance()?.isOn == true) return;
 
             var notifications = NotificationManager.GetInstance();
-            var balance = GetSoftCurrency();
+            // Read only for a world still to buy: every payout passes here.
+            Number? balance = null;
             int last = Math.Min(worlds.Count - 1, WorldHints.Length);
             for (int page = 1; page <= last; page++)
             {
@@ -462,6 +480,7 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
                 var stage = stages.GetSpecificStage(page);
                 if (stage == null || stage.IsUnlocked()) continue;
                 var threshold = new Number(Math.Floor(world.basePrice));
+                balance ??= GetSoftCurrency();
                 if (balance <= threshold) continue;
                 SetWorldFlag(page);
                 notifications.Notify(NotificationEvents.TutorialEvents, WorldHints[page - 1], null);
