@@ -25,6 +25,9 @@ public class CurrencyData
         softCurrencyAtReset.Add(amount.GetValue());
     }
 
+    /// <summary>The people balance compared with <paramref name="amount"/>, without making a Number of the balance.</summary>
+    public int CompareSoftCurrency(System.Numerics.BigInteger amount) => softCurrency.CompareTo(amount);
+
     /// <summary>Adds a non-negative amount to the total since the last brainwash only.</summary>
     public void CreditSoftCurrencyAtReset(Number amount) => softCurrencyAtReset.Add(amount.GetValue());
 }

@@ -21,7 +21,24 @@ public sealed class BalanceAccumulator
     public BalanceAccumulator() => current = new Number();
 
     /// <summary>The balance; the same object until the next change.</summary>
-    public Number Value => current ??= new Number(new BigInteger(bytes.AsSpan(0, used), isUnsigned: true));
+    public Number Value => current ?? (inBuffer ? current = new Number(new BigInteger(bytes.AsSpan(0, used), isUnsigned: true)) : current!);
+
+    /// <summary>The balance compared with <paramref name="other"/> (below zero, zero, above), without making a Number.</summary>
+    public int CompareTo(BigInteger other)
+    {
+        if (current != null || !inBuffer) return Value.GetValue().CompareTo(other);
+        if (other.Sign < 0) return 1;
+        int length = used;
+        while (length > 0 && bytes[length - 1] == 0) length--;
+        int count = other.GetByteCount(isUnsigned: true);
+        Span<byte> theirs = count <= 256 ? stackalloc byte[count] : new byte[count];
+        other.TryWriteBytes(theirs, out count, isUnsigned: true);
+        while (count > 0 && theirs[count - 1] == 0) count--;
+        if (length != count) return length.CompareTo(count);
+        for (int i = length - 1; i >= 0; i--)
+            if (bytes[i] != theirs[i]) return bytes[i].CompareTo(theirs[i]);
+        return 0;
+    }
 
     /// <summary>Replaces the balance by <paramref name="value"/> (which later reads return as it is).</summary>
     public void Set(Number value)

@@ -56,6 +56,13 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
     public static OnCurrencyChangeDelegate? onEventCurrencyChangeDelegate;
     /// <summary>Called with the new event total.</summary>
     public static OnCurrencyChangeDelegate? onTotalEventCurrencyChangeDelegate;
+    /// <summary>
+    /// Called on every change of the people balance, just before the callbacks with the new balance,
+    /// for listeners that only compare with it (<see cref="SoftCurrencyCovers"/>, <see cref="SoftCurrencyWithin"/>):
+    /// payouts change it many times a second, and no balance object is made for them. True for a
+    /// refresh asked for (<see cref="UpdateSoftCurrency"/>), where a display shows again whatever it showed.
+    /// </summary>
+    public static Action<bool>? onSoftCurrencyChanged;
     /// <summary>Called after every soft-currency credit.</summary>
     public static OnChangeSCMissionEvent? onChangeScMission;
     /// <summary>Called after every lackey credit.</summary>
@@ -66,6 +73,7 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
         StaticState.Register(() =>
         {
             onSoftCurrencyChangeDelegate = null;
+            onSoftCurrencyChanged = null;
             onHardCurrencyChangeDelegate = null;
             onLackeysCurrencyChangeDelegate = null;
             onEventCurrencyChangeDelegate = null;
@@ -217,6 +225,7 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
 
         economyEvent?.RaiseSCValueChanged(value);
         wallet.CreditSoftCurrency(value);
+        onSoftCurrencyChanged?.Invoke(false);
         onSoftCurrencyChangeDelegate?.Invoke(wallet.creditSoftCurrency);
         CheckForNewWorldTutorial();
         SetPeopleProperty(wallet);
@@ -298,6 +307,7 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
         if (wallet == null) return;
 
         wallet.creditSoftCurrency = Clamped(wallet.creditSoftCurrency, value);
+        onSoftCurrencyChanged?.Invoke(false);
         onSoftCurrencyChangeDelegate?.Invoke(wallet.creditSoftCurrency);
         SetPeopleProperty(wallet);
     }
@@ -340,7 +350,27 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
 
     // ---------------------------------------------------------------- refresh and subscription
 
-    public void UpdateSoftCurrency() => onSoftCurrencyChangeDelegate?.Invoke(GetSoftCurrency());
+    public void UpdateSoftCurrency()
+    {
+        onSoftCurrencyChanged?.Invoke(true);
+        onSoftCurrencyChangeDelegate?.Invoke(GetSoftCurrency());
+    }
+
+    /// <summary>Whether the people balance covers <paramref name="price"/>, as <see cref="CheckHasValue"/> tells, without making a balance object.</summary>
+    public bool SoftCurrencyCovers(Number price)
+    {
+        if (price is null || ReferenceEquals(price, GameBalanceManager.PriceOutOfRange)) return false;
+        var wallet = Wallet;
+        return wallet == null ? price.GetValue().Sign <= 0 : wallet.CompareSoftCurrency(price.GetValue()) >= 0;
+    }
+
+    /// <summary>Whether the people balance is at least <paramref name="from"/> and below <paramref name="below"/> (no bound when null).</summary>
+    public bool SoftCurrencyWithin(BigInteger from, BigInteger? below)
+    {
+        var wallet = Wallet;
+        if (wallet == null) return from.Sign <= 0 && (below == null || below.Value.Sign > 0);
+        return wallet.CompareSoftCurrency(from) >= 0 && (below == null || wallet.CompareSoftCurrency(below.Value) < 0);
+    }
     public void UpdateHardCurrency() => onHardCurrencyChangeDelegate?.Invoke(GetHardCurrency());
     public void UpdateLackeysCurrency() => onLackeysCurrencyChangeDelegate?.Invoke(GetLacayCurrency());
 
