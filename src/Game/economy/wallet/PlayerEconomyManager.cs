@@ -371,6 +371,7 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
         if (wallet == null) return from.Sign <= 0 && (below == null || below.Value.Sign > 0);
         return wallet.CompareSoftCurrency(from) >= 0 && (below == null || wallet.CompareSoftCurrency(below.Value) < 0);
     }
+
     public void UpdateHardCurrency() => onHardCurrencyChangeDelegate?.Invoke(GetHardCurrency());
     public void UpdateLackeysCurrency() => onLackeysCurrencyChangeDelegate?.Invoke(GetLacayCurrency());
 
