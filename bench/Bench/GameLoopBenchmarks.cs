@@ -83,15 +83,17 @@ public class GameHourBenchmarks
     public void OneSimulatedHour()
     {
         var save = SaveGameManager.GetInstance()!;
-        long saving = 0, total = GC.GetAllocatedBytesForCurrentThread();
+        var hub = Quorlan.Analytics.UnifiedAnalyticsManager.GetInstance();
+        long saving = 0, reporting = 0, total = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < 60 * 60 * 60; f++)
         {
-            int prepared = save.PreparedCount;
+            int prepared = save.PreparedCount, reports = hub.ReportsMade;
             long before = GC.GetAllocatedBytesForCurrentThread();
             LateGameLoop.Frame(game);
             if (save.PreparedCount != prepared) saving += GC.GetAllocatedBytesForCurrentThread() - before;
+            else if (hub.ReportsMade != reports) reporting += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         total = GC.GetAllocatedBytesForCurrentThread() - total;
-        Console.WriteLine($"// hour: {total - saving:N0} B outside the save frames, {saving:N0} B in them");
+        Console.WriteLine($"// hour: {total - saving:N0} B outside the save frames ({reporting:N0} B of it in frames that reported to the analytics services), {saving:N0} B in them");
     }
 }

@@ -22,6 +22,30 @@ public sealed class WalletTests
     }
 
     [Fact]
+    public void A_balance_read_before_a_credit_keeps_its_value_and_the_property_is_made_once_per_change()
+    {
+        var k = new WalletKit();
+        k.SetBalances(sc: 100);
+        var balance = k.Wallet.GetSoftCurrency();
+        var sinceReset = k.Wallet.GetSoftCurrencyAtReset();
+        Assert.Same(balance, k.Wallet.GetSoftCurrency());
+
+        k.Wallet.AddCreditSoftCurrency(new Number(5));
+        k.Wallet.AddCreditSoftCurrency(new Number(7_000_000_000_000L));
+
+        Assert.Equal(new Number(100), balance);
+        Assert.Equal(sinceReset.GetValue() + 7_000_000_000_005L, k.Wallet.GetSoftCurrencyAtReset().GetValue());
+        Assert.Equal(new Number(7_000_000_000_105L), k.Wallet.GetSoftCurrency());
+        var digits = k.Property(UserProperties.CURRENT_PEOPLE);
+        Assert.Equal("7000000000105", digits);
+        // Read again without a change: the same value object, so the next send sees nothing new.
+        Assert.Same(digits, k.Property(UserProperties.CURRENT_PEOPLE));
+        k.Wallet.AddCreditSoftCurrency(new Number(0));
+        Assert.NotSame(digits, k.Property(UserProperties.CURRENT_PEOPLE));
+        Assert.Equal("7000000000105", k.Property(UserProperties.CURRENT_PEOPLE));
+    }
+
+    [Fact]
     public void The_people_property_is_plain_digits_for_amounts_past_the_suffixes_and_is_set_before_the_missions()
     {
         var k = new WalletKit();

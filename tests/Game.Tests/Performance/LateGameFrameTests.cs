@@ -21,6 +21,11 @@ public sealed class PlayedLateGame
 
     public long DrawingBytes { get; }
     public long StepBytes { get; }
+    /// <summary>What the steps allocated in the frames that reported nothing to the analytics services.</summary>
+    public long QuietStepBytes { get; }
+    /// <summary>Frames that handed reports to the services (the idle-message event, the user properties every 5 s).</summary>
+    public int ReportingFrames { get; }
+    public long ReportingBytes { get; }
     public int SavesPrepared { get; }
     public int Payouts { get; }
     public double ExpectedPayouts { get; }
@@ -39,7 +44,11 @@ public sealed class PlayedLateGame
         // The banner stand-in loads on the real clock: on a busy machine it comes later, and the HUD's
         // refit under it re-lays every label once. The steady frames are measured after that.
         for (int i = 0; i < 600 && VLT.Ads.BannerController.currentBannerRect.Height == 0; i++) Frame();
-        for (int i = 0; i < 30; i++) Frame();
+        // The user properties go out in full once, a few seconds after the launch; the steady sends
+        // after it carry what changed.
+        var properties = VLT.Analytics.UserProperties.UserPropertiesManager.GetInstance();
+        for (int i = 0; i < 3000 && properties?.Initialized == false; i++) Frame();
+        for (int i = 0; i < 330; i++) Frame();
 
         var cells = new List<(StageCell Cell, RoutineHandle Routine)>();
         foreach (var page in StageManager.GetInstance()!.StagesList)
@@ -53,17 +62,25 @@ public sealed class PlayedLateGame
 
         var save = SaveGameManager.GetInstance()!;
         int prepared = save.PreparedCount;
-        long drawing = 0, stepping = 0;
+        var hub = Quorlan.Analytics.UnifiedAnalyticsManager.GetInstance();
+        long drawing = 0, stepping = 0, quiet = 0, reporting = 0;
+        int reportingFrames = 0;
         for (int i = 0; i < Frames; i++)
         {
             game.Clock.Advance(step);
+            int reports = hub.ReportsMade;
             long before = GC.GetAllocatedBytesForCurrentThread();
             game.World.Step(FrameTime);
             long stepped = GC.GetAllocatedBytesForCurrentThread();
             game.World.Render(recorder);
             drawing += GC.GetAllocatedBytesForCurrentThread() - stepped;
             stepping += stepped - before;
+            if (hub.ReportsMade == reports) quiet += stepped - before;
+            else { reporting += stepped - before; reportingFrames++; }
         }
+        QuietStepBytes = quiet;
+        ReportingBytes = reporting;
+        ReportingFrames = reportingFrames;
         StageManager.OnProfitReceived -= Count;
         DrawingBytes = drawing;
         StepBytes = stepping;
@@ -82,12 +99,24 @@ public sealed class LateGameFrameTests : IClassFixture<PlayedLateGame>
     public LateGameFrameTests(PlayedLateGame played, ITestOutputHelper output)
     {
         this.played = played;
-        output.WriteLine($"{PlayedLateGame.Frames} frames: step {played.StepBytes} B, drawing {played.DrawingBytes} B, " +
+        output.WriteLine($"{PlayedLateGame.Frames} frames: step {played.StepBytes} B ({played.ReportingBytes} B in the {played.ReportingFrames} frames " +
+                         $"that reported to the services), drawing {played.DrawingBytes} B, " +
                          $"{played.SavesPrepared} save records prepared, {played.Payouts} payouts of {played.ExpectedPayouts:0} expected");
     }
 
     [Fact]
     public void Drawing_a_steady_late_game_frame_allocates_nothing() => Assert.Equal(0, played.DrawingBytes);
+
+    [Fact]
+    public void A_steady_late_game_step_allocates_nothing_but_its_reports_to_the_services()
+    {
+        Assert.Equal(0, played.SavesPrepared);
+        // Forty cells paying about thirty times a second, the HUD, the buttons and the timers: nothing.
+        Assert.True(played.Payouts > 200);
+        Assert.Equal(0, played.QuietStepBytes);
+        // The reports go out every few seconds, never every frame.
+        Assert.InRange(played.ReportingFrames, 0, 2 * PlayedLateGame.Frames / 300 + 2);
+    }
 
     [Fact]
     public void Automated_cells_go_on_cycling_in_the_routine_they_started_with_and_pay_every_cycle()

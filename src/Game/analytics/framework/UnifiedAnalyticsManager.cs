@@ -188,8 +188,12 @@ public sealed partial class UnifiedAnalyticsManager : Singleton<UnifiedAnalytics
 
     private static readonly Action NoReport = () => { };
 
+    /// <summary>Reports handed to the services (or held for them) since the start; the frame benchmarks count them apart.</summary>
+    public int ReportsMade { get; private set; }
+
     private void Deliver(Action report)
     {
+        ReportsMade++;
         if (delivering) { report(); return; }
         Action dropped = NoReport;
         held.Enqueue(report, ref dropped);

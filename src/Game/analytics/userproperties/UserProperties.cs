@@ -65,7 +65,33 @@ public class UserPropertyData
     public string propertyName = "";
     public UserPropertiesScope scope;
     /// <summary>Text, int, signed or unsigned 64-bit, double or bool; may be missing.</summary>
-    public object? value;
+    public object? value
+    {
+        get
+        {
+            if (source != null)
+            {
+                var made = source;
+                source = null;
+                stored = made.MakeValue();
+            }
+            return stored;
+        }
+        set
+        {
+            stored = value;
+            source = null;
+        }
+    }
+
+    private object? stored;
+    private IPropertyValueSource? source;
+
+    /// <summary>
+    /// An assignment whose value is made when it is first read: a property that changes many times
+    /// between two sends makes its value once. Each such assignment reads as a new value object.
+    /// </summary>
+    public void SetOnRead(IPropertyValueSource valueSource) => source = valueSource;
 
     /// <summary>Copies every field; the value by reference, so a later assignment is told apart from the copy.</summary>
     public void CopyValuesTo(UserPropertyData target)
@@ -77,4 +103,10 @@ public class UserPropertyData
         target.scope = scope;
         target.value = value;
     }
+}
+
+/// <summary>Makes a property's value when it is read (see <see cref="UserPropertyData.SetOnRead"/>).</summary>
+public interface IPropertyValueSource
+{
+    object? MakeValue();
 }

@@ -120,17 +120,21 @@ public sealed class UserPropertiesManager : SingletonInstance<UserPropertiesMana
     /// <summary>The experiments and segments from the remote configuration; a failed or empty read moves the rest up.</summary>
     public void RefreshExperimentsProperties()
     {
-        Read("experiment_{0}", UserProperties.EXPERIMENT_1);
-        Read("experiment_slot_{0}", UserProperties.SEGMENT_1);
+        Read(ExperimentKeys, UserProperties.EXPERIMENT_1);
+        Read(SegmentKeys, UserProperties.SEGMENT_1);
     }
 
-    private void Read(string format, UserProperties first)
+    // Asked every few seconds all session long: the keys are made once.
+    private static readonly string[] ExperimentKeys = { "experiment_1", "experiment_2", "experiment_3", "experiment_4" };
+    private static readonly string[] SegmentKeys = { "experiment_slot_1", "experiment_slot_2", "experiment_slot_3", "experiment_slot_4" };
+
+    private void Read(string[] keys, UserProperties first)
     {
         int k = 0;
-        for (int i = 1; i <= 4; i++)
+        foreach (var key in keys)
         {
             string? value;
-            try { value = remoteTextReader(string.Format(CultureInfo.InvariantCulture, format, i)); }
+            try { value = remoteTextReader(key); }
             catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or FormatException) { value = null; }
             if (string.IsNullOrEmpty(value)) continue;
             propertiesScriptable?.SetValue(first + k, value, true);

@@ -65,6 +65,9 @@ public class UserPropertiesScriptable
         });
     }
 
+    /// <summary>Sets the first listed entry of <paramref name="property"/> to a value made when it is read; an unlisted property is left alone.</summary>
+    public void SetValueOnRead(UserProperties property, IPropertyValueSource source) => Find(property)?.SetOnRead(source);
+
     /// <summary>
     /// Sets one property at the services at once, through the properties manager, without changing
     /// the list: the next regular send still goes by what features assigned.

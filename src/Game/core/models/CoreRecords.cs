@@ -7,12 +7,29 @@ namespace VLT.Models;
 [Serializable]
 public class CurrencyData
 {
+    // Every payout credits both; they take it in place and make a Number only when read.
+    private readonly BalanceAccumulator softCurrency = new();
+    private readonly BalanceAccumulator softCurrencyAtReset = new();
+
     /// <summary>People, the soft currency.</summary>
-    public Number creditSoftCurrency = new();
+    public Number creditSoftCurrency { get => softCurrency.Value; set => softCurrency.Set(value); }
     public Number creditHardCurrency = new();
     public Number lackeysCurrency = new();
     /// <summary>Soft currency earned since the last brainwash.</summary>
-    public Number creditSoftCurrencyAtReset = new();
+    public Number creditSoftCurrencyAtReset { get => softCurrencyAtReset.Value; set => softCurrencyAtReset.Set(value); }
+
+    /// <summary>Adds a non-negative amount of people to the balance and to the total since the last brainwash.</summary>
+    public void CreditSoftCurrency(Number amount)
+    {
+        softCurrency.Add(amount.GetValue());
+        softCurrencyAtReset.Add(amount.GetValue());
+    }
+
+    /// <summary>The people balance compared with <paramref name="amount"/>, without making a Number of the balance.</summary>
+    public int CompareSoftCurrency(System.Numerics.BigInteger amount) => softCurrency.CompareTo(amount);
+
+    /// <summary>Adds a non-negative amount to the total since the last brainwash only.</summary>
+    public void CreditSoftCurrencyAtReset(Number amount) => softCurrencyAtReset.Add(amount.GetValue());
 }
 
 /// <summary>The four balances as the save holds them: decimal digit texts.</summary>

@@ -148,7 +148,7 @@ public sealed class BrainwashManager : SingletonInstance<BrainwashManager>
         if (walletBound)
         {
             PlayerEconomyManager.RemoveChangeEventCurrency(Currency.Lacay, UpdateButtonsUI);
-            PlayerEconomyManager.RemoveChangeEventCurrency(Currency.SC, CheckForLackeysToReceiveChanged);
+            PlayerEconomyManager.onSoftCurrencyChanged -= OnSoftCurrencyChanged;
         }
         walletBound = false;
     }
@@ -169,7 +169,7 @@ public sealed class BrainwashManager : SingletonInstance<BrainwashManager>
         if (!walletBound)
         {
             PlayerEconomyManager.AddChangeEventCurrency(Currency.Lacay, UpdateButtonsUI);
-            PlayerEconomyManager.AddChangeEventCurrency(Currency.SC, CheckForLackeysToReceiveChanged);
+            PlayerEconomyManager.onSoftCurrencyChanged += OnSoftCurrencyChanged;
             walletBound = true;
         }
     }
@@ -247,6 +247,12 @@ public sealed class BrainwashManager : SingletonInstance<BrainwashManager>
     }
 
     public void CheckForLackeysToReceiveChanged(Number value)
+    {
+        if (onLacayToReceiveChanged != null) onLacayToReceiveChanged(GetLackeysToReceive());
+    }
+
+    // Every payout passes here: the count is worked out only while someone shows it.
+    private void OnSoftCurrencyChanged(bool refresh)
     {
         if (onLacayToReceiveChanged != null) onLacayToReceiveChanged(GetLackeysToReceive());
     }

@@ -228,8 +228,10 @@ public class BuyButton : Component
 
     private void Subscribe()
     {
-        PlayerEconomyManager.RemoveChangeEventCurrency(currencys, OnCurrencyChange);
-        PlayerEconomyManager.AddChangeEventCurrency(currencys, OnCurrencyChange);
+        Unsubscribe();
+        // People change with every payout: those buttons compare with the balance in place.
+        if (currencys == Currency.SC) PlayerEconomyManager.onSoftCurrencyChanged += OnSoftCurrencyChanged;
+        else PlayerEconomyManager.AddChangeEventCurrency(currencys, OnCurrencyChange);
         subscribed = true;
         subscribedCurrency = currencys;
     }
@@ -237,7 +239,15 @@ public class BuyButton : Component
     private void Unsubscribe()
     {
         if (!subscribed) return;
-        PlayerEconomyManager.RemoveChangeEventCurrency(subscribedCurrency, OnCurrencyChange);
+        if (subscribedCurrency == Currency.SC) PlayerEconomyManager.onSoftCurrencyChanged -= OnSoftCurrencyChanged;
+        else PlayerEconomyManager.RemoveChangeEventCurrency(subscribedCurrency, OnCurrencyChange);
         subscribed = false;
+    }
+
+    private void OnSoftCurrencyChanged(bool refresh)
+    {
+        if (!SceneObject.ActiveInHierarchy || locked) return;
+        var wallet = PlayerEconomyManager.GetInstance();
+        ShowAffordable(wallet != null ? wallet.SoftCurrencyCovers(priceValue) : CanPay(priceValue, new Number()));
     }
 }

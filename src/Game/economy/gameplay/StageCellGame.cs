@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using VLT.Data;
 using Engine;
 using Engine.UI;
 using Quorlan.Analytics;
@@ -199,8 +200,41 @@ public partial class StageCellGame : StageCell
     private static int ClockAdAmount() =>
         AdsManager.GetInstance()?.RewardedData(RewardedAdConfigs.RewardedAdsLocations.CLOCK)?.currencyAmount ?? 0;
 
-    public override Number GetValueProfitIncome() =>
-        CalculateCurrentProfitIncome(Wallet?.GetCurrency(Currency.Lacay) ?? new Number());
+    public override Number GetValueProfitIncome()
+    {
+        var lackeys = Wallet?.GetCurrency(Currency.Lacay) ?? new Number();
+        var data = CurrentGameData;
+        int influence = BrainwashManager.GetInstance()?.lacayInfluence ?? BrainwashManager.DefaultLacayInfluence;
+        var circle = BrainwashManager.GetMultiplierFor(index);
+        bool clock = data?.bonusData.hasOpenedTimerClock ?? false;
+        // The clock ad is only asked about while the clock runs, as the formula asks.
+        int clockAd = clock ? ClockAdAmount() : 0;
+        var key = new ProfitInputs(currentProfit, lackeys, incomeMultiplier, index, influence, circle, data,
+            clock, data?.adMultiplierBonus ?? 0, clockAd, data?.productionMultiplier ?? 0);
+        // Every payout asks; the answer changes only with one of its inputs. Amounts are compared by
+        // object (they never change in place), so a new level, card, lackey count, power-up or inner
+        // circle is a new key and the next payout is computed afresh.
+        if (profitCache is { } cached && key.Equals(profitCacheKey)) return cached;
+        var profit = CalculateCurrentProfitIncome(lackeys);
+        profitCache = profit;
+        profitCacheKey = key;
+        return profit;
+    }
+
+    private Number? profitCache;
+    private ProfitInputs profitCacheKey;
+
+    /// <summary>Everything the profit per cycle is computed from.</summary>
+    private readonly record struct ProfitInputs(Number Base, Number Lackeys, BigInteger Cards, int Cell, int Influence,
+        BigInteger Circle, GameData? Data, bool Clock, double AdBonus, int ClockAd, double Production)
+    {
+        public bool Equals(ProfitInputs other) =>
+            ReferenceEquals(Base, other.Base) && ReferenceEquals(Lackeys, other.Lackeys) && Cards == other.Cards &&
+            Cell == other.Cell && Influence == other.Influence && Circle == other.Circle && ReferenceEquals(Data, other.Data) &&
+            Clock == other.Clock && AdBonus.Equals(other.AdBonus) && ClockAd == other.ClockAd && Production.Equals(other.Production);
+
+        public override int GetHashCode() => HashCode.Combine(Cell, Influence, ClockAd);
+    }
 
     public override Number CalculateBasePrice()
     {

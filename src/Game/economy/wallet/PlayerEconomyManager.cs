@@ -56,6 +56,13 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
     public static OnCurrencyChangeDelegate? onEventCurrencyChangeDelegate;
     /// <summary>Called with the new event total.</summary>
     public static OnCurrencyChangeDelegate? onTotalEventCurrencyChangeDelegate;
+    /// <summary>
+    /// Called on every change of the people balance, just before the callbacks with the new balance,
+    /// for listeners that only compare with it (<see cref="SoftCurrencyCovers"/>, <see cref="SoftCurrencyWithin"/>):
+    /// payouts change it many times a second, and no balance object is made for them. True for a
+    /// refresh asked for (<see cref="UpdateSoftCurrency"/>), where a display shows again whatever it showed.
+    /// </summary>
+    public static Action<bool>? onSoftCurrencyChanged;
     /// <summary>Called after every soft-currency credit.</summary>
     public static OnChangeSCMissionEvent? onChangeScMission;
     /// <summary>Called after every lackey credit.</summary>
@@ -66,6 +73,7 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
         StaticState.Register(() =>
         {
             onSoftCurrencyChangeDelegate = null;
+            onSoftCurrencyChanged = null;
             onHardCurrencyChangeDelegate = null;
             onLackeysCurrencyChangeDelegate = null;
             onEventCurrencyChangeDelegate = null;
@@ -216,11 +224,11 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
         if (wallet == null) { Log.Warning("No game data to credit people to."); return; }
 
         economyEvent?.RaiseSCValueChanged(value);
-        wallet.creditSoftCurrency = wallet.creditSoftCurrency + value;
-        wallet.creditSoftCurrencyAtReset = wallet.creditSoftCurrencyAtReset + value;
+        wallet.CreditSoftCurrency(value);
+        onSoftCurrencyChanged?.Invoke(false);
         onSoftCurrencyChangeDelegate?.Invoke(wallet.creditSoftCurrency);
         CheckForNewWorldTutorial();
-        SetPeopleProperty(wallet.creditSoftCurrency);
+        SetPeopleProperty(wallet);
         onChangeScMission?.Invoke();
     }
 
@@ -281,7 +289,7 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
         if (RefuseNegative(value, nameof(AddCreditSoftCurrencyAtReset))) return;
         var wallet = Wallet;
         if (wallet == null) return;
-        wallet.creditSoftCurrencyAtReset = wallet.creditSoftCurrencyAtReset + value;
+        wallet.CreditSoftCurrencyAtReset(value);
     }
 
     // ---------------------------------------------------------------- debits
@@ -299,8 +307,9 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
         if (wallet == null) return;
 
         wallet.creditSoftCurrency = Clamped(wallet.creditSoftCurrency, value);
+        onSoftCurrencyChanged?.Invoke(false);
         onSoftCurrencyChangeDelegate?.Invoke(wallet.creditSoftCurrency);
-        SetPeopleProperty(wallet.creditSoftCurrency);
+        SetPeopleProperty(wallet);
     }
 
     public void RemoveCreditHardCurrency(Number value, string source)
@@ -341,7 +350,28 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
 
     // ---------------------------------------------------------------- refresh and subscription
 
-    public void UpdateSoftCurrency() => onSoftCurrencyChangeDelegate?.Invoke(GetSoftCurrency());
+    public void UpdateSoftCurrency()
+    {
+        onSoftCurrencyChanged?.Invoke(true);
+        onSoftCurrencyChangeDelegate?.Invoke(GetSoftCurrency());
+    }
+
+    /// <summary>Whether the people balance covers <paramref name="price"/>, as <see cref="CheckHasValue"/> tells, without making a balance object.</summary>
+    public bool SoftCurrencyCovers(Number price)
+    {
+        if (price is null || ReferenceEquals(price, GameBalanceManager.PriceOutOfRange)) return false;
+        var wallet = Wallet;
+        return wallet == null ? price.GetValue().Sign <= 0 : wallet.CompareSoftCurrency(price.GetValue()) >= 0;
+    }
+
+    /// <summary>Whether the people balance is at least <paramref name="from"/> and below <paramref name="below"/> (no bound when null).</summary>
+    public bool SoftCurrencyWithin(BigInteger from, BigInteger? below)
+    {
+        var wallet = Wallet;
+        if (wallet == null) return from.Sign <= 0 && (below == null || below.Value.Sign > 0);
+        return wallet.CompareSoftCurrency(from) >= 0 && (below == null || wallet.CompareSoftCurrency(below.Value) < 0);
+    }
+
     public void UpdateHardCurrency() => onHardCurrencyChangeDelegate?.Invoke(GetHardCurrency());
     public void UpdateLackeysCurrency() => onLackeysCurrencyChangeDelegate?.Invoke(GetLacayCurrency());
 
@@ -381,15 +411,33 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
 
     // ---------------------------------------------------------------- user properties
 
-    private void SetPeopleProperty(Number balance)
+    // Every payout sets it and the properties are sent every few seconds: the digits are written
+    // when the property is read, from the balance the last change left.
+    private void SetPeopleProperty(CurrencyData wallet)
     {
-        try
+        var properties = Properties;
+        if (properties == null) return;
+        peopleDigits.Wallet = wallet;
+        properties.SetValueOnRead(UserProperties.CURRENT_PEOPLE, peopleDigits);
+    }
+
+    private readonly PeopleDigits peopleDigits = new();
+
+    private sealed class PeopleDigits : IPropertyValueSource
+    {
+        public CurrencyData? Wallet;
+
+        public object? MakeValue()
         {
-            Properties?.SetValue(UserProperties.CURRENT_PEOPLE, balance.GetValue().ToString(CultureInfo.InvariantCulture), false);
-        }
-        catch (Exception ex)
-        {
-            Log.Error(UserPropertiesErrorPrefix + ex.Message);
+            try
+            {
+                return Wallet?.creditSoftCurrency.GetValue().ToString(CultureInfo.InvariantCulture);
+            }
+            catch (Exception ex)
+            {
+                Log.Error(UserPropertiesErrorPrefix + ex.Message);
+                return null;
+            }
         }
     }
 
@@ -451,7 +499,8 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
             if (UIEventHud.GetInstance()?.isOn == true) return;
 
             var notifications = NotificationManager.GetInstance();
-            var balance = GetSoftCurrency();
+            // Read only for a world still to buy: every payout passes here.
+            Number? balance = null;
             int last = Math.Min(worlds.Count - 1, WorldHints.Length);
             for (int page = 1; page <= last; page++)
             {
@@ -462,6 +511,7 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
                 var stage = stages.GetSpecificStage(page);
                 if (stage == null || stage.IsUnlocked()) continue;
                 var threshold = new Number(Math.Floor(world.basePrice));
+                balance ??= GetSoftCurrency();
                 if (balance <= threshold) continue;
                 SetWorldFlag(page);
                 notifications.Notify(NotificationEvents.TutorialEvents, WorldHints[page - 1], null);

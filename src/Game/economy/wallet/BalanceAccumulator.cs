@@ -1,0 +1,92 @@
+using System.Numerics;
+using VLT.Numbers;
+
+namespace VLT.Managers;
+
+/// <summary>
+/// One balance that takes many small credits: the sum is kept in a buffer this object owns and
+/// changes in place, and a <see cref="Number"/> is made only when the balance is read after a
+/// change. Every <see cref="Number"/> handed out keeps its value (holders share them), so a read
+/// never sees a later credit and a credit never changes what an earlier read returned.
+/// </summary>
+public sealed class BalanceAccumulator
+{
+    // The magnitude, little-endian, when the balance is not negative; a negative or missing balance
+    // is kept as its Number only and credited the plain way (no save or game path makes one).
+    private byte[] bytes = new byte[32];
+    private int used;
+    private bool inBuffer = true;
+    private Number? current;
+
+    public BalanceAccumulator() => current = new Number();
+
+    /// <summary>The balance; the same object until the next change.</summary>
+    public Number Value => current ?? (inBuffer ? current = new Number(new BigInteger(bytes.AsSpan(0, used), isUnsigned: true)) : current!);
+
+    /// <summary>The balance compared with <paramref name="other"/> (below zero, zero, above), without making a Number.</summary>
+    public int CompareTo(BigInteger other)
+    {
+        if (current != null || !inBuffer) return Value.GetValue().CompareTo(other);
+        if (other.Sign < 0) return 1;
+        int length = used;
+        while (length > 0 && bytes[length - 1] == 0) length--;
+        int count = other.GetByteCount(isUnsigned: true);
+        Span<byte> theirs = count <= 256 ? stackalloc byte[count] : new byte[count];
+        other.TryWriteBytes(theirs, out count, isUnsigned: true);
+        while (count > 0 && theirs[count - 1] == 0) count--;
+        if (length != count) return length.CompareTo(count);
+        for (int i = length - 1; i >= 0; i--)
+            if (bytes[i] != theirs[i]) return bytes[i].CompareTo(theirs[i]);
+        return 0;
+    }
+
+    /// <summary>Replaces the balance by <paramref name="value"/> (which later reads return as it is).</summary>
+    public void Set(Number value)
+    {
+        current = value;
+        var v = value?.GetValue() ?? BigInteger.MinusOne;
+        inBuffer = value != null && v.Sign >= 0;
+        if (!inBuffer) return;
+        int count = v.GetByteCount(isUnsigned: true);
+        Ensure(count);
+        Array.Clear(bytes, 0, used);
+        v.TryWriteBytes(bytes, out used, isUnsigned: true);
+    }
+
+    /// <summary>Adds a non-negative <paramref name="amount"/>; no object is made unless the buffer must grow.</summary>
+    public void Add(BigInteger amount)
+    {
+        if (amount.Sign == 0) return;
+        if (!inBuffer || amount.Sign < 0)
+        {
+            Set(Value + new Number(amount));
+            return;
+        }
+        int count = amount.GetByteCount(isUnsigned: true);
+        Span<byte> add = count <= 256 ? stackalloc byte[count] : new byte[count];
+        amount.TryWriteBytes(add, out count, isUnsigned: true);
+        Ensure(Math.Max(count, used) + 1);
+        int carry = 0, i = 0;
+        for (; i < count; i++)
+        {
+            int s = bytes[i] + add[i] + carry;
+            bytes[i] = (byte)s;
+            carry = s >> 8;
+        }
+        for (; carry != 0; i++)
+        {
+            int s = bytes[i] + carry;
+            bytes[i] = (byte)s;
+            carry = s >> 8;
+        }
+        used = Math.Max(used, i);
+        current = null;
+    }
+
+    private void Ensure(int count)
+    {
+        if (count <= bytes.Length) return;
+        // With room to spare: a growing balance reaches the next size only now and then.
+        Array.Resize(ref bytes, Math.Max(count + 16, bytes.Length * 2));
+    }
+}
