@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Tests.Hud;
 using VLT.LocalizationSystem;
@@ -91,5 +92,54 @@ public sealed class ScreenLayoutTests
         var ink = TextLayoutInspector.ScreenRect(row.outlookText.Transform, row.outlookText.DrawnBounds);
         Assert.True(ink.X >= box.X - 0.5f && ink.XMax <= box.XMax + 0.5f, $"the outlook's ink {ink.X:0}..{ink.XMax:0} leaves its box {box.X:0}..{box.XMax:0}");
         Assert.Empty(TextLayoutInspector.Faults(row.Transform, $"{width}", width));
+    }
+
+    [Fact]
+    public void The_tilted_new_tag_holds_its_upright_word_clear_of_its_edges_in_every_language()
+    {
+        var g = HudGame.Start(tutorialsPlayed: true);
+        g.Views.OpenViewController<ClonePrizeViewController>();
+        g.Settle();
+        var tag = g.Views.GetViewController<ClonePrizeViewController>()!.View!.newTag!;
+        tag.SetActive(true);
+        var label = tag.GetComponentInChildren<global::Engine.UI.Label>()!;
+        foreach (var language in Languages)
+        {
+            LocalizationManager.GetInstance()!.ChangeLanguage((int)language);
+            g.Test.Frames(3);
+            // The word is drawn upright over the turned ribbon; its capitals stand about 0.75 of the size tall.
+            var (corners, inkWidth) = (Corners(tag.Transform), label.DrawnBounds.Width);
+            var centre = Screen(label.Transform, label.DrawnBounds.Center);
+            float scale = Vector2.Distance(Screen(label.Transform, Vector2.Zero), Screen(label.Transform, Vector2.UnitY));
+            var half = new Vector2(inkWidth / 2, 0.75f * label.RenderedFontSize / 2) * scale;
+            float side = Vector2.Distance(corners[0], corners[1]) / tag.Transform.Rect.Width;
+            foreach (var sign in new[] { new Vector2(-1, -1), new Vector2(-1, 1), new Vector2(1, -1), new Vector2(1, 1) })
+            {
+                var p = centre + sign * half;
+                float room = Enumerable.Range(0, 4).Min(i => Inward(corners[i], corners[(i + 1) % 4], corners[(i + 2) % 4], p)) / side;
+                Assert.True(room >= 10f, $"{language}: \"{label.PlainText}\" at {label.RenderedFontSize:0.#} comes within {room:0.#} of its ribbon's edge");
+            }
+        }
+    }
+
+    private static Vector2 Screen(Transform t, Vector2 local)
+    {
+        var canvas = t.SceneObject.GetComponentInParent<global::Engine.UI.Canvas>()!;
+        return canvas.WorldToScreen(Vector2.Transform(local, t.LocalToWorld));
+    }
+
+    private static Vector2[] Corners(Transform t)
+    {
+        var r = t.Rect;
+        return new[] { Screen(t, new Vector2(r.X, r.Y)), Screen(t, new Vector2(r.XMax, r.Y)), Screen(t, new Vector2(r.XMax, r.YMax)), Screen(t, new Vector2(r.X, r.YMax)) };
+    }
+
+    // How far p lies inside the edge a→b, on the side where the quad's other corner c is.
+    private static float Inward(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
+    {
+        var edge = Vector2.Normalize(b - a);
+        var normal = new Vector2(-edge.Y, edge.X);
+        if (Vector2.Dot(c - a, normal) < 0) normal = -normal;
+        return Vector2.Dot(p - a, normal);
     }
 }
