@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Tests.Hud;
+using VLT.Grimoire;
 using VLT.LocalizationSystem;
 using VLT.Managers;
 using VLT.Numbers;
@@ -141,5 +142,47 @@ public sealed class ScreenLayoutTests
         var normal = new Vector2(-edge.Y, edge.X);
         if (Vector2.Dot(c - a, normal) < 0) normal = -normal;
         return Vector2.Dot(p - a, normal);
+    }
+
+    [Fact]
+    public void Every_card_name_keeps_clear_of_the_cards_frame_in_every_language()
+    {
+        var g = HudGame.Start(tutorialsPlayed: true);
+        g.Views.OpenViewController<VelacardInfoPopup>();
+        g.Settle();
+        var popupCard = g.Views.GetViewController<VelacardInfoPopup>()!.card!;
+        g.Views.CloseViewController(typeof(VelacardInfoPopup));
+        g.Settle();
+        g.Hud.TryOpenGrimoirePanel();
+        g.Settle();
+        var gridCard = g.Views.GetViewController<GrimoirePanel>()!.viewContent!.GetComponentsInChildren<VLT.Grimoire.Velacard>().First(c => c.SceneObject.ActiveInHierarchy);
+        var faults = new List<string>();
+        foreach (var language in Languages)
+        {
+            LocalizationManager.GetInstance()!.ChangeLanguage((int)language);
+            var names = Tests.Localization.LocalizationFixture.Packaged(language.ToString()).Keys.Where(k => k.Contains("_name_", StringComparison.Ordinal) && k.StartsWith("manager", StringComparison.Ordinal)
+                || k.StartsWith("clone_name_", StringComparison.Ordinal) || k.StartsWith("upgrade_name_", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(names);
+            foreach (var (card, where) in new[] { (popupCard, "popup"), (gridCard, "grid") })
+            {
+                bool shown = card.SceneObject.ActiveInHierarchy;
+                if (!shown) { g.Views.OpenViewController<VelacardInfoPopup>(); g.Settle(); }
+                var label = card.info!.textMesh!;
+                var frame = TextLayoutInspector.ScreenRect(card.card!.Transform, card.card.Transform.Rect);
+                var outer = TextLayoutInspector.ScreenRect(card.Transform, card.Transform.Rect);
+                // The frame is 3% of the card's width: its name stays three frame widths inside it.
+                float room = 3 * 0.03f * outer.Width;
+                foreach (var key in names)
+                {
+                    card.SetInfo(key, Array.Empty<string>());
+                    var ink = TextLayoutInspector.ScreenRect(label.Transform, label.DrawnBounds);
+                    float gap = new[] { ink.X - frame.X, frame.XMax - ink.XMax, ink.Y - frame.Y, frame.YMax - ink.YMax }.Min();
+                    if (gap < room - 0.5f) faults.Add($"{language} {where}: \"{label.PlainText.Replace('\n', ' ')}\" comes within {gap:0.#} of the frame (wants {room:0.#})");
+                    if (label.RenderedFontSize < UITheme.MinTextSize - 0.01f) faults.Add($"{language} {where}: \"{label.PlainText}\" is drawn at {label.RenderedFontSize:0.#}");
+                }
+                if (!shown) { g.Views.CloseViewController(typeof(VelacardInfoPopup)); g.Settle(); }
+            }
+        }
+        Assert.True(faults.Count == 0, faults.Count + " fault(s):\n" + string.Join("\n", faults));
     }
 }
