@@ -185,4 +185,39 @@ public sealed class ScreenLayoutTests
         }
         Assert.True(faults.Count == 0, faults.Count + " fault(s):\n" + string.Join("\n", faults));
     }
+
+    [Theory]
+    [InlineData(810f)]
+    [InlineData(1080f)]
+    public void A_story_choice_of_two_lines_keeps_a_margin_above_and_below_in_every_language(float width)
+    {
+        var g = CellLayoutTests.LateGame(width);
+        g.Views.OpenViewController<SideLoopNarrativeViewController>();
+        g.Settle();
+        var view = g.Views.GetViewController<SideLoopNarrativeViewController>()!.viewContent!.GetComponent<SideLoopNarrativeView>()!;
+        var faults = new List<string>();
+        int twoLines = 0;
+        foreach (var language in Languages)
+        {
+            LocalizationManager.GetInstance()!.ChangeLanguage((int)language);
+            g.Test.Frames(3);
+            for (int i = 0; i < view.choiceSlots.Length; i++)
+            {
+                if (!view.choiceSlots[i]!.ActiveInHierarchy) continue;
+                var description = view.choicesDescriptions[i]!.textMesh!;
+                var requirement = view.choicesValues[i]!.textMesh!;
+                var slot = TextLayoutInspector.ScreenRect(view.choiceSlots[i]!.Transform, view.choiceSlots[i]!.Transform.Rect);
+                var text = TextLayoutInspector.ScreenRect(description.Transform, description.DrawnBounds);
+                var below = TextLayoutInspector.ScreenRect(requirement.Transform, requirement.DrawnBounds);
+                if (description.Lines.Count > 1) twoLines++;
+                // Screen y grows upwards: the slot's top, the choice, then its requirement below it.
+                float scale = slot.Width / (width - 80);
+                float above = (slot.YMax - text.YMax) / scale, between = (text.Y - below.YMax) / scale;
+                if (above < 12 || between < 4)
+                    faults.Add($"{width} {language} choice {i + 1}: \"{description.PlainText.Replace('\n', ' ')}\" in {description.Lines.Count} line(s) at {description.RenderedFontSize:0.#} has {above:0.#} above and {between:0.#} before its requirement");
+            }
+        }
+        Assert.True(twoLines > 0, "no choice ran to two lines: the check saw no tight case");
+        Assert.True(faults.Count == 0, faults.Count + " fault(s):\n" + string.Join("\n", faults));
+    }
 }
