@@ -38,17 +38,60 @@ public sealed class BannerTests
         var g = ShowingGame();
         var banner = Banner(g);
         Assert.Equal(180, StripHeight(banner));
+        var room = BannerController.currentBannerRect;
 
         g.Views.OpenViewController<OptionsViewController>();
         g.Test.Frames(2);
         Assert.False(banner.IsShowingBanner);
-        Assert.True(BannerController.currentBannerRect.Equals(default(RectF)));
-        Assert.Equal(0, StripHeight(banner));
         Assert.False(g.World.FindFirstObjectOfType<AdBannerStrip>(true)!.IsShown);
+        // Only the ad goes: its room and the strip stay, so nothing behind the popup moves.
+        Assert.Equal(room, BannerController.currentBannerRect);
+        Assert.Equal(180, StripHeight(banner));
 
         g.Views.CloseViewController(typeof(OptionsViewController));
         g.Settle();
         StepUntilShown(g);
+    }
+
+    public static TheoryData<string> Screens => new() { "main", "shop" };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_screen_under_a_popup_keeps_its_place_below_the_hidden_banner(string screen)
+    {
+        var g = ShowingGame();
+        if (screen == "shop") { g.Click(g.BottomBar.ShopButton!); g.Settle(); }
+        var top = screen == "shop" ? g.World.FindFirstObjectOfType<AltScreenViewController>(true)!.viewContent!.Transform : g.Hud.header!.Transform;
+        Assert.Equal(1920 - 180, top.WorldRect.YMax, 1);
+        var moves = new List<RectF>();
+        VLT.UI.SafeArea.QZSafeArea.onNeedUpdateSafeArea += () => moves.Add(BannerController.currentBannerRect);
+
+        g.Views.OpenViewController<OptionsViewController>();
+        g.Settle();
+        Assert.False(Banner(g).IsShowingBanner);
+        Assert.Equal(1920 - 180, top.WorldRect.YMax, 1);
+        g.Views.CloseViewController(typeof(OptionsViewController));
+        g.Settle();
+        g.Test.Seconds(1.5f);
+        Assert.True(Banner(g).IsShowingBanner);
+        Assert.Equal(1920 - 180, top.WorldRect.YMax, 1);
+        Assert.Empty(moves);
+    }
+
+    [Fact]
+    public void No_ads_bought_under_a_popup_gives_the_banners_room_back()
+    {
+        var g = ShowingGame();
+        g.Views.OpenViewController<OptionsViewController>();
+        g.Settle();
+        Assert.Equal(180, BannerController.currentBannerRect.Height);
+        g.Data.removeAds = true;
+        g.Test.Frames(2);
+        Assert.Equal(0, BannerController.currentBannerRect.Height);
+        Assert.Equal(0, StripHeight(Banner(g)));
+        g.Views.CloseViewController(typeof(OptionsViewController));
+        g.Settle();
+        Assert.Equal(1920, g.Hud.header!.Transform.WorldRect.YMax, 1);
     }
 
     public static TheoryData<string> HiddenCases => new() { "no-ads", "location off" };

@@ -41,14 +41,18 @@ public sealed class UntranslatedTextTests
     private static readonly Regex Multiplier = new(@"(?<![\p{L}])[xX×]\s?(?=0)|(?<=0)\s?[xX×](?![\p{L}])");
     private static readonly Regex Word = new(@"\p{L}+");
 
-    [Fact]
-    public void Every_registered_screen_draws_its_texts_from_the_spanish_and_russian_tables()
+    [Theory]
+    [InlineData(false)]
+    // Chosen in the options after the launch, before any screen has been opened: a label that has not
+    // shown yet must still take the new language.
+    [InlineData(true)]
+    public void Every_registered_screen_draws_its_texts_from_the_spanish_and_russian_tables(bool switchedInPlay)
     {
         var english = ScreenTexts(SystemLanguage.English);
         var faults = new List<string>();
         foreach (var language in new[] { SystemLanguage.Spanish, SystemLanguage.Russian })
         {
-            var (texts, units) = ScreenTextsAndUnits(language);
+            var (texts, units) = ScreenTextsAndUnits(language, switchedInPlay);
             Assert.Equal(english.Keys, texts.Keys);
             foreach (var (screen, drawn) in english)
                 foreach (var same in drawn.Intersect(texts[screen]).Order(StringComparer.Ordinal))
@@ -83,24 +87,32 @@ public sealed class UntranslatedTextTests
         return Word.Matches(t).Any(m => !SameEverywhere.Contains(m.Value) && !same.Contains(m.Value));
     }
 
-    private static Dictionary<string, HashSet<string>> ScreenTexts(SystemLanguage language) => ScreenTextsAndUnits(language).Texts;
+    private static Dictionary<string, HashSet<string>> ScreenTexts(SystemLanguage language) => ScreenTextsAndUnits(language, false).Texts;
 
     /// <summary>What each screen draws in <paramref name="language"/>, and that language's time units.</summary>
-    private static (Dictionary<string, HashSet<string>> Texts, List<string> Units) ScreenTextsAndUnits(SystemLanguage language)
+    private static (Dictionary<string, HashSet<string>> Texts, List<string> Units) ScreenTextsAndUnits(SystemLanguage language, bool switchedInPlay)
     {
+        var launched = switchedInPlay ? SystemLanguage.English : language;
         // A returning player: the first cell bought in an earlier session, so the cells show a
         // level, a profit and the call to tap as a launch draws them.
         var folder = HudGame.NewFolder();
-        var earlier = HudGame.Start(folder, before: t => t.Preferences.SetInt(LocalizationManager.LANGUAGE_CODE_KEY, (int)language), tutorialsPlayed: true);
+        var earlier = HudGame.Start(folder, before: t => t.Preferences.SetInt(LocalizationManager.LANGUAGE_CODE_KEY, (int)launched), tutorialsPlayed: true);
         var bought = earlier.Page(0).stageCells[0];
         earlier.Click(bought.buyButtonStageCellUILocked!.buttonElement!);
         earlier.Test.Seconds(5f);
         Assert.True(bought.IsUnlocked() && bought.canClick);
         VLT.Managers.PlayerManager.GetInstance()!.SaveGame(true);
 
-        var g = HudGame.Start(folder, before: t => t.Preferences.SetInt(LocalizationManager.LANGUAGE_CODE_KEY, (int)language), tutorialsPlayed: true);
-        Assert.Equal((int)language, LocalizationManager.GetInstance()!.Language);
+        var g = HudGame.Start(folder, before: t => t.Preferences.SetInt(LocalizationManager.LANGUAGE_CODE_KEY, (int)launched), tutorialsPlayed: true);
         g.Settle();
+        if (switchedInPlay)
+        {
+            LocalizationManager.GetInstance()!.ChangeLanguage((int)language);
+            // The running clocks take the new unit letters on their next second.
+            g.Test.Seconds(1.5f);
+            g.Settle();
+        }
+        Assert.Equal((int)language, LocalizationManager.GetInstance()!.Language);
         // The units as the language's own table writes them: a unit it lacks is English on the screen.
         var table = LocalizationFixture.Packaged(language.ToString());
         var units = TimeTexts.EnglishUnits.Keys.Where(table.ContainsKey).Select(k => table[k]).ToList();

@@ -38,6 +38,23 @@ public sealed class StoreTileTests
     }
 
     [Fact]
+    public void A_bought_pack_keeps_its_description_hidden_like_the_other_packs()
+    {
+        var g = Tests.Shop.PurchasePopupsTests.Start();
+        OpenShop(g);
+        var packs = Tiles.Where(t => t.ProductData!.productData.gameId == GameID.HC_PACK).ToList();
+        var bought = packs.First(t => t.ProductData!.productData.storeProductId == HC_PACKS[0]);
+
+        Tests.Shop.ShopScroll.Press(g, bought.BuyButton!.button!);
+        g.Click(Tests.Shop.PurchasePopupsTests.Dialog.buyButton!);
+        g.Settle();
+
+        Assert.Equal("50", g.Wallet.GetHardCurrency().rawNumber);
+        Assert.Equal("50 Pinch", bought.productName!.Shown);
+        Assert.All(packs, t => Assert.False(t.productDescription!.SceneObject.ActiveSelf, t.productName!.Shown));
+    }
+
+    [Fact]
     public void A_name_key_holding_singular_reads_its_plural_form_for_a_first_reward_above_one()
     {
         string Warp(int days) => Product(gameId: "TIME_BOOST", name: "store_time_boost_days_singular", description: "store_time_boost_description",

@@ -47,14 +47,17 @@ public static class EventTimeText
 public sealed class SecondsText
 {
     private long shown = long.MinValue;
+    private int language = -1;
     private string text = "";
 
-    /// <summary>The text for <paramref name="seconds"/>; <paramref name="format"/> runs only on a new whole second.</summary>
+    /// <summary>The text for <paramref name="seconds"/>; <paramref name="format"/> runs only on a new whole second or language (its unit letters).</summary>
     public string For(double seconds, Func<double, string> format)
     {
         long whole = double.IsFinite(seconds) && seconds > 0 ? (long)Math.Floor(seconds) : 0;
-        if (whole == shown) return text;
+        int now = Plurals.CurrentLanguage;
+        if (whole == shown && now == language) return text;
         shown = whole;
+        language = now;
         text = format(whole);
         return text;
     }

@@ -13,7 +13,7 @@ namespace VLT.Ads;
 /// Decides, frame by frame, whether the banner ad shows: across the top while no popup is open,
 /// never for a player who owns no-ads or runs a VIP pack, nor while the banner location is off. It
 /// publishes the rectangle the banner takes, so the safe-area panels leave room for it, and sizes
-/// the strip behind it. Only a banner the ad service really shows takes room: offline, or before
+/// the strip behind it; under a popup the room stays, so nothing behind the popup moves. Only a banner the ad service really shows takes room: offline, or before
 /// its ad has loaded, nothing is reserved.
 /// </summary>
 public sealed class BannerController : Component
@@ -50,6 +50,8 @@ public sealed class BannerController : Component
     // What the last publication saw, so a change of the ad service's visibility republishes.
     private bool publishedVisible;
     private bool published;
+    // Hidden under a popup only: the published room is kept for the banner's return.
+    private bool roomHeld;
 
     public bool IsShowingBanner { get; private set; }
 
@@ -143,9 +145,12 @@ public sealed class BannerController : Component
         var vip = VIPManager.GetInstance()?.currentActivePack ?? VipProducts.VipPackTypes.NONE;
 
         if (IsShowingBanner && removeAds) HideBanner();
-        else if (IsShowingBanner && (popupOpened || !locationOn)) HideBanner();
-        else if (vip != VipProducts.VipPackTypes.NONE) { if (IsShowingBanner) HideBanner(); }
+        else if (IsShowingBanner && !locationOn) HideBanner();
+        else if (IsShowingBanner && popupOpened) HideUnderPopup();
+        else if (vip != VipProducts.VipPackTypes.NONE) { if (IsShowingBanner || roomHeld) HideBanner(); }
         else if (!IsShowingBanner && !removeAds && !popupOpened) ShowBanner();
+        // Bought or switched off while a popup was up: the banner is not coming back, nor is its room.
+        if (roomHeld && (removeAds || !locationOn)) HideBanner();
 
         // The first request only makes the ad unit; while nothing shows, ask again once a second.
         bool visible = ads?.IsBannerVisible() == true;
@@ -165,6 +170,7 @@ public sealed class BannerController : Component
         var ads = AdsManager.GetInstance();
         if (ads == null || !ads.IsBannerLocationEnabled()) return;
         IsShowingBanner = true;
+        roomHeld = false;
         ads.ShowBanner();
         UpdateBannerRect();
     }
@@ -172,8 +178,20 @@ public sealed class BannerController : Component
     public void HideBanner()
     {
         IsShowingBanner = false;
+        roomHeld = false;
         AdsManager.GetInstance()?.HideBanner();
         UpdateBannerRect();
+    }
+
+    /// <summary>
+    /// A popup covers the game: the ad goes, but the room it took stays published (and the strip behind
+    /// it stays), so the screen behind the popup does not move up and back down with every popup.
+    /// </summary>
+    private void HideUnderPopup()
+    {
+        IsShowingBanner = false;
+        AdsManager.GetInstance()?.HideBanner();
+        roomHeld = bannerRectShown.Height > 0;
     }
 
     /// <summary>Publishes the layout rectangle as it stands, whether or not the ad service shows a banner.</summary>

@@ -40,6 +40,7 @@ public static class ShopPictures
     /// (the first tile of a kind names it; a time warp's picture goes by its days as
     /// <see cref="ShopViewController.TimeWarpPicture"/> picks them). A web icon or none keeps the
     /// drawing, and so does a picture that fails to load. The shop holds what it loaded for the run.
+    /// The example pictures under the values become the bonus each pays.
     /// </summary>
     public static void FromCatalogue(ShopViewController shop, StoreJsonObject.Store page)
     {
@@ -52,9 +53,10 @@ public static class ShopPictures
             Action<Sprite>? put = product.productData.gameId switch
             {
                 GameID.PRODUCTION_BOOST => s => shop.productionImage = s,
-                GameID.SPEED_BOOST => s => shop.speedImage = s,
+                // Speed and lackeys pay nothing the game has a picture of: their example is the tile's icon too.
+                GameID.SPEED_BOOST => s => { shop.speedImage = s; shop.speedSprite = s; },
                 GameID.AD_BOOST => s => shop.adImage = s,
-                GameID.LACKEYS => s => shop.lackeysImage = s,
+                GameID.LACKEYS => s => { shop.lackeysImage = s; shop.lackeysSprite = s; },
                 GameID.TIME_BOOST => TimeWarpSlot(shop, product),
                 _ => null,
             };
@@ -62,7 +64,14 @@ public static class ShopPictures
             if (put == null || !named.Add(slot)) continue;
             shop.HoldPicture(icon, put);
         }
+        // The example under the values shows what the purchase pays: a production or ad bonus (a time
+        // warp's production shares the first).
+        shop.HoldPicture(ProductionRewardPicture, s => shop.productionSprite = s);
+        shop.HoldPicture(AdRewardPicture, s => shop.adsSprite = s);
     }
+
+    /// <summary>The pictures of a production and an ad bonus, as a bundle's reward rows show them.</summary>
+    public const string ProductionRewardPicture = "Sprites/Store/Rewards/production", AdRewardPicture = "Sprites/Store/Rewards/ad_boost";
 
     // 14 and 7 days have pictures of their own; every other warp shares one.
     private static int TimeWarpDays(StoreJsonObject.Product product)

@@ -16,6 +16,7 @@ public static class ClonePrizeScreen
     public static readonly Vector2 Size = new(860, 1240);
     private const float PortraitCentre = 400f;
     private const float PortraitSide = 360f;
+    private const float TagWidth = 240f, TagHeight = 96f, TagTilt = 12f, TagTextInsetX = 28f, TagTextInsetY = 12f;
 
     public static ClonePrizeViewController Build(Transform parent)
     {
@@ -33,10 +34,13 @@ public static class ClonePrizeScreen
         var figure = UIFactory.Stretch(portrait.Transform, "Figure", PortraitSide * 0.12f);
         HudIcons.ClonesIcon(figure, UITheme.Parchment);
 
-        var tag = UIFactory.Box(panel, "NewTag", new Vector2(0.5f, 1), new Vector2(-PortraitSide / 2, -PortraitCentre + PortraitSide / 2 - 10), new Vector2(200, 84));
-        tag.Transform.LocalRotation = 12;
+        var tag = UIFactory.Box(panel, "NewTag", new Vector2(0.5f, 1), new Vector2(-PortraitSide / 2, -PortraitCentre + PortraitSide / 2 - 10), new Vector2(TagWidth, TagHeight));
+        tag.Transform.LocalRotation = TagTilt;
         UITheme.Rounded(tag, UITheme.Blood, UITheme.ButtonRadius, raycast: false);
-        UIText.Localized(UIFactory.Stretch(tag.Transform, "Text", 6), LocalizationKeys.CLONE_PRIZE_NEW, UITheme.CaptionStyle with { Size = 52f, Wrap = false }, UITheme.Text);
+        // The word is drawn upright over the turned ribbon: its box keeps clear of the ribbon's ends and
+        // edges by what the tilt takes, and a longer word shrinks into it.
+        UIText.Localized(UIFactory.Rect(tag.Transform, "Text", Vector2.Zero, Vector2.One, TagTextInsetX, TagTextInsetY, TagTextInsetX, TagTextInsetY),
+            LocalizationKeys.CLONE_PRIZE_NEW, UITheme.CaptionStyle with { Size = 48f, Wrap = false }, UITheme.Text);
 
         // The refund: its currency large over the portrait.
         var refund = UIFactory.Box(panel, "RefundPanel", new Vector2(0.5f, 1), new Vector2(0, -PortraitCentre), new Vector2(PortraitSide, PortraitSide));

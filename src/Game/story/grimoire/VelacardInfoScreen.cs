@@ -20,6 +20,8 @@ public static class VelacardInfoScreen
     private static readonly Vector2 HalfButton = new(380, 150);
     private const float CardCentre = 450f;
     private const float ButtonsCentre = 1200f;
+    /// <summary>The name's distance from the card's outer edge, in frame widths.</summary>
+    private const float InfoInset = 4.5f;
 
     public static VelacardInfoPopup Build(Transform parent)
     {
@@ -105,8 +107,10 @@ public static class VelacardInfoScreen
         UITheme.Rounded(numberDisc, UITheme.Ink, UITheme.Round, raycast: false);
         var number = UIText.Plain(UIFactory.Stretch(numberDisc.Transform, "Text", 4), "", UITheme.NumberStyle with { Size = disc * 0.55f }, UITheme.Title);
 
+        // The name keeps clear of the frame by more than the frame's own width, so a long name (Russian
+        // ones run to three lines) shrinks rather than touching it.
         float infoTop = squareTop + side + size.X * 0.02f;
-        var info = UIText.Localized(UIFactory.Rect(o.Transform, "Info", Vector2.Zero, Vector2.One, edge * 3, edge * 3, edge * 3, infoTop), "",
+        var info = UIText.Localized(UIFactory.Rect(o.Transform, "Info", Vector2.Zero, Vector2.One, edge * InfoInset, edge * InfoInset, edge * InfoInset, infoTop), "",
             UITheme.BodyStyle with { Size = MathF.Min(UITheme.BodySize, size.X * 0.11f) }, UITheme.Text);
 
         return o.AddComponent<Velacard>(v =>

@@ -18,8 +18,8 @@ public static class SideLoopNarrativeScreen
     public const int MarkerCount = 8;
     public const float StripHeight = 170f;
     public const float MarkersHeight = 80f;
-    public const float PageHeight = 800f;
-    public const float SlotHeight = 184f;
+    public const float PageHeight = 860f;
+    public const float SlotHeight = 204f;
     public const float SlotGap = 14f;
     private const float Side = 40f;
 
@@ -154,11 +154,12 @@ public static class SideLoopNarrativeScreen
         var img = UITheme.Rounded(face, UITheme.StoryChoiceFace, UITheme.ButtonRadius);
         var button = root.AddComponent<Button>(b => b.TargetGraphic = img);
 
-        var description = UIText.Localized(UIFactory.Rect(root.Transform, "Description", new Vector2(0, 1), Vector2.One, 28, -92, 28, 10), "",
+        // A two-line choice (Spanish and Russian ones often are) keeps a margin above and below it.
+        var description = UIText.Localized(UIFactory.Rect(root.Transform, "Description", new Vector2(0, 1), Vector2.One, 28, -(SlotHeight - 94), 28, 16), "",
             UITheme.StoryChoiceStyle, UITheme.Text);
-        var value = UIText.Localized(UIFactory.Rect(root.Transform, "Requirement", new Vector2(0, 1), Vector2.One, 28, -132, 28, 94), "",
+        var value = UIText.Localized(UIFactory.Rect(root.Transform, "Requirement", new Vector2(0, 1), Vector2.One, 28, -(SlotHeight - 52), 28, SlotHeight - 90), "",
             UITheme.StoryRequirementStyle, UITheme.StoryRequirement);
-        var bar = UIFactory.Rect(root.Transform, "Bar", new Vector2(0, 1), Vector2.One, 28, -(SlotHeight - 10), 28, 138);
+        var bar = UIFactory.Rect(root.Transform, "Bar", new Vector2(0, 1), Vector2.One, 28, -(SlotHeight - 10), 28, SlotHeight - 46);
         UITheme.Rounded(bar, UITheme.Track, UITheme.Round, raycast: false);
         var fill = UIFactory.Image(UIFactory.Stretch(bar.Transform, "Fill", 4), UITheme.StoryFill, raycast: false);
         fill.Type = ImageType.Filled;

@@ -37,6 +37,8 @@ public sealed class LocalizationComponent : Component, ILocalizationObserver
     public string key => _key;
 
     private bool reportedNoLabel;
+    // The language of the last lookup.
+    private int drawnLanguage = -1;
 
     protected override void Awake()
     {
@@ -51,8 +53,14 @@ public sealed class LocalizationComponent : Component, ILocalizationObserver
 
     protected override void OnEnable()
     {
-        if (Loaded) return;
         var manager = LocalizationManager.GetInstance();
+        if (Loaded)
+        {
+            // A label drawn before its first showing listens for changes only from then on: a language
+            // chosen in between is caught up here.
+            if (autoUpdate && manager != null && manager.LocalizationLoaded && manager.Language != drawnLanguage) ChangeText();
+            return;
+        }
         // Before the first table is in, a lookup could only give the empty-value text; the
         // notification that follows the start-up loads draws the label instead.
         if (manager == null || !manager.LocalizationLoaded) return;
@@ -129,6 +137,7 @@ public sealed class LocalizationComponent : Component, ILocalizationObserver
         textValue = TextAdjustments(manager.GetTextByKey(_key));
         UpdateText();
         Loaded = true;
+        drawnLanguage = manager.Language;
     }
 
     /// <summary>Replaces a named placeholder (%{param}%, else %{param}, else the bare name) in the shown text.</summary>

@@ -146,7 +146,10 @@ public class StoreProduct : Component, IStoreTimedElement, IGiveRewardedAdReward
     public void UpdateProductDescription()
     {
         if (productData == null || productDescription == null) return;
+        // Only the text is redrawn: a pack's description stays hidden, so a bought pack looks like the others.
+        bool shown = productDescription.SceneObject.ActiveSelf;
         productDescription.SetValueInLocalizedText(productData.productData.descriptionLocalizationKey, GetRewardValue(RewardType.HC).ToString(CultureInfo.InvariantCulture));
+        productDescription.SceneObject.SetActive(shown);
     }
 
     public static string GetPluralOrSingularKey(string key, int quantity) =>

@@ -107,13 +107,16 @@ public sealed class TimerBadge : Component
     }
 
     private long drawnSeconds = -1;
+    private int drawnLanguage = -1;
 
-    // The text changes once a second; it is made only then.
+    // The text changes once a second (or with the language's day letter); it is made only then.
     private void DrawText()
     {
         long seconds = timeRemaining > TimeSpan.Zero ? TimerBadge.SecondsShown(timeRemaining) : -1;
-        if (timerText == null || (seconds == drawnSeconds && seconds >= 0)) return;
+        int language = VLT.LocalizationSystem.Plurals.CurrentLanguage;
+        if (timerText == null || (seconds == drawnSeconds && seconds >= 0 && language == drawnLanguage)) return;
         drawnSeconds = seconds;
+        drawnLanguage = language;
         timerText.Text = Text(timeRemaining);
     }
 
