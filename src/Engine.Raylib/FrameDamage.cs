@@ -11,8 +11,8 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public sealed class FrameDamage
 {
-    /// <summary>Tile side in render pixels.</summary>
-    public const int Tile = 32;
+    /// <summary>Tile side in render pixels: small, so a small moving thing (a particle, a bar's sweep) costs little to draw again.</summary>
+    public const int Tile = 8;
 
     private int width, height, cols, rows;
     private ulong[] current = Array.Empty<ulong>(), previous = Array.Empty<ulong>();
