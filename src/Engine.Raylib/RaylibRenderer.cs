@@ -11,7 +11,9 @@ namespace Engine.RaylibBackend;
 /// them to pixels, bars and all. A frame is recorded first (<see cref="DrawList"/>), so what cannot be
 /// seen is left out, then played back with as few state changes as it allows: plain and rounded quads
 /// share one texture (<see cref="ShapeAtlas"/>) and text comes from an atlas of its drawn pixel size
-/// (<see cref="GlyphAtlases"/>). The engine speaks bottom-left, y-up coordinates; pixels are top-left, y-down.
+/// (<see cref="GlyphAtlases"/>). The window's picture is kept between frames and only the parts whose
+/// commands changed are drawn again (<see cref="FrameDamage"/>); a screenshot is drawn whole.
+/// The engine speaks bottom-left, y-up coordinates; pixels are top-left, y-down.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
 {
