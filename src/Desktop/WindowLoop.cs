@@ -81,7 +81,7 @@ internal static class WindowLoop
                 if (clock.ElapsedTicks >= nextReport)
                 {
                     nextReport = clock.ElapsedTicks + Stopwatch.Frequency;
-                    ReportFrames(frames, clock.Elapsed.TotalSeconds, window.IsFocused);
+                    ReportFrames(frames, clock.Elapsed.TotalSeconds, window.IsFocused, renderer);
                 }
                 if (options.Frames is int n && frames >= n) break;
             }
@@ -102,9 +102,10 @@ internal static class WindowLoop
         (long)(Environment.CpuUsage.TotalTime.Ticks * (Stopwatch.Frequency / (double)TimeSpan.TicksPerSecond));
 
     /// <summary>One line a benchmark reads: frames drawn so far, seconds since the loop began, the focus.</summary>
-    private static void ReportFrames(int frames, double seconds, bool focused) =>
+    /// After them, what the last picture cost: the pixels drawn again and in how many rectangles.
+    private static void ReportFrames(int frames, double seconds, bool focused, RaylibRenderer renderer) =>
         Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"frames {frames} seconds {seconds:F3} {(focused ? "focused" : "unfocused")}"));
+            $"frames {frames} seconds {seconds:F3} {(focused ? "focused" : "unfocused")} drawn {renderer.LastDrawnPixels} in {renderer.LastPasses}"));
 
     /// <summary>A small window with one message, until it is closed or <paramref name="duration"/> has passed.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]

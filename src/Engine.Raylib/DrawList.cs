@@ -26,6 +26,8 @@ public sealed class DrawList
         public float Radius;
         public string? Text;
         public float FontSize;
+        /// <summary>A text's measured width and line height, in logical units.</summary>
+        public float TextWidth, LineHeight;
         /// <summary>Index into <see cref="Clips"/>, or -1 when nothing clips the command.</summary>
         public int Clip;
     }
@@ -116,7 +118,7 @@ public sealed class DrawList
         var min = new Vector2(topLeft.X, topLeft.Y - lineHeight);
         var max = new Vector2(topLeft.X + width, topLeft.Y);
         if (!Overlaps(min, max, Visible)) { Culled++; return false; }
-        commands.Add(new Command { Kind = Kind.Text, C0 = topLeft, Text = text, FontSize = fontSize, Color = color, Clip = CurrentClip });
+        commands.Add(new Command { Kind = Kind.Text, C0 = topLeft, Text = text, FontSize = fontSize, TextWidth = width, LineHeight = lineHeight, Color = color, Clip = CurrentClip });
         return true;
     }
 

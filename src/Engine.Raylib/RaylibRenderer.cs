@@ -11,7 +11,9 @@ namespace Engine.RaylibBackend;
 /// them to pixels, bars and all. A frame is recorded first (<see cref="DrawList"/>), so what cannot be
 /// seen is left out, then played back with as few state changes as it allows: plain and rounded quads
 /// share one texture (<see cref="ShapeAtlas"/>) and text comes from an atlas of its drawn pixel size
-/// (<see cref="GlyphAtlases"/>). The engine speaks bottom-left, y-up coordinates; pixels are top-left, y-down.
+/// (<see cref="GlyphAtlases"/>). The window's picture is kept between frames and only the parts whose
+/// commands changed are drawn again (<see cref="FrameDamage"/>); a screenshot is drawn whole.
+/// The engine speaks bottom-left, y-up coordinates; pixels are top-left, y-down.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
 {
@@ -26,7 +28,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     private bool inFrame;
     // The frame's transform: pixel = (offsetX + x * scale, offsetY + (frameHeight - y) * scale).
     private float scale = 1f, offsetX, offsetY, frameHeight;
-    private int targetHeight;
+    private int targetWidth, targetHeight;
     private string? shotPath;
     private bool shotOk;
     private uint currentTexture;
@@ -39,6 +41,16 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     private readonly HashSet<string> reportedTextures = new();
     // Loaded textures (files and pictures in memory); each is freed once its sprite is destroyed.
     private readonly List<(Sprite Sprite, TextureSlot Slot)> memoryTextures = new();
+    // The window's picture is kept from frame to frame in a texture of its size; only what changed is drawn again.
+    private readonly FrameDamage damage = new();
+    private RenderTexture2D kept;
+    private bool hasKept;
+    private (float Scale, float X, float Y, float Height) keptTransform;
+    private PixelRect[] bounds = new PixelRect[256];
+    // The area drawn now, and that cut by the command's clip: upright pieces are cut to it before they
+    // are sent, so no scissor (and no flush with it) is needed between areas or clips.
+    private PixelRect pass, cut;
+    private long nextTextureKey = 1;
 
     /// <param name="fontFile">A font to use before looking for one on the machine.</param>
     public RaylibRenderer(RaylibWindow window, string? fontFile = null)
@@ -56,6 +68,9 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     /// <summary>Commands the last frame left out as out of sight, and where its drawing began (for the benchmark's eyes).</summary>
     public int LastCulled { get; private set; }
     public int LastSkipped { get; private set; }
+    /// <summary>Pixels the last window frame drew again (the rest was kept), and in how many rectangles.</summary>
+    public long LastDrawnPixels { get; private set; }
+    public int LastPasses { get; private set; }
     /// <summary>Pixel sizes of text made into atlases so far (kept ones).</summary>
     public int GlyphAtlasCount => glyphs?.AtlasCount ?? 0;
 
@@ -119,12 +134,14 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             // The picture at logical size, one logical unit a pixel, into a texture made for it.
             window.BeginShot(w, h);
             box = Letterbox.Fit(w, h, w, h);
+            targetWidth = w;
             targetHeight = h;
         }
         else
         {
             window.BeginWindowFrame();
             box = Letterbox.Fit(window.RenderWidth, window.RenderHeight, w, h);
+            targetWidth = window.RenderWidth;
             targetHeight = window.RenderHeight;
         }
         scale = box.Scale;
@@ -145,20 +162,112 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     {
         if (!inFrame) return;
         inFrame = false;
+        LastCulled = list.Culled;
+        LastSkipped = list.Start;
+        int first = FindBounds();
+        if (shotPath != null)
+        {
+            // The shot is drawn whole into its own texture; the window's kept picture is left as it is.
+            BeginPlay();
+            PlayIn(new PixelRect(0, 0, targetWidth, targetHeight), first);
+            EndPlay();
+            shotOk = window.EndShot(shotPath);
+            return;
+        }
+        int w = targetWidth, h = targetHeight;
+        if (!hasKept || kept.Texture.Width != w || kept.Texture.Height != h)
+        {
+            if (hasKept) Raylib.UnloadRenderTexture(kept);
+            kept = Raylib.LoadRenderTexture(w, h);
+            hasKept = kept.Id != 0;
+            damage.Invalidate();
+        }
+        if (!hasKept)
+        {
+            // No texture to keep the picture in: the window is drawn whole each frame.
+            BeginPlay();
+            PlayIn(new PixelRect(0, 0, w, h), first);
+            EndPlay();
+            window.EndWindowFrame();
+            return;
+        }
+        if (keptTransform != (scale, offsetX, offsetY, frameHeight))
+        {
+            keptTransform = (scale, offsetX, offsetY, frameHeight);
+            damage.Invalidate();
+        }
+        damage.Begin(w, h);
+        for (int i = first; i < list.Count; i++) damage.Add(bounds[i], FingerprintOf(i));
+        damage.End();
+        LastDrawnPixels = damage.Pixels;
+        LastPasses = damage.Rects.Count;
+        Raylib.BeginTextureMode(kept);
+        if (damage.Whole) Raylib.ClearBackground(RlColor.Black);
+        if (damage.Rects.Count > 0)
+        {
+            BeginPlay();
+            for (int r = 0; r < damage.Rects.Count; r++) PlayIn(damage.Rects[r], first);
+            EndPlay();
+        }
+        Raylib.EndTextureMode();
+        window.ShowKept(kept);
+        window.EndWindowFrame();
+    }
+
+    private void BeginPlay()
+    {
         // The engine mirrors sprites with negative scales, so winding must not hide quads.
         Rlgl.DisableBackfaceCulling();
         // Colour blends as usual, but alpha accumulates towards opaque so translucent quads do not punch
         // see-through holes in the texture when it is saved.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Play();
+        // Whatever was drawn before went with a flush, which leaves Raylib's default texture bound.
+        currentTexture = 0;
+        FindCovers(list.Start);
+    }
+
+    private void EndPlay()
+    {
+        Rlgl.SetTexture(0);
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
-        LastCulled = list.Culled;
-        LastSkipped = list.Start;
-        if (shotPath != null) shotOk = window.EndShot(shotPath);
-        else window.EndWindowFrame();
+    }
+
+    /// <summary>Each drawn command's pixels (a little more, never less), inside its clip; returns the first drawn command.</summary>
+    private int FindBounds()
+    {
+        if (bounds.Length < list.Count) bounds = new PixelRect[list.Count * 2];
+        for (int i = list.Start; i < list.Count; i++)
+        {
+            ref readonly var c = ref list[i];
+            PixelRect box;
+            if (c.Kind == DrawList.Kind.Text)
+            {
+                // Glyphs reach past the measured width and line by their padding and overhangs.
+                var p = ToPixel(c.C0);
+                float px = c.FontSize * scale, m = 0.3f * px + 8f;
+                box = new PixelRect(p.X - m, p.Y - m, p.X + c.TextWidth * scale + m, p.Y + c.LineHeight * scale + m);
+            }
+            else
+            {
+                var min = ToPixel(new Vector2(MathF.Min(MathF.Min(c.C0.X, c.C1.X), MathF.Min(c.C2.X, c.C3.X)), MathF.Max(MathF.Max(c.C0.Y, c.C1.Y), MathF.Max(c.C2.Y, c.C3.Y))));
+                var max = ToPixel(new Vector2(MathF.Max(MathF.Max(c.C0.X, c.C1.X), MathF.Max(c.C2.X, c.C3.X)), MathF.Min(MathF.Min(c.C0.Y, c.C1.Y), MathF.Min(c.C2.Y, c.C3.Y))));
+                box = new PixelRect(MathF.Floor(min.X) - 1, MathF.Floor(min.Y) - 1, MathF.Ceiling(max.X) + 1, MathF.Ceiling(max.Y) + 1);
+            }
+            bounds[i] = box.Intersect(ClipPixels(c.Clip));
+        }
+        return list.Start;
+    }
+
+    private ulong FingerprintOf(int index)
+    {
+        ref readonly var c = ref list[index];
+        var clip = c.Clip < 0 ? default : list.Clips[c.Clip];
+        long key = c.Texture is TextureSlot slot ? slot.Key : 0;
+        return FrameDamage.Hash(c, clip, key);
     }
 
     /// <summary>
@@ -212,31 +321,45 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
 
     // ---------------------------------------------------------------- playing the frame back
 
-    private void Play()
+    /// <summary>Draws the part <paramref name="area"/> of the picture from scratch: every command that touches it, in order, cut to it.</summary>
+    private void PlayIn(PixelRect area, int first)
     {
-        currentTexture = 0;
-        int clip = -1;
-        int first = list.Start;
-        // The quad everything starts from covers the picture in one colour: a clear does that without
-        // blending a single pixel (the bars keep their black, outside the scissor).
-        if (first < list.Count && list[first].Texture == null && list[first].Radius <= 0 && list[first].Kind == DrawList.Kind.Quad
-            && list[first].Color.A >= 1f)
+        pass = area;
+        cut = area;
+        // The bars are black; the quad everything starts from covers the picture in one colour. Both are
+        // opaque pieces (a clear inside a scissor would cost a drawn rectangle and a flush all the same).
+        bool clears = first < list.Count && list[first].Texture == null && list[first].Radius <= 0 && list[first].Kind == DrawList.Kind.Quad
+            && list[first].Color.A >= 1f;
+        var picture = PicturePixels();
+        var (su, sv) = shapes!.Solid;
+        UseTexture(shapes.Texture.Id);
+        if (!clears || !Contains(picture, area)) Piece(area.X0, area.Y0, area.X1, area.Y1, su, sv, su, sv, new RlColor(0, 0, 0, 255));
+        if (clears)
         {
-            ClearPicture(list[first].Color);
+            var p = picture.Intersect(area);
+            if (!p.IsEmpty) Piece(p.X0, p.Y0, p.X1, p.Y1, su, sv, su, sv, ToRl(list[first].Color));
             first++;
         }
-        FindCovers(first);
+        int clip = int.MinValue;
         for (int i = first; i < list.Count; i++)
         {
+            if (!bounds[i].Overlaps(area)) continue;
             ref readonly var c = ref list[i];
-            if (c.Clip != clip) { ApplyClip(c.Clip); clip = c.Clip; }
+            if (c.Clip != clip) { cut = ClipPixels(c.Clip).Intersect(area); clip = c.Clip; }
             if (c.Kind == DrawList.Kind.Text) { PlayText(c.Text!, c.C0, c.FontSize, c.Color); continue; }
             CollectHiding(i);
             if (c.Radius > 0) PlayRounded(c);
             else PlayQuad(c);
         }
-        if (clip >= 0) ApplyClip(-1);
-        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Sets the scissor to <paramref name="r"/> (render pixels, top-left origin).</summary>
+    private void ScissorTo(in PixelRect r)
+    {
+        int x0 = (int)r.X0, y0 = (int)r.Y0, x1 = (int)r.X1, y1 = (int)r.Y1;
+        Rlgl.EnableScissorTest();
+        // The scissor counts rows from the bottom of the target.
+        Rlgl.Scissor(x0, targetHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     /// <summary>The pixels each opaque upright shape of the frame surely paints (see <see cref="Cover"/>).</summary>
@@ -320,6 +443,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     /// </summary>
     private void PieceUncovered(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor tint)
     {
+        if (!cut.Overlaps(new PixelRect(x0, y0, x1, y1))) return;
         if (hiding.Count == 0) { Piece(x0, y0, x1, y1, u0, v0, u1, v1, tint); return; }
         Cover.Subtract(new PixelRect(x0, y0, x1, y1), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hiding), parts, partsWork);
         float du = x1 > x0 ? (u1 - u0) / (x1 - x0) : 0f, dv = y1 > y0 ? (v1 - v0) / (y1 - y0) : 0f;
@@ -327,8 +451,18 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             Piece(p.X0, p.Y0, p.X1, p.Y1, u0 + (p.X0 - x0) * du, v0 + (p.Y0 - y0) * dv, u0 + (p.X1 - x0) * du, v0 + (p.Y1 - y0) * dv, tint);
     }
 
-    private static void Piece(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor tint)
+    /// <summary>An upright piece, cut to the area and clip drawn now (its texture coordinates with it); nothing when it lies outside.</summary>
+    private void Piece(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor tint)
     {
+        float cx0 = MathF.Max(x0, cut.X0), cy0 = MathF.Max(y0, cut.Y0), cx1 = MathF.Min(x1, cut.X1), cy1 = MathF.Min(y1, cut.Y1);
+        if (cx1 <= cx0 || cy1 <= cy0) return;
+        if (cx0 != x0 || cy0 != y0 || cx1 != x1 || cy1 != y1)
+        {
+            float du = (u1 - u0) / (x1 - x0), dv = (v1 - v0) / (y1 - y0);
+            (u0, u1) = (u0 + (cx0 - x0) * du, u0 + (cx1 - x0) * du);
+            (v0, v1) = (v0 + (cy0 - y0) * dv, v0 + (cy1 - y0) * dv);
+            (x0, y0, x1, y1) = (cx0, cy0, cx1, cy1);
+        }
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -339,33 +473,27 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         Rlgl.End();
     }
 
-    private void ClearPicture(EColor color)
-    {
-        var c = ToRl(color);
-        Rlgl.DrawRenderBatchActive();
-        int x0 = (int)MathF.Round(offsetX), x1 = (int)MathF.Round(offsetX + list.Width * scale);
-        int top = (int)MathF.Round(offsetY), bottom = (int)MathF.Round(offsetY + list.Height * scale);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, targetHeight - bottom, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
-        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.DisableScissorTest();
-    }
+    /// <summary>Where the logical screen lies in the target, in whole pixels (the rest is bars).</summary>
+    private PixelRect PicturePixels() =>
+        new(MathF.Round(offsetX), MathF.Round(offsetY), MathF.Round(offsetX + list.Width * scale), MathF.Round(offsetY + list.Height * scale));
 
-    private void ApplyClip(int index)
+    private static bool Contains(in PixelRect outer, in PixelRect inner) =>
+        inner.X0 >= outer.X0 && inner.Y0 >= outer.Y0 && inner.X1 <= outer.X1 && inner.Y1 <= outer.Y1;
+
+    /// <summary>Starts drawing what cannot be cut on the way (turned quads, the built-in font): under a scissor of the cut.</summary>
+    private void BeginScissored()
     {
-        // A scissor change needs what was drawn under the old one on its way first; the flush leaves
-        // Raylib's default texture bound.
+        // A scissor change needs what was drawn before it on its way first; the flush leaves Raylib's default texture bound.
         Rlgl.DrawRenderBatchActive();
         currentTexture = 0;
-        if (index < 0) { Rlgl.DisableScissorTest(); return; }
-        var r = list.Clips[index];
-        // Both edges are rounded, not the size, so neighbouring clips meet without a gap.
-        int x0 = (int)MathF.Round(offsetX + r.X * scale), x1 = (int)MathF.Round(offsetX + r.XMax * scale);
-        int top = (int)MathF.Round(offsetY + (frameHeight - r.YMax) * scale), bottom = (int)MathF.Round(offsetY + (frameHeight - r.Y) * scale);
-        Rlgl.EnableScissorTest();
-        // The scissor counts rows from the bottom of the target.
-        Rlgl.Scissor(x0, targetHeight - bottom, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+        ScissorTo(cut.IsEmpty ? new PixelRect(0, 0, 0, 0) : cut);
+    }
+
+    private void EndScissored()
+    {
+        Rlgl.DrawRenderBatchActive();
+        currentTexture = 0;
+        Rlgl.DisableScissorTest();
     }
 
     private void UseTexture(uint id)
@@ -391,7 +519,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             UseTexture(shapes!.Texture.Id);
             (u0, t0) = shapes.Solid;
             (u1, t1) = (u0, t0);
-            if (hiding.Count > 0 && IsUpright(c))
+            if (IsUpright(c))
             {
                 var a = ToPixel(c.C1);
                 var b = ToPixel(c.C3);
@@ -399,6 +527,18 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
                 return;
             }
         }
+        if (IsUpright(c))
+        {
+            // Mirrored sprites come upright too: their texture coordinates follow their corners.
+            var a = ToPixel(c.C1);
+            var b = ToPixel(c.C3);
+            bool flipX = a.X > b.X, flipY = a.Y > b.Y;
+            Piece(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y),
+                flipX ? u1 : u0, flipY ? t0 : t1, flipX ? u0 : u1, flipY ? t1 : t0, tint);
+            return;
+        }
+        BeginScissored();
+        UseTexture(c.Texture is TextureSlot turned ? turned.Id : shapes!.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Vertex(ToPixel(c.C0), u0, t0); // bottom-left
@@ -406,6 +546,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         Vertex(ToPixel(c.C2), u1, t1); // top-right
         Vertex(ToPixel(c.C3), u1, t0); // bottom-right
         Rlgl.End();
+        EndScissored();
     }
 
     private void PlayRounded(in DrawList.Command c)
@@ -456,9 +597,9 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         var atlas = glyphs?.For(pixelSize);
         if (glyphs == null || atlas == null)
         {
-            Rlgl.DrawRenderBatchActive();
-            currentTexture = 0;
+            BeginScissored();
             Raylib.DrawTextEx(font, text, pen, pixelSize, Spacing(pixelSize), tint);
+            EndScissored();
             return;
         }
         // Texel for pixel at the atlas's own size; only text above the largest atlas is scaled.
@@ -479,14 +620,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
                 float gw = (w + 2 * pad) * k, gh = (h + 2 * pad) * k;
                 float u0 = (atlas.RecX[g] - pad) / aw, v0 = (atlas.RecY[g] - pad) / ah;
                 float u1 = (atlas.RecX[g] + w + pad) / aw, v1 = (atlas.RecY[g] + h + pad) / ah;
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-                Vertex(new Vector2(gx, gy), u0, v0);
-                Vertex(new Vector2(gx, gy + gh), u0, v1);
-                Vertex(new Vector2(gx + gw, gy + gh), u1, v1);
-                Vertex(new Vector2(gx + gw, gy), u1, v0);
-                Rlgl.End();
+                Piece(gx, gy, gx + gw, gy + gh, u0, v0, u1, v1, tint);
             }
             x += glyphs.Advance(g, pixelSize);
         }
@@ -494,6 +628,8 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
 
     private sealed class TextureSlot
     {
+        /// <summary>Which texture this is, never reused, for the frame's fingerprints (ids are reused once freed).</summary>
+        public long Key;
         public Texture2D Texture;
         public bool Valid;
         public uint Id => Texture.Id;
@@ -506,7 +642,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         if (sprite.EncodedImage != null) return MemoryTextureOf(sprite, sprite.EncodedImage);
         if (sprite.FilePath == null) return null;
         if (sprite.NativeTexture is TextureSlot cached) return cached.Valid ? cached : null;
-        var slot = new TextureSlot();
+        var slot = new TextureSlot { Key = nextTextureKey++ };
         if (File.Exists(sprite.FilePath))
         {
             var path = sprite.FilePath;
@@ -522,7 +658,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     private TextureSlot? MemoryTextureOf(Sprite sprite, byte[] png)
     {
         if (sprite.NativeTexture is TextureSlot cached) return cached.Valid ? cached : null;
-        var slot = new TextureSlot();
+        var slot = new TextureSlot { Key = nextTextureKey++ };
         var image = RaylibLog.Quietly(() => Raylib.LoadImageFromMemory(".png", png));
         if (image.Width > 0 && image.Height > 0)
         {
@@ -559,7 +695,9 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         {
             glyphs?.Dispose();
             shapes?.Dispose();
+            if (hasKept) Raylib.UnloadRenderTexture(kept);
         }
+        hasKept = false;
         glyphs = null;
         shapes = null;
         fontIsDefault = true;

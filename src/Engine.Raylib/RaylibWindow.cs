@@ -96,6 +96,22 @@ public sealed class RaylibWindow : IDisposable
         Rlgl.LoadIdentity();
     }
 
+    /// <summary>Copies a picture kept in a texture of the render size into the window, pixel for pixel.</summary>
+    internal void ShowKept(RenderTexture2D picture)
+    {
+        const int readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9, framebuffer = 0x8D40, colorBuffer = 0x4000;
+        int w = picture.Texture.Width, h = picture.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(readFramebuffer, picture.Id);
+        Rlgl.BindFramebuffer(drawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, colorBuffer);
+        Rlgl.BindFramebuffer(framebuffer, 0);
+    }
+
+    // The binding's own declaration of this call lacks its arguments; the library's takes the rectangles.
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
     internal void EndWindowFrame()
     {
         Raylib.EndDrawing();
