@@ -104,6 +104,13 @@ public sealed class JsonLinesGoldenTests
             Events(l);
             e.PushProfile(new JsonObject());
             e.PushProfile(new JsonObject { ["current_people"] = "12", ["n"] = 3, ["l"] = 9_000_000_000L, ["u"] = ulong.MaxValue, ["d"] = 0.1, ["f"] = 1.5f, ["b"] = true, ["z"] = null });
+            // The regular send writes its dictionary straight: the same line as its JSON object, and nothing for no values.
+            var values = new Dictionary<string, object?> { ["current_people"] = "12", ["n"] = 3, ["l"] = 9_000_000_000L, ["u"] = ulong.MaxValue, ["d"] = 0.1, ["f"] = 1.5f, ["b"] = true, ["z"] = null };
+            e.PushProfile(values);
+            e.PushProfile(VLT.Analytics.UserProperties.ClevertapUserPropertiesProvider.ToJson(values));
+            e.PushProfile(new Dictionary<string, object?>());
+            e.PushProfile(new Dictionary<string, object?> { ["o"] = new Version(1, 2), ["t"] = "\u00e9<" });
+            e.PushProfile(VLT.Analytics.UserProperties.ClevertapUserPropertiesProvider.ToJson(new Dictionary<string, object?> { ["o"] = new Version(1, 2), ["t"] = "\u00e9<" }));
             e.OnUserLogin(new JsonObject { ["identity"] = "dev-1", ["accept_push"] = false });
             e.RemoveProfileValue("n");
             e.SetOptOut(true);
@@ -118,6 +125,10 @@ public sealed class JsonLinesGoldenTests
             """{"time":"2026-03-04T05:06:07.1234567Z","profile":{"current_people":"1000000000000000000000000000000050548873886870992695285315968"}}""",
             """{"time":"2026-03-04T05:06:07.1234567Z","profile":{"qv_user_id":"user-7"}}""",
             """{"time":"2026-03-04T05:06:07.1234567Z","profile":{"current_people":"12","n":3,"l":9000000000,"u":18446744073709551615,"d":0.1,"f":1.5,"b":true,"z":null}}""",
+            """{"time":"2026-03-04T05:06:07.1234567Z","profile":{"current_people":"12","n":3,"l":9000000000,"u":18446744073709551615,"d":0.1,"f":1.5,"b":true,"z":null}}""",
+            """{"time":"2026-03-04T05:06:07.1234567Z","profile":{"current_people":"12","n":3,"l":9000000000,"u":18446744073709551615,"d":0.1,"f":1.5,"b":true,"z":null}}""",
+            """{"time":"2026-03-04T05:06:07.1234567Z","profile":{"o":"1.2","t":"\u00E9\u003C"}}""",
+            """{"time":"2026-03-04T05:06:07.1234567Z","profile":{"o":"1.2","t":"\u00E9\u003C"}}""",
             """{"time":"2026-03-04T05:06:07.1234567Z","login":{"identity":"dev-1","accept_push":false}}""",
             """{"time":"2026-03-04T05:06:07.1234567Z","profile_remove":"n"}""",
             """{"time":"2026-03-04T05:06:07.1234567Z","opt_out":true}""",
