@@ -143,6 +143,43 @@ public sealed class UserPropertiesManagerTests
     }
 
     [Fact]
+    public void Regular_sends_held_for_the_answer_each_keep_the_values_of_their_own_send()
+    {
+        // The services' providers fill one dictionary for every regular send; a held send must not see the next one's.
+        var data = Path.Combine(Path.GetTempPath(), "vlt-props-" + Guid.NewGuid().ToString("N"));
+        var tw = new TestWorld(dataPath: data);
+        var hub = UnifiedAnalyticsManager.GetInstance();
+        var o = new SceneObject(tw.World, "Providers");
+        var analytics = o.AddComponent<FirebaseUserPropertiesProvider>(p => p.consumedScopes = UserPropertiesScope.Firebase);
+        var engagement = o.AddComponent<ClevertapUserPropertiesProvider>(p => p.consumedScopes = UserPropertiesScope.CleverTap);
+        var cell = Entry(UserProperties.CURRENT_CELL);
+        var hc = Entry(UserProperties.CURRENT_HC, scope: UserPropertiesScope.CleverTap);
+        cell.value = "stage_1_cell_1";
+        hc.value = 7L;
+        var first = new List<UserPropertyData> { cell, hc };
+        foreach (var p in new BaseUserPropertiesProvider[] { analytics, engagement }) p.SetChangedProperties(first);
+        cell.value = "stage_1_cell_2";
+        var second = new List<UserPropertyData> { cell };
+        foreach (var p in new BaseUserPropertiesProvider[] { analytics, engagement }) p.SetChangedProperties(second);
+        foreach (var p in new BaseUserPropertiesProvider[] { analytics, engagement }) p.SetChangedProperties(new List<UserPropertyData>());
+
+        hub.ConfigureConsent(true);
+        hub.Flush(TimeSpan.FromSeconds(5));
+        string[] Lines(string file, string key) => File.ReadAllLines(Path.Combine(data, "analytics", file))
+            .Select(l => JsonNode.Parse(l)!.AsObject()).Where(l => l.ContainsKey(key)).Select(l => l.ToJsonString()[(l.ToJsonString().IndexOf(key) - 1)..]).ToArray();
+        Assert.Equal(new[]
+        {
+            "\"profile\":{\"current_cell\":\"stage_1_cell_1\",\"current_hc\":7}}",
+            "\"profile\":{\"current_cell\":\"stage_1_cell_2\"}}",
+        }, Lines("engagement.jsonl", "profile").Where(l => l.Contains("current_cell")));
+        Assert.Equal(new[]
+        {
+            "\"user_property\":\"current_cell\",\"value\":\"stage_1_cell_1\"}",
+            "\"user_property\":\"current_cell\",\"value\":\"stage_1_cell_2\"}",
+        }, Lines("analytics.jsonl", "user_property").Where(l => l.Contains("current_cell")));
+    }
+
+    [Fact]
     public void The_engagement_provider_writes_typed_values_and_the_analytics_provider_text_through_its_service()
     {
         var data = Path.Combine(Path.GetTempPath(), "vlt-props-" + Guid.NewGuid().ToString("N"));

@@ -26,6 +26,11 @@ public sealed class PlayedLateGame
     /// <summary>Frames that handed reports to the services (the idle-message event, the user properties every 5 s).</summary>
     public int ReportingFrames { get; }
     public long ReportingBytes { get; }
+    public long MostInOneReportingFrame { get; }
+    /// <summary>The regular user-property send by itself, with nothing assigned since the last one, and with one text assigned.</summary>
+    public long SendOfNothingBytes { get; }
+    public long SendOfOneTextBytes { get; }
+    public int SendReports { get; }
     public int SavesPrepared { get; }
     public int Payouts { get; }
     public double ExpectedPayouts { get; }
@@ -63,7 +68,7 @@ public sealed class PlayedLateGame
         var save = SaveGameManager.GetInstance()!;
         int prepared = save.PreparedCount;
         var hub = Quorlan.Analytics.UnifiedAnalyticsManager.GetInstance();
-        long drawing = 0, stepping = 0, quiet = 0, reporting = 0;
+        long drawing = 0, stepping = 0, quiet = 0, reporting = 0, most = 0;
         int reportingFrames = 0;
         for (int i = 0; i < Frames; i++)
         {
@@ -76,8 +81,9 @@ public sealed class PlayedLateGame
             drawing += GC.GetAllocatedBytesForCurrentThread() - stepped;
             stepping += stepped - before;
             if (hub.ReportsMade == reports) quiet += stepped - before;
-            else { reporting += stepped - before; reportingFrames++; }
+            else { reporting += stepped - before; reportingFrames++; most = Math.Max(most, stepped - before); }
         }
+        MostInOneReportingFrame = most;
         QuietStepBytes = quiet;
         ReportingBytes = reporting;
         ReportingFrames = reportingFrames;
@@ -88,6 +94,18 @@ public sealed class PlayedLateGame
         Payouts = payouts;
         foreach (var (cell, routine) in cells)
             if (cell.IsCycling && ReferenceEquals(cell.cooldownCoroutine, routine)) CyclingOnTheSameRoutine++;
+
+        var list = PlayerManager.GetInstance()!.propertiesScriptable!;
+        properties!.SendUpdatedProperties();
+        int sent = hub.ReportsMade;
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        properties.SendUpdatedProperties();
+        long nothing = GC.GetAllocatedBytesForCurrentThread();
+        list.SetValue(VLT.Analytics.UserProperties.UserProperties.CURRENT_CELL, "stage_04_cell_10", false);
+        properties.SendUpdatedProperties();
+        SendOfOneTextBytes = GC.GetAllocatedBytesForCurrentThread() - nothing;
+        SendOfNothingBytes = nothing - start;
+        SendReports = hub.ReportsMade - sent;
         game.World.Quit();
     }
 }
@@ -100,6 +118,7 @@ public sealed class LateGameFrameTests : IClassFixture<PlayedLateGame>
     {
         this.played = played;
         output.WriteLine($"{PlayedLateGame.Frames} frames: step {played.StepBytes} B ({played.ReportingBytes} B in the {played.ReportingFrames} frames " +
+                         $"(at most {played.MostInOneReportingFrame} B in one) " +
                          $"that reported to the services), drawing {played.DrawingBytes} B, " +
                          $"{played.SavesPrepared} save records prepared, {played.Payouts} payouts of {played.ExpectedPayouts:0} expected");
     }
@@ -116,6 +135,18 @@ public sealed class LateGameFrameTests : IClassFixture<PlayedLateGame>
         Assert.Equal(0, played.QuietStepBytes);
         // The reports go out every few seconds, never every frame.
         Assert.InRange(played.ReportingFrames, 0, 2 * PlayedLateGame.Frames / 300 + 2);
+        // What they still make is the people balance's digits, the value that changed (sixty-one digits: 144 B
+        // of text, and the balance read out for it).
+        Assert.InRange(played.MostInOneReportingFrame, 0, 320);
+    }
+
+    [Fact]
+    public void The_regular_user_property_send_allocates_nothing_of_its_own()
+    {
+        // The engagement service's push goes out even when nothing changed; the text then goes to both services.
+        Assert.Equal(3, played.SendReports);
+        Assert.Equal(0, played.SendOfNothingBytes);
+        Assert.Equal(0, played.SendOfOneTextBytes);
     }
 
     [Fact]

@@ -114,6 +114,19 @@ public sealed partial class UnifiedAnalyticsManager : Singleton<UnifiedAnalytics
     public void SendCustomEvent(string? eventId, Dictionary<string, string>? eventDictionary, List<string>? filter)
     {
         if (string.IsNullOrEmpty(eventId) || eventDictionary == null) return;
+        // Once reports go out at once the services take the caller's objects during the call.
+        if (delivering)
+        {
+            ReportsMade++;
+            ForEachLinker(filter, (eventId, eventDictionary), static (l, e) => l.SendCustomEvent(e.eventId, e.eventDictionary));
+            return;
+        }
+        HoldCustomEvent(eventId, eventDictionary, filter);
+    }
+
+    // Apart, so the closure's captured arguments are made only for a held report.
+    private void HoldCustomEvent(string eventId, Dictionary<string, string> eventDictionary, List<string>? filter)
+    {
         // Copies, so a held report keeps what the caller meant even when it reuses its objects.
         var data = new Dictionary<string, string>(eventDictionary);
         var targets = filter?.ToList();
@@ -123,6 +136,17 @@ public sealed partial class UnifiedAnalyticsManager : Singleton<UnifiedAnalytics
     public void SendUserProperty(string? name, string? value, List<string>? filter)
     {
         if (value == null || string.IsNullOrEmpty(name)) return;
+        if (delivering)
+        {
+            ReportsMade++;
+            ForEachLinker(filter, (name, value), static (l, p) => l.SendUserProperty(p.name, p.value));
+            return;
+        }
+        HoldUserProperty(name, value, filter);
+    }
+
+    private void HoldUserProperty(string name, string value, List<string>? filter)
+    {
         var targets = filter?.ToList();
         Deliver(() => ForEachLinker(targets, l => l.SendUserProperty(name, value)));
     }
@@ -132,6 +156,28 @@ public sealed partial class UnifiedAnalyticsManager : Singleton<UnifiedAnalytics
     {
         var targets = filter?.ToList();
         Deliver(() => ForEachLinker(targets, call));
+    }
+
+    /// <summary>
+    /// As <see cref="SendToServices(List{string}, Action{PassIdsToSdksBase})"/> without a closure while
+    /// reports go out at once: <paramref name="call"/> gets <paramref name="state"/> during this call.
+    /// A report held for later gets <paramref name="keep"/>'s copy of the state instead.
+    /// </summary>
+    public void SendToServices<T>(List<string>? filter, T state, Action<PassIdsToSdksBase, T> call, Func<T, T> keep)
+    {
+        if (delivering)
+        {
+            ReportsMade++;
+            ForEachLinker(filter, state, call);
+            return;
+        }
+        Hold(filter, keep(state), call);
+    }
+
+    private void Hold<T>(List<string>? filter, T kept, Action<PassIdsToSdksBase, T> call)
+    {
+        var targets = filter?.ToList();
+        Deliver(() => ForEachLinker(targets, kept, call));
     }
 
     /// <summary>Hands the user id to every service.</summary>
@@ -244,13 +290,20 @@ public sealed partial class UnifiedAnalyticsManager : Singleton<UnifiedAnalytics
     // A lost focus counts as a pause.
     protected override void OnApplicationFocus(bool hasFocus) => ControlApplicationPause(!hasFocus);
 
-    private void ForEachLinker(List<string>? filter, Action<PassIdsToSdksBase> call)
+    private void ForEachLinker(List<string>? filter, Action<PassIdsToSdksBase> call) =>
+        ForEachLinker(filter, call, static (l, c) => c(l));
+
+    private void ForEachLinker<T>(List<string>? filter, T state, Action<PassIdsToSdksBase, T> call)
     {
         bool all = filter == null || filter.Count == 0;
-        foreach (var linker in allSdksIDLinkers.ToArray())
+        // By index over the list as it is now: a service list replaced during the call is not visited.
+        var linkers = allSdksIDLinkers;
+        int count = linkers.Count;
+        for (int i = 0; i < count && i < linkers.Count; i++)
         {
+            var linker = linkers[i];
             if (!all && !filter!.Contains(linker.FilterKey)) continue;
-            try { call(linker); }
+            try { call(linker, state); }
             catch (Exception ex)
             {
                 // One line per service: a service that keeps failing must not flood the log.

@@ -17,8 +17,12 @@ public sealed class JsonLinesFile
 
     private readonly object gate = new();
     private readonly string serviceName;
-    private List<string> pending = new();
-    private Task? worker;
+    // The queued lines as UTF-8, each ending in '\n'; the worker swaps the two buffers, so a steady
+    // run of lines reuses them instead of making strings and lists.
+    private byte[] pending = new byte[1024];
+    private int pendingCount;
+    private byte[] writing = new byte[1024];
+    private readonly Worker worker;
     private bool running;   // a worker owns the queue; changed only under the gate
     private volatile bool failed;
     private bool rotateFailed;   // the worker's only
@@ -38,6 +42,7 @@ public sealed class JsonLinesFile
         FilePath = filePath;
         this.serviceName = serviceName;
         MaxBytes = maxBytes;
+        worker = new Worker(this);
     }
 
     public void Append(string line)
@@ -45,46 +50,93 @@ public sealed class JsonLinesFile
         if (failed) return;
         lock (gate)
         {
-            pending.Add(line);
-            if (running) return;
-            running = true;
-            worker = Task.Run(WriteQueued);
+            int n = Utf8.GetByteCount(line);
+            Reserve(n + 1);
+            pendingCount += Utf8.GetBytes(line, pending.AsSpan(pendingCount));
+            EndLine();
         }
+    }
+
+    /// <summary>Queues one line given as UTF-8 (without its line end); the bytes are copied.</summary>
+    public void Append(ReadOnlySpan<byte> utf8Line)
+    {
+        if (failed) return;
+        lock (gate)
+        {
+            Reserve(utf8Line.Length + 1);
+            utf8Line.CopyTo(pending.AsSpan(pendingCount));
+            pendingCount += utf8Line.Length;
+            EndLine();
+        }
+    }
+
+    private void Reserve(int bytes)
+    {
+        if (pendingCount + bytes <= pending.Length) return;
+        Array.Resize(ref pending, Math.Max(pending.Length * 2, pendingCount + bytes));
+    }
+
+    private void EndLine()
+    {
+        pending[pendingCount++] = (byte)'\n';
+        if (running) return;
+        running = true;
+        ThreadPool.UnsafeQueueUserWorkItem(worker, preferLocal: false);
     }
 
     /// <summary>Waits for the queued lines to be written, at most <paramref name="timeout"/>; true when they were.</summary>
     public bool Flush(TimeSpan timeout)
     {
-        Task? t;
-        lock (gate) t = worker;
-        return t == null || t.Wait(timeout);
+        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (gate)
+        {
+            while (running)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(gate, (int)Math.Min(left, int.MaxValue))) return !running;
+            }
+            return true;
+        }
+    }
+
+    // Made once per file: queueing it costs nothing, where a task per batch would.
+    private sealed class Worker : IThreadPoolWorkItem
+    {
+        private readonly JsonLinesFile file;
+        public Worker(JsonLinesFile file) { this.file = file; }
+        public void Execute() => file.WriteQueued();
     }
 
     private void WriteQueued()
     {
         while (true)
         {
-            List<string> batch;
+            int count;
             lock (gate)
             {
-                if (pending.Count == 0 || failed) { pending.Clear(); running = false; return; }
-                batch = pending;
-                pending = new List<string>();
+                if (pendingCount == 0 || failed)
+                {
+                    pendingCount = 0;
+                    running = false;
+                    Monitor.PulseAll(gate);
+                    return;
+                }
+                (pending, writing) = (writing, pending);
+                count = pendingCount;
+                pendingCount = 0;
             }
             try
             {
                 // The folder is made on demand, so a player who never reaches an event gets no folder.
                 var dir = Path.GetDirectoryName(FilePath);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                long incoming = 0;
-                foreach (var line in batch) incoming += Utf8.GetByteCount(line) + 1;
-                if (!rotateFailed && !RotateIfFull(FilePath, incoming, MaxBytes, out var why))
+                if (!rotateFailed && !RotateIfFull(FilePath, count, MaxBytes, out var why))
                 {
                     rotateFailed = true;
                     Log.Error($"Analytics ({serviceName}): {FilePath} could not be moved to {RotatedPath} ({why}); it grows on.");
                 }
-                using var w = new StreamWriter(FilePath, append: true, Utf8);
-                foreach (var line in batch) { w.Write(line); w.Write('\n'); }
+                using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+                stream.Write(writing, 0, count);
             }
             catch (Exception ex)
             {

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
 using Store;
@@ -26,15 +28,23 @@ public abstract class JsonLinesPassIds : PassIdsToSdksBase
         Output = new JsonLinesFile(Path.Combine(folder, fileName), serviceName);
     }
 
-    public override void SendCustomEvent(string eventId, Dictionary<string, string> eventDictionary)
-    {
-        var parameters = new JsonObject();
-        foreach (var kv in eventDictionary) parameters[kv.Key] = kv.Value;
-        Write(new JsonObject { ["event"] = eventId, ["params"] = parameters });
-    }
+    // The steady reports (events, user properties, profile pushes) are written straight to the line
+    // buffer: no JSON tree, no strings.
+    public override void SendCustomEvent(string eventId, Dictionary<string, string> eventDictionary) =>
+        WriteLine((eventId, eventDictionary), static (w, e) =>
+        {
+            w.WriteString("event", e.eventId);
+            w.WriteStartObject("params");
+            foreach (var kv in e.eventDictionary) w.WriteString(kv.Key, kv.Value);
+            w.WriteEndObject();
+        });
 
     public override void SendUserProperty(string nameId, string property) =>
-        Write(new JsonObject { ["user_property"] = nameId, ["value"] = property });
+        WriteLine((nameId, property), static (w, p) =>
+        {
+            w.WriteString("user_property", p.nameId);
+            w.WriteString("value", p.property);
+        });
 
     public override void SendUserId(string userId) => SendUserProperty(USER_ID_KEY, userId);
 
@@ -49,23 +59,54 @@ public abstract class JsonLinesPassIds : PassIdsToSdksBase
     /// <summary>The service's own switches for the answer, written on the answer's line.</summary>
     protected virtual void AddConsentEffect(JsonObject line, bool accepted) { }
 
-    /// <summary>Adds what the service's state puts on every line it writes.</summary>
+    /// <summary>Adds what the service's state puts on every line it writes (a key already there takes the mark's value in place).</summary>
     protected virtual void Mark(JsonObject line) { }
+
+    /// <summary>The same mark on a line written by hand, after its body.</summary>
+    protected virtual void Mark(Utf8JsonWriter line) { }
+
+    private readonly object lineGate = new();
+    private readonly ArrayBufferWriter<byte> lineBytes = new(256);
+    private Utf8JsonWriter? lineWriter;
 
     /// <summary>Stamps the line with the current UTC time (taken now, not when the line reaches the disk) and queues it.</summary>
     protected void Write(JsonObject body)
     {
-        var line = new JsonObject
+        Mark(body);
+        WriteLine(body, static (w, b) =>
         {
-            ["time"] = DateTime.SpecifyKind(clock.UtcNow, DateTimeKind.Utc).ToString("o", CultureInfo.InvariantCulture),
-        };
-        foreach (var kv in body.ToArray())
+            foreach (var kv in b)
+            {
+                w.WritePropertyName(kv.Key);
+                if (kv.Value is null) w.WriteNullValue();
+                else kv.Value.WriteTo(w);
+            }
+        }, marked: true);
+    }
+
+    /// <summary>
+    /// One line: the time, then what <paramref name="body"/> writes, then the service's mark, queued as
+    /// UTF-8. The writer and its buffer are kept, so a steady report allocates nothing.
+    /// </summary>
+    protected void WriteLine<T>(T state, Action<Utf8JsonWriter, T> body) => WriteLine(state, body, marked: false);
+
+    private void WriteLine<T>(T state, Action<Utf8JsonWriter, T> body, bool marked)
+    {
+        lock (lineGate)
         {
-            body.Remove(kv.Key);
-            line[kv.Key] = kv.Value;
+            lineBytes.ResetWrittenCount();
+            var w = lineWriter ??= new Utf8JsonWriter(lineBytes);
+            w.Reset(lineBytes);
+            w.WriteStartObject();
+            Span<char> time = stackalloc char[40];
+            DateTime.SpecifyKind(clock.UtcNow, DateTimeKind.Utc).TryFormat(time, out int n, "o", CultureInfo.InvariantCulture);
+            w.WriteString("time", time[..n]);
+            body(w, state);
+            if (!marked) Mark(w);
+            w.WriteEndObject();
+            w.Flush();
+            Output.Append(lineBytes.WrittenSpan);
         }
-        Mark(line);
-        Output.Append(line.ToJsonString());
     }
 }
 
@@ -172,6 +213,11 @@ public sealed class SingularPassIds : JsonLinesPassIds
         if (limitDataSharing) line["limit_data_sharing"] = true;
     }
 
+    protected override void Mark(Utf8JsonWriter line)
+    {
+        if (limitDataSharing) line.WriteBoolean("limit_data_sharing", true);
+    }
+
     public override void SendUserId(string userId)
     {
         Write(new JsonObject { ["custom_user_id"] = userId });
@@ -227,7 +273,12 @@ public sealed class CleverTapPassIds : JsonLinesPassIds
 
     /// <summary>A property is a profile push of one pair.</summary>
     public override void SendUserProperty(string nameId, string property) =>
-        Write(new JsonObject { ["profile"] = new JsonObject { [nameId] = property } });
+        WriteLine((nameId, property), static (w, p) =>
+        {
+            w.WriteStartObject("profile");
+            w.WriteString(p.nameId, p.property);
+            w.WriteEndObject();
+        });
 
     public override void SetOptOut(bool optOut) => Write(new JsonObject { ["opt_out"] = optOut });
 
@@ -255,6 +306,44 @@ public sealed class CleverTapPassIds : JsonLinesPassIds
     {
         // A push of nothing tells the service nothing; the file stays readable.
         if (profile.Count > 0) Write(new JsonObject { ["profile"] = profile });
+    }
+
+    /// <summary>
+    /// A profile push of typed values straight from the properties (numbers as JSON numbers, bools as
+    /// true or false, anything else as its text); the same line as the pushed JSON object would give.
+    /// </summary>
+    public void PushProfile(Dictionary<string, object?> profile)
+    {
+        if (profile.Count == 0) return;
+        WriteLine(profile, static (w, p) =>
+        {
+            w.WriteStartObject("profile");
+            foreach (var kv in p)
+            {
+                w.WritePropertyName(kv.Key);
+                WriteProfileValue(w, kv.Value);
+            }
+            w.WriteEndObject();
+        });
+    }
+
+    private static void WriteProfileValue(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNullValue(); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case ulong u: w.WriteNumberValue(u); break;
+            case double d: w.WriteNumberValue(d); break;
+            case float f: w.WriteNumberValue(f); break;
+            case string t: w.WriteStringValue(t); break;
+            default:
+                if (value.ToString() is { } text) w.WriteStringValue(text);
+                else w.WriteNullValue();
+                break;
+        }
     }
 
     public void RemoveProfileValue(string name) => Write(new JsonObject { ["profile_remove"] = name });

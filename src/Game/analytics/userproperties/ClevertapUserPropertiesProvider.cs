@@ -14,11 +14,13 @@ public sealed class ClevertapUserPropertiesProvider : BaseUserPropertiesProvider
         Hub?.SendToServices(Filter, l => (l as CleverTapPassIds)?.OnUserLogin(profile));
     }
 
-    public override void SetProperties(Dictionary<string, object?> properties)
-    {
-        var profile = ToJson(properties);
-        Hub?.SendToServices(Filter, l => (l as CleverTapPassIds)?.PushProfile((JsonObject)profile.DeepClone()));
-    }
+    // Written straight from the dictionary while reports go out at once; a held push keeps a copy.
+    public override void SetProperties(Dictionary<string, object?> properties) =>
+        Hub?.SendToServices(Filter, properties,
+            static (l, p) => (l as CleverTapPassIds)?.PushProfile(p),
+            static p => new Dictionary<string, object?>(p));
+
+    public override void SetChangedProperties(List<UserPropertyData> changed) => SetProperties(FilteredScopePropertiesKept(changed));
 
     public override void SetProperty(string keyName, object? value) =>
         SetProperties(new Dictionary<string, object?> { [keyName] = value });

@@ -28,6 +28,8 @@ public sealed class FirebaseUserPropertiesProvider : BaseUserPropertiesProvider
             if (kv.Value != null) SetProperty(kv.Key, kv.Value);
     }
 
+    public override void SetChangedProperties(List<UserPropertyData> changed) => SetProperties(FilteredScopePropertiesKept(changed));
+
     public override void SetProperty(string keyName, object? value)
     {
         if (value == null) return;

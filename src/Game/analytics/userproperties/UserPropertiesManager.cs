@@ -101,7 +101,7 @@ public sealed class UserPropertiesManager : SingletonInstance<UserPropertiesMana
             if (last == null || !ReferenceEquals(last.value, entry.value)) changed.Add(entry);
         }
         foreach (var provider in userPropertiesProviders)
-            provider.SetProperties(provider.GetFilteredScopeProperties(changed));
+            provider.SetChangedProperties(changed);
         changed.Clear();
         while (lastSentProperties.Count < count) lastSentProperties.Add(new UserPropertyData());
         if (lastSentProperties.Count > count) lastSentProperties.RemoveRange(count, lastSentProperties.Count - count);

@@ -81,9 +81,15 @@ public sealed class IAMController : Component
     private static bool OnMainScreenWithoutTutorial() =>
         UIMainHud.GetInstance()?.MenuState == MenuState.MainMenu && TutorialManager.GetInstance()?.IsTutorialActive != true;
 
-    private static void Send(Source source)
+    // Made once per source: the idle message goes out every few seconds all session long, and the
+    // hub copies an event only when it holds it.
+    private AnalyticsData? atStart, onMainScreen;
+
+    private void Send(Source source)
     {
-        var data = OpenIAMAnalytic.GetAnalytics(source);
+        var data = source == Source.StartGame
+            ? atStart ??= OpenIAMAnalytic.GetAnalytics(source)
+            : onMainScreen ??= OpenIAMAnalytic.GetAnalytics(Source.MainScene);
         UnifiedAnalyticsManager.GetInstance().SendCustomEvent(data.eventName, data.eventData, ToEngagement);
     }
 }
