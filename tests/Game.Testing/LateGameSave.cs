@@ -4,25 +4,34 @@ using Engine.Testing;
 using VLT.Gameplay;
 using VLT.Managers;
 using VLT.Numbers;
+using VLT.SideLoopNarrative;
 
 namespace VLT.Testing;
 
 /// <summary>
 /// A late-game data folder as the window opens it: every cell of the four worlds unlocked at one level
 /// and automated by its manager card, the tutorials played, the first-run questions answered. The
-/// window benchmark, the frame benchmarks and the steady-frame tests all start from it.
+/// window benchmark, the frame benchmarks and the steady-frame tests all start from it. The story is
+/// past its tutorial, as in a real game: by default its one season is over (a late game is days past
+/// it), or, asked for, the season runs from now with its progress counting.
 /// </summary>
 public static class LateGameSave
 {
     public const int DefaultLevel = 200;
 
     /// <summary>Writes the folder (which must be empty or new); returns how many cells came up automated.</summary>
-    public static int Write(string folder, int level = DefaultLevel)
+    public static int Write(string folder, int level = DefaultLevel, bool storyRunning = false)
     {
         Directory.CreateDirectory(folder);
 
         // First run: a new game, bought out and saved.
         var first = Launch(folder);
+        // The story's tutorial ends as in a real game, on the tutorial channel, before the balance is
+        // raised, so the season's targets are an early game's.
+        var story = StoryManager.GetInstance();
+        first.FramesUntil(() => story?.initialized == true, 600);
+        story?.tutorialEvent?.RaiseOnTutorialCompleted(NotificationEventsValue.SideLoopNarrative);
+        if (!storyRunning) first.World.FindFirstObjectOfType<SideLoopNarrativeManager>(true)?.EndActiveStory();
         var data = PlayerManager.GetInstance()!.GameData;
         data.currencyData.creditSoftCurrency = new Number(BigInteger.Pow(10, 60));
         foreach (var world in data.stageDataDictionary.Values) world.unlocked = true;

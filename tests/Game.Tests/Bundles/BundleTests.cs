@@ -371,6 +371,22 @@ public sealed class BundleTests
     }
 
     [Fact]
+    public void The_reopened_offer_waits_while_the_event_screen_is_shown()
+    {
+        var b = new BundleGame();
+        b.Unlock(1, 0);
+        var again = b.Restart();
+        var hud = again.Game.Hud;
+        hud.TryOpenEventView();
+        again.Game.Test.Seconds(6);
+        // A world's offer over the event screen would wear the event's look.
+        Assert.False(again.OfferShown);
+        hud.CloseEventView();
+        again.Game.Test.Seconds(3);
+        Assert.True(again.OfferShown);
+    }
+
+    [Fact]
     public void At_a_launch_with_offline_production_the_reopened_offer_and_the_offline_popup_show_one_after_the_other_never_one_over_the_other()
     {
         var b = new BundleGame();

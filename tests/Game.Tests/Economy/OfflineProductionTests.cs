@@ -141,6 +141,26 @@ public sealed class OfflineProductionTests
     }
 
     [Fact]
+    public void The_offer_waits_while_the_event_screen_is_shown_and_opens_in_the_normal_look_once_it_is_put_away()
+    {
+        var g = OneCell(10f, 50);
+        var hud = g.R.Game.Hud;
+        hud.TryOpenEventView();
+        g.Away(TimeSpan.FromHours(1));
+        g.WaitForOffer();
+        g.Test.Seconds(6f);
+        // The worlds' takings are not the event's: over its screen the popup would wear the event's colours.
+        Assert.False(g.PopupOpen);
+        Assert.Equal("", g.Pending);
+
+        hud.CloseEventView();
+        g.Test.Seconds(3f);
+        Assert.True(g.PopupOpen);
+        var fader = g.Popup.Transform.Find(ViewController.faderName)!.SceneObject.GetComponent<Image>()!;
+        Assert.Equal(UITheme.PopupNormalLookName, fader.Material?.Name);
+    }
+
+    [Fact]
     public void A_focus_gain_before_the_launch_run_has_ended_starts_no_second_run()
     {
         var g = new OfflineGame();

@@ -172,6 +172,42 @@ public sealed class TelephoneCallTests
     }
 
     [Fact]
+    public void A_ring_due_under_a_popup_waits_until_the_popup_is_gone()
+    {
+        var g = Ready();
+        g.Phone.RestartRing();
+        g.Test.Frames(2);
+        g.Game.Views.OpenViewController<OptionsViewController>();
+        g.Test.Seconds(30f);
+        Assert.False(g.StripOpen);
+        Assert.False(g.Phone.IsRinging);
+
+        g.Game.Views.CloseViewController<OptionsViewController>();
+        g.Test.Seconds(1.5f);
+        Assert.True(g.StripOpen);
+    }
+
+    [Fact]
+    public void A_popup_over_the_ringing_strip_puts_it_aside_and_the_call_rings_on_once_the_popup_is_gone()
+    {
+        var g = Ready(Record(ringing: 5f));
+        g.Ring();
+        g.Test.Seconds(2f);
+        g.Game.Views.OpenViewController<OptionsViewController>();
+        g.Test.Seconds(1.5f);
+        Assert.False(g.StripOpen);
+        // Longer than the call rings: it is not missed behind the popup.
+        g.Test.Seconds(10f);
+        Assert.True(g.Phone.IsRinging);
+
+        g.Game.Views.CloseViewController<OptionsViewController>();
+        g.Test.Seconds(1.5f);
+        Assert.True(g.StripOpen);
+        g.Answer();
+        Assert.True(g.CallOpen);
+    }
+
+    [Fact]
     public void A_running_tutorial_holds_the_cycle_before_it_rings()
     {
         var g = Ready();

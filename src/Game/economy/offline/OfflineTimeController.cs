@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine;
 using VLT.Ads;
 using VLT.Data;
+using VLT.Events;
 using VLT.Managers;
 using VLT.Numbers;
 using VLT.Tutorial;
@@ -119,8 +120,10 @@ public sealed class OfflineTimeController : SingletonInstance<OfflineTimeControl
         }
         if (!adReady)
             Log.Info("No rewarded ad is ready after " + MAX_AD_WAIT.ToString(CultureInfo.InvariantCulture) + " s; the offline popup opens without the ad option.");
-        // Nor over another popup (an offer reopened at launch, an event's welcome): opened under one it would be hidden.
-        while (TutorialManager.GetInstance()?.IsTutorialActive == true || ViewManager.GetInstance()?.HasAnyPopUpOpen() == true)
+        // Nor over another popup (an offer reopened at launch, an event's welcome): opened under one it would be
+        // hidden. Nor over the event screen: the takings are the worlds', and there they would wear the event's look.
+        while (TutorialManager.GetInstance()?.IsTutorialActive == true || ViewManager.GetInstance()?.HasAnyPopUpOpen() == true
+               || UIEventHud.GetInstance()?.isOn == true)
             yield return new WaitForSeconds(2f);
 
         var views = ViewManager.GetInstance();

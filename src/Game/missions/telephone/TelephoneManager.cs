@@ -57,6 +57,8 @@ public sealed class TelephoneManager : Component, IGiveRewardedAdReward
     private RoutineHandle? ringingCountdown;
     private RoutineHandle? unlockCheck;
     private bool cycleStarted;
+    // The ringing strip was put away for a popup and comes back when it closes.
+    private bool stripSetAside;
     private bool switchedOff;
 
     /// <summary>The key of the current call's phrase.</summary>
@@ -183,6 +185,7 @@ public sealed class TelephoneManager : Component, IGiveRewardedAdReward
         if (switchedOff) return;
         StopRoutine(ringingCountdown);
         ringingCountdown = null;
+        stripSetAside = false;
         currentTimeRinging = 0;
         CloseIncomingPanel(animated: false);
         StartCycle();
@@ -197,6 +200,7 @@ public sealed class TelephoneManager : Component, IGiveRewardedAdReward
         if (!cycleStarted) return;
         StopRoutine(ringPhoneCoroutine);
         ringPhoneCoroutine = null;
+        stripSetAside = false;
         CloseIncomingPanel(animated: false);
     }
 
@@ -227,6 +231,8 @@ public sealed class TelephoneManager : Component, IGiveRewardedAdReward
         LastWait = factor * n;
         Log.Info("WIll ring in " + LastWait.ToString(System.Globalization.CultureInfo.InvariantCulture));
         yield return new WaitForSeconds(LastWait);
+        // The strip slides in under the header, under every popup: rung under one it would be half covered.
+        while (PopupInTheWay()) yield return new WaitForSeconds(1f);
         ringPhoneCoroutine = null;
         Ring();
     }
@@ -235,6 +241,7 @@ public sealed class TelephoneManager : Component, IGiveRewardedAdReward
     {
         isFirstTime = false;
         StopRoutine(ringingCountdown);
+        stripSetAside = false;
         currentTimeRinging = 0;
         ViewManager.GetInstance()?.OpenViewController<TelephoneSlidingViewController>();
         ringingCountdown = StartRoutine(Ringing());
@@ -246,7 +253,20 @@ public sealed class TelephoneManager : Component, IGiveRewardedAdReward
         while (currentTimeRinging < data.timeRinging)
         {
             yield return new WaitForSeconds(1f);
-            if (!IsCallScreenOpen()) currentTimeRinging++;
+            if (IsCallScreenOpen()) continue;
+            // A popup opened over the ringing strip (an event's end, a reward): the strip steps aside and
+            // the call waits, so it is not missed behind the popup; it slides back once the popup is gone.
+            if (PopupInTheWay())
+            {
+                if (!stripSetAside && IsStripShown()) { stripSetAside = true; CloseIncomingPanel(animated: false); }
+                continue;
+            }
+            if (stripSetAside)
+            {
+                stripSetAside = false;
+                ViewManager.GetInstance()?.OpenViewController<TelephoneSlidingViewController>();
+            }
+            currentTimeRinging++;
         }
         // Missed: the next wait is the longer one.
         ringingCountdown = null;
@@ -255,6 +275,11 @@ public sealed class TelephoneManager : Component, IGiveRewardedAdReward
         currentTimeRinging = 0;
         StartCycle();
     }
+
+    private static bool PopupInTheWay() => ViewManager.GetInstance()?.HasAnyPopUpOpen() == true;
+
+    private static bool IsStripShown() =>
+        ViewManager.GetInstance()?.GetViewController<TelephoneSlidingViewController>() is { } s && (s.IsViewOpenned || s.IsOpening);
 
     private static bool IsCallScreenOpen() =>
         ViewManager.GetInstance()?.GetViewController<TelephoneViewController>() is { } c && (c.IsViewOpenned || c.IsOpening);

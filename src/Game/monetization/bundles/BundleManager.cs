@@ -245,7 +245,8 @@ public sealed class BundleManager : SingletonInstance<BundleManager>
         if (last == null) yield break;
         yield return new WaitForSeconds(1);
         // It waits its turn behind a running tutorial and the launch's own popups (the offline
-        // production's, an event's welcome): opened over them it would hide what they ask for.
+        // production's, an event's welcome): opened over them it would hide what they ask for. And
+        // while the event screen is shown: a world's offer there would wear the event's look.
         do
         {
             yield return new WaitUntil(() => !InTheWay());
@@ -255,7 +256,8 @@ public sealed class BundleManager : SingletonInstance<BundleManager>
     }
 
     private static bool InTheWay() =>
-        TutorialManager.GetInstance()?.IsTutorialActive == true || ViewManager.GetInstance()?.HasAnyPopUpOpen() == true;
+        TutorialManager.GetInstance()?.IsTutorialActive == true || ViewManager.GetInstance()?.HasAnyPopUpOpen() == true
+        || VLT.Events.UIEventHud.GetInstance()?.isOn == true;
 
     // ---------------------------------------------------------------- purchase
 
