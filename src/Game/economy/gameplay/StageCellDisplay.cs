@@ -20,7 +20,9 @@ public partial class StageCell
     /// <summary>The waiting cell's call to tap, in the player's language.</summary>
     public static string ClickText => LocalizationManager.TextOr(LocalizationKeys.CELL_CLICK, "Click!!");
     /// <summary>The timer of an automated cell at the shortest cycle.</summary>
-    public static string MaxText => LocalizationManager.TextOr(LocalizationKeys.CELL_MAX, "MAX");
+    // Shown every frame by a fast automated cell: looked up again only when the tables change.
+    private static readonly LocalizationManager.CachedText maxText = new(LocalizationKeys.CELL_MAX, "MAX");
+    public static string MaxText => maxText.Text;
     public const string TierBadgeSoundPrefix = GameConstants.SFX_INGAME_WIN_STAR;
 
     // ---------------------------------------------------------------- editor references
