@@ -363,6 +363,7 @@ public partial class StageCell
     public void LoadAnimation()
     {
         isVisible = true;
+        WakeShownParts();
         var handle = animationHandle;
         // Still loading: the preload shows it once it is in.
         if (handle != null && !handle.IsDone) return;
@@ -379,6 +380,23 @@ public partial class StageCell
         animationObject = handle.Result!.Instantiate(animationParent.Transform, this);
         var modifier = animationObject.GetComponent<SortingLayerModifier>();
         if (modifier != null) animationLayerComponents?.ConfigureSortingLayer(modifier.layer);
+    }
+
+    // Parts that move only while the cell is shown (the bar's sweep, the row's layout) sleep while its
+    // world is hidden and are woken here as it is shown again.
+    private readonly List<Action> wakeWhenShown = new();
+
+    /// <summary>Calls <paramref name="wake"/> once the cell is shown (at once if it is).</summary>
+    public void WakeWhenShown(Action wake)
+    {
+        if (isVisible) wake();
+        else if (!wakeWhenShown.Contains(wake)) wakeWhenShown.Add(wake);
+    }
+
+    private void WakeShownParts()
+    {
+        for (int i = 0; i < wakeWhenShown.Count; i++) wakeWhenShown[i]();
+        wakeWhenShown.Clear();
     }
 
     public void UnloadAnimation()
