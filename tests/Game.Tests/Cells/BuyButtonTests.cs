@@ -189,4 +189,75 @@ public sealed class BuyButtonTests
         rig.Test.Seconds(0.5f);
         Assert.Equal(1f, b.buttonElement.Transform.LocalScale.X, 3);
     }
+
+    /// <summary>
+    /// People buttons are told only when the balance crosses their price: every button must still show
+    /// the right state after each change, up and down, with equal prices, a price moved while listening,
+    /// one hidden while its price was crossed and one no balance covers.
+    /// </summary>
+    [Fact]
+    public void People_buttons_follow_every_crossing_of_their_price()
+    {
+        var rig = new CellRig(cells: 1);
+        rig.SetBalance(new Number(0));
+        long[] prices = { 20, 10, 30, 20, 0 };
+        var buttons = new List<BuyButton>();
+        foreach (var price in prices)
+        {
+            var b = OldStyle(rig);
+            b.UpdateValue(new Number(price));
+            b.SetButton(() => { }, Currency.SC);
+            buttons.Add(b);
+        }
+        var never = OldStyle(rig);
+        never.UpdateValue(GameBalanceManager.PriceOutOfRange);
+        never.SetButton(() => { }, Currency.SC);
+
+        void Expect(long balance)
+        {
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                bool covers = prices[i] <= balance;
+                Assert.True(covers == buttons[i].IsClickable, $"price {prices[i]} at balance {balance}");
+                Assert.Equal(!covers, buttons[i].IsLocked());
+            }
+            Assert.False(never.IsClickable);
+        }
+
+        Expect(0);
+        // (change, balance after): credits one at a time across one and several prices, debits back down.
+        (long change, long balance)[] steps = { (9, 9), (1, 10), (9, 19), (1, 20), (15, 35), (-16, 19), (-19, 0), (30, 30), (-1, 29) };
+        foreach (var (change, balance) in steps)
+        {
+            if (change > 0) rig.Wallet.AddValue(Currency.SC, new Number(change));
+            else rig.Wallet.RemoveValue(Currency.SC, new Number(-change));
+            Expect(balance);
+        }
+
+        // A new price is judged at once and then followed like the others.
+        buttons[2].UpdateValue(new Number(5));
+        prices[2] = 5;
+        Expect(29);
+        rig.SetBalance(new Number(4));
+        Expect(4);
+
+        // Hidden while the balance crosses its price, it shows the new state as it comes back.
+        buttons[1].SceneObject.SetActive(false);
+        rig.Wallet.AddValue(Currency.SC, new Number(6));
+        buttons[1].SceneObject.SetActive(true);
+        Expect(10);
+
+        // A refresh after the balance was set without a change call shows every button right again.
+        rig.Game.Data.currencyData.creditSoftCurrency = new Number(25);
+        rig.Wallet.UpdateSoftCurrency();
+        Expect(25);
+
+        // Locked after a purchase it hears nothing; let go, it rejoins at its price.
+        buttons[3].LockButton();
+        rig.SetBalance(new Number(0));
+        buttons[3].UnlockButton();
+        Expect(0);
+        rig.Wallet.AddValue(Currency.SC, new Number(20));
+        Expect(20);
+    }
 }

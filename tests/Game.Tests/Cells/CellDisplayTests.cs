@@ -248,6 +248,47 @@ public sealed class CellDisplayTests
     }
 
     [Fact]
+    public void A_hidden_cells_bar_sweep_and_row_layout_sleep_and_move_again_once_it_is_shown()
+    {
+        var rig = Unlocked(1, 1);
+        var cell = rig[1];
+        var sweep = cell.SceneObject.GetComponentsInChildren<VLT.UI.BarSweep>(includeInactive: true).Single();
+        sweep.SceneObject.SetActive(true);
+        var row = cell.GetComponent<VLT.UI.CellRowLayout>()!;
+        rig.Test.Frame();
+        Assert.False(sweep.IsAsleep);
+        Assert.False(row.IsAsleep);
+
+        cell.UnloadAnimation();
+        rig.Test.Frame();
+        Assert.True(sweep.IsAsleep);
+        Assert.True(row.IsAsleep);
+        var sweepAt = sweep.sweep!.AnchorMin;
+        float timerWidth = row.timer!.Size.X;
+        cell.timerText!.Text = "a waiting text much longer than any count";
+        rig.Test.Seconds(0.5f);
+        Assert.Equal(sweepAt, sweep.sweep.AnchorMin);
+        Assert.Equal(timerWidth, row.timer.Size.X);
+
+        // Shown again (twice hidden and shown: woken once each time).
+        cell.LoadAnimation();
+        rig.Test.Frame();
+        Assert.False(sweep.IsAsleep);
+        Assert.False(row.IsAsleep);
+        Assert.NotEqual(timerWidth, row.timer.Size.X);
+        var moving = sweep.sweep.AnchorMin;
+        rig.Test.Seconds(0.2f);
+        Assert.NotEqual(moving, sweep.sweep.AnchorMin);
+
+        cell.UnloadAnimation();
+        rig.Test.Frame();
+        cell.LoadAnimation();
+        moving = sweep.sweep.AnchorMin;
+        rig.Test.Seconds(0.2f);
+        Assert.NotEqual(moving, sweep.sweep.AnchorMin);
+    }
+
+    [Fact]
     public void Each_cell_shows_a_drawn_portrait_when_no_animation_is_packaged_and_a_missing_one_is_reported_once()
     {
         var rig = new CellRig(cells: 2, initCells: false);

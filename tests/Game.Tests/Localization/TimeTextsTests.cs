@@ -76,4 +76,25 @@ public sealed class TimeTextsTests
         Assert.Equal("Жми!", first.timerText.Text);
         Assert.EndsWith("/с", production.Text);
     }
+
+    /// <summary>The word a fast cell shows every frame is kept, but follows every change of language and of manager.</summary>
+    [Fact]
+    public void The_maximum_speed_word_follows_the_language_and_the_manager()
+    {
+        var tw = new TestWorld();
+        tw.Preferences.SetInt(LocalizationManager.LANGUAGE_CODE_KEY, (int)SystemLanguage.English);
+        var m = LocalizationFixture.Ready(tw);
+        Assert.Equal("MAX", StageCell.MaxText);
+        Assert.Same(StageCell.MaxText, StageCell.MaxText);
+
+        m.ChangeLanguage((int)SystemLanguage.Russian);
+        LocalizationFixture.Settle(tw);
+        Assert.Equal("МАКС", StageCell.MaxText);
+
+        InLanguage(SystemLanguage.Spanish);
+        Assert.Equal("MÁX", StageCell.MaxText);
+
+        _ = new TestWorld();
+        Assert.Equal("MAX", StageCell.MaxText);
+    }
 }

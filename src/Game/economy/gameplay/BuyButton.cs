@@ -48,6 +48,8 @@ public class BuyButton : Component
     private bool bound;
     private bool subscribed;
     private Currency subscribedCurrency;
+    private SoftCurrencyPriceWatch? priceWatch;
+    private SoftCurrencyPriceWatch.Entry? priceEntry;
     private bool showsLockedLook;
     private bool held;
     private InvokeHandle? unlockCall;
@@ -107,6 +109,7 @@ public class BuyButton : Component
     {
         if (locked) return;
         priceValue = value;
+        if (priceEntry != null) priceWatch?.Move(priceEntry, value, PlayerEconomyManager.GetInstance());
         if (priceTextText != null) priceTextText.Text = PriceText(value);
         UpdateLockedState(value);
     }
@@ -229,8 +232,12 @@ public class BuyButton : Component
     private void Subscribe()
     {
         Unsubscribe();
-        // People change with every payout: those buttons compare with the balance in place.
-        if (currencys == Currency.SC) PlayerEconomyManager.onSoftCurrencyChanged += OnSoftCurrencyChanged;
+        // People change with every payout: those buttons are told only when the balance crosses their price.
+        if (currencys == Currency.SC)
+        {
+            priceWatch = PlayerEconomyManager.softCurrencyPrices;
+            priceEntry = priceWatch.Add(priceValue, OnPriceCrossed, PlayerEconomyManager.GetInstance());
+        }
         else PlayerEconomyManager.AddChangeEventCurrency(currencys, OnCurrencyChange);
         subscribed = true;
         subscribedCurrency = currencys;
@@ -239,15 +246,19 @@ public class BuyButton : Component
     private void Unsubscribe()
     {
         if (!subscribed) return;
-        if (subscribedCurrency == Currency.SC) PlayerEconomyManager.onSoftCurrencyChanged -= OnSoftCurrencyChanged;
+        if (subscribedCurrency == Currency.SC)
+        {
+            priceWatch?.Remove(priceEntry);
+            priceWatch = null;
+            priceEntry = null;
+        }
         else PlayerEconomyManager.RemoveChangeEventCurrency(subscribedCurrency, OnCurrencyChange);
         subscribed = false;
     }
 
-    private void OnSoftCurrencyChanged(bool refresh)
+    private void OnPriceCrossed(bool covered)
     {
         if (!SceneObject.ActiveInHierarchy || locked) return;
-        var wallet = PlayerEconomyManager.GetInstance();
-        ShowAffordable(wallet != null ? wallet.SoftCurrencyCovers(priceValue) : CanPay(priceValue, new Number()));
+        ShowAffordable(covered);
     }
 }

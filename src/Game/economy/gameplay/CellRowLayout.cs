@@ -39,6 +39,7 @@ public sealed class CellRowLayout : Component
     private float laidOutWidth = -1f;
     private string? laidOutTimer, laidOutProfit, laidOutPrice;
     private StageCell? cell;
+    private Action? wake;
 
     protected override void OnEnable()
     {
@@ -48,7 +49,13 @@ public sealed class CellRowLayout : Component
 
     protected override void LateUpdate()
     {
-        if (cell != null && !cell.isVisible) return;
+        // A row of a world not shown is not laid out: it sleeps until its cell is shown again.
+        if (cell != null && !cell.isVisible)
+        {
+            Sleep();
+            cell.WakeWhenShown(wake ??= Wake);
+            return;
+        }
         Apply(false);
     }
 

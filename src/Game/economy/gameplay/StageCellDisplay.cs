@@ -20,7 +20,9 @@ public partial class StageCell
     /// <summary>The waiting cell's call to tap, in the player's language.</summary>
     public static string ClickText => LocalizationManager.TextOr(LocalizationKeys.CELL_CLICK, "Click!!");
     /// <summary>The timer of an automated cell at the shortest cycle.</summary>
-    public static string MaxText => LocalizationManager.TextOr(LocalizationKeys.CELL_MAX, "MAX");
+    // Shown every frame by a fast automated cell: looked up again only when the tables change.
+    private static readonly LocalizationManager.CachedText maxText = new(LocalizationKeys.CELL_MAX, "MAX");
+    public static string MaxText => maxText.Text;
     public const string TierBadgeSoundPrefix = GameConstants.SFX_INGAME_WIN_STAR;
 
     // ---------------------------------------------------------------- editor references
@@ -361,6 +363,7 @@ public partial class StageCell
     public void LoadAnimation()
     {
         isVisible = true;
+        WakeShownParts();
         var handle = animationHandle;
         // Still loading: the preload shows it once it is in.
         if (handle != null && !handle.IsDone) return;
@@ -377,6 +380,23 @@ public partial class StageCell
         animationObject = handle.Result!.Instantiate(animationParent.Transform, this);
         var modifier = animationObject.GetComponent<SortingLayerModifier>();
         if (modifier != null) animationLayerComponents?.ConfigureSortingLayer(modifier.layer);
+    }
+
+    // Parts that move only while the cell is shown (the bar's sweep, the row's layout) sleep while its
+    // world is hidden and are woken here as it is shown again.
+    private readonly List<Action> wakeWhenShown = new();
+
+    /// <summary>Calls <paramref name="wake"/> once the cell is shown (at once if it is).</summary>
+    public void WakeWhenShown(Action wake)
+    {
+        if (isVisible) wake();
+        else if (!wakeWhenShown.Contains(wake)) wakeWhenShown.Add(wake);
+    }
+
+    private void WakeShownParts()
+    {
+        for (int i = 0; i < wakeWhenShown.Count; i++) wakeWhenShown[i]();
+        wakeWhenShown.Clear();
     }
 
     public void UnloadAnimation()

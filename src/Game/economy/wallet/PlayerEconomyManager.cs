@@ -63,6 +63,8 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
     /// refresh asked for (<see cref="UpdateSoftCurrency"/>), where a display shows again whatever it showed.
     /// </summary>
     public static Action<bool>? onSoftCurrencyChanged;
+    /// <summary>The people-price buttons, told only when the balance crosses their price.</summary>
+    public static SoftCurrencyPriceWatch softCurrencyPrices = new();
     /// <summary>Called after every soft-currency credit.</summary>
     public static OnChangeSCMissionEvent? onChangeScMission;
     /// <summary>Called after every lackey credit.</summary>
@@ -74,6 +76,7 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
         {
             onSoftCurrencyChangeDelegate = null;
             onSoftCurrencyChanged = null;
+            softCurrencyPrices = new SoftCurrencyPriceWatch();
             onHardCurrencyChangeDelegate = null;
             onLackeysCurrencyChangeDelegate = null;
             onEventCurrencyChangeDelegate = null;
@@ -226,6 +229,7 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
         economyEvent?.RaiseSCValueChanged(value);
         wallet.CreditSoftCurrency(value);
         onSoftCurrencyChanged?.Invoke(false);
+        softCurrencyPrices.Changed(false, this);
         onSoftCurrencyChangeDelegate?.Invoke(wallet.creditSoftCurrency);
         CheckForNewWorldTutorial();
         SetPeopleProperty(wallet);
@@ -308,6 +312,7 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
 
         wallet.creditSoftCurrency = Clamped(wallet.creditSoftCurrency, value);
         onSoftCurrencyChanged?.Invoke(false);
+        softCurrencyPrices.Changed(false, this);
         onSoftCurrencyChangeDelegate?.Invoke(wallet.creditSoftCurrency);
         SetPeopleProperty(wallet);
     }
@@ -353,6 +358,7 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
     public void UpdateSoftCurrency()
     {
         onSoftCurrencyChanged?.Invoke(true);
+        softCurrencyPrices.Changed(true, this);
         onSoftCurrencyChangeDelegate?.Invoke(GetSoftCurrency());
     }
 
@@ -361,7 +367,14 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
     {
         if (price is null || ReferenceEquals(price, GameBalanceManager.PriceOutOfRange)) return false;
         var wallet = Wallet;
-        return wallet == null ? price.GetValue().Sign <= 0 : wallet.CompareSoftCurrency(price.GetValue()) >= 0;
+        return SoftCurrencyCovers(price.GetValue());
+    }
+
+    /// <summary>Whether the people balance is at least <paramref name="price"/>.</summary>
+    public bool SoftCurrencyCovers(BigInteger price)
+    {
+        var wallet = Wallet;
+        return wallet == null ? price.Sign <= 0 : wallet.CompareSoftCurrency(price) >= 0;
     }
 
     /// <summary>Whether the people balance is at least <paramref name="from"/> and below <paramref name="below"/> (no bound when null).</summary>

@@ -92,6 +92,43 @@ public sealed class LocalizationManager : SingletonInstance<LocalizationManager>
     }
 
     /// <summary>
+    /// A text shown every frame: looked up as <see cref="TextOr"/> does, then the same string until
+    /// the manager or one of its tables changes (a language change, a load).
+    /// </summary>
+    public sealed class CachedText
+    {
+        private readonly string key;
+        private readonly string untranslated;
+        private string? text;
+        private LocalizationManager? manager;
+        private Dictionary<string, string>? table;
+        private Dictionary<string, string>? english;
+        private bool loaded;
+
+        public CachedText(string key, string untranslated)
+        {
+            this.key = key;
+            this.untranslated = untranslated;
+        }
+
+        public string Text
+        {
+            get
+            {
+                var m = GetInstance();
+                if (text != null && ReferenceEquals(m, manager)
+                    && (m == null || (m.localizationLoaded == loaded && ReferenceEquals(m.localizationDictionary, table) && ReferenceEquals(m.localizationDictionaryEnglish, english))))
+                    return text;
+                manager = m;
+                loaded = m?.localizationLoaded ?? false;
+                table = m?.localizationDictionary;
+                english = m?.localizationDictionaryEnglish;
+                return text = TextOr(key, untranslated);
+            }
+        }
+    }
+
+    /// <summary>
     /// The text of a key with one parameter filled in; a counted noun beside it takes its form for
     /// the value (<see cref="Plurals"/>).
     /// </summary>
