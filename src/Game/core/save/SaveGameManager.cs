@@ -64,6 +64,9 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     // refresh the backup: after a recovery the backup is the last good save there is.
     private bool cleanSession = true;
     private bool toldBackupKept;
+    // The game of this run came from a save. A load that refuses a file moves it aside, so after a
+    // repair no file may be on disk until the first write; the game is still the player's, not a new one.
+    private bool saveLoaded;
 
     // Real seconds since the last write (or the start); drives the autosave.
     private float secondsSinceWrite;
@@ -181,8 +184,11 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     /// <summary>True while writes may refresh the backup: the session began from a save that loaded valid, or from none.</summary>
     public bool IsCleanSession => cleanSession;
 
-    /// <summary>True when there is a save to load: the current file, its backup or the older file.</summary>
-    public bool HasSaveFile() => File.Exists(CurrentSavePath) || File.Exists(OlderSavePath) || File.Exists(BackupSavePath);
+    /// <summary>
+    /// True when there is a save to load (the current file, its backup or the older file), or the
+    /// game of this run was loaded from one: a repaired load leaves no file in place until it is written.
+    /// </summary>
+    public bool HasSaveFile() => saveLoaded || File.Exists(CurrentSavePath) || File.Exists(OlderSavePath) || File.Exists(BackupSavePath);
 
     // ---------------------------------------------------------------- saving
 
@@ -444,6 +450,7 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
             // there is, so it becomes the backup at the first write, unless a backup is still in place.
             lastGoodSave = bytes;
             cleanSession = !File.Exists(BackupSavePath);
+            saveLoaded = true;
             Log.Info("Game Loaded");
             Log.Warning("Progress restored from " + name + ", repaired.");
             TellPlayer(RepairedLocalizationKey, RepairedNotice);
@@ -490,6 +497,7 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
                 saveFile = file;
                 jsonLoaded = text;
                 lastGoodSave = bytes;
+                saveLoaded = true;
                 Log.Info("Game Loaded");
                 return true;
             }
