@@ -47,6 +47,11 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     private bool hasKept;
     private (float Scale, float X, float Y, float Height) keptTransform;
     private PixelRect[] bounds = new PixelRect[256];
+    // The back buffer may still hold an earlier picture after the swap; then only what changed since is copied into it.
+    private readonly PresentHistory present = new();
+    private readonly GlxBackBuffer backBuffer = new();
+    private readonly List<PixelRect> copies = new();
+    private bool wholeAgain;
     // The area drawn now, and that cut by the command's clip: upright pieces are cut to it before they
     // are sent, so no scissor (and no flush with it) is needed between areas or clips.
     private PixelRect pass, cut;
@@ -71,6 +76,17 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     /// <summary>Pixels the last window frame drew again (the rest was kept), and in how many rectangles.</summary>
     public long LastDrawnPixels { get; private set; }
     public int LastPasses { get; private set; }
+    /// <summary>Pixels of the kept picture the last frame copied into the window (all of them unless the back buffer kept an earlier picture).</summary>
+    public long LastCopiedPixels { get; private set; }
+    /// <summary>What the window's back buffer was found to keep between frames.</summary>
+    public string BackBufferKind => window.PresentsInParts ? "never swapped" : backBuffer.Describe;
+
+    private static long PixelsOf(List<PixelRect> rects)
+    {
+        long n = 0;
+        foreach (var r in rects) n += (long)(r.X1 - r.X0) * (long)(r.Y1 - r.Y0);
+        return n;
+    }
     /// <summary>Pixel sizes of text made into atlases so far (kept ones).</summary>
     public int GlyphAtlasCount => glyphs?.AtlasCount ?? 0;
 
@@ -175,6 +191,30 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             return;
         }
         int w = targetWidth, h = targetHeight;
+        if (window.PresentsInParts)
+        {
+            // The back buffer itself keeps the picture: only the changed tiles are drawn into it, and only they are shown.
+            if (keptTransform != (scale, offsetX, offsetY, frameHeight))
+            {
+                keptTransform = (scale, offsetX, offsetY, frameHeight);
+                damage.Invalidate();
+            }
+            FindDamage(first, w, h);
+            LastCopiedPixels = damage.Whole ? (long)w * h : damage.Pixels;
+            PlayDamage(first);
+            if (damage.Whole && !wholeAgain)
+            {
+                // A new size (or the first frame) takes a real swap: the driver fits its buffers to the window
+                // only there. What the back buffer holds after it is not promised, so the next frame is drawn whole too.
+                window.EndWindowFrame();
+                damage.Invalidate();
+                wholeAgain = true;
+                return;
+            }
+            wholeAgain = false;
+            window.EndWindowFrameInParts(damage.Whole ? null : damage.Rects);
+            return;
+        }
         if (!hasKept || kept.Texture.Width != w || kept.Texture.Height != h)
         {
             if (hasKept) Raylib.UnloadRenderTexture(kept);
@@ -185,6 +225,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         if (!hasKept)
         {
             // No texture to keep the picture in: the window is drawn whole each frame.
+            present.Invalidate();
             BeginPlay();
             PlayIn(new PixelRect(0, 0, w, h), first);
             EndPlay();
@@ -196,22 +237,32 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             keptTransform = (scale, offsetX, offsetY, frameHeight);
             damage.Invalidate();
         }
+        FindDamage(first, w, h);
+        Raylib.BeginTextureMode(kept);
+        PlayDamage(first);
+        Raylib.EndTextureMode();
+        bool inParts = present.Plan(damage.Rects, damage.Whole, backBuffer.Age(), copies);
+        LastCopiedPixels = inParts ? PixelsOf(copies) : (long)w * h;
+        window.ShowKept(kept, inParts ? copies : null);
+        window.EndWindowFrame();
+    }
+
+    private void FindDamage(int first, int w, int h)
+    {
         damage.Begin(w, h);
         for (int i = first; i < list.Count; i++) damage.Add(bounds[i], FingerprintOf(i));
         damage.End();
         LastDrawnPixels = damage.Pixels;
         LastPasses = damage.Rects.Count;
-        Raylib.BeginTextureMode(kept);
-        if (damage.Whole) Raylib.ClearBackground(RlColor.Black);
-        if (damage.Rects.Count > 0)
-        {
-            BeginPlay();
-            for (int r = 0; r < damage.Rects.Count; r++) PlayIn(damage.Rects[r], first);
-            EndPlay();
-        }
-        Raylib.EndTextureMode();
-        window.ShowKept(kept);
-        window.EndWindowFrame();
+    }
+
+    /// <summary>Draws the changed areas of the picture again, into whatever is bound now (the kept texture or the back buffer).</summary>
+    private void PlayDamage(int first)
+    {
+        if (damage.Rects.Count == 0) return;
+        BeginPlay();
+        for (int r = 0; r < damage.Rects.Count; r++) PlayIn(damage.Rects[r], first);
+        EndPlay();
     }
 
     private void BeginPlay()
