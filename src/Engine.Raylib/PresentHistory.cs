@@ -17,6 +17,7 @@ public sealed class PresentHistory
     private readonly List<PixelRect>[] frames = new List<PixelRect>[MaxAge];
     private readonly bool[] whole = new bool[MaxAge];
     private int head = -1, known;
+    private bool forget;
 
     public PresentHistory()
     {
@@ -24,7 +25,7 @@ public sealed class PresentHistory
     }
 
     /// <summary>Forgets every earlier frame: the next one is copied whole.</summary>
-    public void Invalidate() => known = 0;
+    public void Invalidate() => forget = true;
 
     /// <summary>
     /// Records this frame's changed areas (<paramref name="changed"/>, or the whole picture when
@@ -35,7 +36,8 @@ public sealed class PresentHistory
     {
         into.Clear();
         head = (head + 1) % MaxAge;
-        whole[head] = changedWhole;
+        whole[head] = changedWhole || forget;
+        forget = false;
         var now = frames[head];
         now.Clear();
         if (!changedWhole) for (int i = 0; i < changed.Count; i++) now.Add(changed[i]);

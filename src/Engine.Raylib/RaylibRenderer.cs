@@ -181,6 +181,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         LastCulled = list.Culled;
         LastSkipped = list.Start;
         int first = FindBounds();
+        FindCovers(first);
         if (shotPath != null)
         {
             // The shot is drawn whole into its own texture; the window's kept picture is left as it is.
@@ -250,7 +251,12 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     private void FindDamage(int first, int w, int h)
     {
         damage.Begin(w, h);
-        for (int i = first; i < list.Count; i++) damage.Add(bounds[i], FingerprintOf(i));
+        for (int i = first; i < list.Count; i++)
+        {
+            ulong hash = FingerprintOf(i);
+            damage.Add(bounds[i], hash);
+            for (int k = coverFrom[i], end = k + coverCount[i]; k < end; k++) damage.AddCover(covers[k], i, hash);
+        }
         damage.End();
         LastDrawnPixels = damage.Pixels;
         LastPasses = damage.Rects.Count;
@@ -261,7 +267,11 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     {
         if (damage.Rects.Count == 0) return;
         BeginPlay();
-        for (int r = 0; r < damage.Rects.Count; r++) PlayIn(damage.Rects[r], first);
+        for (int r = 0; r < damage.Rects.Count; r++)
+        {
+            var area = damage.Rects[r];
+            PlayIn(area, first, Math.Max(first, damage.FirstShown(area)));
+        }
         EndPlay();
     }
 
@@ -275,7 +285,6 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         // Whatever was drawn before went with a flush, which leaves Raylib's default texture bound.
         currentTexture = 0;
-        FindCovers(list.Start);
     }
 
     private void EndPlay()
@@ -373,10 +382,16 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     // ---------------------------------------------------------------- playing the frame back
 
     /// <summary>Draws the part <paramref name="area"/> of the picture from scratch: every command that touches it, in order, cut to it.</summary>
-    private void PlayIn(PixelRect area, int first)
+    /// <param name="shownFrom">The first command that can show in the area: what an opaque shape paints over all of it is left out.</param>
+    private void PlayIn(PixelRect area, int first, int shownFrom = -1)
     {
         pass = area;
         cut = area;
+        if (shownFrom > first)
+        {
+            PlayCommands(area, shownFrom);
+            return;
+        }
         // The bars are black; the quad everything starts from covers the picture in one colour. Both are
         // opaque pieces (a clear inside a scissor would cost a drawn rectangle and a flush all the same).
         bool clears = first < list.Count && list[first].Texture == null && list[first].Radius <= 0 && list[first].Kind == DrawList.Kind.Quad
@@ -391,6 +406,11 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             if (!p.IsEmpty) Piece(p.X0, p.Y0, p.X1, p.Y1, su, sv, su, sv, ToRl(list[first].Color));
             first++;
         }
+        PlayCommands(area, first);
+    }
+
+    private void PlayCommands(in PixelRect area, int first)
+    {
         int clip = int.MinValue;
         for (int i = first; i < list.Count; i++)
         {
