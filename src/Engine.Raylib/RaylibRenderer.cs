@@ -51,7 +51,9 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     private readonly PresentHistory present = new();
     private readonly GlxBackBuffer backBuffer = new();
     private readonly List<PixelRect> copies = new();
-    private bool wholeAgain;
+    private int settling;
+    /// <summary>Frames drawn whole with a real swap after a new size, before the back buffer is trusted to keep the picture.</summary>
+    private const int SettleFrames = 30;
     // The area drawn now, and that cut by the command's clip: upright pieces are cut to it before they
     // are sent, so no scissor (and no flush with it) is needed between areas or clips.
     private PixelRect pass, cut;
@@ -203,16 +205,17 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             FindDamage(first, w, h);
             LastCopiedPixels = damage.Whole ? (long)w * h : damage.Pixels;
             PlayDamage(first);
-            if (damage.Whole && !wholeAgain)
+            if (damage.Whole && settling == 0) settling = SettleFrames;
+            if (settling > 1)
             {
-                // A new size (or the first frame) takes a real swap: the driver fits its buffers to the window
-                // only there. What the back buffer holds after it is not promised, so the next frame is drawn whole too.
+                // A new size (or the first frame) takes real swaps for a few frames, each drawn whole: the driver
+                // fits its buffers to the window at a swap, and what the back buffer holds after one is not promised.
                 window.EndWindowFrame();
                 damage.Invalidate();
-                wholeAgain = true;
+                settling--;
                 return;
             }
-            wholeAgain = false;
+            settling = 0;
             window.EndWindowFrameInParts(damage.Whole ? null : damage.Rects);
             return;
         }
