@@ -105,7 +105,7 @@ internal static class WindowLoop
     /// After them, what the last picture cost: the pixels drawn again and in how many rectangles.
     private static void ReportFrames(int frames, double seconds, bool focused, RaylibRenderer renderer) =>
         Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"frames {frames} seconds {seconds:F3} {(focused ? "focused" : "unfocused")} drawn {renderer.LastDrawnPixels} in {renderer.LastPasses}"));
+            $"frames {frames} seconds {seconds:F3} {(focused ? "focused" : "unfocused")} drawn {renderer.LastDrawnPixels} in {renderer.LastPasses} copied {renderer.LastCopiedPixels} back buffer {renderer.BackBufferKind}"));
 
     /// <summary>A small window with one message, until it is closed or <paramref name="duration"/> has passed.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -17,6 +17,8 @@ public sealed class FrameDamage
     private int width, height, cols, rows;
     private ulong[] current = Array.Empty<ulong>(), previous = Array.Empty<ulong>();
     private bool[] dirty = Array.Empty<bool>();
+    // Per tile: the last command that surely paints all of it this frame, or -1; nothing before it can show there.
+    private int[] coverAt = Array.Empty<int>();
     private bool whole = true;
     private readonly List<PixelRect> rects = new();
     // Per column: the rectangle (index into rects) that ended on the row above with the same run, or -1.
@@ -46,12 +48,14 @@ public sealed class FrameDamage
             current = new ulong[cols * rows];
             previous = new ulong[cols * rows];
             dirty = new bool[cols * rows];
+            coverAt = new int[cols * rows];
             openAbove = new int[cols + 1];
             openHere = new int[cols + 1];
             whole = true;
         }
         (previous, current) = (current, previous);
         Array.Fill(current, Seed);
+        Array.Fill(coverAt, -1);
     }
 
     private const ulong Seed = 0xCBF29CE484222325UL;
@@ -67,6 +71,48 @@ public sealed class FrameDamage
             int row = ty * cols;
             for (int tx = tx0; tx <= tx1; tx++) current[row + tx] = Mix(current[row + tx], hash);
         }
+    }
+
+    /// <summary>
+    /// Pixels that command <paramref name="index"/> (fingerprint <paramref name="hash"/>, already added) surely
+    /// paints opaque: in each tile they fill wholly, what was drawn before cannot show, so the tile forgets it.
+    /// A popup's panel then keeps the tiles under it unchanged while the screen behind it moves.
+    /// </summary>
+    public void AddCover(in PixelRect sure, int index, ulong hash)
+    {
+        if (sure.IsEmpty) return;
+        // Whole tiles only; the last column and row end at the target's edge.
+        int tx0 = Math.Max(0, (int)MathF.Ceiling(sure.X0 / Tile)), ty0 = Math.Max(0, (int)MathF.Ceiling(sure.Y0 / Tile));
+        int tx1 = sure.X1 >= width ? cols - 1 : (int)MathF.Floor(sure.X1 / Tile) - 1;
+        int ty1 = sure.Y1 >= height ? rows - 1 : (int)MathF.Floor(sure.Y1 / Tile) - 1;
+        for (int ty = ty0; ty <= ty1; ty++)
+        {
+            int row = ty * cols;
+            for (int tx = tx0; tx <= tx1; tx++)
+            {
+                current[row + tx] = Mix(Seed, hash);
+                coverAt[row + tx] = index;
+            }
+        }
+    }
+
+    /// <summary>The first command that can show anywhere in <paramref name="area"/> (whole tiles): 0 when none covers it all.</summary>
+    public int FirstShown(in PixelRect area)
+    {
+        int tx0 = Math.Max(0, (int)area.X0 / Tile), ty0 = Math.Max(0, (int)area.Y0 / Tile);
+        int tx1 = Math.Min(cols - 1, ((int)MathF.Ceiling(area.X1) - 1) / Tile), ty1 = Math.Min(rows - 1, ((int)MathF.Ceiling(area.Y1) - 1) / Tile);
+        int first = int.MaxValue;
+        for (int ty = ty0; ty <= ty1 && first > 0; ty++)
+        {
+            int row = ty * cols;
+            for (int tx = tx0; tx <= tx1; tx++)
+            {
+                int c = coverAt[row + tx];
+                if (c < first) first = c;
+                if (first <= 0) return 0;
+            }
+        }
+        return first == int.MaxValue ? 0 : first;
     }
 
     /// <summary>Ends the frame: finds what changed and joins the changed tiles into rectangles.</summary>

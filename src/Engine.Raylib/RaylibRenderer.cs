@@ -47,6 +47,13 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     private bool hasKept;
     private (float Scale, float X, float Y, float Height) keptTransform;
     private PixelRect[] bounds = new PixelRect[256];
+    // The back buffer may still hold an earlier picture after the swap; then only what changed since is copied into it.
+    private readonly PresentHistory present = new();
+    private readonly GlxBackBuffer backBuffer = new();
+    private readonly List<PixelRect> copies = new();
+    private int settling;
+    /// <summary>Frames drawn whole with a real swap after a new size, before the back buffer is trusted to keep the picture.</summary>
+    private const int SettleFrames = 30;
     // The area drawn now, and that cut by the command's clip: upright pieces are cut to it before they
     // are sent, so no scissor (and no flush with it) is needed between areas or clips.
     private PixelRect pass, cut;
@@ -71,6 +78,17 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     /// <summary>Pixels the last window frame drew again (the rest was kept), and in how many rectangles.</summary>
     public long LastDrawnPixels { get; private set; }
     public int LastPasses { get; private set; }
+    /// <summary>Pixels of the kept picture the last frame copied into the window (all of them unless the back buffer kept an earlier picture).</summary>
+    public long LastCopiedPixels { get; private set; }
+    /// <summary>What the window's back buffer was found to keep between frames.</summary>
+    public string BackBufferKind => window.PresentsInParts ? "never swapped" : backBuffer.Describe;
+
+    private static long PixelsOf(List<PixelRect> rects)
+    {
+        long n = 0;
+        foreach (var r in rects) n += (long)(r.X1 - r.X0) * (long)(r.Y1 - r.Y0);
+        return n;
+    }
     /// <summary>Pixel sizes of text made into atlases so far (kept ones).</summary>
     public int GlyphAtlasCount => glyphs?.AtlasCount ?? 0;
 
@@ -165,6 +183,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         LastCulled = list.Culled;
         LastSkipped = list.Start;
         int first = FindBounds();
+        FindCovers(first);
         if (shotPath != null)
         {
             // The shot is drawn whole into its own texture; the window's kept picture is left as it is.
@@ -175,6 +194,31 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             return;
         }
         int w = targetWidth, h = targetHeight;
+        if (window.PresentsInParts)
+        {
+            // The back buffer itself keeps the picture: only the changed tiles are drawn into it, and only they are shown.
+            if (keptTransform != (scale, offsetX, offsetY, frameHeight))
+            {
+                keptTransform = (scale, offsetX, offsetY, frameHeight);
+                damage.Invalidate();
+            }
+            FindDamage(first, w, h);
+            LastCopiedPixels = damage.Whole ? (long)w * h : damage.Pixels;
+            PlayDamage(first);
+            if (damage.Whole && settling == 0) settling = SettleFrames;
+            if (settling > 1)
+            {
+                // A new size (or the first frame) takes real swaps for a few frames, each drawn whole: the driver
+                // fits its buffers to the window at a swap, and what the back buffer holds after one is not promised.
+                window.EndWindowFrame();
+                damage.Invalidate();
+                settling--;
+                return;
+            }
+            settling = 0;
+            window.EndWindowFrameInParts(damage.Whole ? null : damage.Rects);
+            return;
+        }
         if (!hasKept || kept.Texture.Width != w || kept.Texture.Height != h)
         {
             if (hasKept) Raylib.UnloadRenderTexture(kept);
@@ -185,6 +229,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         if (!hasKept)
         {
             // No texture to keep the picture in: the window is drawn whole each frame.
+            present.Invalidate();
             BeginPlay();
             PlayIn(new PixelRect(0, 0, w, h), first);
             EndPlay();
@@ -196,22 +241,41 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             keptTransform = (scale, offsetX, offsetY, frameHeight);
             damage.Invalidate();
         }
+        FindDamage(first, w, h);
+        Raylib.BeginTextureMode(kept);
+        PlayDamage(first);
+        Raylib.EndTextureMode();
+        bool inParts = present.Plan(damage.Rects, damage.Whole, backBuffer.Age(), copies);
+        LastCopiedPixels = inParts ? PixelsOf(copies) : (long)w * h;
+        window.ShowKept(kept, inParts ? copies : null);
+        window.EndWindowFrame();
+    }
+
+    private void FindDamage(int first, int w, int h)
+    {
         damage.Begin(w, h);
-        for (int i = first; i < list.Count; i++) damage.Add(bounds[i], FingerprintOf(i));
+        for (int i = first; i < list.Count; i++)
+        {
+            ulong hash = FingerprintOf(i);
+            damage.Add(bounds[i], hash);
+            for (int k = coverFrom[i], end = k + coverCount[i]; k < end; k++) damage.AddCover(covers[k], i, hash);
+        }
         damage.End();
         LastDrawnPixels = damage.Pixels;
         LastPasses = damage.Rects.Count;
-        Raylib.BeginTextureMode(kept);
-        if (damage.Whole) Raylib.ClearBackground(RlColor.Black);
-        if (damage.Rects.Count > 0)
+    }
+
+    /// <summary>Draws the changed areas of the picture again, into whatever is bound now (the kept texture or the back buffer).</summary>
+    private void PlayDamage(int first)
+    {
+        if (damage.Rects.Count == 0) return;
+        BeginPlay();
+        for (int r = 0; r < damage.Rects.Count; r++)
         {
-            BeginPlay();
-            for (int r = 0; r < damage.Rects.Count; r++) PlayIn(damage.Rects[r], first);
-            EndPlay();
+            var area = damage.Rects[r];
+            PlayIn(area, first, Math.Max(first, damage.FirstShown(area)));
         }
-        Raylib.EndTextureMode();
-        window.ShowKept(kept);
-        window.EndWindowFrame();
+        EndPlay();
     }
 
     private void BeginPlay()
@@ -224,7 +288,6 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         // Whatever was drawn before went with a flush, which leaves Raylib's default texture bound.
         currentTexture = 0;
-        FindCovers(list.Start);
     }
 
     private void EndPlay()
@@ -322,10 +385,16 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
     // ---------------------------------------------------------------- playing the frame back
 
     /// <summary>Draws the part <paramref name="area"/> of the picture from scratch: every command that touches it, in order, cut to it.</summary>
-    private void PlayIn(PixelRect area, int first)
+    /// <param name="shownFrom">The first command that can show in the area: what an opaque shape paints over all of it is left out.</param>
+    private void PlayIn(PixelRect area, int first, int shownFrom = -1)
     {
         pass = area;
         cut = area;
+        if (shownFrom > first)
+        {
+            PlayCommands(area, shownFrom);
+            return;
+        }
         // The bars are black; the quad everything starts from covers the picture in one colour. Both are
         // opaque pieces (a clear inside a scissor would cost a drawn rectangle and a flush all the same).
         bool clears = first < list.Count && list[first].Texture == null && list[first].Radius <= 0 && list[first].Kind == DrawList.Kind.Quad
@@ -340,6 +409,11 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             if (!p.IsEmpty) Piece(p.X0, p.Y0, p.X1, p.Y1, su, sv, su, sv, ToRl(list[first].Color));
             first++;
         }
+        PlayCommands(area, first);
+    }
+
+    private void PlayCommands(in PixelRect area, int first)
+    {
         int clip = int.MinValue;
         for (int i = first; i < list.Count; i++)
         {

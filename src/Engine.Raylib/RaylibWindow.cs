@@ -16,6 +16,7 @@ public sealed class RaylibWindow : IDisposable
     private bool hasShot;
     private bool disposed;
     private int aspectWidth, aspectHeight;
+    private readonly GlxSubBufferPresent? parts;
 
     public LogicalScreen Screen { get; }
     /// <summary>False when no window could be opened (no display); nothing else may be called then.</summary>
@@ -65,6 +66,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
         Raylib.SetWindowMinSize(180, 320);
+        parts = GlxSubBufferPresent.TryCreate(targetFps);
         Poll();
     }
 
@@ -87,30 +89,52 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Takes in window events while nothing is drawn (minimised), without waiting on a buffer swap.</summary>
     public void Idle() => Raylib.PollInputEvents();
 
-    /// <summary>Starts a frame in the window: bars black, drawing in render pixels (origin top-left).</summary>
+    /// <summary>Starts a frame in the window, drawing in render pixels (origin top-left). The back buffer is
+    /// not cleared: every frame either paints or copies all of it, or brings a kept earlier picture up to date.</summary>
     internal void BeginWindowFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
         // Raylib scales window units up to render pixels on a high-density display; the renderer already speaks pixels.
         Rlgl.LoadIdentity();
     }
 
-    /// <summary>Copies a picture kept in a texture of the render size into the window, pixel for pixel.</summary>
-    internal void ShowKept(RenderTexture2D picture)
+    /// <summary>Copies a picture kept in a texture of the render size into the window, pixel for pixel:
+    /// the areas <paramref name="only"/> (render pixels, top-left origin), or all of it when null.</summary>
+    internal void ShowKept(RenderTexture2D picture, IReadOnlyList<PixelRect>? only = null)
     {
         const int readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9, framebuffer = 0x8D40, colorBuffer = 0x4000;
         int w = picture.Texture.Width, h = picture.Texture.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(readFramebuffer, picture.Id);
         Rlgl.BindFramebuffer(drawFramebuffer, 0);
-        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, colorBuffer);
+        if (only == null) BlitFramebuffer(0, 0, w, h, 0, 0, w, h, colorBuffer);
+        else
+        {
+            // Framebuffer rows count from the bottom, in the texture and the window alike.
+            for (int i = 0; i < only.Count; i++)
+            {
+                var r = only[i];
+                int x0 = Math.Max(0, (int)r.X0), x1 = Math.Min(w, (int)r.X1), y0 = Math.Max(0, h - (int)r.Y1), y1 = Math.Min(h, h - (int)r.Y0);
+                if (x1 > x0 && y1 > y0) BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, colorBuffer);
+            }
+        }
         Rlgl.BindFramebuffer(framebuffer, 0);
     }
 
     // The binding's own declaration of this call lacks its arguments; the library's takes the rectangles.
     [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
     private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>True when frames are shown by copying their changed areas out of a back buffer that is never
+    /// swapped: the back buffer then holds the last picture, and a frame draws only what changed into it.</summary>
+    public bool PresentsInParts => parts != null;
+
+    /// <summary>Ends a frame drawn into a back buffer that keeps its picture: shows <paramref name="changed"/> (all when null).</summary>
+    internal void EndWindowFrameInParts(IReadOnlyList<PixelRect>? changed)
+    {
+        parts!.Present(changed, RenderWidth, RenderHeight);
+        HasFrame = true;
+    }
 
     internal void EndWindowFrame()
     {

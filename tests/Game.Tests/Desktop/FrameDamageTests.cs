@@ -30,7 +30,8 @@ public class FrameDamageTests
     }
 
     /// <summary>Feeds a frame as the renderer does (pixels y-down, a little margin round each command) and returns its damage.</summary>
-    private static void Feed(FrameDamage damage, DrawList list, int width = W, int height = H)
+    /// <param name="covers">Opaque square shapes also say which pixels they surely paint, as the renderer's do.</param>
+    private static void Feed(FrameDamage damage, DrawList list, int width = W, int height = H, bool covers = false)
     {
         damage.Begin(width, height);
         for (int i = list.Start; i < list.Count; i++)
@@ -43,7 +44,10 @@ public class FrameDamageTests
                 : new PixelRect(min.X - 1, H - max.Y - 1, max.X + 1, H - min.Y + 1);
             var clip = c.Clip < 0 ? default : list.Clips[c.Clip];
             if (c.Clip >= 0) box = box.Intersect(new PixelRect(clip.X, H - clip.YMax, clip.XMax, H - clip.Y));
-            damage.Add(box, FrameDamage.Hash(c, clip, c.Texture is null ? 0 : 1));
+            ulong hash = FrameDamage.Hash(c, clip, c.Texture is null ? 0 : 1);
+            damage.Add(box, hash);
+            if (covers && c.Kind == DrawList.Kind.Quad && c.Texture == null && c.Radius <= 0 && c.Color.A >= 1f)
+                damage.AddCover(new PixelRect(min.X, H - max.Y, max.X, H - min.Y), i, hash);
         }
         damage.End();
     }
@@ -104,6 +108,51 @@ public class FrameDamageTests
         Assert.True(Covers(damage, 50, 500));
         Assert.True(Covers(damage, 490, 700));
         Assert.False(Covers(damage, 5, 5));
+    }
+
+    /// <summary>A frame with an opaque popup panel over (40..500, 210..760) in pixels and a particle behind it at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    private static DrawList UnderPopup(float x, float y, bool popup = true) => Frame(more: l =>
+    {
+        l.AddQuad(Box(x, H - y - 6, x + 6, H - y), null, Full, new Color(0.9f, 0.8f, 0.2f, 0.7f));
+        if (popup) l.AddQuad(Box(40, 200, 500, 750), null, Full, new Color(0.2f, 0.15f, 0.3f, 1f));
+    });
+
+    [Fact]
+    public void What_moves_under_an_opaque_panel_is_not_drawn_again_until_the_panel_goes()
+    {
+        var damage = new FrameDamage();
+        Feed(damage, UnderPopup(200, 400), covers: true);
+        Feed(damage, UnderPopup(230, 430), covers: true);
+        Assert.Empty(damage.Rects);
+
+        // Half out from under the panel's edge: the tiles it reaches outside, and those the panel only partly covers.
+        Feed(damage, UnderPopup(496, 430), covers: true);
+        Assert.True(Covers(damage, 501, 432));
+        Assert.False(Covers(damage, 230, 432));
+
+        // The panel gone, the particle shows where it is now.
+        Feed(damage, UnderPopup(230, 430, popup: false), covers: true);
+        Assert.True(Covers(damage, 232, 432));
+    }
+
+    public static TheoryData<string, PixelRect, bool> Shown => new()
+    {
+        // an area; whether everything drawn before the panel is hidden in it
+        { "wholly under the panel", new PixelRect(48, 216, 496, 760), true },
+        { "one tile under it", new PixelRect(240, 400, 248, 408), true },
+        { "reaching past its right edge", new PixelRect(488, 400, 504, 408), false },
+        { "beside it", new PixelRect(0, 0, 32, 32), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shown))]
+    public void An_area_under_an_opaque_panel_starts_drawing_at_the_panel(string what, PixelRect area, bool hidden)
+    {
+        var damage = new FrameDamage();
+        var frame = UnderPopup(200, 400);
+        Feed(damage, frame, covers: true);
+        int panel = frame.Count - 1;
+        Assert.True(damage.FirstShown(area) == (hidden ? panel : 0), what);
     }
 
     [Fact]
