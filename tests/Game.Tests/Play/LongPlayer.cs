@@ -529,24 +529,14 @@ public sealed class LongPlayer
         var scroll = Stages.StageScroll?.Scroll;
         if (scroll == null) return false;
         var view = scroll.Viewport ?? scroll.Transform;
-        if (Visible(target, view)) return false;
+        if (ScriptedPlayer.Visible(target, view)) return false;
         for (int step = 0; step <= 40; step++)
         {
             scroll.VerticalNormalizedPosition = 1f - step / 40f;
             scroll.StopMovement();
-            if (Visible(target, view)) return true;
+            if (ScriptedPlayer.Visible(target, view)) return true;
         }
         return true;
-    }
-
-    private static bool Visible(Transform target, Transform view)
-    {
-        var p = target.TransformPoint(target.Rect.Center);
-        var a = view.TransformPoint(view.Rect.Min);
-        var b = view.TransformPoint(view.Rect.Max);
-        float lo = MathF.Min(a.Y, b.Y), hi = MathF.Max(a.Y, b.Y);
-        float margin = target.Rect.Height * 0.6f + 10f;
-        return p.Y > lo + margin && p.Y < hi - margin;
     }
 
     /// <summary>The world buttons of the HUD, by index.</summary>

@@ -143,7 +143,8 @@ public sealed class ScriptedPlayer
         }
     }
 
-    private static bool Visible(Transform target, Transform view)
+    /// <summary>Whether the target's centre lies inside the view with a margin, as a player would see it to press it.</summary>
+    internal static bool Visible(Transform target, Transform view)
     {
         var p = target.TransformPoint(target.Rect.Center);
         var a = view.TransformPoint(view.Rect.Min);

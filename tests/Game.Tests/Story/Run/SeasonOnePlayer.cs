@@ -183,12 +183,12 @@ public sealed class SeasonOnePlayer
         var scroll = Game.Stages.StageScroll?.Scroll;
         if (scroll == null || !IsIn(target, scroll.Transform)) return;
         var view = scroll.Viewport ?? scroll.Transform;
-        if (Visible(target, view)) return;
+        if (Tests.Play.ScriptedPlayer.Visible(target, view)) return;
         for (int step = 0; step <= 40; step++)
         {
             scroll.VerticalNormalizedPosition = 1f - step / 40f;
             scroll.StopMovement();
-            if (Visible(target, view)) return;
+            if (Tests.Play.ScriptedPlayer.Visible(target, view)) return;
         }
     }
 
@@ -196,15 +196,5 @@ public sealed class SeasonOnePlayer
     {
         for (var t = target; t != null; t = t.Parent) if (t == root) return true;
         return false;
-    }
-
-    private static bool Visible(global::Engine.Transform target, global::Engine.Transform view)
-    {
-        var p = target.TransformPoint(target.Rect.Center);
-        var a = view.TransformPoint(view.Rect.Min);
-        var b = view.TransformPoint(view.Rect.Max);
-        float lo = MathF.Min(a.Y, b.Y), hi = MathF.Max(a.Y, b.Y);
-        float margin = target.Rect.Height * 0.6f + 10f;
-        return p.Y > lo + margin && p.Y < hi - margin;
     }
 }
