@@ -142,16 +142,23 @@ public sealed class UserPropertiesManagerTests
         Assert.Single(tw.LogSink.Lines, l => l.Message.Contains("UserProperties.json"));
     }
 
-    [Fact]
-    public void Regular_sends_held_for_the_answer_each_keep_the_values_of_their_own_send()
+    // A game world writing to its own data folder, with the analytics and engagement providers on their scopes.
+    private static (string Data, TestWorld World, UnifiedAnalyticsManager Hub, FirebaseUserPropertiesProvider Analytics, ClevertapUserPropertiesProvider Engagement) ProvidersOnTheirServices()
     {
-        // The services' providers fill one dictionary for every regular send; a held send must not see the next one's.
         var data = Path.Combine(Path.GetTempPath(), "vlt-props-" + Guid.NewGuid().ToString("N"));
         var tw = new TestWorld(dataPath: data);
         var hub = UnifiedAnalyticsManager.GetInstance();
         var o = new SceneObject(tw.World, "Providers");
         var analytics = o.AddComponent<FirebaseUserPropertiesProvider>(p => p.consumedScopes = UserPropertiesScope.Firebase);
         var engagement = o.AddComponent<ClevertapUserPropertiesProvider>(p => p.consumedScopes = UserPropertiesScope.CleverTap);
+        return (data, tw, hub, analytics, engagement);
+    }
+
+    [Fact]
+    public void Regular_sends_held_for_the_answer_each_keep_the_values_of_their_own_send()
+    {
+        // The services' providers fill one dictionary for every regular send; a held send must not see the next one's.
+        var (data, tw, hub, analytics, engagement) = ProvidersOnTheirServices();
         var cell = Entry(UserProperties.CURRENT_CELL);
         var hc = Entry(UserProperties.CURRENT_HC, scope: UserPropertiesScope.CleverTap);
         cell.value = "stage_1_cell_1";
@@ -182,12 +189,7 @@ public sealed class UserPropertiesManagerTests
     [Fact]
     public void The_engagement_provider_writes_typed_values_and_the_analytics_provider_text_through_its_service()
     {
-        var data = Path.Combine(Path.GetTempPath(), "vlt-props-" + Guid.NewGuid().ToString("N"));
-        var tw = new TestWorld(dataPath: data);
-        var hub = UnifiedAnalyticsManager.GetInstance();
-        var o = new SceneObject(tw.World, "Providers");
-        var analytics = o.AddComponent<FirebaseUserPropertiesProvider>(p => p.consumedScopes = UserPropertiesScope.Firebase);
-        var engagement = o.AddComponent<ClevertapUserPropertiesProvider>(p => p.consumedScopes = UserPropertiesScope.CleverTap);
+        var (data, tw, hub, analytics, engagement) = ProvidersOnTheirServices();
         var values = new Dictionary<string, object?> { ["n"] = 3, ["b"] = true, ["d"] = 2.5, ["s"] = "x", ["none"] = null };
         engagement.SetInitializationProperties(values);
         analytics.SetProperties(values);

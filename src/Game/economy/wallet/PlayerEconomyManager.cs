@@ -366,7 +366,6 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
     public bool SoftCurrencyCovers(Number price)
     {
         if (price is null || ReferenceEquals(price, GameBalanceManager.PriceOutOfRange)) return false;
-        var wallet = Wallet;
         return SoftCurrencyCovers(price.GetValue());
     }
 
