@@ -250,9 +250,10 @@ public sealed class TelephoneManager : Component, IGiveRewardedAdReward
     private IEnumerator Ringing()
     {
         var data = telephoneData!;
+        var second = new WaitForSeconds(1f);
         while (currentTimeRinging < data.timeRinging)
         {
-            yield return new WaitForSeconds(1f);
+            yield return second;
             if (IsCallScreenOpen()) continue;
             // A popup opened over the ringing strip (an event's end, a reward): the strip steps aside and
             // the call waits, so it is not missed behind the popup; it slides back once the popup is gone.

@@ -312,6 +312,7 @@ public sealed class RewardedAdComponent : Component
 
     private IEnumerator Countdown()
     {
+        var second = new WaitForSeconds(1f);
         while (true)
         {
             var left = dateTimeEndAdCoolDown - DateTime.SpecifyKind(Util.UtcNow, DateTimeKind.Utc);
@@ -322,7 +323,7 @@ public sealed class RewardedAdComponent : Component
                 yield break;
             }
             if (currentAdLocationData != null && viewsCount >= currentAdLocationData.repeatedViews) Block();
-            yield return new WaitForSeconds(1f);
+            yield return second;
         }
     }
 

@@ -249,6 +249,8 @@ public sealed class SideLoopNarrativeManager : Component
 
     private IEnumerator StoryTimer()
     {
+        // One wait for every second of the season: a new one each second is garbage for as long as it runs.
+        var second = new WaitForSecondsRealtime(1f);
         initialized = true;
         while (true)
         {
@@ -261,7 +263,7 @@ public sealed class SideLoopNarrativeManager : Component
                 EndActiveStory();
                 yield break;
             }
-            yield return new WaitForSecondsRealtime(1f);
+            yield return second;
             save.ReduceStoryCooldown(1);
         }
     }

@@ -543,6 +543,8 @@ public sealed class StoryManager : SingletonInstance<StoryManager>
 
     private IEnumerator AutoCompleteCooldown()
     {
+        // One wait for every second of the countdown: a new one each second is garbage for as long as it runs.
+        var second = new WaitForSecondsRealtime(1f);
         while (true)
         {
             var save = SaveData;
@@ -554,7 +556,7 @@ public sealed class StoryManager : SingletonInstance<StoryManager>
                 autoCompleteRoutine = null;
                 yield break;
             }
-            yield return new WaitForSecondsRealtime(1f);
+            yield return second;
             save.ReduceAutoCompleteCooldown(1);
         }
     }

@@ -73,6 +73,7 @@ public sealed class HasToWaitAfterPurchase : ProductsRequirementsChecker
 
     private IEnumerator Countdown()
     {
+        var second = new WaitForSeconds(1f);
         while (true)
         {
             if (timeRemaining < TimeSpan.FromSeconds(1))
@@ -84,7 +85,7 @@ public sealed class HasToWaitAfterPurchase : ProductsRequirementsChecker
             timeRemaining = Remaining();
             if (timeRemaining < TimeSpan.FromSeconds(1)) continue;
             product?.BuyButton?.SetTimerText(timeRemaining);
-            yield return new WaitForSeconds(1f);
+            yield return second;
         }
     }
 
