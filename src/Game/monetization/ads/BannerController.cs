@@ -45,10 +45,6 @@ public sealed class BannerController : Component
     public const float SHOW_RETRY_SECONDS = 1f;
 
     private InvokeHandle? pendingCheck;
-    private SceneLoadManager? loader;
-    private AdsManager? adsManager;
-    private PlayerManager? player;
-    private VIPManager? vipManager;
     private double nextShowRequest;
     private bool subscribed;
     // What the last publication saw, so a change of the ad service's visibility republishes.
@@ -142,12 +138,11 @@ public sealed class BannerController : Component
     {
         if (!initialized || !stagesLoaded) return;
         // The loading screen covers the game at first; the banner comes once it has gone.
-        if (Cached.Get(ref loader, SceneLoadManager.PeekInstance) is { } shown && !shown.LoadingScreenDisable) return;
-        // Asked every frame: the managers are kept while they live.
-        var ads = Cached.Get(ref adsManager, AdsManager.GetInstance);
-        bool removeAds = Cached.Get(ref player, PlayerManager.GetInstance)?.GameData?.removeAds == true;
+        if (SceneLoadManager.PeekInstance() is { } loader && !loader.LoadingScreenDisable) return;
+        var ads = AdsManager.GetInstance();
+        bool removeAds = PlayerManager.GetInstance()?.GameData?.removeAds == true;
         bool locationOn = ads?.IsBannerLocationEnabled() == true;
-        var vip = Cached.Get(ref vipManager, VIPManager.GetInstance)?.currentActivePack ?? VipProducts.VipPackTypes.NONE;
+        var vip = VIPManager.GetInstance()?.currentActivePack ?? VipProducts.VipPackTypes.NONE;
 
         if (IsShowingBanner && removeAds) HideBanner();
         else if (IsShowingBanner && !locationOn) HideBanner();

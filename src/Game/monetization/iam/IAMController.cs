@@ -78,13 +78,8 @@ public sealed class IAMController : Component
 
     protected override void OnApplicationFocus(bool hasFocus) => canOpenIAM = hasFocus;
 
-    // Asked every frame: the two managers are kept while they live.
-    private bool OnMainScreenWithoutTutorial() =>
-        Cached.Get(ref hud, UIMainHud.GetInstance)?.MenuState == MenuState.MainMenu
-        && Cached.Get(ref tutorials, TutorialManager.GetInstance)?.IsTutorialActive != true;
-
-    private UIMainHud? hud;
-    private TutorialManager? tutorials;
+    private static bool OnMainScreenWithoutTutorial() =>
+        UIMainHud.GetInstance()?.MenuState == MenuState.MainMenu && TutorialManager.GetInstance()?.IsTutorialActive != true;
 
     // Made once per source: the idle message goes out every few seconds all session long, and the
     // hub copies an event only when it holds it.
