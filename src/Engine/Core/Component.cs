@@ -53,6 +53,15 @@ public abstract class Component : EngineObject
     /// </summary>
     protected void Sleep() => SleepCalls();
 
+    /// <summary>
+    /// As <see cref="Sleep"/>, woken also by the next frame in which the pointer goes down, before that
+    /// frame's updates: for one that reads each frame's presses itself and has nothing to do without one.
+    /// </summary>
+    protected void SleepUntilPress() { if (sceneObject != null) sceneObject.World.Input.SleepUntilPress(this); else SleepCalls(); }
+
+    /// <summary>As <see cref="Sleep"/>, woken also by the next frame that starts with a new screen width or height.</summary>
+    protected void SleepUntilScreenResize() { if (sceneObject != null) sceneObject.World.Input.SleepUntilScreenResize(this); else SleepCalls(); }
+
     /// <summary>Back on the per-frame calls; woken during a frame's calls, it gets this frame's call when it comes after the one running.</summary>
     protected void Wake() => WakeCalls();
 

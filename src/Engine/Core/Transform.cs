@@ -37,6 +37,12 @@ public sealed class Transform : EngineObject
     /// <summary>Raised when this rectangle's size may have changed (layout listens).</summary>
     internal int sizeVersion;
 
+    /// <summary>
+    /// Called when this node goes from clean to dirty: its place, size or an ancestor's changed. A
+    /// watcher that reads the node (which cleans it) hears of the next change, so it may sleep until then.
+    /// </summary>
+    internal event Action? Dirtied;
+
     internal Transform(SceneObject owner, bool rect)
     {
         SceneObject = owner;
@@ -290,6 +296,7 @@ public sealed class Transform : EngineObject
     {
         if (dirty) return;
         dirty = true;
+        Dirtied?.Invoke();
         foreach (var c in children) c.MarkDirty();
     }
 

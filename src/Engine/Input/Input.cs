@@ -75,6 +75,44 @@ public sealed class InputSystem
         previous = current;
         current = source.Poll(screen);
         ReadTransitions();
+        if (PointerPresses > 0) pressWaiters.WakeAll();
+        if (screen.Width != screenWidth || screen.Height != screenHeight)
+        {
+            screenWidth = screen.Width;
+            screenHeight = screen.Height;
+            screenWaiters.WakeAll();
+        }
+    }
+
+    private readonly FrameWaiters pressWaiters = new(), screenWaiters = new();
+    private float screenWidth = float.NaN, screenHeight = float.NaN;
+
+    /// <summary>Puts <paramref name="c"/> to sleep until a frame in which the pointer goes down (or an earlier wake); it wakes before the frame's updates.</summary>
+    internal void SleepUntilPress(Component c) => pressWaiters.Add(c);
+
+    /// <summary>Puts <paramref name="c"/> to sleep until a frame that starts with a new screen size (or an earlier wake).</summary>
+    internal void SleepUntilScreenResize(Component c) => screenWaiters.Add(c);
+
+    /// <summary>Components asleep until one kind of frame comes; woken as that frame's input is read.</summary>
+    private sealed class FrameWaiters
+    {
+        private readonly List<Component> waiting = new();
+        private readonly List<Component> waking = new();
+
+        public void Add(Component c)
+        {
+            c.SleepCalls();
+            if (c.asleep && !waiting.Contains(c)) waiting.Add(c);
+        }
+
+        public void WakeAll()
+        {
+            if (waiting.Count == 0) return;
+            waking.AddRange(waiting);
+            waiting.Clear();
+            foreach (var c in waking) c.WakeCalls();
+            waking.Clear();
+        }
     }
 
     // Keeps the reported order, drops what repeats the state already reached (a press while

@@ -10,19 +10,31 @@ public enum ScrollMovement { Unrestricted, Elastic, Clamped }
 /// </summary>
 public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    public Transform? Content { get; set; }
+    public Transform? Content { get => content; set { if (content == value) return; content = value; WakeUp(); } }
     /// <summary>The visible window; its own rectangle when unset.</summary>
-    public Transform? Viewport { get; set; }
-    public bool Horizontal { get; set; }
-    public bool Vertical { get; set; } = true;
-    public ScrollMovement MovementType { get; set; } = ScrollMovement.Elastic;
+    public Transform? Viewport { get => viewport; set { if (viewport == value) return; viewport = value; WakeUp(); } }
+    public bool Horizontal { get => horizontal; set { if (horizontal == value) return; horizontal = value; WakeUp(); } }
+    public bool Vertical { get => vertical; set { if (vertical == value) return; vertical = value; WakeUp(); } }
+    public ScrollMovement MovementType { get => movementType; set { if (movementType == value) return; movementType = value; WakeUp(); } }
     public float Elasticity { get; set; } = 0.1f;
     public bool Inertia { get; set; } = true;
     public float DecelerationRate { get; set; } = 0.135f;
     public float ScrollSensitivity { get; set; } = 60f;
-    public Vector2 Velocity { get; set; }
+    public Vector2 Velocity { get => velocity; set { velocity = value; if (value != Vector2.Zero) WakeUp(); } }
     public bool IsDragging { get; private set; }
     public UIEvent<Vector2> OnValueChanged { get; } = new();
+
+    private Transform? content, viewport;
+    private bool horizontal, vertical = true;
+    private ScrollMovement movementType = ScrollMovement.Elastic;
+    private Vector2 velocity;
+    // At rest the view sleeps; the content and the view rectangle tell it when they move or resize.
+    private Transform? watchedContent, watchedView;
+    private readonly Action wakeUp;
+
+    public ScrollRect() => wakeUp = WakeUp;
+
+    private void WakeUp() => Wake();
 
     private Vector2 pointerStartLocal, contentStartPosition, prevPosition;
     private bool hasPrev;
@@ -39,6 +51,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         pointerStartLocal = ToViewLocal(e.Position);
         contentStartPosition = Content.AnchoredPosition;
         IsDragging = true;
+        Wake();
     }
 
     public void OnDrag(PointerEventData e)
@@ -175,6 +188,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (Content == null) return;
         float dt = World.Time.UnscaledDeltaTime;
         if (dt <= 0) return;
+        var startPosition = Content.AnchoredPosition;
         var offset = CalculateOffset(Vector2.Zero);
         if (!IsDragging && (offset != Vector2.Zero || Velocity != Vector2.Zero))
         {
@@ -211,6 +225,41 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         }
         prevPosition = Content.AnchoredPosition;
         hasPrev = true;
+        // Still and not moved by this call: the next call would find all as this one did and move
+        // nothing either (an elastic pull back stalls a few thousandths short of its end, where its
+        // step rounds to nothing), until the content or the view moves or resizes (an ancestor's
+        // change reaches both), a drag begins, a velocity is given or a setting changes.
+        if (!IsDragging && Velocity == Vector2.Zero && Content.AnchoredPosition == startPosition) SleepUntilMoved();
+    }
+
+    private void SleepUntilMoved()
+    {
+        var view = ViewRect;
+        if (watchedContent != Content)
+        {
+            if (watchedContent != null) watchedContent.Dirtied -= wakeUp;
+            watchedContent = Content;
+            if (watchedContent != null) watchedContent.Dirtied += wakeUp;
+        }
+        if (watchedView != view)
+        {
+            if (watchedView != null) watchedView.Dirtied -= wakeUp;
+            watchedView = view;
+            watchedView.Dirtied += wakeUp;
+        }
+        // Read now, so their next change is heard.
+        _ = Content?.LocalToWorld;
+        _ = view.LocalToWorld;
+        Sleep();
+    }
+
+    protected internal override void OnEnable() => Wake();
+
+    protected internal override void OnDestroy()
+    {
+        if (watchedContent != null) watchedContent.Dirtied -= wakeUp;
+        if (watchedView != null) watchedView.Dirtied -= wakeUp;
+        watchedContent = watchedView = null;
     }
 
     /// <summary>Critically damped spring toward a target, as scroll views use for the elastic pull.</summary>

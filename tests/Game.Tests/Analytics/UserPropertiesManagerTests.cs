@@ -85,6 +85,34 @@ public sealed class UserPropertiesManagerTests
         Assert.Equal("cumulative_sessions", Names(a.Calls[4].Values));
     }
 
+    private sealed class KeptText : IPropertyValueSource
+    {
+        public string Text = "42";
+        public object? MakeValue() => Text;
+    }
+
+    [Fact]
+    public void A_value_made_on_read_goes_out_after_each_assignment_even_when_its_source_hands_back_the_same_text()
+    {
+        var (tw, m, list, a, _) = Manager();
+        tw.Preferences.SetInt("PrivacyAccepetdForFirstTime", 1);
+        tw.Seconds(10.2f);
+        Assert.True(m.Initialized);
+        var source = new KeptText();
+        list.SetValueOnRead(UserProperties.CURRENT_WORLD, source);
+        m.SendUpdatedProperties();
+        Assert.Equal("42", a.Calls[^1].Values["current_world"]);
+
+        // Not assigned again: not sent again.
+        m.SendUpdatedProperties();
+        Assert.Empty(a.Calls[^1].Values);
+        // Assigned again, the same text object: sent again, as a new text would be.
+        list.SetValueOnRead(UserProperties.CURRENT_WORLD, source);
+        m.SendUpdatedProperties();
+        Assert.Equal("current_world", Names(a.Calls[^1].Values));
+        Assert.Same(source.Text, a.Calls[^1].Values["current_world"]);
+    }
+
     [Fact]
     public void A_refusal_sends_the_initial_batch_without_the_device_identifier()
     {

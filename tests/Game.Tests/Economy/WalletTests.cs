@@ -38,11 +38,18 @@ public sealed class WalletTests
         Assert.Equal(new Number(7_000_000_000_105L), k.Wallet.GetSoftCurrency());
         var digits = k.Property(UserProperties.CURRENT_PEOPLE);
         Assert.Equal("7000000000105", digits);
-        // Read again without a change: the same value object, so the next send sees nothing new.
+        // Read again without a change: the same value, so the next send sees nothing new.
+        var entry = k.Properties.properties.First(p => p.propertyType == UserProperties.CURRENT_PEOPLE);
+        int made = entry.ValuesMade;
         Assert.Same(digits, k.Property(UserProperties.CURRENT_PEOPLE));
+        Assert.Equal(made, entry.ValuesMade);
+        // An assignment that leaves the digits as they were still counts as a new value for the next
+        // send, and the text kept is handed out again (no new digits written).
         k.Wallet.AddCreditSoftCurrency(new Number(0));
-        Assert.NotSame(digits, k.Property(UserProperties.CURRENT_PEOPLE));
-        Assert.Equal("7000000000105", k.Property(UserProperties.CURRENT_PEOPLE));
+        Assert.Same(digits, k.Property(UserProperties.CURRENT_PEOPLE));
+        Assert.Equal(made + 1, entry.ValuesMade);
+        k.Wallet.AddCreditSoftCurrency(new Number(1));
+        Assert.Equal("7000000000106", k.Property(UserProperties.CURRENT_PEOPLE));
     }
 
     [Fact]

@@ -169,6 +169,34 @@ public class ScrollTests
         Approx.Equal(Hidden, v.Y);
     }
 
+    // What changes under a scroll view at rest; each wakes it, and it settles where it would have awake.
+    [Theory]
+    [InlineData("viewport grows", 200f)]       // 1400 → only 200 can still be hidden
+    [InlineData("content shrinks", 400f)]      // 2000 → 1000 high: 400 hidden
+    [InlineData("content moved by code", Hidden)]
+    public void A_scroll_view_at_rest_sleeps_and_what_changes_under_it_wakes_it(string change, float settlesAt)
+    {
+        var v = Make(ScrollMovement.Elastic);
+        v.Scroll.VerticalNormalizedPosition = 0;
+        v.Tw.Frames(2);
+        Assert.True(v.Scroll.IsAsleep);
+        v.Tw.Seconds(10f);
+        Approx.Equal(Hidden, v.Y);
+
+        var viewport = v.Scroll.Transform;
+        switch (change)
+        {
+            case "viewport grows": viewport.SizeDelta = new Vector2(400, 1800); break;
+            case "content shrinks": v.Content.SizeDelta = new Vector2(0, 1000); break;
+            case "content moved by code": v.Content.AnchoredPosition = new Vector2(0, Hidden + 300); break;
+        }
+        v.Tw.Frame();
+        Assert.False(v.Scroll.IsAsleep);
+        // The pull back creeps the last hundredths, as it always has, then stops and sleeps.
+        v.Tw.FramesUntil(() => v.Scroll.IsAsleep, 3000);
+        Approx.Equal(settlesAt, v.Y, 0.02f);
+    }
+
     [Theory]
     [InlineData(1f, 0f)]
     [InlineData(0.5f, Hidden / 2)]

@@ -73,6 +73,25 @@ public sealed class SafeAreaAndLayoutTests
         AssertPanel(area, 0, 0, 900, 1920);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_panel_sleeps_while_the_screen_keeps_its_size_and_a_resize_a_minute_later_refits_it_as_soon(bool hiddenDuringTheResize)
+    {
+        var (test, area) = Panel(1080, 1920, null);
+        test.Frame();
+        Assert.True(area.IsAsleep);
+        test.Seconds(60f);
+
+        if (hiddenDuringTheResize) area.SceneObject.SetActive(false);
+        test.Screen.Width = 900;
+        test.Frames(2);
+        if (hiddenDuringTheResize) area.SceneObject.SetActive(true);
+        test.Seconds(0.15f);
+        AssertPanel(area, 0, 0, 900, 1920);
+        Assert.True(area.IsAsleep);
+    }
+
     [Fact]
     public void A_panel_without_a_parent_logs_once_and_is_left_as_it_is()
     {

@@ -33,6 +33,41 @@ public sealed class WorldScrollTests
         Assert.Equal(0f, content.AnchoredPosition.Y, 1);
     }
 
+    [Fact]
+    public void The_world_scroll_sleeps_at_rest_and_wakes_for_a_drag_its_inertia_and_content_that_shrinks_under_it()
+    {
+        var g = HudGame.Start();
+        var scroll = g.Stages.StageScroll!.Scroll!;
+        var content = scroll.Content!;
+        g.Test.Frames(2);
+        Assert.True(scroll.IsAsleep, "nothing moves, yet the scroll takes a call every frame");
+
+        // A flick: the content follows the pointer, coasts on after the release, stops, and the view sleeps again.
+        g.Test.Drag(MiddleOfWorlds(g), MiddleOfWorlds(g) + new Vector2(0, 600), steps: 6);
+        float released = content.AnchoredPosition.Y;
+        Assert.False(scroll.IsAsleep);
+        g.Test.Frames(5);
+        Assert.True(content.AnchoredPosition.Y > released + 1, "no inertia after the release");
+        g.Test.FramesUntil(() => scroll.IsAsleep, 600);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+
+        // Scrolled to the end, then the content shrinks while the view sleeps: it springs back to the new end.
+        g.Test.Input.Wheel(MiddleOfWorlds(g), -200);
+        g.Test.Frame();
+        g.Test.FramesUntil(() => scroll.IsAsleep, 600);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        content.SizeDelta = new Vector2(content.SizeDelta.X, content.SizeDelta.Y - 500);
+        g.Test.Frame();
+        Assert.False(scroll.IsAsleep);
+        g.Test.FramesUntil(() => scroll.IsAsleep, 600);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+
+        // Moved past the top by code while asleep: pulled back.
+        g.Stages.StageScroll.ChangeScrollPosition(new Vector2(0, -400));
+        g.Test.FramesUntil(() => scroll.IsAsleep, 600);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1);
+    }
+
     [Theory]
     [InlineData(1080f, 400f, 300f)]
     [InlineData(1440f, 600f, 200f)]

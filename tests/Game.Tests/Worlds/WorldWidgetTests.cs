@@ -49,6 +49,27 @@ public sealed class WorldWidgetTests
     }
 
     [Fact]
+    public void The_weather_props_sleep_until_a_press_and_a_tap_after_a_minute_changes_the_weather_in_its_own_frame()
+    {
+        var g = HudGame.Start();
+        var props = Enumerable.Range(0, 4).Select(p => Climate(g, p)).ToList();
+        var climate = props[0];
+        var panel = climate.Transform.Find(ClimateChangeButton.ControlPanelName)!;
+        g.Test.Frame();
+        Assert.All(props, p => Assert.True(p.IsAsleep || !p.IsActiveAndEnabled));
+
+        g.Test.Seconds(60f);
+        g.Test.Input.Down(g.Test.ScreenPointOf(panel));
+        g.Test.Frame();
+        Assert.Equal(1, climate.CurrentActiveClimate);
+        Assert.Equal(1, ShownClimate(climate));
+        g.Test.Input.Up(g.Test.ScreenPointOf(panel));
+        g.Test.Frame();
+        Assert.True(climate.IsAsleep);
+        Assert.Equal(1, climate.CurrentActiveClimate);
+    }
+
+    [Fact]
     public void The_press_shows_the_pressed_state_for_a_moment()
     {
         var g = HudGame.Start();

@@ -74,6 +74,7 @@ public class UserPropertyData
                 var made = source;
                 source = null;
                 stored = made.MakeValue();
+                if (stored != null) valuesMade++;
             }
             return stored;
         }
@@ -88,8 +89,16 @@ public class UserPropertyData
     private IPropertyValueSource? source;
 
     /// <summary>
+    /// How many values assignments made on read have given (see <see cref="SetOnRead"/>): such a value
+    /// counts as new at the next send even when its source hands back the text it made before.
+    /// </summary>
+    public int ValuesMade => valuesMade;
+    private int valuesMade;
+
+    /// <summary>
     /// An assignment whose value is made when it is first read: a property that changes many times
-    /// between two sends makes its value once. Each such assignment reads as a new value object.
+    /// between two sends makes its value once. Each such assignment counts as a new value
+    /// (<see cref="ValuesMade"/>), so its source may hand back an unchanged text it kept.
     /// </summary>
     public void SetOnRead(IPropertyValueSource valueSource) => source = valueSource;
 
@@ -102,6 +111,7 @@ public class UserPropertyData
         target.propertyName = propertyName;
         target.scope = scope;
         target.value = value;
+        target.valuesMade = valuesMade;
     }
 }
 

@@ -97,8 +97,10 @@ public sealed class UserPropertiesManager : SingletonInstance<UserPropertiesMana
         {
             var entry = all![i];
             var last = LastSent(entry.propertyType);
-            // Every assignment counts, also of an equal value: the value object tells.
-            if (last == null || !ReferenceEquals(last.value, entry.value)) changed.Add(entry);
+            // Every assignment counts, also of an equal value: the value object tells, and for a
+            // value made on read (which may be the text made before) the count of values made.
+            var value = entry.value;
+            if (last == null || !ReferenceEquals(last.value, value) || last.ValuesMade != entry.ValuesMade) changed.Add(entry);
         }
         foreach (var provider in userPropertiesProviders)
             provider.SetChangedProperties(changed);

@@ -37,6 +37,8 @@ public sealed class ClimateChangeButton : Component
             if (currentActiveClimate >= climates.Length) currentActiveClimate = 0;
             ChangeClimate(currentActiveClimate);
         }
+        // Nothing to do until the next press; it wakes before that frame's updates.
+        SleepUntilPress();
     }
 
     // The prop's own panel: a tap on another page's prop is that prop's business.

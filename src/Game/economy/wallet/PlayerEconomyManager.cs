@@ -435,15 +435,28 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
 
     private readonly PeopleDigits peopleDigits = new();
 
+    // The digits are written again only when the balance changed since the last text: a send after
+    // assignments that left it as it was (a spend of nothing, a payout of nothing) makes no garbage.
     private sealed class PeopleDigits : IPropertyValueSource
     {
         public CurrencyData? Wallet;
+        private Number? lastBalance;
+        private string? lastText;
 
         public object? MakeValue()
         {
             try
             {
-                return Wallet?.creditSoftCurrency.GetValue().ToString(CultureInfo.InvariantCulture);
+                var balance = Wallet?.creditSoftCurrency;
+                if (balance == null) return null;
+                if (lastText != null && (ReferenceEquals(balance, lastBalance) || balance.GetValue() == lastBalance!.GetValue()))
+                {
+                    lastBalance = balance;
+                    return lastText;
+                }
+                lastText = balance.GetValue().ToString(CultureInfo.InvariantCulture);
+                lastBalance = balance;
+                return lastText;
             }
             catch (Exception ex)
             {

@@ -41,7 +41,8 @@ public sealed class EventAutomateButton : Component
     {
         var running = StageEventManager.RunningEvent;
         var events = StageEventManager.GetInstance();
-        if (!Config.automateConfig.enabled || running == null || events == null || !events.HasEvent)
+        // The configuration last: without a running event it is not looked up.
+        if (running == null || events == null || !events.HasEvent || !Config.automateConfig.enabled)
         {
             SetButton(false);
             return;

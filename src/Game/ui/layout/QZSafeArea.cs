@@ -29,7 +29,8 @@ public sealed class QZSafeArea : Component
     /// <summary>When set, the banner is not taken off the panel.</summary>
     public bool ignoreOffset;
     /// <summary>When set, the panel is refitted after every frame, not only when the screen changes.</summary>
-    public bool updateEveryFrame;
+    public bool updateEveryFrame { get => everyFrame; set { everyFrame = value; if (value) Wake(); } }
+    private bool everyFrame;
 
     private Transform? rectTransform;
     private Transform? parentRectTransform;
@@ -48,12 +49,19 @@ public sealed class QZSafeArea : Component
     {
         SetReferences();
         ScheduleRefit();
+        // The screen may have changed while the panel was hidden.
+        Wake();
     }
 
     protected override void LateUpdate()
     {
         var s = World.Screen;
-        if (!updateEveryFrame && MathF.Abs(s.Width - currentScreenSize.X) < 0.1f && MathF.Abs(s.Height - currentScreenSize.Y) < 0.1f) return;
+        if (!updateEveryFrame && MathF.Abs(s.Width - currentScreenSize.X) < 0.1f && MathF.Abs(s.Height - currentScreenSize.Y) < 0.1f)
+        {
+            // The same answer every frame until the screen's size changes.
+            SleepUntilScreenResize();
+            return;
+        }
         currentScreenSize = new Vector2(s.Width, s.Height);
         ScheduleRefit();
     }

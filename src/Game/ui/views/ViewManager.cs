@@ -187,7 +187,8 @@ public sealed class ViewManager : SingletonInstance<ViewManager>
 
     protected override void Update()
     {
-        if (!HasAnyViewOpened() && viewControllerStack.Count > 0) PopViewController();
+        // The stack is empty nearly always: the views are looked at only when it is not.
+        if (viewControllerStack.Count > 0 && !HasAnyViewOpened()) PopViewController();
         if (World.Input.BackPressed) OnBackPressed();
     }
 }
