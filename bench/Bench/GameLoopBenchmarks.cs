@@ -25,7 +25,7 @@ internal static class LateGameLoop
         Log.Enabled = false;
         var folder = Path.Combine(Path.GetTempPath(), "vlt-bench-loop-" + Guid.NewGuid().ToString("N"));
         LateGameSave.Write(folder);
-        var late = LateGameSave.Launch(folder, FrameTime);
+        var late = LateGameSave.Launch(folder, FrameTime, shipped: true);
         // Let the first cycles, texts and buttons settle before anything is measured.
         for (int i = 0; i < 300; i++) Frame(late);
         return late;

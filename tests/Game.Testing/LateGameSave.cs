@@ -69,7 +69,8 @@ public static class LateGameSave
     /// Opens a folder written by <see cref="Write"/> as the shipped game does: tutorials on (all played),
     /// the folder's own preferences file, the clock at the real time.
     /// </summary>
-    public static TestWorld Launch(string folder, float frameTime = 1f / 60f)
+    /// <param name="shipped">Launch as the Release build does (no debug-only components), for measuring what players run.</param>
+    public static TestWorld Launch(string folder, float frameTime = 1f / 60f, bool shipped = false)
     {
         var options = new GameHarnessOptions
         {
@@ -80,7 +81,11 @@ public static class LateGameSave
             MaxStartFrames = 5000,
             // The window's own preferences file, so its first-run answers carry over.
             Preferences = new JsonFilePreferences(Path.Combine(folder, "prefs.json")),
-            BeforeManagers = t => t.Clock.UtcNow = DateTime.UtcNow,
+            BeforeManagers = t =>
+            {
+                t.Clock.UtcNow = DateTime.UtcNow;
+                if (shipped) t.Platform.IsDebugBuild = false;
+            },
         };
         return GameHarness.Full(options).Test;
     }

@@ -41,7 +41,10 @@ public sealed class PlayedLateGame
     {
         var folder = Path.Combine(Path.GetTempPath(), "vlt-late-frame-" + Guid.NewGuid().ToString("N"));
         LateGameSave.Write(folder);
-        var game = LateGameSave.Launch(folder, FrameTime);
+        var game = LateGameSave.Launch(folder, FrameTime, shipped: true);
+        // Measured as players run it: a debug build adds its own per-frame helpers.
+        if (game.World.FindObjectsOfType<VLT.Tutorial.DebugIsOnTutorial>(true).Count != 0)
+            throw new InvalidOperationException("The late game launched with the debug build's components.");
         var recorder = new RecordingRenderer();
         var step = TimeSpan.FromSeconds(FrameTime);
         void Frame() { game.Clock.Advance(step); game.World.Step(FrameTime); game.World.Render(recorder); }
