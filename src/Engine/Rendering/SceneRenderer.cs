@@ -101,6 +101,7 @@ internal static class SceneRenderer
                 case Graphic gr: gr.Draw(here); break;
                 case SpriteRenderer sr: sr.Draw(here); break;
                 case ParticleBurst pb: pb.Draw(here); break;
+                case PosedWhenDrawn pose: pose.PoseForDraw(); break;
             }
         }
         for (int i = 0; i < comps.Count; i++)

@@ -328,6 +328,61 @@ public sealed class CellDisplayTests
         Assert.False(portrait.Working);
     }
 
+    [Fact]
+    public void A_portrait_is_posed_as_it_is_drawn_where_its_clock_says_and_a_disabled_one_stands_still()
+    {
+        // Two unlocked cells waiting for a tap: their portraits breathe alike (in colours of their own).
+        var rig = new CellRig(cells: 3, initCells: false);
+        rig.Record(0, true, 1);
+        rig.Record(2, true, 1);
+        rig.AddCells(3);
+        var recorder = new global::Engine.Rendering.RecordingRenderer();
+        var a = rig[0].animationObject!.GetComponent<CellPortraitAnimator>()!;
+        var b = rig[2].animationObject!.GetComponent<CellPortraitAnimator>()!;
+        string Pose(CellPortraitAnimator p) =>
+            $"{p.figure!.AnchoredPosition} {p.figure.LocalScale} {p.flame!.LocalScale} {p.glow!.Color.A} {string.Join(",", p.eyes.Select(e => e.LocalScale.Y))}";
+        void DrawnFrame() { rig.Test.Frame(); rig.World.Render(recorder); }
+        Assert.Equal(a.Clock, b.Clock);
+
+        // Stepped without drawing, nothing moves: the portrait takes no part in a step.
+        string still = Pose(a);
+        rig.Test.Seconds(3f);
+        Assert.Equal(still, Pose(a));
+
+        // Drawn every frame, it moves and blinks; hidden meanwhile, the other stays as it was.
+        b.SceneObject.SetActive(false);
+        string hidden = Pose(b);
+        var poses = new HashSet<string>();
+        var eyes = new HashSet<float>();
+        for (int i = 0; i < 64 * 6; i++)
+        {
+            DrawnFrame();
+            poses.Add(Pose(a));
+            eyes.Add(a.eyes[0].LocalScale.Y);
+        }
+        Assert.True(poses.Count > 100);
+        Assert.Equal(new HashSet<float> { 1f, 0.15f }, eyes);
+        Assert.Equal(hidden, Pose(b));
+
+        // Drawn again, it is exactly where the one drawn all along is.
+        b.SceneObject.SetActive(true);
+        rig.World.Render(recorder);
+        Assert.Equal(a.Clock, b.Clock);
+        Assert.Equal(Pose(a), Pose(b));
+
+        // Disabled, it freezes and its clock stands still; enabled again, it goes on from there.
+        rig[0].StopAnimation(true);
+        double frozen = a.Clock;
+        string frozenPose = Pose(a);
+        for (int i = 0; i < 64; i++) DrawnFrame();
+        Assert.Equal(frozen, a.Clock);
+        Assert.Equal(frozenPose, Pose(a));
+        rig[0].StopAnimation(false);
+        Assert.Equal(frozen, a.Clock);
+        DrawnFrame();
+        Assert.Equal(frozen + 1.0 / 64, a.Clock, 9);
+    }
+
     private static System.Numerics.BigInteger BigIntegerOf(string digits) => System.Numerics.BigInteger.Parse(digits);
 }
 
