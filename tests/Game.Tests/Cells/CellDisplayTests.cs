@@ -248,44 +248,71 @@ public sealed class CellDisplayTests
     }
 
     [Fact]
-    public void A_hidden_cells_bar_sweep_and_row_layout_sleep_and_move_again_once_it_is_shown()
+    public void A_hidden_cells_row_layout_sleeps_and_lays_out_again_once_it_is_shown()
     {
         var rig = Unlocked(1, 1);
         var cell = rig[1];
-        var sweep = cell.SceneObject.GetComponentsInChildren<VLT.UI.BarSweep>(includeInactive: true).Single();
-        sweep.SceneObject.SetActive(true);
         var row = cell.GetComponent<VLT.UI.CellRowLayout>()!;
         rig.Test.Frame();
-        Assert.False(sweep.IsAsleep);
         Assert.False(row.IsAsleep);
 
         cell.UnloadAnimation();
         rig.Test.Frame();
-        Assert.True(sweep.IsAsleep);
         Assert.True(row.IsAsleep);
-        var sweepAt = sweep.sweep!.AnchorMin;
         float timerWidth = row.timer!.Size.X;
         cell.timerText!.Text = "a waiting text much longer than any count";
         rig.Test.Seconds(0.5f);
-        Assert.Equal(sweepAt, sweep.sweep.AnchorMin);
         Assert.Equal(timerWidth, row.timer.Size.X);
 
         // Shown again (twice hidden and shown: woken once each time).
         cell.LoadAnimation();
         rig.Test.Frame();
-        Assert.False(sweep.IsAsleep);
         Assert.False(row.IsAsleep);
         Assert.NotEqual(timerWidth, row.timer.Size.X);
-        var moving = sweep.sweep.AnchorMin;
-        rig.Test.Seconds(0.2f);
-        Assert.NotEqual(moving, sweep.sweep.AnchorMin);
 
         cell.UnloadAnimation();
         rig.Test.Frame();
+        Assert.True(row.IsAsleep);
         cell.LoadAnimation();
-        moving = sweep.sweep.AnchorMin;
-        rig.Test.Seconds(0.2f);
-        Assert.NotEqual(moving, sweep.sweep.AnchorMin);
+        rig.Test.Frame();
+        Assert.False(row.IsAsleep);
+    }
+
+    [Fact]
+    public void A_bar_sweep_is_placed_as_it_is_drawn_where_game_time_says()
+    {
+        var rig = new CellRig(cells: 3, initCells: false);
+        rig.Record(1, true, 1);
+        rig.Record(2, true, 1);
+        rig.AddCells(3);
+        var recorder = new global::Engine.Rendering.RecordingRenderer();
+        var sweeps = new[] { rig[1], rig[2] }.Select(c => c.SceneObject.GetComponentsInChildren<VLT.UI.BarSweep>(includeInactive: true).Single()).ToArray();
+        foreach (var s in sweeps) s.SceneObject.SetActive(true);
+        string At(VLT.UI.BarSweep s) => $"{s.sweep!.AnchorMin} {s.sweep.AnchorMax}";
+        rig.World.Render(recorder);
+        string first = At(sweeps[0]);
+
+        // Stepped without drawing, it does not move.
+        rig.Test.Seconds(0.5f);
+        Assert.Equal(first, At(sweeps[0]));
+
+        // Drawn, it moves; the second bar, hidden meanwhile, stays where it was.
+        sweeps[1].SceneObject.SetActive(false);
+        string hidden = At(sweeps[1]);
+        var places = new HashSet<string>();
+        for (int i = 0; i < 64; i++)
+        {
+            rig.Test.Frame();
+            rig.World.Render(recorder);
+            places.Add(At(sweeps[0]));
+        }
+        Assert.True(places.Count > 30);
+        Assert.Equal(hidden, At(sweeps[1]));
+
+        // Drawn again, it is where the bar drawn all along is.
+        sweeps[1].SceneObject.SetActive(true);
+        rig.World.Render(recorder);
+        Assert.Equal(At(sweeps[0]), At(sweeps[1]));
     }
 
     [Fact]
