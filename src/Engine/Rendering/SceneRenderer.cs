@@ -92,6 +92,10 @@ internal static class SceneRenderer
         }
         if (alpha <= 0.001f) return;
         var here = ctx.WithAlpha(alpha);
+        // Motion posed as it is drawn takes its pose before anything of the object is drawn.
+        if (o.posedComponents > 0)
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is PosedWhenDrawn pose && pose.IsActiveAndEnabled) pose.PoseForDraw();
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -101,7 +105,6 @@ internal static class SceneRenderer
                 case Graphic gr: gr.Draw(here); break;
                 case SpriteRenderer sr: sr.Draw(here); break;
                 case ParticleBurst pb: pb.Draw(here); break;
-                case PosedWhenDrawn pose: pose.PoseForDraw(); break;
             }
         }
         for (int i = 0; i < comps.Count; i++)
