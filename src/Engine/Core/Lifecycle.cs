@@ -162,5 +162,6 @@ public sealed class Lifecycle
         world.Routines.CancelInvokesFor(c);
         c.SceneObject.components.Remove(c);
         if (c is UI.LayoutGroup or UI.ContentSizeFitter) c.SceneObject.layoutControllers--;
+        if (c is UI.PosedWhenDrawn) c.SceneObject.posedComponents--;
     }
 }

@@ -18,6 +18,8 @@ public sealed class SceneObject : EngineObject
     internal readonly List<Component> components = new();
     // Layout groups and size fitters among the components: most objects have none, and the layout asks on every resize.
     internal int layoutControllers;
+    // Components posed by the renderer as it draws this object (UI.PosedWhenDrawn).
+    internal int posedComponents;
     internal bool dontDestroyOnLoad;
 
     /// <summary>Creates an object in the current world, under <paramref name="parent"/> or as a root of the active scene.</summary>
@@ -75,6 +77,7 @@ public sealed class SceneObject : EngineObject
         c.sceneObject = this;
         components.Add(c);
         if (c is UI.LayoutGroup or UI.ContentSizeFitter) layoutControllers++;
+        if (c is UI.PosedWhenDrawn) posedComponents++;
         World.RegisterComponent(c);
         init?.Invoke(c);
         if (activeInHierarchy) World.Lifecycle.AwakeWhenAllowed(c);

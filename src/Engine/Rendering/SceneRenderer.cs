@@ -92,6 +92,10 @@ internal static class SceneRenderer
         }
         if (alpha <= 0.001f) return;
         var here = ctx.WithAlpha(alpha);
+        // Motion posed as it is drawn takes its pose before anything of the object is drawn.
+        if (o.posedComponents > 0)
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is PosedWhenDrawn pose && pose.IsActiveAndEnabled) pose.PoseForDraw();
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

@@ -107,6 +107,19 @@ public sealed class Animator : Component
     }
 }
 
+/// <summary>
+/// Motion that is a function of time and of state it only reads (a breathing figure, a flicker): it has
+/// no per-frame call; the renderer poses it just before it draws its object (<see cref="PoseForDraw"/>),
+/// so it costs no step and nothing while its object is not drawn, and when drawn again it is where its
+/// clock says, as if it had run all along. The pose is taken before anything of its object is drawn.
+/// It must change only how things look, never game state: a motion with events or effects stays a
+/// stepped component.
+/// </summary>
+public abstract class PosedWhenDrawn : Component
+{
+    protected internal abstract void PoseForDraw();
+}
+
 /// <summary>A burst of small quads flying out and fading (coins, confetti).</summary>
 public sealed class ParticleBurst : Component
 {

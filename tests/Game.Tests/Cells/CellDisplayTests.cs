@@ -248,44 +248,71 @@ public sealed class CellDisplayTests
     }
 
     [Fact]
-    public void A_hidden_cells_bar_sweep_and_row_layout_sleep_and_move_again_once_it_is_shown()
+    public void A_hidden_cells_row_layout_sleeps_and_lays_out_again_once_it_is_shown()
     {
         var rig = Unlocked(1, 1);
         var cell = rig[1];
-        var sweep = cell.SceneObject.GetComponentsInChildren<VLT.UI.BarSweep>(includeInactive: true).Single();
-        sweep.SceneObject.SetActive(true);
         var row = cell.GetComponent<VLT.UI.CellRowLayout>()!;
         rig.Test.Frame();
-        Assert.False(sweep.IsAsleep);
         Assert.False(row.IsAsleep);
 
         cell.UnloadAnimation();
         rig.Test.Frame();
-        Assert.True(sweep.IsAsleep);
         Assert.True(row.IsAsleep);
-        var sweepAt = sweep.sweep!.AnchorMin;
         float timerWidth = row.timer!.Size.X;
         cell.timerText!.Text = "a waiting text much longer than any count";
         rig.Test.Seconds(0.5f);
-        Assert.Equal(sweepAt, sweep.sweep.AnchorMin);
         Assert.Equal(timerWidth, row.timer.Size.X);
 
         // Shown again (twice hidden and shown: woken once each time).
         cell.LoadAnimation();
         rig.Test.Frame();
-        Assert.False(sweep.IsAsleep);
         Assert.False(row.IsAsleep);
         Assert.NotEqual(timerWidth, row.timer.Size.X);
-        var moving = sweep.sweep.AnchorMin;
-        rig.Test.Seconds(0.2f);
-        Assert.NotEqual(moving, sweep.sweep.AnchorMin);
 
         cell.UnloadAnimation();
         rig.Test.Frame();
+        Assert.True(row.IsAsleep);
         cell.LoadAnimation();
-        moving = sweep.sweep.AnchorMin;
-        rig.Test.Seconds(0.2f);
-        Assert.NotEqual(moving, sweep.sweep.AnchorMin);
+        rig.Test.Frame();
+        Assert.False(row.IsAsleep);
+    }
+
+    [Fact]
+    public void A_bar_sweep_is_placed_as_it_is_drawn_where_game_time_says()
+    {
+        var rig = new CellRig(cells: 3, initCells: false);
+        rig.Record(1, true, 1);
+        rig.Record(2, true, 1);
+        rig.AddCells(3);
+        var recorder = new global::Engine.Rendering.RecordingRenderer();
+        var sweeps = new[] { rig[1], rig[2] }.Select(c => c.SceneObject.GetComponentsInChildren<VLT.UI.BarSweep>(includeInactive: true).Single()).ToArray();
+        foreach (var s in sweeps) s.SceneObject.SetActive(true);
+        string At(VLT.UI.BarSweep s) => $"{s.sweep!.AnchorMin} {s.sweep.AnchorMax}";
+        rig.World.Render(recorder);
+        string first = At(sweeps[0]);
+
+        // Stepped without drawing, it does not move.
+        rig.Test.Seconds(0.5f);
+        Assert.Equal(first, At(sweeps[0]));
+
+        // Drawn, it moves; the second bar, hidden meanwhile, stays where it was.
+        sweeps[1].SceneObject.SetActive(false);
+        string hidden = At(sweeps[1]);
+        var places = new HashSet<string>();
+        for (int i = 0; i < 64; i++)
+        {
+            rig.Test.Frame();
+            rig.World.Render(recorder);
+            places.Add(At(sweeps[0]));
+        }
+        Assert.True(places.Count > 30);
+        Assert.Equal(hidden, At(sweeps[1]));
+
+        // Drawn again, it is where the bar drawn all along is.
+        sweeps[1].SceneObject.SetActive(true);
+        rig.World.Render(recorder);
+        Assert.Equal(At(sweeps[0]), At(sweeps[1]));
     }
 
     [Fact]
@@ -326,6 +353,61 @@ public sealed class CellDisplayTests
         Assert.True(portrait.Working);
         rig.FramesUntil(() => cell.canClick);
         Assert.False(portrait.Working);
+    }
+
+    [Fact]
+    public void A_portrait_is_posed_as_it_is_drawn_where_its_clock_says_and_a_disabled_one_stands_still()
+    {
+        // Two unlocked cells waiting for a tap: their portraits breathe alike (in colours of their own).
+        var rig = new CellRig(cells: 3, initCells: false);
+        rig.Record(0, true, 1);
+        rig.Record(2, true, 1);
+        rig.AddCells(3);
+        var recorder = new global::Engine.Rendering.RecordingRenderer();
+        var a = rig[0].animationObject!.GetComponent<CellPortraitAnimator>()!;
+        var b = rig[2].animationObject!.GetComponent<CellPortraitAnimator>()!;
+        string Pose(CellPortraitAnimator p) =>
+            $"{p.figure!.AnchoredPosition} {p.figure.LocalScale} {p.flame!.LocalScale} {p.glow!.Color.A} {string.Join(",", p.eyes.Select(e => e.LocalScale.Y))}";
+        void DrawnFrame() { rig.Test.Frame(); rig.World.Render(recorder); }
+        Assert.Equal(a.Clock, b.Clock);
+
+        // Stepped without drawing, nothing moves: the portrait takes no part in a step.
+        string still = Pose(a);
+        rig.Test.Seconds(3f);
+        Assert.Equal(still, Pose(a));
+
+        // Drawn every frame, it moves and blinks; hidden meanwhile, the other stays as it was.
+        b.SceneObject.SetActive(false);
+        string hidden = Pose(b);
+        var poses = new HashSet<string>();
+        var eyes = new HashSet<float>();
+        for (int i = 0; i < 64 * 6; i++)
+        {
+            DrawnFrame();
+            poses.Add(Pose(a));
+            eyes.Add(a.eyes[0].LocalScale.Y);
+        }
+        Assert.True(poses.Count > 100);
+        Assert.Equal(new HashSet<float> { 1f, 0.15f }, eyes);
+        Assert.Equal(hidden, Pose(b));
+
+        // Drawn again, it is exactly where the one drawn all along is.
+        b.SceneObject.SetActive(true);
+        rig.World.Render(recorder);
+        Assert.Equal(a.Clock, b.Clock);
+        Assert.Equal(Pose(a), Pose(b));
+
+        // Disabled, it freezes and its clock stands still; enabled again, it goes on from there.
+        rig[0].StopAnimation(true);
+        double frozen = a.Clock;
+        string frozenPose = Pose(a);
+        for (int i = 0; i < 64; i++) DrawnFrame();
+        Assert.Equal(frozen, a.Clock);
+        Assert.Equal(frozenPose, Pose(a));
+        rig[0].StopAnimation(false);
+        Assert.Equal(frozen, a.Clock);
+        DrawnFrame();
+        Assert.Equal(frozen + 1.0 / 64, a.Clock, 9);
     }
 
     private static System.Numerics.BigInteger BigIntegerOf(string digits) => System.Numerics.BigInteger.Parse(digits);

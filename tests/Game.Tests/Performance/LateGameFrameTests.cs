@@ -58,10 +58,10 @@ public sealed class PlayedLateGame
         for (int i = 0; i < 3000 && properties?.Initialized == false; i++) Frame();
         for (int i = 0; i < 330; i++) Frame();
 
-        var cells = new List<(StageCell Cell, RoutineHandle Routine)>();
+        var cells = new List<(StageCell Cell, int Run)>();
         foreach (var page in StageManager.GetInstance()!.StagesList)
             foreach (var cell in page.stageCells)
-                if (cell.IsCycling) cells.Add((cell, cell.cooldownCoroutine!));
+                if (cell.IsCycling) cells.Add((cell, cell.CycleRun));
         Cycling = cells.Count;
         foreach (var (cell, _) in cells) ExpectedPayouts += Frames * FrameTime / MathF.Max(cell.clickerTime, StageCell.MinCycleSeconds);
         int payouts = 0;
@@ -95,8 +95,8 @@ public sealed class PlayedLateGame
         StepBytes = stepping;
         SavesPrepared = save.PreparedCount - prepared;
         Payouts = payouts;
-        foreach (var (cell, routine) in cells)
-            if (cell.IsCycling && ReferenceEquals(cell.cooldownCoroutine, routine)) CyclingOnTheSameRoutine++;
+        foreach (var (cell, run) in cells)
+            if (cell.IsCycling && cell.CycleRun == run) CyclingOnTheSameRoutine++;
 
         var list = PlayerManager.GetInstance()!.propertiesScriptable!;
         properties!.SendUpdatedProperties();

@@ -64,10 +64,17 @@ public partial class StageCell : Component
     public string keyToSaveTime = "";
     public Number nextLevelUpValue = new();
     public RoutineHandle? unlockCellRoutine;
-    public RoutineHandle? cooldownCoroutine;
-    // While a cycle's end runs: its routine, and whether the end asked for the next cycle.
-    private RoutineHandle? endingCycle;
+    // The countdown of a cycle is a run of the world's CellCycleTicker, named by a number: the run
+    // counting now (0 none), the one the cell calls its cycle, the one whose end is running, and
+    // whether that end asked for the next cycle.
+    private int liveRun;
+    private int cooldownRun;
+    private int endingRun;
+    private int lastRun;
     private bool continueCycle;
+    private CellCycleTicker? ticker;
+    /// <summary>The frame the countdown last stepped in: it steps once a frame.</summary>
+    internal int steppedFrame = -1;
     public bool isInitialized;
 
     /// <summary>Raised when the unlock celebration has ended.</summary>
@@ -105,7 +112,13 @@ public partial class StageCell : Component
     protected override void OnEnable()
     {
         // Hiding the cell stops its routines; a cycle under way goes on from where it stopped.
-        if (isInitialized && !canClick && (cooldownCoroutine == null || !cooldownCoroutine.IsRunning)) RunCycle();
+        if (isInitialized && !canClick && !IsCounting(cooldownRun)) RunCycle();
+    }
+
+    protected override void OnDisable()
+    {
+        // Hidden (or on its way out): the countdown stops with the object, as a routine of it would.
+        if (!SceneObject.ActiveInHierarchy) StopCountdown(liveRun);
     }
 
     protected override void OnDestroy()
@@ -377,53 +390,88 @@ public partial class StageCell : Component
     {
         // A hidden cell keeps its state; its cycle goes on when it is shown again.
         if (!SceneObject.ActiveInHierarchy) return;
-        // The routine that is paying out goes on with the next cycle itself: an automated cell
-        // restarts every cycle, and a new routine each time would be garbage every few frames.
-        if (endingCycle != null && endingCycle.IsRunning)
+        // The countdown that is paying out goes on with the next cycle itself, in this frame.
+        if (IsCounting(endingRun))
         {
-            cooldownCoroutine = endingCycle;
+            cooldownRun = endingRun;
             continueCycle = true;
             return;
         }
-        var handle = StartRoutine(CooldownSoftCurrency());
+        if (IsDestroyed)
+        {
+            Log.Error($"Routine could not start because {Name} is inactive or destroyed.");
+            return;
+        }
+        // A new countdown takes its first step at once and is walked after every older one from the next frame on.
+        var t = ticker != null && !ticker.IsDestroyed ? ticker : ticker = CellCycleTicker.For(World);
+        if (liveRun != 0) t.Removed();
+        int run = ++lastRun;
+        liveRun = run;
+        t.Add(this, run);
+        try { StepCycle(run, World.Time.DeltaTime, World.Time.FrameCount); }
+        catch (Exception ex) { CountdownFailed(run, ex); }
         // A cycle that ended at once has already handed over to whatever its end started.
-        if (handle != null && handle.IsRunning) cooldownCoroutine = handle;
+        if (IsCounting(run)) cooldownRun = run;
     }
 
     private void StopCycleRoutine()
     {
-        StopRoutine(cooldownCoroutine);
-        cooldownCoroutine = null;
+        StopCountdown(cooldownRun);
+        cooldownRun = 0;
     }
 
-    /// <summary>One countdown per cell, one subtraction per frame; the texts and bar only while the cell is shown.</summary>
-    private IEnumerator CooldownSoftCurrency()
+    /// <summary>A step that threw ends its countdown and is reported as the engine reports a failing routine.</summary>
+    internal void CountdownFailed(int run, Exception ex)
+    {
+        StopCountdown(run);
+        if (World.RethrowExceptions) throw new InvalidOperationException($"Exception in {this}: {ex.Message}", ex);
+        Log.Error($"Exception in {this}: {ex}");
+    }
+
+    /// <summary>Whether <paramref name="run"/> is the countdown counting now.</summary>
+    internal bool IsCounting(int run) => run != 0 && run == liveRun;
+
+    /// <summary>Ends the countdown <paramref name="run"/> if it is the one counting.</summary>
+    internal void StopCountdown(int run)
+    {
+        if (!IsCounting(run)) return;
+        liveRun = 0;
+        ticker?.Removed();
+    }
+
+    /// <summary>
+    /// One step of the countdown <paramref name="run"/>, once a frame: one subtraction, and the texts and
+    /// bar only while the cell is shown; at zero the cycle's end, and an automated cell's next cycle in the same step.
+    /// </summary>
+    internal void StepCycle(int run, float deltaTime, int frame)
     {
         while (true)
         {
             if (timerClick <= 0)
             {
-                var self = cooldownCoroutine;
-                cooldownCoroutine = null;
-                endingCycle = self;
+                int self = cooldownRun;
+                cooldownRun = 0;
+                endingRun = self;
                 continueCycle = false;
                 try { EndCooldown(); }
-                finally { endingCycle = null; }
-                // The end started the next cycle: it begins in this frame, as a new routine would.
-                if (continueCycle && self != null && self.IsRunning && ReferenceEquals(cooldownCoroutine, self))
+                finally { endingRun = 0; }
+                // The end started the next cycle: it begins in this frame.
+                if (continueCycle && IsCounting(self) && cooldownRun == self)
                 {
                     continueCycle = false;
                     continue;
                 }
-                yield break;
+                StopCountdown(run);
+                return;
             }
-            timerClick -= World.Time.DeltaTime;
+            timerClick -= deltaTime;
             if (isVisible)
             {
                 UpdateCooldownProgressBar(timerClick, clickerTime);
                 SetCooldownTimerText(timerClick, true);
             }
-            yield return null;
+            steppedFrame = frame;
+            return;
         }
     }
 
@@ -435,7 +483,10 @@ public partial class StageCell : Component
     }
 
     /// <summary>Whether a cycle is counting down now.</summary>
-    public bool IsCycling => cooldownCoroutine != null && cooldownCoroutine.IsRunning;
+    public bool IsCycling => IsCounting(cooldownRun);
+
+    /// <summary>The number of the countdown under way (0 for none); an automated cell keeps its number from cycle to cycle.</summary>
+    public int CycleRun => IsCycling ? cooldownRun : 0;
 
     // ---------------------------------------------------------------- unlock
 
