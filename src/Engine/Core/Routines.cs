@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -301,6 +302,9 @@ public sealed class RoutineScheduler
     private void WalkDue(int frame)
     {
         int count = polled.Count;
+        // Nothing leaves the list or is put between its entries during the walk (those joining wait
+        // for its end, the newest go after it), so its entries at the start stay where they are.
+        var walked = CollectionsMarshal.AsSpan(polled)[..count];
         int p = 0, d = 0;
         walking = true;
         try
@@ -308,14 +312,21 @@ public sealed class RoutineScheduler
             while (p < count || d < due.Count)
             {
                 RoutineHandle h;
-                if (d >= due.Count || (p < count && polled[p].order < due[d].order))
+                if (d >= due.Count || (p < count && walked[p].order < due[d].order))
                 {
-                    h = polled[p++];
+                    h = walked[p++];
                     if (h.finished || !h.inPolled) { polledHasLeavers = true; continue; }
-                    bool isDue;
-                    try { isDue = IsDue(h, frame); }
-                    catch (Exception ex) { Stop(h); polledHasLeavers = true; world.ReportException(h.owner, ex); continue; }
-                    if (!isDue) continue;
+                    if (h.kind == WaitKind.NextFrame)
+                    {
+                        if (h.waitFrame >= frame) continue; // never resume in the frame that yielded
+                    }
+                    else
+                    {
+                        bool isDue;
+                        try { isDue = IsDue(h, frame); }
+                        catch (Exception ex) { Stop(h); polledHasLeavers = true; world.ReportException(h.owner, ex); continue; }
+                        if (!isDue) continue;
+                    }
                 }
                 else
                 {
@@ -323,6 +334,8 @@ public sealed class RoutineScheduler
                     if (h.finished) continue;
                 }
                 Advance(h);
+                // Waiting for the next frame again, in its place: the usual case, nothing to move.
+                if (h.kind == WaitKind.NextFrame && h.inPolled && !h.finished) continue;
                 Place(h);
             }
         }
