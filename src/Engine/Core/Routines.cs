@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -32,6 +33,8 @@ public sealed class RoutineHandle
     internal double wakeAt;
     internal object? waitTarget;
     internal bool finished;
+    // On the scheduler's list of routines checked every frame.
+    internal bool inPolled;
     internal readonly int order;
 
     internal RoutineHandle(Component owner, IEnumerator e, int order) { this.owner = owner; top = e; this.order = order; }
@@ -57,17 +60,35 @@ public sealed class InvokeHandle
     public void Cancel() => done = true;
 }
 
-/// <summary>Routines, delayed calls and posted continuations: all resumed on the main thread in frame step 6.</summary>
+/// <summary>
+/// Routines, delayed calls and posted continuations: all resumed on the main thread in frame step 6.
+/// A routine waits in the queue of its wait: those resumed or checked every frame (the next frame,
+/// a predicate, another routine, a load) in one list, timed waits in a queue ordered by their time
+/// (so a frame looks only at those that are due), end-of-frame waits in a list of their own. Each
+/// frame resumes the due ones in the order they were started, as if every routine were checked in turn.
+/// </summary>
 public sealed class RoutineScheduler
 {
     private readonly World world;
+    // Every routine not yet swept after it finished: what a component's stop looks through.
     private readonly List<RoutineHandle> routines = new();
-    private readonly List<RoutineHandle> buffer = new();
+    // Checked every frame, in start order; one that left it (finished, or now waiting on time) is swept after the walk.
+    private readonly List<RoutineHandle> polled = new();
+    private bool polledHasLeavers;
+    // Joining the checked list during its walk from a timed wait: inserted in start order after the walk.
+    private readonly List<RoutineHandle> joiners = new();
+    private readonly RoutineTimeQueue timed = new(), realTimed = new();
+    private readonly List<RoutineHandle> due = new();
+    private readonly List<RoutineHandle> notYet = new();
+    private List<RoutineHandle> endOfFrame = new();
+    private List<RoutineHandle> endOfFrameWalk = new();
+    private bool walking;
     private readonly List<InvokeHandle> invokes = new();
     private readonly List<InvokeHandle> invokeBuffer = new();
     private readonly ConcurrentQueue<(Action Action, int Frame)> posted = new();
     private int nextOrder;
     private int finishedCount;
+    private static readonly Comparison<RoutineHandle> ByOrder = static (a, b) => a.order.CompareTo(b.order);
 
     internal RoutineScheduler(World world) { this.world = world; }
 
@@ -83,6 +104,7 @@ public sealed class RoutineScheduler
         var h = new RoutineHandle(owner, e, nextOrder++);
         routines.Add(h);
         Advance(h);
+        Place(h);
         return h;
     }
 
@@ -91,6 +113,10 @@ public sealed class RoutineScheduler
         if (h.finished) return;
         h.finished = true;
         finishedCount++;
+        // A stopped routine may sit in a queue until its time comes; it holds nothing meanwhile.
+        h.top = null;
+        h.outer = null;
+        h.waitTarget = null;
     }
 
     internal void StopAllFor(Component c)
@@ -169,21 +195,69 @@ public sealed class RoutineScheduler
         }
     }
 
-    private bool IsDue(RoutineHandle h, int frame)
+    /// <summary>Puts a routine that has just yielded into the queue of its wait.</summary>
+    private void Place(RoutineHandle h)
+    {
+        if (h.finished) { if (h.inPolled) polledHasLeavers = true; return; }
+        switch (h.kind)
+        {
+            case WaitKind.Seconds: Leave(h); timed.Push(h); return;
+            case WaitKind.RealSeconds: Leave(h); realTimed.Push(h); return;
+            case WaitKind.EndOfFrame: Leave(h); endOfFrame.Add(h); return;
+        }
+        if (h.inPolled) return;
+        h.inPolled = true;
+        // The newest goes last, even during the walk (which stops before it); any other waits for the walk's end.
+        if (polled.Count == 0 || polled[^1].order < h.order) polled.Add(h);
+        else if (walking) joiners.Add(h);
+        else InsertPolled(h);
+    }
+
+    private void Leave(RoutineHandle h)
+    {
+        if (!h.inPolled) return;
+        h.inPolled = false;
+        polledHasLeavers = true;
+    }
+
+    private void InsertPolled(RoutineHandle h)
+    {
+        int lo = 0, hi = polled.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (polled[mid].order < h.order) lo = mid + 1; else hi = mid;
+        }
+        polled.Insert(lo, h);
+    }
+
+    /// <summary>Whether a routine of the checked list may go on; timed waits are decided by their queue.</summary>
+    private static bool IsDue(RoutineHandle h, int frame)
     {
         if (h.waitFrame >= frame) return false; // never resume in the frame that yielded
-        var t = world.Time;
         return h.kind switch
         {
             WaitKind.NextFrame => true,
-            WaitKind.Seconds => t.TimeAsDouble >= h.wakeAt - 1e-9,
-            WaitKind.RealSeconds => t.UnscaledTimeAsDouble >= h.wakeAt - 1e-9,
             WaitKind.Until => ((WaitUntil)h.waitTarget!).Predicate(),
             WaitKind.While => !((WaitWhile)h.waitTarget!).Predicate(),
             WaitKind.Routine => ((RoutineHandle)h.waitTarget!).finished,
             WaitKind.Awaitable => ((IAwaitable)h.waitTarget!).IsDone,
             _ => false,
         };
+    }
+
+    /// <summary>Moves the timed waits whose time has come (and that did not yield this frame) to <see cref="due"/>.</summary>
+    private void TakeDue(RoutineTimeQueue queue, double now, int frame)
+    {
+        while (queue.Count > 0 && now >= queue.Peek().wakeAt - 1e-9)
+        {
+            var h = queue.Pop();
+            if (h.finished || h.kind is not (WaitKind.Seconds or WaitKind.RealSeconds)) continue;
+            if (h.waitFrame >= frame) { notYet.Add(h); continue; }
+            due.Add(h);
+        }
+        foreach (var h in notYet) queue.Push(h);
+        notYet.Clear();
     }
 
     /// <summary>Frame step 6.</summary>
@@ -194,24 +268,17 @@ public sealed class RoutineScheduler
         // during this frame's updates (or by a posted action) waits for the next frame.
         while (posted.TryPeek(out var p) && p.Frame < frame && posted.TryDequeue(out p)) world.Guard(p.Action);
 
-        buffer.Clear();
-        buffer.AddRange(routines);
-        for (int i = 0; i < buffer.Count; i++)
-        {
-            var h = buffer[i];
-            if (h.finished || h.kind == WaitKind.EndOfFrame) continue;
-            bool due;
-            try { due = IsDue(h, frame); }
-            catch (Exception ex) { Stop(h); world.ReportException(h.owner, ex); continue; }
-            if (due) Advance(h);
-        }
-        buffer.Clear();
+        var t = world.Time;
+        if (timed.Count > 0) TakeDue(timed, t.TimeAsDouble, frame);
+        if (realTimed.Count > 0) TakeDue(realTimed, t.UnscaledTimeAsDouble, frame);
+        if (due.Count > 1) due.Sort(ByOrder);
+
+        if (polled.Count > 0 || due.Count > 0) WalkDue(frame);
 
         if (invokes.Count > 0)
         {
             invokeBuffer.Clear();
             invokeBuffer.AddRange(invokes);
-            var t = world.Time;
             foreach (var inv in invokeBuffer)
             {
                 if (inv.done || inv.createdFrame >= frame) continue;
@@ -227,21 +294,90 @@ public sealed class RoutineScheduler
         Compact();
     }
 
+    /// <summary>
+    /// The checked list and the due timed waits, merged in start order: each is checked (the checked
+    /// ones) and resumed when it comes up, so what an earlier one does this frame is seen by a later one.
+    /// Those started during the walk wait for the next frame.
+    /// </summary>
+    private void WalkDue(int frame)
+    {
+        int count = polled.Count;
+        // Nothing leaves the list or is put between its entries during the walk (those joining wait
+        // for its end, the newest go after it), so its entries at the start stay where they are.
+        var walked = CollectionsMarshal.AsSpan(polled)[..count];
+        int p = 0, d = 0;
+        walking = true;
+        try
+        {
+            while (p < count || d < due.Count)
+            {
+                RoutineHandle h;
+                if (d >= due.Count || (p < count && walked[p].order < due[d].order))
+                {
+                    h = walked[p++];
+                    if (h.finished || !h.inPolled) { polledHasLeavers = true; continue; }
+                    if (h.kind == WaitKind.NextFrame)
+                    {
+                        if (h.waitFrame >= frame) continue; // never resume in the frame that yielded
+                    }
+                    else
+                    {
+                        bool isDue;
+                        try { isDue = IsDue(h, frame); }
+                        catch (Exception ex) { Stop(h); polledHasLeavers = true; world.ReportException(h.owner, ex); continue; }
+                        if (!isDue) continue;
+                    }
+                }
+                else
+                {
+                    h = due[d++];
+                    if (h.finished) continue;
+                }
+                Advance(h);
+                // Waiting for the next frame again, in its place: the usual case, nothing to move.
+                if (h.kind == WaitKind.NextFrame && h.inPolled && !h.finished) continue;
+                Place(h);
+            }
+        }
+        finally
+        {
+            walking = false;
+            // A failure passed on to the caller (tests) leaves the due ones not reached waiting on their time.
+            for (; d < due.Count; d++) Place(due[d]);
+            due.Clear();
+            foreach (var j in joiners) InsertPolled(j);
+            joiners.Clear();
+            if (polledHasLeavers)
+            {
+                polledHasLeavers = false;
+                polled.RemoveAll(static h => h.finished || !h.inPolled);
+            }
+        }
+    }
+
     /// <summary>Frame step 9.</summary>
     internal void RunEndOfFrame()
     {
-        int frame = world.Time.FrameCount;
-        buffer.Clear();
-        foreach (var h in routines) if (!h.finished && h.kind == WaitKind.EndOfFrame) buffer.Add(h);
-        foreach (var h in buffer)
+        if (endOfFrame.Count == 0) return;
+        // A routine that waits for the end of frame during this pass waits for the next one.
+        (endOfFrameWalk, endOfFrame) = (endOfFrame, endOfFrameWalk);
+        if (endOfFrameWalk.Count > 1) endOfFrameWalk.Sort(ByOrder);
+        int i = 0;
+        try
         {
-            if (h.finished || h.kind != WaitKind.EndOfFrame) continue;
-            // A routine that waited for the end of frame during this frame's end-of-frame pass waits for the next one.
-            h.kind = WaitKind.NextFrame;
-            h.waitFrame = frame - 1;
-            Advance(h);
+            for (; i < endOfFrameWalk.Count; i++)
+            {
+                var h = endOfFrameWalk[i];
+                if (h.finished || h.kind != WaitKind.EndOfFrame) continue;
+                Advance(h);
+                Place(h);
+            }
         }
-        buffer.Clear();
+        finally
+        {
+            for (i++; i < endOfFrameWalk.Count; i++) if (!endOfFrameWalk[i].finished) endOfFrame.Add(endOfFrameWalk[i]);
+            endOfFrameWalk.Clear();
+        }
         Compact();
     }
 
@@ -250,5 +386,52 @@ public sealed class RoutineScheduler
         if (finishedCount == 0) return;
         routines.RemoveAll(static r => r.finished);
         finishedCount = 0;
+    }
+}
+
+/// <summary>Timed waits by the time they are due, the earlier started first among equal times.</summary>
+internal sealed class RoutineTimeQueue
+{
+    private RoutineHandle[] items = new RoutineHandle[16];
+    public int Count { get; private set; }
+
+    public RoutineHandle Peek() => items[0];
+
+    private static bool Before(RoutineHandle a, RoutineHandle b) => a.wakeAt < b.wakeAt || (a.wakeAt == b.wakeAt && a.order < b.order);
+
+    public void Push(RoutineHandle h)
+    {
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        int i = Count++;
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (!Before(h, items[parent])) break;
+            items[i] = items[parent];
+            i = parent;
+        }
+        items[i] = h;
+    }
+
+    public RoutineHandle Pop()
+    {
+        var top = items[0];
+        var last = items[--Count];
+        items[Count] = null!;
+        if (Count > 0)
+        {
+            int i = 0;
+            while (true)
+            {
+                int child = 2 * i + 1;
+                if (child >= Count) break;
+                if (child + 1 < Count && Before(items[child + 1], items[child])) child++;
+                if (!Before(items[child], last)) break;
+                items[i] = items[child];
+                i = child;
+            }
+            items[i] = last;
+        }
+        return top;
     }
 }

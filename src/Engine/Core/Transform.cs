@@ -27,6 +27,8 @@ public sealed class Transform : EngineObject
     private Vector2 anchoredPosition;
     private Vector2 sizeDelta = new(100, 100);
     private float rectZ;
+    /// <summary>A rectangle's own z (its local position's third value).</summary>
+    internal float RectZ => rectZ;
 
     // Caches; a clean node always has clean ancestors, so marking stops at a dirty node.
     private bool dirty = true;

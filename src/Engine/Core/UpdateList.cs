@@ -53,19 +53,25 @@ internal sealed class UpdateList
         cursor = 0;
         try
         {
-            while (cursor < count)
-            {
-                var c = items[cursor++];
-                if (c.destroyed || !c.enabledState || !c.started) continue;
-                if (world.RethrowExceptions)
-                {
-                    if (late) c.LateUpdate(); else c.Update();
-                    continue;
-                }
-                try { if (late) c.LateUpdate(); else c.Update(); }
-                catch (Exception ex) { world.ReportException(c, ex); }
-            }
+            // Only enabled, live components are on the list (they leave it as they are disabled or
+            // destroyed, even mid-walk); one made during this walk waits for its start.
+            if (late) { while (cursor < count) { var c = items[cursor++]; if (c.started) CallLate(world, c); } }
+            else { while (cursor < count) { var c = items[cursor++]; if (c.started) Call(world, c); } }
         }
         finally { cursor = -1; }
+    }
+
+    private static void Call(World world, Component c)
+    {
+        if (world.RethrowExceptions) { c.Update(); return; }
+        try { c.Update(); }
+        catch (Exception ex) { world.ReportException(c, ex); }
+    }
+
+    private static void CallLate(World world, Component c)
+    {
+        if (world.RethrowExceptions) { c.LateUpdate(); return; }
+        try { c.LateUpdate(); }
+        catch (Exception ex) { world.ReportException(c, ex); }
     }
 }

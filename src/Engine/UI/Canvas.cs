@@ -40,24 +40,34 @@ public sealed class Canvas : Component
     {
         if (RenderMode == CanvasRenderMode.WorldSpace || !IsRootCanvas) return;
         var s = World.Screen;
+        float width = s.Width, height = s.Height;
         var t = Transform;
-        t.AnchorMin = new Vector2(0.5f, 0.5f);
-        t.AnchorMax = new Vector2(0.5f, 0.5f);
-        t.Pivot = new Vector2(0.5f, 0.5f);
-        t.SizeDelta = new Vector2(s.Width / ScaleFactor, s.Height / ScaleFactor);
+        var centre = new Vector2(0.5f, 0.5f);
+        var size = new Vector2(width / ScaleFactor, height / ScaleFactor);
         if (RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
         {
-            t.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1);
-            t.LocalPosition = new Vector3(s.Width / 2, s.Height / 2, 0);
+            var scale = new Vector3(ScaleFactor, ScaleFactor, 1);
+            var position = new Vector3(width / 2, height / 2, 0);
+            // Fitted already (every frame but the first and those after a resize): nothing to set.
+            if (t.Parent == null && t.AnchorMin == centre && t.AnchorMax == centre && t.Pivot == centre && t.SizeDelta == size
+                && t.LocalScale == scale && t.AnchoredPosition == new Vector2(position.X, position.Y) && t.RectZ == 0) return;
+            t.AnchorMin = centre;
+            t.AnchorMax = centre;
+            t.Pivot = centre;
+            t.SizeDelta = size;
+            t.LocalScale = scale;
+            t.LocalPosition = position;
+            return;
         }
-        else
-        {
-            var cam = EffectiveCamera;
-            float unitsPerPixel = cam != null ? cam.UnitsPerPixel : 0.01f;
-            var pos = cam != null ? cam.Transform.Position2 : Vector2.Zero;
-            t.LocalScale = new Vector3(unitsPerPixel * ScaleFactor, unitsPerPixel * ScaleFactor, 1);
-            t.LocalPosition = new Vector3(pos, 0);
-        }
+        t.AnchorMin = centre;
+        t.AnchorMax = centre;
+        t.Pivot = centre;
+        t.SizeDelta = size;
+        var cam = EffectiveCamera;
+        float unitsPerPixel = cam != null ? cam.UnitsPerPixel : 0.01f;
+        var pos = cam != null ? cam.Transform.Position2 : Vector2.Zero;
+        t.LocalScale = new Vector3(unitsPerPixel * ScaleFactor, unitsPerPixel * ScaleFactor, 1);
+        t.LocalPosition = new Vector3(pos, 0);
     }
 
     /// <summary>From a world point of this canvas's tree to logical screen pixels.</summary>

@@ -160,4 +160,48 @@ public class LayoutAfterResizeTests
 
         Assert.Equal(after / 2, box.TransformPoint(box.Rect.Center).X, 1);
     }
+
+    [Theory]
+    [InlineData("nothing", false, 1f)]
+    [InlineData("size", false, 1f)]
+    [InlineData("anchors", false, 1f)]
+    [InlineData("pivot", false, 1f)]
+    [InlineData("scale", false, 1f)]
+    [InlineData("position", false, 1f)]
+    [InlineData("depth", false, 1f)]
+    [InlineData("screen", false, 1f)]
+    [InlineData("screen", true, 2f)]
+    [InlineData("position", true, 0.5f)]
+    public void A_root_canvas_is_fitted_to_the_screen_again_the_frame_after_anything_moved_it(string change, bool underAnObject, float scaleFactor)
+    {
+        var tw = new TestWorld();
+        var parent = underAnObject ? new SceneObject(tw.World, "Holder", null, rect: true).Transform : null;
+        var canvas = Ui.Canvas(tw);
+        canvas.ScaleFactor = scaleFactor;
+        if (parent != null) canvas.Transform.SetParent(parent);
+        var t = canvas.Transform;
+        tw.Frames(2);
+
+        switch (change)
+        {
+            case "size": t.SizeDelta = new Vector2(10, 10); break;
+            case "anchors": t.AnchorMin = Vector2.Zero; t.AnchorMax = Vector2.One; break;
+            case "pivot": t.Pivot = Vector2.Zero; break;
+            case "scale": t.LocalScale = new Vector3(3, 3, 1); break;
+            case "position": t.AnchoredPosition += new Vector2(7, -7); break;
+            case "depth": t.LocalPosition = new Vector3(t.LocalPosition.X, t.LocalPosition.Y, 4); break;
+            case "screen": tw.Screen.Width = 840; tw.Screen.Height = 1800; break;
+        }
+        tw.Frame();
+
+        float w = tw.Screen.Width, h = tw.Screen.Height;
+        Assert.Equal(new Vector2(0.5f, 0.5f), t.AnchorMin);
+        Assert.Equal(new Vector2(0.5f, 0.5f), t.AnchorMax);
+        Assert.Equal(new Vector2(0.5f, 0.5f), t.Pivot);
+        Assert.Equal(new Vector2(w / scaleFactor, h / scaleFactor), t.SizeDelta);
+        Assert.Equal(new Vector3(scaleFactor, scaleFactor, 1), t.LocalScale);
+        Assert.Equal(new Vector3(w / 2, h / 2, 0), t.LocalPosition);
+        // Its corners are the screen's.
+        Assert.Equal(new RectF(0, 0, w, h), t.WorldRect);
+    }
 }

@@ -276,6 +276,70 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Due_routines_resume_in_the_order_they_were_started_whatever_they_wait_on_and_a_check_sees_what_earlier_ones_did()
+    {
+        var tw = new TestWorld { FrameTime = 0.25f };
+        var host = Host(tw);
+        var log = new List<string>();
+        bool flag = false;
+        void Note(string name) => log.Add(name + "@" + tw.World.Time.FrameCount);
+        // Started before the routine that sets the flag, so it sees the flag one frame later than the one started after.
+        IEnumerator E() { yield return new WaitUntil(() => flag); Note("E"); }
+        IEnumerator A() { yield return new WaitForSeconds(0.5f); flag = true; Note("A"); }
+        IEnumerator B() { yield return null; Note("B"); yield return null; Note("B"); }
+        IEnumerator C() { yield return new WaitForSecondsRealtime(0.5f); Note("C"); }
+        IEnumerator D() { yield return new WaitUntil(() => flag); Note("D"); }
+        IEnumerator F() { yield return new WaitForSeconds(0.25f); Note("F"); yield return WaitForEndOfFrame.Instance; Note("F.eof"); yield return null; Note("F"); }
+        foreach (var r in new[] { E(), A(), B(), C(), D(), F() }) host.StartRoutine(r);
+
+        tw.Frames(4);
+        Assert.Equal(new[] { "B@1", "F@1", "F.eof@1", "A@2", "B@2", "C@2", "D@2", "F@2", "E@3" }, log);
+        Assert.Equal(0, tw.World.Routines.ActiveCount);
+    }
+
+    [Fact]
+    public void Timed_waits_of_many_lengths_each_resume_at_their_own_frame_ties_in_start_order()
+    {
+        var tw = new TestWorld { FrameTime = 0.25f };
+        var host = Host(tw);
+        var log = new List<string>();
+        float[] waits = { 0.75f, 0.25f, 0.5f, 0.25f, 0.75f, 0.5f, 2f, 0f };
+        IEnumerator R(int i)
+        {
+            yield return new WaitForSeconds(waits[i]);
+            log.Add("r" + i + "@" + tw.World.Time.FrameCount);
+            // Waiting again from inside the resume goes back into the queue at its new time.
+            if (i == 1) { yield return new WaitForSeconds(0.5f); log.Add("r1 again@" + tw.World.Time.FrameCount); }
+        }
+        for (int i = 0; i < waits.Length; i++) host.StartRoutine(R(i));
+
+        tw.Frames(10);
+        Assert.Equal(new[] { "r1@1", "r3@1", "r7@1", "r2@2", "r5@2", "r0@3", "r1 again@3", "r4@3", "r6@8" }, log);
+    }
+
+    [Fact]
+    public void A_stopped_timed_wait_never_resumes_even_when_stopped_by_a_routine_due_in_the_same_frame()
+    {
+        var tw = new TestWorld { FrameTime = 0.25f };
+        var host = Host(tw);
+        var log = new List<string>();
+        RoutineHandle? later = null, outside = null;
+        IEnumerator First() { yield return new WaitForSeconds(0.5f); log.Add("first"); host.StopRoutine(later); }
+        IEnumerator Later() { yield return new WaitForSeconds(0.5f); log.Add("later"); }
+        IEnumerator Outside() { yield return new WaitForSeconds(60f); log.Add("outside"); }
+        host.StartRoutine(First());
+        later = host.StartRoutine(Later());
+        outside = host.StartRoutine(Outside());
+        host.StopRoutine(outside);
+        Assert.Equal(2, tw.World.Routines.ActiveCount);
+
+        tw.Frames(300);
+        Assert.Equal(new[] { "first" }, log);
+        Assert.False(later!.IsRunning);
+        Assert.Equal(0, tw.World.Routines.ActiveCount);
+    }
+
+    [Fact]
     public void Invoke_fires_once_after_its_delay_and_a_cancelled_one_never_fires()
     {
         var tw = new TestWorld { FrameTime = 0.25f };

@@ -120,4 +120,68 @@ public sealed class SaveFormatTests
         Assert.Equal("seg \"A\"", save.segmentID);
         Assert.Equal("Zoë", save.userID);
     }
+
+    public enum SmallKind : byte { None, Some = 7 }
+    public enum WideKind : long { Far = 1L << 40 }
+
+    public class KindsBase { public int fromBase = 3; }
+
+    public sealed class Leaf
+    {
+        public string? text;
+        public VLT.Numbers.Number? amount;
+        public List<int>? numbers;
+        public SmallKind small;
+    }
+
+    public sealed class Kinds : KindsBase
+    {
+        public string? text;
+        public bool flag;
+        public int whole = -12;
+        public uint unsigned = 4000000000;
+        public long big = -9000000000;
+        public double fraction = 0.1;
+        public double broken = double.NaN;
+        public float single = 1.5f;
+        public float infinite = float.PositiveInfinity;
+        public SmallKind small = SmallKind.Some;
+        public WideKind wide = WideKind.Far;
+        public VLT.Numbers.Number? amount = VLT.Numbers.Number.Parse("123456789012345678901234567890");
+        public VLT.Numbers.Number? noAmount;
+        public List<string>? texts = new() { "a", null!, "é\"\\" };
+        public List<int>? numbers = new() { 1, -2 };
+        public double[]? factors = { 0.5, double.NegativeInfinity };
+        public List<Leaf?>? children;
+        public Leaf?[]? childArray;
+        public Leaf? child;
+        public List<string>? noTexts;
+        public List<List<int>>? nested = new() { new() { 9 }, null! };
+        public DateTime leftOut = DateTime.UnixEpoch;
+        public Dictionary<string, int> alsoLeftOut = new() { ["x"] = 1 };
+        [NonSerialized] public int notSaved = 5;
+    }
+
+    [Fact]
+    public void Every_kind_of_value_is_written_as_before_missing_ones_as_empty_values_and_holes_in_record_lists_as_null()
+    {
+        var leaf = new Leaf { text = "leaf", amount = 5, numbers = new() { 3 }, small = SmallKind.Some };
+        var root = new Kinds
+        {
+            text = null,
+            flag = true,
+            children = new() { leaf, null },
+            childArray = new Leaf?[] { null, leaf },
+            child = null,
+        };
+
+        Assert.Equal(ExpectedKinds, Encoding.UTF8.GetString(SaveJson.Serialize(root)));
+        // The same again: nothing of the first write is left over in the second.
+        Assert.Equal(ExpectedKinds, Encoding.UTF8.GetString(SaveJson.Serialize(root)));
+    }
+
+    private const string ExpectedKinds =
+        """
+        {"fromBase":3,"text":"","flag":true,"whole":-12,"unsigned":4000000000,"big":-9000000000,"fraction":0.1,"broken":0,"single":1.5,"infinite":0,"small":7,"wide":1099511627776,"amount":"123456789012345678901234567890","noAmount":"","texts":["a","","é\"\\"],"numbers":[1,-2],"factors":[0.5,0],"children":[{"text":"leaf","amount":"5","numbers":[3],"small":7},null],"childArray":[null,{"text":"leaf","amount":"5","numbers":[3],"small":7}],"child":{"text":"","amount":"","numbers":[],"small":0},"noTexts":[],"nested":[[9],[]]}
+        """;
 }

@@ -49,8 +49,10 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
     /// <summary>The older file, read when the current one is missing; never written.</summary>
     public readonly string saveFileString = "/saveFile.sv";
     public readonly string saveFileNewFormatString = "/saveFile.svv";
-    /// <summary>The JSON text last written.</summary>
-    public string jsonSaved = "";
+    /// <summary>The JSON text last written (made from its bytes only when read).</summary>
+    public string jsonSaved => jsonSavedText ??= jsonSavedBytes == null ? "" : Encoding.UTF8.GetString(jsonSavedBytes);
+    private byte[]? jsonSavedBytes;
+    private string? jsonSavedText;
     /// <summary>The JSON text last read.</summary>
     public string jsonLoaded = "";
     private float delaySaveTimer;
@@ -234,7 +236,9 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
         {
             autosaveRequested = true;
             secondsSinceWrite = 0;
-            SaveGame(false);
+            // The write prepares the record from the data as it is then; nothing reads it before.
+            Log.Info("SaveGame");
+            if (MayWrite(false)) delaySaveTimer = DELAY_SECONDS_BETWEEN_SAVES;
         }
     }
 
@@ -272,7 +276,8 @@ public sealed class SaveGameManager : SingletonInstance<SaveGameManager>
             // An autosave of data that has not changed since the last write has nothing to add.
             if (autosave && !lastWriteFailed && lastGoodSave != null && bytes.AsSpan().SequenceEqual(lastGoodSave)) return true;
             Log.Info("Will create save");
-            jsonSaved = Encoding.UTF8.GetString(bytes);
+            jsonSavedBytes = bytes;
+            jsonSavedText = null;
             if (!cleanSession && !toldBackupKept)
             {
                 toldBackupKept = true;

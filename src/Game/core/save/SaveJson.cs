@@ -59,15 +59,30 @@ public static class SaveJson
 
     // ---------------------------------------------------------------- writing
 
+    // One writer and its buffer per thread, kept between saves: a save's text is built without growing a new buffer each time.
+    [ThreadStatic] private static ArrayBufferWriter<byte>? keptBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? keptWriter;
+
     /// <summary>The UTF-8 JSON of <paramref name="root"/>.</summary>
     public static byte[] Serialize(object root)
     {
-        var buffer = new ArrayBufferWriter<byte>(64 * 1024);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        var buffer = keptBuffer ??= new ArrayBufferWriter<byte>(64 * 1024);
+        buffer.ResetWrittenCount();
+        var writer = keptWriter;
+        if (writer == null) keptWriter = writer = new Utf8JsonWriter(buffer, WriterOptions);
+        else writer.Reset(buffer);
+        try
         {
             WriteRecord(writer, ShapeOf(root.GetType()), root, 0);
+            writer.Flush();
+            return buffer.WrittenSpan.ToArray();
         }
-        return buffer.WrittenSpan.ToArray();
+        finally
+        {
+            // A failed save leaves nothing half-written for the next one.
+            writer.Reset(buffer);
+            buffer.ResetWrittenCount();
+        }
     }
 
     private static void WriteRecord(Utf8JsonWriter w, RecordShape shape, object? record, int depth)
@@ -77,11 +92,12 @@ public static class SaveJson
         foreach (var slot in shape.Fields)
         {
             w.WritePropertyName(slot.Name);
-            WriteValue(w, slot.Shape, record == null ? null : slot.Field.GetValue(record), depth + 1);
+            slot.Writer.WriteField(w, record, depth + 1);
         }
         w.WriteEndObject();
     }
 
+    /// <summary>Writes one value of a known kind; what a missing value (or a field of a missing record) is written as.</summary>
     private static void WriteValue(Utf8JsonWriter w, ValueShape shape, object? value, int depth)
     {
         switch (shape.Kind)
@@ -91,19 +107,8 @@ public static class SaveJson
             case Kind.Int32: w.WriteNumberValue(value is int i ? i : 0); break;
             case Kind.UInt32: w.WriteNumberValue(value is uint u ? u : 0u); break;
             case Kind.Int64: w.WriteNumberValue(value is long l ? l : 0L); break;
-            case Kind.Double:
-            {
-                double d = value is double v ? v : 0;
-                // JSON has no NaN or infinity; a broken factor must not cost the whole save.
-                w.WriteNumberValue(double.IsFinite(d) ? d : 0);
-                break;
-            }
-            case Kind.Single:
-            {
-                float f = value is float v ? v : 0;
-                w.WriteNumberValue(float.IsFinite(f) ? f : 0);
-                break;
-            }
+            case Kind.Double: WriteDouble(w, value is double v ? v : 0); break;
+            case Kind.Single: WriteSingle(w, value is float f ? f : 0); break;
             case Kind.Enum: w.WriteNumberValue(value == null ? 0L : Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture)); break;
             case Kind.Amount: w.WriteStringValue(((Number?)value)?.rawNumber ?? ""); break;
             case Kind.List:
@@ -112,16 +117,108 @@ public static class SaveJson
                 if (value is IList items)
                 {
                     var element = shape.Element!;
-                    foreach (var item in items)
-                    {
-                        // A hole in a list of records stays a hole: an empty record would take a name.
-                        if (item == null && element.Kind == Kind.Record) w.WriteNullValue();
-                        else WriteValue(w, element, item, depth + 1);
-                    }
+                    foreach (var item in items) WriteElement(w, element, item, depth + 1);
                 }
                 w.WriteEndArray();
                 break;
             case Kind.Record: WriteRecord(w, shape.Record!, value, depth); break;
+        }
+    }
+
+    private static void WriteElement(Utf8JsonWriter w, ValueShape element, object? item, int depth)
+    {
+        // A hole in a list of records stays a hole: an empty record would take a name.
+        if (item == null && element.Kind == Kind.Record) w.WriteNullValue();
+        else WriteValue(w, element, item, depth);
+    }
+
+    // JSON has no NaN or infinity; a broken factor must not cost the whole save.
+    private static void WriteDouble(Utf8JsonWriter w, double d) => w.WriteNumberValue(double.IsFinite(d) ? d : 0);
+    private static void WriteSingle(Utf8JsonWriter w, float f) => w.WriteNumberValue(float.IsFinite(f) ? f : 0);
+
+    /// <summary>
+    /// Writes one field of a record, read through a compiled accessor of the field's own type (no
+    /// boxing, no reflection per value); a missing record writes the field's empty value.
+    /// </summary>
+    private abstract class FieldWriter
+    {
+        public abstract void WriteField(Utf8JsonWriter w, object? record, int depth);
+
+        public static FieldWriter For(FieldInfo field, ValueShape shape)
+        {
+            var type = typeof(FieldWriter<>).MakeGenericType(field.FieldType);
+            return (FieldWriter)Activator.CreateInstance(type, field, shape)!;
+        }
+    }
+
+    private sealed class FieldWriter<T> : FieldWriter
+    {
+        private readonly Func<object, T> get;
+        private readonly ValueShape shape;
+        private readonly Action<Utf8JsonWriter, T, int> write;
+
+        public FieldWriter(FieldInfo field, ValueShape shape)
+        {
+            this.shape = shape;
+            var record = System.Linq.Expressions.Expression.Parameter(typeof(object), "record");
+            var read = System.Linq.Expressions.Expression.Field(System.Linq.Expressions.Expression.Convert(record, field.DeclaringType!), field);
+            get = System.Linq.Expressions.Expression.Lambda<Func<object, T>>(read, record).Compile();
+            write = TypedWriters.For<T>(shape);
+        }
+
+        public override void WriteField(Utf8JsonWriter w, object? record, int depth)
+        {
+            if (record == null) WriteValue(w, shape, null, depth);
+            else write(w, get(record), depth);
+        }
+    }
+
+    /// <summary>The writer of a value of a field's declared type, as <see cref="WriteValue"/> writes it boxed.</summary>
+    private static class TypedWriters
+    {
+        public static Action<Utf8JsonWriter, T, int> For<T>(ValueShape shape)
+        {
+            object writer = shape.Kind switch
+            {
+                Kind.String => (Action<Utf8JsonWriter, string?, int>)((w, v, _) => w.WriteStringValue(v ?? "")),
+                Kind.Bool => (Action<Utf8JsonWriter, bool, int>)((w, v, _) => w.WriteBooleanValue(v)),
+                Kind.Int32 => (Action<Utf8JsonWriter, int, int>)((w, v, _) => w.WriteNumberValue(v)),
+                Kind.UInt32 => (Action<Utf8JsonWriter, uint, int>)((w, v, _) => w.WriteNumberValue(v)),
+                Kind.Int64 => (Action<Utf8JsonWriter, long, int>)((w, v, _) => w.WriteNumberValue(v)),
+                Kind.Double => (Action<Utf8JsonWriter, double, int>)((w, v, _) => WriteDouble(w, v)),
+                Kind.Single => (Action<Utf8JsonWriter, float, int>)((w, v, _) => WriteSingle(w, v)),
+                Kind.Amount => (Action<Utf8JsonWriter, Number?, int>)((w, v, _) => w.WriteStringValue(v?.rawNumber ?? "")),
+                Kind.Record when !typeof(T).IsValueType => (Action<Utf8JsonWriter, T, int>)((w, v, depth) => WriteRecord(w, shape.Record!, v, depth)),
+                Kind.List when !shape.Element!.Type.IsValueType =>
+                    typeof(TypedWriters).GetMethod(nameof(ListOfReferences), BindingFlags.NonPublic | BindingFlags.Static)!
+                        .MakeGenericMethod(shape.Element.Type).Invoke(null, new object[] { shape.Element })!,
+                Kind.Array when !shape.Element!.Type.IsValueType =>
+                    typeof(TypedWriters).GetMethod(nameof(ArrayOfReferences), BindingFlags.NonPublic | BindingFlags.Static)!
+                        .MakeGenericMethod(shape.Element.Type).Invoke(null, new object[] { shape.Element })!,
+                // Rare kinds (enumerations, lists of plain values, value-type records) go through the boxed form.
+                _ => (Action<Utf8JsonWriter, T, int>)((w, v, depth) => WriteValue(w, shape, v, depth)),
+            };
+            return (Action<Utf8JsonWriter, T, int>)writer;
+        }
+
+        private static Action<Utf8JsonWriter, List<TItem>?, int> ListOfReferences<TItem>(ValueShape element) where TItem : class
+        {
+            return (w, list, depth) =>
+            {
+                w.WriteStartArray();
+                if (list != null) foreach (var item in list) WriteElement(w, element, item, depth + 1);
+                w.WriteEndArray();
+            };
+        }
+
+        private static Action<Utf8JsonWriter, TItem[]?, int> ArrayOfReferences<TItem>(ValueShape element) where TItem : class
+        {
+            return (w, items, depth) =>
+            {
+                w.WriteStartArray();
+                if (items != null) foreach (var item in items) WriteElement(w, element, item, depth + 1);
+                w.WriteEndArray();
+            };
         }
     }
 
@@ -265,6 +362,7 @@ public static class SaveJson
         public required FieldInfo Field;
         public required JsonEncodedText Name;
         public required ValueShape Shape;
+        public required FieldWriter Writer;
     }
 
     private sealed class RecordShape
@@ -310,11 +408,13 @@ public static class SaveJson
             foreach (var field in fields)
             {
                 if (field.IsDefined(typeof(NonSerializedAttribute), false) || field.IsDefined(typeof(JsonIgnoreAttribute), true) || IsLeftOut(field.FieldType)) continue;
+                var valueShape = ValueShapeOf(field.FieldType, field, building);
                 slots.Add(new FieldSlot
                 {
                     Field = field,
                     Name = JsonEncodedText.Encode(field.Name, JavaScriptEncoder.UnsafeRelaxedJsonEscaping),
-                    Shape = ValueShapeOf(field.FieldType, field, building),
+                    Shape = valueShape,
+                    Writer = FieldWriter.For(field, valueShape),
                 });
             }
         }
