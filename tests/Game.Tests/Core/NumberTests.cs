@@ -157,21 +157,30 @@ public sealed class NumberTests
                     var n = q * d + step;
                     foreach (var (x, y) in new[] { (n, d), (-n, d), (n, -d), (-n, -d) })
                     {
-                        Assert.Equal(BigInteger.Divide(x, y), (new Number(x) / new Number(y)).GetValue());
+                        AssertIs(BigInteger.Divide(x, y), new Number(x) / new Number(y));
                         Assert.Throws<DivideByZeroException>(() => new Number(x) / new Number(0));
                     }
                 }
+    }
+
+    /// <summary>A result is the exact value and equal, in every way, to the same value made afresh.</summary>
+    private static void AssertIs(BigInteger expected, Number actual)
+    {
+        Assert.Equal(expected, actual.GetValue());
+        var fresh = new Number(expected);
+        Assert.True(actual == fresh && actual.Equals(fresh) && actual.CompareTo(fresh) == 0 && !(actual < fresh) && !(actual > fresh), expected.ToString());
+        Assert.Equal(fresh.GetHashCode(), actual.GetHashCode());
     }
 
     private static void AssertSameAsBigInteger(BigInteger ra, BigInteger rb)
     {
         Number a = ra, b = rb;
 
-        Assert.Equal(ra + rb, (a + b).GetValue());
-        Assert.Equal(ra - rb, (a - b).GetValue());
-        Assert.Equal(ra * rb, (a * b).GetValue());
-        if (!rb.IsZero) Assert.Equal(BigInteger.Divide(ra, rb), (a / b).GetValue());
-        if (!ra.IsZero) Assert.Equal(BigInteger.Divide(rb, ra), (b / a).GetValue());
+        AssertIs(ra + rb, a + b);
+        AssertIs(ra - rb, a - b);
+        AssertIs(ra * rb, a * b);
+        if (!rb.IsZero) AssertIs(BigInteger.Divide(ra, rb), a / b);
+        if (!ra.IsZero) AssertIs(BigInteger.Divide(rb, ra), b / a);
 
         // Both ways round, so a fault in one direction or at equality cannot hide.
         Assert.Equal(new[] { ra < rb, ra > rb, ra <= rb, ra >= rb, ra == rb, ra != rb }, new[] { a < b, a > b, a <= b, a >= b, a == b, a != b });
@@ -285,10 +294,8 @@ public sealed class NumberTests
         var shared = a;
         _ = a.GetValue();
         a.MultiplyByLackeys(new Number(rl));
-        Assert.Equal(ra * rl, shared.GetValue());
+        AssertIs(ra * rl, shared);
         Assert.Equal((ra * rl).ToString(), shared.rawNumber);
-        Assert.True(shared == new Number(ra * rl));
-        Assert.Equal(new Number(ra * rl).GetHashCode(), shared.GetHashCode());
     }
 
     [Theory]
