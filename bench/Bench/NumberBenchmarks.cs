@@ -62,3 +62,58 @@ public class NumberDisplayBenchmarks
     [Benchmark(Baseline = true)] public string RawToString() => raw.ToString();
     [Benchmark] public string Display() => number.ToString();
 }
+
+/// <summary>
+/// The arithmetic table's pairs measured in one process, raw and wrapped in alternating rounds, so a
+/// machine shared with other work slows both alike: the ratio of each round, then their median.
+/// Run: dotnet run -c Release --project bench/Bench -- --number-interleaved [rounds]
+/// </summary>
+public static class NumberInterleaved
+{
+    private const int Operations = 200_000;
+    private static BigInteger ra, rb, rawSink;
+    private static Number na = null!, nb = null!, numberSink = null!;
+    private static bool boolSink;
+
+    public static void Run(int rounds)
+    {
+        var cases = new (string name, Action raw, Action number)[]
+        {
+            ("Add", () => { for (int i = 0; i < Operations; i++) rawSink = ra + rb; }, () => { for (int i = 0; i < Operations; i++) numberSink = na + nb; }),
+            ("Multiply", () => { for (int i = 0; i < Operations; i++) rawSink = ra * rb; }, () => { for (int i = 0; i < Operations; i++) numberSink = na * nb; }),
+            ("Divide", () => { for (int i = 0; i < Operations; i++) rawSink = ra / rb; }, () => { for (int i = 0; i < Operations; i++) numberSink = na / nb; }),
+            ("Less", () => { for (int i = 0; i < Operations; i++) boolSink = ra < rb; }, () => { for (int i = 0; i < Operations; i++) boolSink = na < nb; }),
+        };
+        Console.WriteLine("| Operation | Digits | raw ns | Number ns | ratio (median of rounds) | ratio range (middle half) |");
+        Console.WriteLine("|---|---|---:|---:|---:|---|");
+        foreach (int digits in new[] { 30, 150 })
+        {
+            var rng = new Random(42);
+            ra = BigInteger.Parse(NumberArithmeticBenchmarks.RandomDigits(rng, digits));
+            rb = BigInteger.Parse(NumberArithmeticBenchmarks.RandomDigits(rng, digits - 3));
+            na = new Number(ra); nb = new Number(rb);
+            foreach (var (name, raw, number) in cases)
+            {
+                var rawTimes = new List<double>(); var numberTimes = new List<double>(); var ratios = new List<double>();
+                for (int round = 0; round < rounds + 5; round++)
+                {
+                    double r = Time(raw), n = Time(number);
+                    if (round < 5) continue; // warm-up and tiering
+                    rawTimes.Add(r); numberTimes.Add(n); ratios.Add(n / r);
+                }
+                rawTimes.Sort(); numberTimes.Sort(); ratios.Sort();
+                Console.WriteLine($"| {name} | {digits} | {Median(rawTimes):F2} | {Median(numberTimes):F2} | {Median(ratios):F2} | {ratios[ratios.Count / 4]:F2}–{ratios[ratios.Count * 3 / 4]:F2} |");
+            }
+        }
+        GC.KeepAlive(numberSink); GC.KeepAlive(rawSink); GC.KeepAlive(boolSink);
+    }
+
+    private static double Median(List<double> sorted) => sorted[sorted.Count / 2];
+
+    private static double Time(Action loop)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        loop();
+        return watch.Elapsed.TotalNanoseconds / Operations;
+    }
+}

@@ -81,16 +81,106 @@ public sealed class NumberTests
 
     [Theory]
     [MemberData(nameof(OperandPairs))]
-    public void Every_operator_gives_exactly_what_the_big_integer_gives(string left, string right)
+    public void Every_operator_gives_exactly_what_the_big_integer_gives(string left, string right) =>
+        AssertSameAsBigInteger(BigInteger.Parse(left), BigInteger.Parse(right));
+
+    private static readonly BigInteger Two63 = BigInteger.One << 63, Two64 = BigInteger.One << 64, Two127 = BigInteger.One << 127;
+
+    /// <summary>
+    /// Values at the edges of a machine word and of 128 bits, both signs: amounts are held in two words
+    /// up to 2^127 - 1 and down to -2^127 + 2^64, beyond that as a big integer.
+    /// </summary>
+    private static IEnumerable<BigInteger> Boundaries()
     {
-        BigInteger ra = BigInteger.Parse(left), rb = BigInteger.Parse(right);
+        var magnitudes = new[]
+        {
+            BigInteger.Zero, BigInteger.One, 2, int.MaxValue, (BigInteger)int.MaxValue + 1, Two63 - 1, Two63, Two63 + 1,
+            Two64 - 1, Two64, Two64 + 1, BigInteger.One << 126, Two127 - Two64 - 1, Two127 - Two64, Two127 - Two64 + 1,
+            Two127 - 1, Two127, Two127 + 1, Two127 + Two64, BigInteger.One << 128, BigInteger.Pow(10, 38), BigInteger.Pow(10, 39),
+        };
+        foreach (var m in magnitudes)
+        {
+            yield return m;
+            if (!m.IsZero) yield return -m;
+        }
+    }
+
+    [Fact]
+    public void Every_operator_is_exact_across_the_two_word_boundaries()
+    {
+        // Sums, differences and products here cross the boundary both ways: two-word operands with a wide
+        // result and wide operands whose result fits two words again.
+        var values = Boundaries().ToList();
+        foreach (var ra in values)
+            foreach (var rb in values)
+                AssertSameAsBigInteger(ra, rb);
+    }
+
+    [Fact]
+    public void An_amount_reads_the_same_however_it_was_made()
+    {
+        foreach (var v in Boundaries())
+        {
+            var text = v.ToString();
+            var made = new[]
+            {
+                new Number(v), Number.Parse(text), Number.Parse("  " + text + " "),
+                new Number(v + Two127 + Two127) - new Number(Two127 + Two127), // back from wide
+                new Number(v - 5) + new Number(5), new Number(v) * new Number(1), new Number(v * 3) / new Number(3),
+            };
+            var filled = new Number(v);
+            _ = filled.GetValue(); // reading the big integer must not change what the amount is
+            foreach (var n in made.Append(filled))
+            {
+                Assert.Equal(v, n.GetValue());
+                Assert.Equal(text, n.rawNumber);
+                Assert.Equal(text.TrimStart('-').Length, n.digits);
+                Assert.True(n == made[0] && n.Equals(made[0]) && n.CompareTo(made[0]) == 0, text);
+                Assert.Equal(made[0].GetHashCode(), n.GetHashCode());
+                Assert.Equal(new Number(v).ToString(), n.ToString());
+            }
+            if (v >= 0) Assert.True(new Number(v) < new Number(v + 1) && new Number(-v - 1) < new Number(-v), text);
+        }
+    }
+
+    [Fact]
+    public void Division_is_exact_at_and_beside_whole_quotients()
+    {
+        // Quotients of large amounts are settled from their doubles when the doubles are sure: the
+        // cases where they are not are exact multiples and their neighbours.
+        var divisors = new[] { new BigInteger(3), Two64 + 7, Two127 - 1, BigInteger.Pow(10, 30) + 1, BigInteger.Pow(10, 150) + 3, BigInteger.Pow(10, 320) - 1, BigInteger.Pow(7, 400) };
+        var quotients = new[] { BigInteger.Zero, 1, 2, 999, (1 << 29) - 1, 1 << 30, (BigInteger)1 << 40, (BigInteger)1 << 53, (BigInteger)1 << 80 };
+        foreach (var d in divisors)
+            foreach (var q in quotients)
+                foreach (int step in new[] { -1, 0, 1 })
+                {
+                    var n = q * d + step;
+                    foreach (var (x, y) in new[] { (n, d), (-n, d), (n, -d), (-n, -d) })
+                    {
+                        AssertIs(BigInteger.Divide(x, y), new Number(x) / new Number(y));
+                        Assert.Throws<DivideByZeroException>(() => new Number(x) / new Number(0));
+                    }
+                }
+    }
+
+    /// <summary>A result is the exact value and equal, in every way, to the same value made afresh.</summary>
+    private static void AssertIs(BigInteger expected, Number actual)
+    {
+        Assert.Equal(expected, actual.GetValue());
+        var fresh = new Number(expected);
+        Assert.True(actual == fresh && actual.Equals(fresh) && actual.CompareTo(fresh) == 0 && !(actual < fresh) && !(actual > fresh), expected.ToString());
+        Assert.Equal(fresh.GetHashCode(), actual.GetHashCode());
+    }
+
+    private static void AssertSameAsBigInteger(BigInteger ra, BigInteger rb)
+    {
         Number a = ra, b = rb;
 
-        Assert.Equal(ra + rb, (a + b).GetValue());
-        Assert.Equal(ra - rb, (a - b).GetValue());
-        Assert.Equal(ra * rb, (a * b).GetValue());
-        if (!rb.IsZero) Assert.Equal(BigInteger.Divide(ra, rb), (a / b).GetValue());
-        if (!ra.IsZero) Assert.Equal(BigInteger.Divide(rb, ra), (b / a).GetValue());
+        AssertIs(ra + rb, a + b);
+        AssertIs(ra - rb, a - b);
+        AssertIs(ra * rb, a * b);
+        if (!rb.IsZero) AssertIs(BigInteger.Divide(ra, rb), a / b);
+        if (!ra.IsZero) AssertIs(BigInteger.Divide(rb, ra), b / a);
 
         // Both ways round, so a fault in one direction or at equality cannot hide.
         Assert.Equal(new[] { ra < rb, ra > rb, ra <= rb, ra >= rb, ra == rb, ra != rb }, new[] { a < b, a > b, a <= b, a >= b, a == b, a != b });
@@ -189,6 +279,23 @@ public sealed class NumberTests
         a.MultiplyByLackeys(7);
         Assert.Equal("42", shared.rawNumber);
         Assert.Equal("-42", new Number(-42).rawNumber);
+    }
+
+    [Theory]
+    [InlineData("18446744073709551616", "4294967296")] // two words to a wide amount
+    [InlineData("170141183460469231731687303715884105727", "-1")] // the largest two-word amount turned negative
+    [InlineData("-170141183460469231731687303715884105728", "-1")] // a wide amount into two words
+    [InlineData("340282366920938463463374607431768211456", "0")]
+    [InlineData("12345678901234567890123", "98765432109876543210")]
+    public void MultiplyByLackeys_is_exact_on_either_side_of_two_words(string amount, string lackeys)
+    {
+        BigInteger ra = BigInteger.Parse(amount), rl = BigInteger.Parse(lackeys);
+        var a = new Number(ra);
+        var shared = a;
+        _ = a.GetValue();
+        a.MultiplyByLackeys(new Number(rl));
+        AssertIs(ra * rl, shared);
+        Assert.Equal((ra * rl).ToString(), shared.rawNumber);
     }
 
     [Theory]
