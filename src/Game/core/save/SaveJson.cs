@@ -92,7 +92,7 @@ public static class SaveJson
         foreach (var slot in shape.Fields)
         {
             w.WritePropertyName(slot.Name);
-            slot.Writer.WriteField(w, record, depth + 1);
+            WriteValue(w, slot.Shape, record == null ? null : slot.Field.GetValue(record), depth + 1);
         }
         w.WriteEndObject();
     }
@@ -135,92 +135,6 @@ public static class SaveJson
     // JSON has no NaN or infinity; a broken factor must not cost the whole save.
     private static void WriteDouble(Utf8JsonWriter w, double d) => w.WriteNumberValue(double.IsFinite(d) ? d : 0);
     private static void WriteSingle(Utf8JsonWriter w, float f) => w.WriteNumberValue(float.IsFinite(f) ? f : 0);
-
-    /// <summary>
-    /// Writes one field of a record, read through a compiled accessor of the field's own type (no
-    /// boxing, no reflection per value); a missing record writes the field's empty value.
-    /// </summary>
-    private abstract class FieldWriter
-    {
-        public abstract void WriteField(Utf8JsonWriter w, object? record, int depth);
-
-        public static FieldWriter For(FieldInfo field, ValueShape shape)
-        {
-            var type = typeof(FieldWriter<>).MakeGenericType(field.FieldType);
-            return (FieldWriter)Activator.CreateInstance(type, field, shape)!;
-        }
-    }
-
-    private sealed class FieldWriter<T> : FieldWriter
-    {
-        private readonly Func<object, T> get;
-        private readonly ValueShape shape;
-        private readonly Action<Utf8JsonWriter, T, int> write;
-
-        public FieldWriter(FieldInfo field, ValueShape shape)
-        {
-            this.shape = shape;
-            var record = System.Linq.Expressions.Expression.Parameter(typeof(object), "record");
-            var read = System.Linq.Expressions.Expression.Field(System.Linq.Expressions.Expression.Convert(record, field.DeclaringType!), field);
-            get = System.Linq.Expressions.Expression.Lambda<Func<object, T>>(read, record).Compile();
-            write = TypedWriters.For<T>(shape);
-        }
-
-        public override void WriteField(Utf8JsonWriter w, object? record, int depth)
-        {
-            if (record == null) WriteValue(w, shape, null, depth);
-            else write(w, get(record), depth);
-        }
-    }
-
-    /// <summary>The writer of a value of a field's declared type, as <see cref="WriteValue"/> writes it boxed.</summary>
-    private static class TypedWriters
-    {
-        public static Action<Utf8JsonWriter, T, int> For<T>(ValueShape shape)
-        {
-            object writer = shape.Kind switch
-            {
-                Kind.String => (Action<Utf8JsonWriter, string?, int>)((w, v, _) => w.WriteStringValue(v ?? "")),
-                Kind.Bool => (Action<Utf8JsonWriter, bool, int>)((w, v, _) => w.WriteBooleanValue(v)),
-                Kind.Int32 => (Action<Utf8JsonWriter, int, int>)((w, v, _) => w.WriteNumberValue(v)),
-                Kind.UInt32 => (Action<Utf8JsonWriter, uint, int>)((w, v, _) => w.WriteNumberValue(v)),
-                Kind.Int64 => (Action<Utf8JsonWriter, long, int>)((w, v, _) => w.WriteNumberValue(v)),
-                Kind.Double => (Action<Utf8JsonWriter, double, int>)((w, v, _) => WriteDouble(w, v)),
-                Kind.Single => (Action<Utf8JsonWriter, float, int>)((w, v, _) => WriteSingle(w, v)),
-                Kind.Amount => (Action<Utf8JsonWriter, Number?, int>)((w, v, _) => w.WriteStringValue(v?.rawNumber ?? "")),
-                Kind.Record when !typeof(T).IsValueType => (Action<Utf8JsonWriter, T, int>)((w, v, depth) => WriteRecord(w, shape.Record!, v, depth)),
-                Kind.List when !shape.Element!.Type.IsValueType =>
-                    typeof(TypedWriters).GetMethod(nameof(ListOfReferences), BindingFlags.NonPublic | BindingFlags.Static)!
-                        .MakeGenericMethod(shape.Element.Type).Invoke(null, new object[] { shape.Element })!,
-                Kind.Array when !shape.Element!.Type.IsValueType =>
-                    typeof(TypedWriters).GetMethod(nameof(ArrayOfReferences), BindingFlags.NonPublic | BindingFlags.Static)!
-                        .MakeGenericMethod(shape.Element.Type).Invoke(null, new object[] { shape.Element })!,
-                // Rare kinds (enumerations, lists of plain values, value-type records) go through the boxed form.
-                _ => (Action<Utf8JsonWriter, T, int>)((w, v, depth) => WriteValue(w, shape, v, depth)),
-            };
-            return (Action<Utf8JsonWriter, T, int>)writer;
-        }
-
-        private static Action<Utf8JsonWriter, List<TItem>?, int> ListOfReferences<TItem>(ValueShape element) where TItem : class
-        {
-            return (w, list, depth) =>
-            {
-                w.WriteStartArray();
-                if (list != null) foreach (var item in list) WriteElement(w, element, item, depth + 1);
-                w.WriteEndArray();
-            };
-        }
-
-        private static Action<Utf8JsonWriter, TItem[]?, int> ArrayOfReferences<TItem>(ValueShape element) where TItem : class
-        {
-            return (w, items, depth) =>
-            {
-                w.WriteStartArray();
-                if (items != null) foreach (var item in items) WriteElement(w, element, item, depth + 1);
-                w.WriteEndArray();
-            };
-        }
-    }
 
     // ---------------------------------------------------------------- reading
 
@@ -362,7 +276,6 @@ public static class SaveJson
         public required FieldInfo Field;
         public required JsonEncodedText Name;
         public required ValueShape Shape;
-        public required FieldWriter Writer;
     }
 
     private sealed class RecordShape
@@ -414,7 +327,6 @@ public static class SaveJson
                     Field = field,
                     Name = JsonEncodedText.Encode(field.Name, JavaScriptEncoder.UnsafeRelaxedJsonEscaping),
                     Shape = valueShape,
-                    Writer = FieldWriter.For(field, valueShape),
                 });
             }
         }
