@@ -242,16 +242,25 @@ public sealed class DesktopProcessTests : IDisposable
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         using var p = DesktopProcess.Start(new[] { "--verbose", "--data-dir", dataDir }, null, stdout, stderr);
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        // Into the first scene that waits on the player: its language is chosen and held unsaved until a save.
-        while (!Contains(stdout, "Scene loaded: Privacy") && !p.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
-        Thread.Sleep(300);
-        Assert.False(p.HasExited, "the game stopped by itself:\n" + stdout + stderr);
         var prefs = Path.Combine(dataDir, "prefs.json");
-        Assert.DoesNotContain("languageCode", File.Exists(prefs) ? File.ReadAllText(prefs) : "", StringComparison.Ordinal);
-        var destroyedAt = DateTime.UtcNow;
-        Thread.Sleep(20); // past the file system's timestamp granularity
-        Assert.Equal(1, X11Windows.DestroyWindowsOf(p.Id));
+        DateTime destroyedAt;
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            // Into the first scene that waits on the player: its language is set and kept in memory until the next save.
+            while (!Contains(stdout, "Scene loaded: Privacy") && !p.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            Thread.Sleep(300);
+            Assert.False(p.HasExited, "the game stopped by itself:\n" + stdout + stderr);
+            Assert.DoesNotContain("languageCode", File.Exists(prefs) ? File.ReadAllText(prefs) : "", StringComparison.Ordinal);
+            destroyedAt = DateTime.UtcNow;
+            Thread.Sleep(20); // past the file system's timestamp granularity
+            Assert.Equal(1, X11Windows.DestroyWindowsOf(p.Id));
+        }
+        catch
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            throw;
+        }
         var r = DesktopProcess.Finish(p, stdout, stderr, TimeSpan.FromSeconds(10));
         Show(r);
         Assert.Equal(0, r.ExitCode);
