@@ -41,7 +41,8 @@ internal static class WindowLoop
         {
             while (!stop.Requested)
             {
-                if (window.ShouldClose) break;
+                // A window destroyed from outside is closed all the same: quit, and save on the way out.
+                if (window.ShouldClose || window.IsLost) break;
                 window.Poll();
                 if (window.IsMinimized)
                 {
@@ -69,7 +70,7 @@ internal static class WindowLoop
                 bool draw = options.Frames != null || pacer.ShouldDraw(clock.ElapsedTicks, CpuTicks(), window.IsFocused);
 
                 world.Step(Program.FrameTime(options, clock, ref last));
-                if (Program.QuitRequested(world)) break;
+                if (Program.QuitRequested(world) || window.IsLost) break;
                 if (draw)
                 {
                     long cpu = CpuTicks();
@@ -86,7 +87,7 @@ internal static class WindowLoop
                 if (options.Frames is int n && frames >= n) break;
             }
             // The last frame once more, at logical size, for the file only.
-            screenshotOk = options.Screenshot == null || renderer.SaveScreenshot(options.Screenshot, () => world.Render(renderer));
+            screenshotOk = options.Screenshot == null || window.IsLost || renderer.SaveScreenshot(options.Screenshot, () => world.Render(renderer));
         }
         finally
         {
@@ -118,7 +119,7 @@ internal static class WindowLoop
         const float size = 44f;
         var lines = Wrap(message, renderer, size, screen.Width - 120);
         var clock = Stopwatch.StartNew();
-        while (!window.ShouldClose && clock.Elapsed < duration)
+        while (!window.ShouldClose && !window.IsLost && clock.Elapsed < duration)
         {
             window.Poll();
             renderer.BeginFrame(screen.Width, screen.Height, new Engine.Color(0.12f, 0.08f, 0.1f, 1f));

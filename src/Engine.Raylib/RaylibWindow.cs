@@ -66,11 +66,22 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
         Raylib.SetWindowMinSize(180, 320);
+        if (OperatingSystem.IsLinux()) GuardXErrors();
         parts = GlxSubBufferPresent.TryCreate(targetFps);
         Poll();
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose();
+    /// <summary>True once the window was destroyed from outside: it is quit like a closed one, and nothing more is drawn into it.</summary>
+    public bool IsLost => X11ErrorGuard.WindowLost;
+
+    private static void GuardXErrors()
+    {
+        var display = GlxCurrent.Display();
+        var drawable = (nuint)GlxCurrent.Drawable();
+        if (!X11ErrorGuard.Install(display, drawable, out var why))
+            Log.Warning($"X errors are left to Xlib ({why}): a window destroyed from outside ends the game without its quit save.");
+    }
     public bool IsMinimized => Raylib.IsWindowMinimized();
     public bool IsFocused => Raylib.IsWindowFocused();
 
@@ -193,4 +204,11 @@ public sealed class RaylibWindow : IDisposable
         Raylib.CloseWindow();
         IsOpen = false;
     }
+}
+
+internal static class GlxCurrent
+{
+    private const string Gl = "libGL.so.1";
+    [System.Runtime.InteropServices.DllImport(Gl, EntryPoint = "glXGetCurrentDisplay")] public static extern IntPtr Display();
+    [System.Runtime.InteropServices.DllImport(Gl, EntryPoint = "glXGetCurrentDrawable")] public static extern ulong Drawable();
 }

@@ -230,4 +230,44 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.Equal(1920, picture.Height);
         Assert.True(picture.DistinctColours() > 1, "the screenshot is one flat colour");
     }
+
+    [Fact]
+    public void A_window_destroyed_from_outside_quits_by_itself_and_saves_after_the_destruction()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("No DISPLAY, so the window was not tried; run under xvfb-run to include it.");
+            return;
+        }
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        using var p = DesktopProcess.Start(new[] { "--verbose", "--data-dir", dataDir }, null, stdout, stderr);
+        var prefs = Path.Combine(dataDir, "prefs.json");
+        DateTime destroyedAt;
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            // Into the first scene that waits on the player: its language is set and kept in memory until the next save.
+            while (!Contains(stdout, "Scene loaded: Privacy") && !p.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            Thread.Sleep(300);
+            Assert.False(p.HasExited, "the game stopped by itself:\n" + stdout + stderr);
+            Assert.DoesNotContain("languageCode", File.Exists(prefs) ? File.ReadAllText(prefs) : "", StringComparison.Ordinal);
+            destroyedAt = DateTime.UtcNow;
+            Thread.Sleep(20); // past the file system's timestamp granularity
+            Assert.Equal(1, X11Windows.DestroyWindowsOf(p.Id));
+        }
+        catch
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            throw;
+        }
+        var r = DesktopProcess.Finish(p, stdout, stderr, TimeSpan.FromSeconds(10));
+        Show(r);
+        Assert.Equal(0, r.ExitCode);
+        Assert.DoesNotContain("X Error", r.StdErr, StringComparison.Ordinal);
+        Assert.Single(r.StdOut.Split('\n'), l => l.Contains("destroyed from outside", StringComparison.Ordinal));
+        Assert.True(File.Exists(prefs), "nothing was saved on the way out");
+        Assert.True(File.GetLastWriteTimeUtc(prefs) > destroyedAt, "the save was not written after the window went");
+        Assert.Contains("languageCode", File.ReadAllText(prefs), StringComparison.Ordinal);
+    }
 }
