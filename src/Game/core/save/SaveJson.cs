@@ -97,7 +97,6 @@ public static class SaveJson
         w.WriteEndObject();
     }
 
-    /// <summary>Writes one value of a known kind; what a missing value (or a field of a missing record) is written as.</summary>
     private static void WriteValue(Utf8JsonWriter w, ValueShape shape, object? value, int depth)
     {
         switch (shape.Kind)
@@ -107,8 +106,19 @@ public static class SaveJson
             case Kind.Int32: w.WriteNumberValue(value is int i ? i : 0); break;
             case Kind.UInt32: w.WriteNumberValue(value is uint u ? u : 0u); break;
             case Kind.Int64: w.WriteNumberValue(value is long l ? l : 0L); break;
-            case Kind.Double: WriteDouble(w, value is double v ? v : 0); break;
-            case Kind.Single: WriteSingle(w, value is float f ? f : 0); break;
+            case Kind.Double:
+            {
+                double d = value is double v ? v : 0;
+                // JSON has no NaN or infinity; a broken factor must not cost the whole save.
+                w.WriteNumberValue(double.IsFinite(d) ? d : 0);
+                break;
+            }
+            case Kind.Single:
+            {
+                float f = value is float v ? v : 0;
+                w.WriteNumberValue(float.IsFinite(f) ? f : 0);
+                break;
+            }
             case Kind.Enum: w.WriteNumberValue(value == null ? 0L : Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture)); break;
             case Kind.Amount: w.WriteStringValue(((Number?)value)?.rawNumber ?? ""); break;
             case Kind.List:
@@ -117,24 +127,18 @@ public static class SaveJson
                 if (value is IList items)
                 {
                     var element = shape.Element!;
-                    foreach (var item in items) WriteElement(w, element, item, depth + 1);
+                    foreach (var item in items)
+                    {
+                        // A hole in a list of records stays a hole: an empty record would take a name.
+                        if (item == null && element.Kind == Kind.Record) w.WriteNullValue();
+                        else WriteValue(w, element, item, depth + 1);
+                    }
                 }
                 w.WriteEndArray();
                 break;
             case Kind.Record: WriteRecord(w, shape.Record!, value, depth); break;
         }
     }
-
-    private static void WriteElement(Utf8JsonWriter w, ValueShape element, object? item, int depth)
-    {
-        // A hole in a list of records stays a hole: an empty record would take a name.
-        if (item == null && element.Kind == Kind.Record) w.WriteNullValue();
-        else WriteValue(w, element, item, depth);
-    }
-
-    // JSON has no NaN or infinity; a broken factor must not cost the whole save.
-    private static void WriteDouble(Utf8JsonWriter w, double d) => w.WriteNumberValue(double.IsFinite(d) ? d : 0);
-    private static void WriteSingle(Utf8JsonWriter w, float f) => w.WriteNumberValue(float.IsFinite(f) ? f : 0);
 
     // ---------------------------------------------------------------- reading
 
@@ -321,12 +325,11 @@ public static class SaveJson
             foreach (var field in fields)
             {
                 if (field.IsDefined(typeof(NonSerializedAttribute), false) || field.IsDefined(typeof(JsonIgnoreAttribute), true) || IsLeftOut(field.FieldType)) continue;
-                var valueShape = ValueShapeOf(field.FieldType, field, building);
                 slots.Add(new FieldSlot
                 {
                     Field = field,
                     Name = JsonEncodedText.Encode(field.Name, JavaScriptEncoder.UnsafeRelaxedJsonEscaping),
-                    Shape = valueShape,
+                    Shape = ValueShapeOf(field.FieldType, field, building),
                 });
             }
         }
