@@ -134,6 +134,9 @@ public sealed class NumberTests
             {
                 Assert.Equal(v, n.GetValue());
                 Assert.Equal(text, n.rawNumber);
+                Span<char> raw = new char[text.Length];
+                Assert.True(n.TryFormatRaw(raw, out int written) && raw[..written].SequenceEqual(text), text);
+                Assert.False(n.TryFormatRaw(raw[..^1], out _), text);
                 Assert.Equal(text.TrimStart('-').Length, n.digits);
                 Assert.True(n == made[0] && n.Equals(made[0]) && n.CompareTo(made[0]) == 0, text);
                 Assert.Equal(made[0].GetHashCode(), n.GetHashCode());

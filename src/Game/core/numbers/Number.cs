@@ -111,6 +111,15 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     /// <summary>Plain decimal digits, a leading "-" when negative: the form written into the save.</summary>
     public string rawNumber => hi != Wide ? new Int128((ulong)hi, lo).ToString(CultureInfo.InvariantCulture) : big.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// Writes <see cref="rawNumber"/>'s text into <paramref name="destination"/> without making a string;
+    /// false when it does not fit, and then nothing is written.
+    /// </summary>
+    public bool TryFormatRaw(Span<char> destination, out int written) =>
+        hi != Wide
+            ? new Int128((ulong)hi, lo).TryFormat(destination, out written, default, CultureInfo.InvariantCulture)
+            : big.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
+
     /// <summary>Decimal digits of the value (1 for zero), counted exactly from the integer.</summary>
     public int digits => hi != Wide ? DigitCount(Magnitude(lo, hi)) : DigitCount(big);
 
