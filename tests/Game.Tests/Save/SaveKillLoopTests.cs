@@ -148,13 +148,14 @@ public sealed class SaveKillLoopTests
         psi.ArgumentList.Add("20");
         int loaded = -1, saved = -1;
         using var ready = new ManualResetEventSlim();
+        using var firstSave = new ManualResetEventSlim();
         using var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) =>
         {
             var line = e.Data;
             if (line == null) return;
             if (line.StartsWith("ready ")) { Volatile.Write(ref loaded, int.Parse(line.Split(' ')[1])); ready.Set(); }
-            else if (line.StartsWith("saved ")) Volatile.Write(ref saved, int.Parse(line[6..]));
+            else if (line.StartsWith("saved ")) { Volatile.Write(ref saved, int.Parse(line[6..])); firstSave.Set(); }
         };
         p.ErrorDataReceived += (_, _) => { };
         p.Start();
@@ -162,11 +163,15 @@ public sealed class SaveKillLoopTests
         p.BeginErrorReadLine();
         try
         {
-            // One kill in five lands anywhere from the start, load included; the rest while saving.
-            if (rng.Next(5) == 0) Thread.Sleep(rng.Next(0, 250));
+            // One kill in five lands anywhere from the start, load included; one in the first saves after
+            // the load; the rest once a save has completed, in the saves that follow. Waiting for that
+            // save keeps the kills on saving however slow a loaded machine makes the child's start.
+            int where = rng.Next(5);
+            if (where == 0) Thread.Sleep(rng.Next(0, 250));
             else
             {
                 ready.Wait(TimeSpan.FromSeconds(15));
+                if (where > 1) firstSave.Wait(TimeSpan.FromSeconds(15));
                 Thread.Sleep(rng.Next(0, 40));
             }
         }
