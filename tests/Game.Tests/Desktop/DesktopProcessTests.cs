@@ -270,4 +270,52 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.True(File.GetLastWriteTimeUtc(prefs) > destroyedAt, "the save was not written after the window went");
         Assert.Contains("languageCode", File.ReadAllText(prefs), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("the X server killed")]
+    [InlineData("the game's X client killed")]
+    public void A_broken_X_connection_quits_by_itself_and_saves_after_the_break(string cut)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var server = OwnXServer.TryStart(out var why);
+        if (server == null)
+        {
+            if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail($"CI must be able to start an X server of the test's own ({why}).");
+            output.WriteLine($"The connection was not cut: {why}.");
+            return;
+        }
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        using var p = DesktopProcess.Start(new[] { "--verbose", "--data-dir", dataDir }, env => env["DISPLAY"] = server.Display, stdout, stderr);
+        var prefs = Path.Combine(dataDir, "prefs.json");
+        DateTime cutAt;
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            // Into the first scene that waits on the player: its language is set and kept in memory until the next save.
+            while (!Contains(stdout, "Scene loaded: Privacy") && !p.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            Thread.Sleep(300);
+            Assert.False(p.HasExited, "the game stopped by itself:\n" + stdout + stderr);
+            Assert.DoesNotContain("languageCode", File.Exists(prefs) ? File.ReadAllText(prefs) : "", StringComparison.Ordinal);
+            cutAt = DateTime.UtcNow;
+            Thread.Sleep(20); // past the file system's timestamp granularity
+            if (cut == "the X server killed") server.Kill();
+            else Assert.Equal(1, X11Windows.KillClientOf(p.Id, server.Display));
+        }
+        catch
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            throw;
+        }
+        var r = DesktopProcess.Finish(p, stdout, stderr, TimeSpan.FromSeconds(5));
+        Show(r);
+        Assert.Equal(0, r.ExitCode);
+        // Xlib's own words for a broken connection, which end the process without the quit.
+        Assert.DoesNotContain("XIO", r.StdErr, StringComparison.Ordinal);
+        Assert.DoesNotContain("X connection to", r.StdErr, StringComparison.Ordinal);
+        Assert.Single(r.StdOut.Split('\n'), l => l.Contains($"connection to the X display {server.Display} was lost; quitting and saving", StringComparison.Ordinal));
+        Assert.True(File.Exists(prefs), "nothing was saved on the way out");
+        Assert.True(File.GetLastWriteTimeUtc(prefs) > cutAt, "the save was not written after the connection broke");
+        Assert.Contains("languageCode", File.ReadAllText(prefs), StringComparison.Ordinal);
+    }
 }
