@@ -284,19 +284,22 @@ public sealed class DesktopProcessTests : IDisposable
             output.WriteLine($"The connection was not cut: {why}.");
             return;
         }
+        // A game under way, so there is a save to lose: it opens on the worlds, every cell paying.
+        VLT.Testing.LateGameSave.Write(dataDir);
+        var save = Path.Combine(dataDir, "saveFile.svv");
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         using var p = DesktopProcess.Start(new[] { "--verbose", "--data-dir", dataDir }, env => env["DISPLAY"] = server.Display, stdout, stderr);
-        var prefs = Path.Combine(dataDir, "prefs.json");
+        byte[] lastWritten;
         DateTime cutAt;
         try
         {
             var deadline = DateTime.UtcNow.AddSeconds(60);
-            // Into the first scene that waits on the player: its language is set and kept in memory until the next save.
-            while (!Contains(stdout, "Scene loaded: Privacy") && !p.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
-            Thread.Sleep(300);
+            while (!Contains(stdout, "Scene loaded: Game") && !p.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            Thread.Sleep(1000);
             Assert.False(p.HasExited, "the game stopped by itself:\n" + stdout + stderr);
-            Assert.DoesNotContain("languageCode", File.Exists(prefs) ? File.ReadAllText(prefs) : "", StringComparison.Ordinal);
+            // Far from the next autosave: what the cells paid since is only in memory.
+            lastWritten = File.ReadAllBytes(save);
             cutAt = DateTime.UtcNow;
             Thread.Sleep(20); // past the file system's timestamp granularity
             if (cut == "the X server killed") server.Kill();
@@ -314,8 +317,7 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.DoesNotContain("XIO", r.StdErr, StringComparison.Ordinal);
         Assert.DoesNotContain("X connection to", r.StdErr, StringComparison.Ordinal);
         Assert.Single(r.StdOut.Split('\n'), l => l.Contains($"connection to the X display {server.Display} was lost; quitting and saving", StringComparison.Ordinal));
-        Assert.True(File.Exists(prefs), "nothing was saved on the way out");
-        Assert.True(File.GetLastWriteTimeUtc(prefs) > cutAt, "the save was not written after the connection broke");
-        Assert.Contains("languageCode", File.ReadAllText(prefs), StringComparison.Ordinal);
+        Assert.True(File.GetLastWriteTimeUtc(save) > cutAt, "the save was not written after the connection broke");
+        Assert.NotEqual(lastWritten, File.ReadAllBytes(save));
     }
 }
