@@ -85,9 +85,7 @@ public static unsafe class X11ErrorGuard
         if (idBase == 0) { reason = "the window's connection is not the expected one"; return false; }
         if (installed) return true;
         if (!OperatingSystem.IsLinux()) { reason = "not an X11 desktop"; return false; }
-        // Kept loaded for the life of the process, as the handler is.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) { reason = "libX11 is not installed"; return false; }
-        if (!NativeLibrary.TryGetExport(x11, "XSetErrorHandler", out var set)) { reason = "XSetErrorHandler is missing from libX11"; return false; }
+        if (!Xlib.TryLoad(out var x11, out reason)) return false;
         if (NativeLibrary.TryGetExport(x11, "XGetErrorText", out var text))
             getErrorText = (delegate* unmanaged[Cdecl]<IntPtr, int, byte*, int, int>)text;
         if (display != IntPtr.Zero && NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query))
@@ -96,7 +94,7 @@ public static unsafe class X11ErrorGuard
             fixed (byte* name = "GLX\0"u8)
                 if (((delegate* unmanaged[Cdecl]<IntPtr, byte*, int*, int*, int*, int>)query)(display, name, &op, &ev, &err) != 0) glxFirstError = err;
         }
-        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>>)set)(&OnError);
+        Xlib.SetErrorHandler(&OnError);
         if (NativeLibrary.TryGetExport(x11, "XDisplayString", out var nameOf))
             displayString = (delegate* unmanaged[Cdecl]<IntPtr, byte*>)nameOf;
         if (NativeLibrary.TryGetExport(x11, "XSetIOErrorHandler", out var setIO))
