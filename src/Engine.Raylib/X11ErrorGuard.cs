@@ -9,8 +9,8 @@ namespace Engine.RaylibBackend;
 /// lost, for the loop to quit the normal way; any other error is logged and the game goes on.
 /// <para>
 /// A connection that breaks (the server gone, or the game's client killed) is Xlib's fatal I/O error:
-/// its handler may not return, or Xlib ends the program (this libX11's per-connection exit handler only
-/// lets a returning handler carry on with a dead connection under the window and GL libraries). So the
+/// once its handler returns, Xlib ends the program. (Since libX11 1.7 a per-connection exit handler can stop
+/// that exit, but the call then goes on with a dead connection under the window and GL libraries.) So the
 /// handler runs the game's quit on the spot, on the game's thread, and ends the process itself.
 /// </para>
 /// </summary>
