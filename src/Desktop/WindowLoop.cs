@@ -29,6 +29,8 @@ internal static class WindowLoop
         IInputSource input = options.Taps.Count > 0 ? new ScriptedTapInput(mouse, options.Taps) : mouse;
         var world = Program.StartWorld(options, dataDir, screen, input, audio, renderer);
         if (world == null) return 1;
+        // The X connection breaking (the server gone, the client killed) quits here and now, as closing the window does.
+        X11ErrorGuard.QuitOnConnectionLoss(() => { world.Quit(); return 0; });
 
         var clock = Stopwatch.StartNew();
         long last = 0;

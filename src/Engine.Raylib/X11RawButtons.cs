@@ -22,7 +22,7 @@ public sealed unsafe class X11RawButtons : IDisposable
     internal const int XI_RawButtonRelease = 16;
     private const int XIAllMasterDevices = 1;
 
-    private readonly IntPtr x11, xi;
+    private readonly IntPtr xi;
     private readonly IntPtr display;
     private readonly int opcode;
     private readonly Api api;
@@ -30,9 +30,8 @@ public sealed unsafe class X11RawButtons : IDisposable
     private int buttonMapLength;
     private bool disposed;
 
-    private X11RawButtons(IntPtr x11, IntPtr xi, Api api, IntPtr display, int opcode)
+    private X11RawButtons(IntPtr xi, Api api, IntPtr display, int opcode)
     {
-        this.x11 = x11;
         this.xi = xi;
         this.api = api;
         this.display = display;
@@ -46,10 +45,11 @@ public sealed unsafe class X11RawButtons : IDisposable
         reason = "";
         if (!OperatingSystem.IsLinux()) { reason = "not an X11 desktop"; return null; }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { reason = "no X display"; return null; }
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) { reason = "libX11 is not installed"; return null; }
-        if (!NativeLibrary.TryLoad("libXi.so.6", out var xi)) { NativeLibrary.Free(x11); reason = "libXi is not installed"; return null; }
+        // libX11 is the process's shared one and stays loaded; libXi is this reader's own.
+        if (!Xlib.TryLoad(out var x11, out reason)) return null;
+        if (!NativeLibrary.TryLoad("libXi.so.6", out var xi)) { reason = "libXi is not installed"; return null; }
         var reader = Open(x11, xi, out reason);
-        if (reader == null) { NativeLibrary.Free(xi); NativeLibrary.Free(x11); }
+        if (reader == null) NativeLibrary.Free(xi);
         return reader;
     }
 
@@ -79,10 +79,10 @@ public sealed unsafe class X11RawButtons : IDisposable
         // Xlib's own error handler ends the program; a server that refuses the selection must
         // only leave the game on its per-frame reading.
         selectRefused = false;
-        var previous = api.XSetErrorHandler(&OnSelectError);
+        var previous = Xlib.SetErrorHandler(&OnSelectError);
         api.XISelectEvents(display, api.XDefaultRootWindow(display), &mask, 1);
         api.XSync(display, 0);
-        api.XSetErrorHandler(previous);
+        Xlib.SetErrorHandler(previous);
         if (selectRefused)
         {
             api.XCloseDisplay(display);
@@ -90,7 +90,7 @@ public sealed unsafe class X11RawButtons : IDisposable
             return null;
         }
         reason = "";
-        return new X11RawButtons(x11, xi, api, display, op);
+        return new X11RawButtons(xi, api, display, op);
     }
 
     [ThreadStatic] private static bool selectRefused;
@@ -166,9 +166,8 @@ public sealed unsafe class X11RawButtons : IDisposable
         if (disposed) return;
         disposed = true;
         api.XCloseDisplay(display);
-        // The libraries stay loaded for as long as the reader lives.
+        // The input library stays loaded for as long as the reader lives.
         NativeLibrary.Free(xi);
-        NativeLibrary.Free(x11);
     }
 
     // ------------------------------------------------------------------ the C side, declared here
@@ -243,7 +242,6 @@ public sealed unsafe class X11RawButtons : IDisposable
         public delegate* unmanaged[Cdecl]<IntPtr, XGenericEventCookie*, void> XFreeEventData;
         public delegate* unmanaged[Cdecl]<IntPtr, byte*, int, int> XGetPointerMapping;
         public delegate* unmanaged[Cdecl]<IntPtr, int, int> XSync;
-        public delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>> XSetErrorHandler;
         public delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int> XIQueryVersion;
         public delegate* unmanaged[Cdecl]<IntPtr, nuint, XIEventMask*, int, int> XISelectEvents;
 
@@ -262,8 +260,6 @@ public sealed unsafe class X11RawButtons : IDisposable
             if (!Get(x11, "XFreeEventData", out f, ref missing)) return false; api.XFreeEventData = (delegate* unmanaged[Cdecl]<IntPtr, XGenericEventCookie*, void>)f;
             if (!Get(x11, "XGetPointerMapping", out f, ref missing)) return false; api.XGetPointerMapping = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int, int>)f;
             if (!Get(x11, "XSync", out f, ref missing)) return false; api.XSync = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)f;
-            if (!Get(x11, "XSetErrorHandler", out f, ref missing)) return false;
-            api.XSetErrorHandler = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>>)f;
             if (!Get(xi, "XIQueryVersion", out f, ref missing)) return false; api.XIQueryVersion = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int>)f;
             if (!Get(xi, "XISelectEvents", out f, ref missing)) return false; api.XISelectEvents = (delegate* unmanaged[Cdecl]<IntPtr, nuint, XIEventMask*, int, int>)f;
             return true;

@@ -270,4 +270,54 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.True(File.GetLastWriteTimeUtc(prefs) > destroyedAt, "the save was not written after the window went");
         Assert.Contains("languageCode", File.ReadAllText(prefs), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("the X server killed")]
+    [InlineData("the game's X client killed")]
+    public void A_broken_X_connection_quits_by_itself_and_saves_after_the_break(string cut)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var server = OwnXServer.TryStart(out var why);
+        if (server == null)
+        {
+            if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail($"CI must be able to start an X server of the test's own ({why}).");
+            output.WriteLine($"The connection was not cut: {why}.");
+            return;
+        }
+        // A game under way, so there is a save to lose: it opens on the worlds, every cell paying.
+        VLT.Testing.LateGameSave.Write(dataDir);
+        var save = Path.Combine(dataDir, "saveFile.svv");
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        using var p = DesktopProcess.Start(new[] { "--verbose", "--data-dir", dataDir }, env => env["DISPLAY"] = server.Display, stdout, stderr);
+        byte[] lastWritten;
+        DateTime cutAt;
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!Contains(stdout, "Scene loaded: Game") && !p.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            Thread.Sleep(1000);
+            Assert.False(p.HasExited, "the game stopped by itself:\n" + stdout + stderr);
+            // Far from the next autosave: what the cells paid since is only in memory.
+            lastWritten = File.ReadAllBytes(save);
+            cutAt = DateTime.UtcNow;
+            Thread.Sleep(20); // past the file system's timestamp granularity
+            if (cut == "the X server killed") server.Kill();
+            else Assert.Equal(1, X11Windows.KillClientOf(p.Id, server.Display));
+        }
+        catch
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            throw;
+        }
+        var r = DesktopProcess.Finish(p, stdout, stderr, TimeSpan.FromSeconds(5));
+        Show(r);
+        Assert.Equal(0, r.ExitCode);
+        // Xlib's own words for a broken connection, which end the process without the quit.
+        Assert.DoesNotContain("XIO", r.StdErr, StringComparison.Ordinal);
+        Assert.DoesNotContain("X connection to", r.StdErr, StringComparison.Ordinal);
+        Assert.Single(r.StdOut.Split('\n'), l => l.Contains($"connection to the X display {server.Display} was lost; quitting and saving", StringComparison.Ordinal));
+        Assert.True(File.GetLastWriteTimeUtc(save) > cutAt, "the save was not written after the connection broke");
+        Assert.NotEqual(lastWritten, File.ReadAllBytes(save));
+    }
 }

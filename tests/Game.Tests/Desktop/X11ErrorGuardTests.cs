@@ -34,4 +34,19 @@ public sealed class X11ErrorGuardTests
     {
         Assert.Equal(X11ErrorGuard.ErrorKind.Other, X11ErrorGuard.Classify(GlxBase + X11ErrorGuard.GlxBadWindow, 0x400008, (nuint)Base, (nuint)Mask, -1));
     }
+
+    [Theory]
+    // Each entry: G the game's thread, O another thread; what it does next, and whether it prints the line.
+    [InlineData(true, "G:Quit+", "G:Exit")]                          // a second break while the quit saves: no second quit
+    [InlineData(true, "O:WaitForGameThread+", "G:Quit", "O:WaitForGameThread")] // another thread never quits the game itself
+    [InlineData(false, "G:Exit+", "O:Exit")]                         // before the game started: nothing to save
+    public void A_broken_connection_quits_once_on_the_games_thread_and_says_so_once(bool hasQuit, params string[] entries)
+    {
+        var loss = new ConnectionLoss();
+        foreach (var entry in entries)
+        {
+            var (announce, next) = loss.Enter(entry[0] == 'G', hasQuit);
+            Assert.Equal(entry, $"{entry[0]}:{next}{(announce ? "+" : "")}");
+        }
+    }
 }

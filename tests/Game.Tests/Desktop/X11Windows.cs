@@ -8,9 +8,17 @@ public static class X11Windows
     private const string X11 = "libX11.so.6";
 
     /// <summary>Destroys every window of process <paramref name="pid"/> (by its _NET_WM_PID); how many there were.</summary>
-    public static int DestroyWindowsOf(int pid)
+    public static int DestroyWindowsOf(int pid) => ForWindowsOf(pid, null, XDestroyWindow);
+
+    /// <summary>
+    /// Cuts the X connection of the client that made process <paramref name="pid"/>'s windows, as xkill does,
+    /// on the display <paramref name="displayName"/>; how many windows were found.
+    /// </summary>
+    public static int KillClientOf(int pid, string displayName) => ForWindowsOf(pid, displayName, XKillClient);
+
+    private static int ForWindowsOf(int pid, string? displayName, Func<IntPtr, nuint, int> act)
     {
-        var display = XOpenDisplay(IntPtr.Zero);
+        var display = displayName == null ? XOpenDisplay(IntPtr.Zero) : XOpenDisplay(displayName);
         if (display == IntPtr.Zero) throw new InvalidOperationException("the test cannot reach the X display");
         try
         {
@@ -18,7 +26,7 @@ public static class X11Windows
             if (atom == 0) return 0;
             var found = new List<nuint>();
             Walk(display, XDefaultRootWindow(display), atom, pid, found, 0);
-            foreach (var w in found) XDestroyWindow(display, w);
+            foreach (var w in found) act(display, w);
             XSync(display, false);
             return found.Count;
         }
@@ -45,6 +53,7 @@ public static class X11Windows
     }
 
     [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(X11)] private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] private static extern nuint XInternAtom(IntPtr display, string name, bool onlyIfExists);
@@ -52,6 +61,7 @@ public static class X11Windows
     [DllImport(X11)] private static extern int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, bool delete, nuint type,
         out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
     [DllImport(X11)] private static extern int XDestroyWindow(IntPtr display, nuint window);
+    [DllImport(X11)] private static extern int XKillClient(IntPtr display, nuint resource);
     [DllImport(X11)] private static extern int XSync(IntPtr display, bool discard);
     [DllImport(X11)] private static extern int XFree(IntPtr data);
 }
