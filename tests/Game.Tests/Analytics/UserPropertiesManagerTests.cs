@@ -215,6 +215,32 @@ public sealed class UserPropertiesManagerTests
     }
 
     [Fact]
+    public void Sends_held_for_the_answer_keep_the_digits_of_their_own_send_of_a_value_filled_again_in_place()
+    {
+        // The people balance hands the services one kept value that its next change writes over.
+        var (data, _, hub, analytics, engagement) = ProvidersOnTheirServices();
+        var digits = new PropertyDigits();
+        var people = Entry(UserProperties.CURRENT_PEOPLE);
+        people.value = digits;
+        void Fill(string text) => Assert.True(digits.Fill(text, static (string t, Span<char> d, out int n) => { n = t.Length; return t.AsSpan().TryCopyTo(d); }));
+        foreach (var text in new[] { "125", new string('9', 100) })
+        {
+            Fill(text);
+            foreach (var p in new BaseUserPropertiesProvider[] { analytics, engagement }) p.SetChangedProperties(new List<UserPropertyData> { people });
+        }
+        Fill("1");
+
+        hub.ConfigureConsent(true);
+        hub.Flush(TimeSpan.FromSeconds(5));
+        string[] Ends(string file, string key) => File.ReadAllLines(Path.Combine(data, "analytics", file))
+            .Where(l => l.Contains(key)).Select(l => l[l.IndexOf(key)..]).ToArray();
+        Assert.Equal(new[] { "current_people\",\"value\":\"125\"}", "current_people\",\"value\":\"" + new string('9', 100) + "\"}" },
+            Ends("analytics.jsonl", "current_people"));
+        Assert.Equal(new[] { "current_people\":\"125\"}}", "current_people\":\"" + new string('9', 100) + "\"}}" },
+            Ends("engagement.jsonl", "current_people"));
+    }
+
+    [Fact]
     public void The_engagement_provider_writes_typed_values_and_the_analytics_provider_text_through_its_service()
     {
         var (data, tw, hub, analytics, engagement) = ProvidersOnTheirServices();

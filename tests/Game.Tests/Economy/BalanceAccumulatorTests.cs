@@ -17,9 +17,23 @@ public sealed class BalanceAccumulatorTests
         // A balance that outgrows the buffer many times over.
         { "1", new[] { new string('9', 200), new string('9', 400), "7" } },
         { "1" + new string('0', 60), new[] { "123456789012345678901234567890", "0", "5" } },
+        // Nine-digit groups with zeros inside and at their edges.
+        { "999999999", new[] { "1", "999999999000000000", "1" + new string('0', 27) } },
         // A negative balance (a damaged record) is credited the plain way and may become positive.
         { "-5", new[] { "3", "4", "1" + new string('0', 30) } },
     };
+
+    // The digits, checked to be refused by a buffer one too short (which is left as it was).
+    private static string Digits(BalanceAccumulator balance)
+    {
+        var buffer = new char[1000];
+        Assert.True(balance.TryFormatDigits(buffer, out int written));
+        var text = new string(buffer, 0, written);
+        Array.Fill(buffer, '#');
+        Assert.False(balance.TryFormatDigits(buffer.AsSpan(0, written - 1), out int none));
+        Assert.Equal((0, new string('#', written)), (none, new string(buffer, 0, written)));
+        return text;
+    }
 
     [Theory]
     [MemberData(nameof(Sums))]
@@ -36,7 +50,10 @@ public sealed class BalanceAccumulatorTests
             reads.Add((read, expected));
             balance.Add(BigInteger.Parse(credit));
             expected += BigInteger.Parse(credit);
+            // The digits straight from the buffer, before a Number is made of it, then from the Number.
+            Assert.Equal(expected.ToString(), Digits(balance));
             Assert.Equal(expected, balance.Value.GetValue());
+            Assert.Equal(expected.ToString(), Digits(balance));
         }
         foreach (var (read, was) in reads) Assert.Equal(was, read.GetValue());
     }
@@ -55,7 +72,7 @@ public sealed class BalanceAccumulatorTests
             var credit = new BigInteger(random.NextInt64(0, long.MaxValue)) * random.Next(1, 1000);
             balance.Add(credit);
             expected += credit;
-            if (i % 97 == 0) Assert.Equal(expected, balance.Value.GetValue());
+            if (i % 97 == 0) Assert.Equal((expected.ToString(), expected), (Digits(balance), balance.Value.GetValue()));
         }
         Assert.Equal(expected, balance.Value.GetValue());
 

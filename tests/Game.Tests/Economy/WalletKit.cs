@@ -95,6 +95,9 @@ internal sealed class WalletKit
 
     public object? Property(UserProperties property) => Properties.properties.First(p => p.propertyType == property).value;
 
+    /// <summary>The property's text as the services get it (the people balance is a kept value of digits, not a string).</summary>
+    public string? PropertyText(UserProperties property) => Property(property)?.ToString();
+
     public int Count(string message) => Test.LogSink.Lines.Count(l => l.Message == message);
 
     public IEnumerable<string> Errors => Test.LogSink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);

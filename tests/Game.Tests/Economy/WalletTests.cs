@@ -17,7 +17,7 @@ public sealed class WalletTests
         k.Wallet.AddCreditSoftCurrency(new Number(25));
 
         Assert.Equal(new[] { "channel:25 balance:100", "SC:125", "missionSC" }, k.Steps);
-        Assert.Equal("125", k.Property(UserProperties.CURRENT_PEOPLE));
+        Assert.Equal("125", k.PropertyText(UserProperties.CURRENT_PEOPLE));
         Assert.Equal(new Number(125), k.Wallet.GetSoftCurrencyAtReset());
     }
 
@@ -37,19 +37,19 @@ public sealed class WalletTests
         Assert.Equal(sinceReset.GetValue() + 7_000_000_000_005L, k.Wallet.GetSoftCurrencyAtReset().GetValue());
         Assert.Equal(new Number(7_000_000_000_105L), k.Wallet.GetSoftCurrency());
         var digits = k.Property(UserProperties.CURRENT_PEOPLE);
-        Assert.Equal("7000000000105", digits);
+        Assert.Equal("7000000000105", digits?.ToString());
         // Read again without a change: the same value, so the next send sees nothing new.
         var entry = k.Properties.properties.First(p => p.propertyType == UserProperties.CURRENT_PEOPLE);
         int made = entry.ValuesMade;
         Assert.Same(digits, k.Property(UserProperties.CURRENT_PEOPLE));
         Assert.Equal(made, entry.ValuesMade);
         // An assignment that leaves the digits as they were still counts as a new value for the next
-        // send, and the text kept is handed out again (no new digits written).
+        // send, and the one kept value is handed out again (no new object made).
         k.Wallet.AddCreditSoftCurrency(new Number(0));
         Assert.Same(digits, k.Property(UserProperties.CURRENT_PEOPLE));
         Assert.Equal(made + 1, entry.ValuesMade);
         k.Wallet.AddCreditSoftCurrency(new Number(1));
-        Assert.Equal("7000000000106", k.Property(UserProperties.CURRENT_PEOPLE));
+        Assert.Equal("7000000000106", k.PropertyText(UserProperties.CURRENT_PEOPLE));
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class WalletTests
         k.SetBalances(sc: 0);
         var big = Number.Parse("123456789012345678901234567890");
         string? seenByMission = null;
-        PlayerEconomyManager.onChangeScMission += () => seenByMission = k.Property(UserProperties.CURRENT_PEOPLE) as string;
+        PlayerEconomyManager.onChangeScMission += () => seenByMission = k.PropertyText(UserProperties.CURRENT_PEOPLE);
 
         k.Wallet.AddValue(Currency.SC, big);
 
@@ -77,7 +77,7 @@ public sealed class WalletTests
         Assert.Equal(new[] { "SC:0" }, k.Steps);
         Assert.Equal(new Number(0), k.Wallet.GetSoftCurrency());
         Assert.Equal(new Number(30), k.Wallet.GetSoftCurrencyAtReset());
-        Assert.Equal("0", k.Property(UserProperties.CURRENT_PEOPLE));
+        Assert.Equal("0", k.PropertyText(UserProperties.CURRENT_PEOPLE));
     }
 
     [Theory]
@@ -276,7 +276,7 @@ public sealed class WalletTests
         k.Wallet.AddCreditSoftCurrency(new Number(10));
 
         Assert.Equal(new[] { "10", "6" }, seen);
-        Assert.Equal("6", k.Property(UserProperties.CURRENT_PEOPLE));
+        Assert.Equal("6", k.PropertyText(UserProperties.CURRENT_PEOPLE));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Rendering;
 using Engine.Testing;
@@ -31,6 +32,13 @@ public sealed class PlayedLateGame
     public long SendOfNothingBytes { get; }
     public long SendOfOneTextBytes { get; }
     public int SendReports { get; }
+    /// <summary>The people balance's sends among the measured frames' reports, counted in the analytics service's file.</summary>
+    public int BalanceSendsMeasured { get; }
+    /// <summary>A credit of people then the regular send: its bytes, the balance's digits, and the last line each service wrote of it.</summary>
+    public long SendOfTheBalanceBytes { get; }
+    public string BalanceDigits { get; } = "";
+    public string BalanceToAnalytics { get; } = "";
+    public string BalanceToEngagement { get; } = "";
     public int SavesPrepared { get; }
     public int Payouts { get; }
     public double ExpectedPayouts { get; }
@@ -71,6 +79,12 @@ public sealed class PlayedLateGame
         var save = SaveGameManager.GetInstance()!;
         int prepared = save.PreparedCount;
         var hub = Quorlan.Analytics.UnifiedAnalyticsManager.GetInstance();
+        string[] Lines(string file, string key)
+        {
+            hub.Flush(TimeSpan.FromSeconds(5));
+            return File.ReadLines(Path.Combine(folder, "analytics", file)).Where(l => l.Contains(key)).ToArray();
+        }
+        int balanceSends = Lines("analytics.jsonl", "\"current_people\"").Length;
         long drawing = 0, stepping = 0, quiet = 0, reporting = 0, most = 0;
         int reportingFrames = 0;
         for (int i = 0; i < Frames; i++)
@@ -86,6 +100,7 @@ public sealed class PlayedLateGame
             if (hub.ReportsMade == reports) quiet += stepped - before;
             else { reporting += stepped - before; reportingFrames++; most = Math.Max(most, stepped - before); }
         }
+        BalanceSendsMeasured = Lines("analytics.jsonl", "\"current_people\"").Length - balanceSends;
         MostInOneReportingFrame = most;
         QuietStepBytes = quiet;
         ReportingBytes = reporting;
@@ -109,6 +124,14 @@ public sealed class PlayedLateGame
         SendOfOneTextBytes = GC.GetAllocatedBytesForCurrentThread() - nothing;
         SendOfNothingBytes = nothing - start;
         SendReports = hub.ReportsMade - sent;
+
+        PlayerEconomyManager.GetInstance()!.AddCreditSoftCurrency(Number.Parse("98765432109876543210987654321"));
+        long credited = GC.GetAllocatedBytesForCurrentThread();
+        properties.SendUpdatedProperties();
+        SendOfTheBalanceBytes = GC.GetAllocatedBytesForCurrentThread() - credited;
+        BalanceDigits = PlayerManager.GetInstance()!.GameData.currencyData.creditSoftCurrency.GetValue().ToString(CultureInfo.InvariantCulture);
+        BalanceToAnalytics = Lines("analytics.jsonl", "\"current_people\"")[^1];
+        BalanceToEngagement = Lines("engagement.jsonl", "\"current_people\"")[^1];
         game.World.Quit();
     }
 }
@@ -130,7 +153,7 @@ public sealed class LateGameFrameTests : IClassFixture<PlayedLateGame>
     public void Drawing_a_steady_late_game_frame_allocates_nothing() => Assert.Equal(0, played.DrawingBytes);
 
     [Fact]
-    public void A_steady_late_game_step_allocates_nothing_but_its_reports_to_the_services()
+    public void A_steady_late_game_step_allocates_nothing_also_when_it_reports_to_the_services()
     {
         Assert.Equal(0, played.SavesPrepared);
         // Forty cells paying about thirty times a second, the HUD, the buttons and the timers: nothing.
@@ -138,9 +161,20 @@ public sealed class LateGameFrameTests : IClassFixture<PlayedLateGame>
         Assert.Equal(0, played.QuietStepBytes);
         // The reports go out every few seconds, never every frame.
         Assert.InRange(played.ReportingFrames, 0, 2 * PlayedLateGame.Frames / 300 + 2);
-        // What they still make is the people balance's digits, the value that changed (sixty-one digits: 144 B
-        // of text, and the balance read out for it).
-        Assert.InRange(played.MostInOneReportingFrame, 0, 320);
+        // Among them the people balance (sixty-one digits, changed by every payout) goes to the
+        // services, written from the balance's own buffer: nothing either.
+        Assert.True(played.BalanceSendsMeasured >= 1);
+        Assert.Equal(0, played.ReportingBytes);
+        Assert.Equal(0, played.MostInOneReportingFrame);
+    }
+
+    [Fact]
+    public void A_changed_balance_reaches_both_services_as_its_plain_digits_without_allocating()
+    {
+        Assert.Equal(0, played.SendOfTheBalanceBytes);
+        Assert.Equal(61, played.BalanceDigits.Length);
+        Assert.EndsWith("\"user_property\":\"current_people\",\"value\":\"" + played.BalanceDigits + "\"}", played.BalanceToAnalytics);
+        Assert.EndsWith("\"profile\":{\"current_people\":\"" + played.BalanceDigits + "\"}}", played.BalanceToEngagement);
     }
 
     [Fact]

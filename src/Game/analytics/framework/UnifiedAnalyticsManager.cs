@@ -145,6 +145,23 @@ public sealed partial class UnifiedAnalyticsManager : Singleton<UnifiedAnalytics
         HoldUserProperty(name, value, filter);
     }
 
+    /// <summary>
+    /// As <see cref="SendUserProperty(string?, string?, List{string}?)"/> for a number: each service
+    /// writes its invariant text in <paramref name="format"/> straight into its line, so no text is made
+    /// while reports go out at once. A report held for later keeps the text of the moment.
+    /// </summary>
+    public void SendUserProperty(string? name, ISpanFormattable? value, string? format, List<string>? filter)
+    {
+        if (value == null || string.IsNullOrEmpty(name)) return;
+        if (delivering)
+        {
+            ReportsMade++;
+            ForEachLinker(filter, (name, value, format), static (l, p) => l.SendUserProperty(p.name, p.value, p.format));
+            return;
+        }
+        HoldUserProperty(name, value.ToString(format, System.Globalization.CultureInfo.InvariantCulture), filter);
+    }
+
     private void HoldUserProperty(string name, string value, List<string>? filter)
     {
         var targets = filter?.ToList();

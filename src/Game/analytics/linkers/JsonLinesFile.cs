@@ -18,10 +18,12 @@ public sealed class JsonLinesFile
     private readonly object gate = new();
     private readonly string serviceName;
     // The queued lines as UTF-8, each ending in '\n'; the worker swaps the two buffers, so a steady
-    // run of lines reuses them instead of making strings and lists.
-    private byte[] pending = new byte[1024];
+    // run of lines reuses them instead of making strings and lists. Room for a few dozen lines, so
+    // a worker held up on a busy machine seldom makes them grow.
+    private byte[] pending = new byte[InitialBytes];
     private int pendingCount;
-    private byte[] writing = new byte[1024];
+    private byte[] writing = new byte[InitialBytes];
+    private const int InitialBytes = 4096;
     private readonly Worker worker;
     private bool running;   // a worker owns the queue; changed only under the gate
     private volatile bool failed;

@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Engine;
 using Store;
 using VLT.Ads;
+using VLT.Analytics.UserProperties;
 
 namespace Quorlan.Analytics;
 
@@ -40,11 +41,23 @@ public abstract class JsonLinesPassIds : PassIdsToSdksBase
         });
 
     public override void SendUserProperty(string nameId, string property) =>
-        WriteLine((nameId, property), static (w, p) =>
+        WriteLine((this, nameId, property), static (w, p) => p.Item1.WriteUserProperty(w, p.nameId, p.property));
+
+    // The number's text goes from a buffer on the stack into the line.
+    public override void SendUserProperty(string nameId, ISpanFormattable value, string? format) =>
+        WriteLine((this, nameId, value, format), static (w, p) =>
         {
-            w.WriteString("user_property", p.nameId);
-            w.WriteString("value", p.property);
+            Span<char> text = stackalloc char[256];
+            if (p.value.TryFormat(text, out int n, p.format, CultureInfo.InvariantCulture)) p.Item1.WriteUserProperty(w, p.nameId, text[..n]);
+            else p.Item1.WriteUserProperty(w, p.nameId, p.value.ToString(p.format, CultureInfo.InvariantCulture));
         });
+
+    /// <summary>What a user property's line says after its time: its name and its text.</summary>
+    protected virtual void WriteUserProperty(Utf8JsonWriter w, string nameId, ReadOnlySpan<char> value)
+    {
+        w.WriteString("user_property", nameId);
+        w.WriteString("value", value);
+    }
 
     public override void SendUserId(string userId) => SendUserProperty(USER_ID_KEY, userId);
 
@@ -130,6 +143,11 @@ public sealed class FirebasePassIds : JsonLinesPassIds
     public override void SendUserProperty(string nameId, string property)
     {
         if (collectionEnabled) base.SendUserProperty(nameId, property);
+    }
+
+    public override void SendUserProperty(string nameId, ISpanFormattable value, string? format)
+    {
+        if (collectionEnabled) base.SendUserProperty(nameId, value, format);
     }
 
     public override void ConfigureConsent(bool accepted)
@@ -272,13 +290,12 @@ public sealed class CleverTapPassIds : JsonLinesPassIds
     public override string FilterKey => CLEVERTAP_FILTER_KEY;
 
     /// <summary>A property is a profile push of one pair.</summary>
-    public override void SendUserProperty(string nameId, string property) =>
-        WriteLine((nameId, property), static (w, p) =>
-        {
-            w.WriteStartObject("profile");
-            w.WriteString(p.nameId, p.property);
-            w.WriteEndObject();
-        });
+    protected override void WriteUserProperty(Utf8JsonWriter w, string nameId, ReadOnlySpan<char> value)
+    {
+        w.WriteStartObject("profile");
+        w.WriteString(nameId, value);
+        w.WriteEndObject();
+    }
 
     public override void SetOptOut(bool optOut) => Write(new JsonObject { ["opt_out"] = optOut });
 
@@ -339,6 +356,7 @@ public sealed class CleverTapPassIds : JsonLinesPassIds
             case double d: w.WriteNumberValue(d); break;
             case float f: w.WriteNumberValue(f); break;
             case string t: w.WriteStringValue(t); break;
+            case PropertyDigits digits: w.WriteStringValue(digits.Digits); break;
             default:
                 if (value.ToString() is { } text) w.WriteStringValue(text);
                 else w.WriteNullValue();

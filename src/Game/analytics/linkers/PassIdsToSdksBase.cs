@@ -39,6 +39,9 @@ public abstract class PassIdsToSdksBase
     public virtual void SendPurchaseReport(PurchasedProduct product, string extraInfo) { }
     public virtual void SendAdsAnalyticMediation(AdInfo adInfo, string extraInfo, string adLocation) { }
     public virtual void SendUserProperty(string nameId, string property) { }
+    /// <summary>A property whose value is a number: by default its invariant text in <paramref name="format"/>, as the text form takes it.</summary>
+    public virtual void SendUserProperty(string nameId, ISpanFormattable value, string? format) =>
+        SendUserProperty(nameId, value.ToString(format, CultureInfo.InvariantCulture));
     public virtual void SendCustomEvent(string eventId, Dictionary<string, string> eventDictionary) { }
     public virtual void ConfigureConsent(bool accepted) { }
     /// <summary>The player's choice about the service's messages: true stops them.</summary>

@@ -14,11 +14,20 @@ public sealed class ClevertapUserPropertiesProvider : BaseUserPropertiesProvider
         Hub?.SendToServices(Filter, l => (l as CleverTapPassIds)?.OnUserLogin(profile));
     }
 
-    // Written straight from the dictionary while reports go out at once; a held push keeps a copy.
+    // Written straight from the dictionary while reports go out at once; a held push keeps a copy,
+    // with the texts of the moment of values that are filled again in place.
     public override void SetProperties(Dictionary<string, object?> properties) =>
         Hub?.SendToServices(Filter, properties,
             static (l, p) => (l as CleverTapPassIds)?.PushProfile(p),
-            static p => new Dictionary<string, object?>(p));
+            static p => Kept(p));
+
+    private static Dictionary<string, object?> Kept(Dictionary<string, object?> properties)
+    {
+        var copy = new Dictionary<string, object?>(properties);
+        foreach (var kv in properties)
+            if (kv.Value is PropertyDigits digits) copy[kv.Key] = digits.ToString();
+        return copy;
+    }
 
     public override void SetChangedProperties(List<UserPropertyData> changed) => SetProperties(FilteredScopePropertiesKept(changed));
 

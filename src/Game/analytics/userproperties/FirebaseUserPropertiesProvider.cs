@@ -30,10 +30,18 @@ public sealed class FirebaseUserPropertiesProvider : BaseUserPropertiesProvider
 
     public override void SetChangedProperties(List<UserPropertyData> changed) => SetProperties(FilteredScopePropertiesKept(changed));
 
+    // The same texts as Text gives; a number goes as it is and each service writes its digits into its line.
     public override void SetProperty(string keyName, object? value)
     {
-        if (value == null) return;
-        Hub?.SendUserProperty(keyName, Text(value), Filter);
+        switch (value)
+        {
+            case null: return;
+            case string text: Hub?.SendUserProperty(keyName, text, Filter); break;
+            case bool b: Hub?.SendUserProperty(keyName, b ? "True" : "False", Filter); break;
+            case double: Hub?.SendUserProperty(keyName, (ISpanFormattable)value, "R", Filter); break;
+            case ISpanFormattable number: Hub?.SendUserProperty(keyName, number, null, Filter); break;
+            default: Hub?.SendUserProperty(keyName, Text(value), Filter); break;
+        }
     }
 
     public override void DeleteProperty(string keyName) =>

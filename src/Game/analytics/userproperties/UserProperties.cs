@@ -64,7 +64,7 @@ public class UserPropertyData
     /// <summary>The name the services receive it under.</summary>
     public string propertyName = "";
     public UserPropertiesScope scope;
-    /// <summary>Text, int, signed or unsigned 64-bit, double or bool; may be missing.</summary>
+    /// <summary>Text (or kept digits, <see cref="PropertyDigits"/>), int, signed or unsigned 64-bit, double or bool; may be missing.</summary>
     public object? value
     {
         get

@@ -28,6 +28,9 @@ public class CurrencyData
     /// <summary>The people balance compared with <paramref name="amount"/>, without making a Number of the balance.</summary>
     public int CompareSoftCurrency(System.Numerics.BigInteger amount) => softCurrency.CompareTo(amount);
 
+    /// <summary>The people balance's plain digits written into <paramref name="destination"/>, without making a Number of the balance.</summary>
+    public bool TryFormatSoftCurrency(Span<char> destination, out int written) => softCurrency.TryFormatDigits(destination, out written);
+
     /// <summary>Adds a non-negative amount to the total since the last brainwash only.</summary>
     public void CreditSoftCurrencyAtReset(Number amount) => softCurrencyAtReset.Add(amount.GetValue());
 }

@@ -40,6 +40,60 @@ public sealed class BalanceAccumulator
         return 0;
     }
 
+    /// <summary>
+    /// Writes the balance's plain decimal digits (as <see cref="Number.rawNumber"/> gives them) into
+    /// <paramref name="destination"/>, without making a Number or a string; false when they do not fit,
+    /// and then nothing is written. A missing balance writes nothing and is true.
+    /// </summary>
+    public bool TryFormatDigits(Span<char> destination, out int written)
+    {
+        written = 0;
+        int length = used;
+        while (length > 0 && bytes[length - 1] == 0) length--;
+        int limbCount = (length + 3) / 4;
+        // A balance read since its last change, a negative one, or one too large for the stack: its Number tells.
+        if (current != null || !inBuffer || limbCount > 256) return Value is not { } number || number.TryFormatRaw(destination, out written);
+        if (limbCount == 0)
+        {
+            if (destination.Length == 0) return false;
+            destination[0] = '0';
+            written = 1;
+            return true;
+        }
+        Span<uint> limbs = stackalloc uint[limbCount];
+        for (int i = 0; i < length; i++) limbs[i / 4] |= (uint)bytes[i] << (8 * (i % 4));
+        // Groups of nine digits, least significant first, by long division of the limbs.
+        const uint Billion = 1_000_000_000;
+        Span<uint> groups = stackalloc uint[limbCount + limbCount / 8 + 2];
+        int groupCount = 0, top = limbCount;
+        while (top > 0)
+        {
+            ulong rest = 0;
+            for (int i = top - 1; i >= 0; i--)
+            {
+                ulong part = (rest << 32) | limbs[i];
+                limbs[i] = (uint)(part / Billion);
+                rest = part % Billion;
+            }
+            groups[groupCount++] = (uint)rest;
+            while (top > 0 && limbs[top - 1] == 0) top--;
+        }
+        uint first = groups[groupCount - 1];
+        int firstDigits = 1;
+        for (uint f = first; f >= 10; f /= 10) firstDigits++;
+        int total = firstDigits + 9 * (groupCount - 1);
+        if (total > destination.Length) return false;
+        int at = total;
+        for (int g = 0; g < groupCount - 1; g++)
+        {
+            uint group = groups[g];
+            for (int d = 0; d < 9; d++) { destination[--at] = (char)('0' + group % 10); group /= 10; }
+        }
+        for (uint f = first; at > 0; f /= 10) destination[--at] = (char)('0' + f % 10);
+        written = total;
+        return true;
+    }
+
     /// <summary>Replaces the balance by <paramref name="value"/> (which later reads return as it is).</summary>
     public void Set(Number value)
     {

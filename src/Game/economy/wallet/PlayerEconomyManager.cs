@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Quorlan.Analytics;
@@ -435,28 +434,20 @@ public class PlayerEconomyManager : SingletonInstance<PlayerEconomyManager>
 
     private readonly PeopleDigits peopleDigits = new();
 
-    // The digits are written again only when the balance changed since the last text: a send after
-    // assignments that left it as it was (a spend of nothing, a payout of nothing) makes no garbage.
+    // One kept value: the digits are written into it in place when the property is read, straight
+    // from the balance the last change left, so a send makes neither a balance object nor a text.
     private sealed class PeopleDigits : IPropertyValueSource
     {
         public CurrencyData? Wallet;
-        private Number? lastBalance;
-        private string? lastText;
+        private readonly PropertyDigits digits = new();
 
         public object? MakeValue()
         {
             try
             {
-                var balance = Wallet?.creditSoftCurrency;
-                if (balance == null) return null;
-                if (lastText != null && (ReferenceEquals(balance, lastBalance) || balance.GetValue() == lastBalance!.GetValue()))
-                {
-                    lastBalance = balance;
-                    return lastText;
-                }
-                lastText = balance.GetValue().ToString(CultureInfo.InvariantCulture);
-                lastBalance = balance;
-                return lastText;
+                var wallet = Wallet;
+                if (wallet == null) return null;
+                return digits.Fill(wallet, static (CurrencyData w, Span<char> d, out int n) => w.TryFormatSoftCurrency(d, out n)) ? digits : null;
             }
             catch (Exception ex)
             {
