@@ -40,6 +40,12 @@ public sealed class Transform : EngineObject
     internal int sizeVersion;
 
     /// <summary>
+    /// Counts the changes of this node's own values and parent (and marks from its ancestors): equal
+    /// counts mean nothing of it was set in between, so a check of those values may be skipped.
+    /// </summary>
+    internal int localVersion;
+
+    /// <summary>
     /// Called when this node goes from clean to dirty: its place, size or an ancestor's changed. A
     /// watcher that reads the node (which cleans it) hears of the next change, so it may sleep until then.
     /// </summary>
@@ -148,7 +154,8 @@ public sealed class Transform : EngineObject
             if (!IsRect) { if (localPosition == value) return; localPosition = value; MarkDirty(); return; }
             Clean();
             var delta = new Vector2(value.X, value.Y) - cachedLocalXY;
-            rectZ = value.Z;
+            // The depth alone moves nothing on screen, but it is a value of the node all the same.
+            if (rectZ != value.Z) { rectZ = value.Z; localVersion++; }
             if (delta != Vector2.Zero) { anchoredPosition += delta; MarkDirty(); }
         }
     }
@@ -296,6 +303,7 @@ public sealed class Transform : EngineObject
 
     internal void MarkDirty()
     {
+        localVersion++;
         if (dirty) return;
         dirty = true;
         Dirtied?.Invoke();
