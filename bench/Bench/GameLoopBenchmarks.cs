@@ -31,6 +31,18 @@ internal static class LateGameLoop
         return late;
     }
 
+    /// <summary>Hours of late-game frames one after another, each timed; the first warms the code up.</summary>
+    public static void RunHours(int hours)
+    {
+        var game = Start();
+        for (int h = 0; h < hours; h++)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            for (int f = 0; f < 60 * 60 * 60; f++) Frame(game);
+            Console.WriteLine($"hour {h + 1}: {watch.Elapsed.TotalMilliseconds:F0} ms");
+        }
+    }
+
     private static readonly TimeSpan FrameSpan = TimeSpan.FromSeconds(FrameTime);
 
     /// <summary>One frame of the shipped headless loop: the step; the wall clock moves with it.</summary>

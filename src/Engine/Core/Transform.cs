@@ -40,6 +40,13 @@ public sealed class Transform : EngineObject
     internal int sizeVersion;
 
     /// <summary>
+    /// Counts the changes of this node's own values (place, size, anchors, pivot, scale, rotation,
+    /// depth) and of its parent: equal counts mean none of them was set in between, so a check of
+    /// them may be skipped.
+    /// </summary>
+    internal int localVersion;
+
+    /// <summary>
     /// Called when this node goes from clean to dirty: its place, size or an ancestor's changed. A
     /// watcher that reads the node (which cleans it) hears of the next change, so it may sleep until then.
     /// </summary>
@@ -74,6 +81,7 @@ public sealed class Transform : EngineObject
         var oldParent = parent;
         oldParent?.children.Remove(this);
         parent = newParent;
+        localVersion++;
         newParent?.children.Add(this);
         SceneObject.OnParentChanged(oldParent);
         MarkDirty();
@@ -95,6 +103,7 @@ public sealed class Transform : EngineObject
         if (p == null) return;
         p.children.Remove(this);
         parent = null;
+        localVersion++;
         if (!p.destroyed) SceneObject.World.Layout.MarkChildrenChanged(p);
     }
 
@@ -145,16 +154,17 @@ public sealed class Transform : EngineObject
         }
         set
         {
-            if (!IsRect) { if (localPosition == value) return; localPosition = value; MarkDirty(); return; }
+            if (!IsRect) { if (localPosition == value) return; localPosition = value; localVersion++; MarkDirty(); return; }
             Clean();
             var delta = new Vector2(value.X, value.Y) - cachedLocalXY;
-            rectZ = value.Z;
-            if (delta != Vector2.Zero) { anchoredPosition += delta; MarkDirty(); }
+            // The depth alone moves nothing on screen, but it is a value of the node all the same.
+            if (rectZ != value.Z) { rectZ = value.Z; localVersion++; }
+            if (delta != Vector2.Zero) { anchoredPosition += delta; localVersion++; MarkDirty(); }
         }
     }
 
-    public float LocalRotation { get => localRotation; set { if (localRotation == value) return; localRotation = value; MarkDirty(); } }
-    public Vector3 LocalScale { get => localScale; set { if (localScale == value) return; localScale = value; MarkDirty(); } }
+    public float LocalRotation { get => localRotation; set { if (localRotation == value) return; localRotation = value; localVersion++; MarkDirty(); } }
+    public Vector3 LocalScale { get => localScale; set { if (localScale == value) return; localScale = value; localVersion++; MarkDirty(); } }
 
     // ---------------------------------------------------------------- world values
 
@@ -207,7 +217,7 @@ public sealed class Transform : EngineObject
     public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin == value) return; anchorMin = value; SizeChanged(); } }
     public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax == value) return; anchorMax = value; SizeChanged(); } }
     public Vector2 Pivot { get => pivot; set { if (pivot == value) return; pivot = value; SizeChanged(); } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition == value) return; anchoredPosition = value; MarkDirty(); } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition == value) return; anchoredPosition = value; localVersion++; MarkDirty(); } }
     public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta == value) return; sizeDelta = value; SizeChanged(); } }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
@@ -290,6 +300,7 @@ public sealed class Transform : EngineObject
     private void SizeChanged()
     {
         sizeVersion++;
+        localVersion++;
         MarkDirty();
         SceneObject.World.Layout.MarkRectChanged(this);
     }

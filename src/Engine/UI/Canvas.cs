@@ -35,13 +35,22 @@ public sealed class Canvas : Component
 
     public Camera? EffectiveCamera => RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? null : (WorldCamera.IsLive() ? WorldCamera : World.MainCamera);
 
+    // What the last fit saw, for an overlay canvas at the root: the screen, the scale and the
+    // transform's change count. While all are the same the canvas is fitted still.
+    private bool fitted;
+    private int fittedVersion;
+    private float fittedWidth, fittedHeight, fittedScale;
+
     /// <summary>Keeps a screen-space root canvas the size of the screen.</summary>
     internal void FitToScreen()
     {
-        if (RenderMode == CanvasRenderMode.WorldSpace || !IsRootCanvas) return;
+        var t = Transform;
         var s = World.Screen;
         float width = s.Width, height = s.Height;
-        var t = Transform;
+        if (fitted && fittedVersion == t.localVersion && t.Parent == null && RenderMode == CanvasRenderMode.ScreenSpaceOverlay
+            && width == fittedWidth && height == fittedHeight && ScaleFactor == fittedScale) return;
+        fitted = false;
+        if (RenderMode == CanvasRenderMode.WorldSpace || !IsRootCanvas) return;
         var centre = new Vector2(0.5f, 0.5f);
         var size = new Vector2(width / ScaleFactor, height / ScaleFactor);
         if (RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
@@ -49,14 +58,24 @@ public sealed class Canvas : Component
             var scale = new Vector3(ScaleFactor, ScaleFactor, 1);
             var position = new Vector3(width / 2, height / 2, 0);
             // Fitted already (every frame but the first and those after a resize): nothing to set.
-            if (t.Parent == null && t.AnchorMin == centre && t.AnchorMax == centre && t.Pivot == centre && t.SizeDelta == size
-                && t.LocalScale == scale && t.AnchoredPosition == new Vector2(position.X, position.Y) && t.RectZ == 0) return;
-            t.AnchorMin = centre;
-            t.AnchorMax = centre;
-            t.Pivot = centre;
-            t.SizeDelta = size;
-            t.LocalScale = scale;
-            t.LocalPosition = position;
+            if (!(t.Parent == null && t.AnchorMin == centre && t.AnchorMax == centre && t.Pivot == centre && t.SizeDelta == size
+                && t.LocalScale == scale && t.AnchoredPosition == new Vector2(position.X, position.Y) && t.RectZ == 0))
+            {
+                t.AnchorMin = centre;
+                t.AnchorMax = centre;
+                t.Pivot = centre;
+                t.SizeDelta = size;
+                t.LocalScale = scale;
+                t.LocalPosition = position;
+            }
+            if (t.Parent == null)
+            {
+                fitted = true;
+                fittedVersion = t.localVersion;
+                fittedWidth = width;
+                fittedHeight = height;
+                fittedScale = ScaleFactor;
+            }
             return;
         }
         t.AnchorMin = centre;

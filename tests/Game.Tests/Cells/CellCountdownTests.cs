@@ -59,6 +59,10 @@ public sealed class CellCountdownTests
         { "stopped and tapped", "62:1 126:1 190:1 254:1 254:3 290:2" },
         // A destroyed cell pays no more; the others go on.
         { "destroyed", "62:1 126:1 190:1 254:1 254:3" },
+        // A step that throws (a listener of the 2 s cell's first payout, before the payout is counted
+        // here) ends that cell's countdown with one error line; the 4 s cell, walked after it, still
+        // steps in that frame and pays on time.
+        { "a step throws", "62:1 126:1 190:1 254:1 254:3" },
         // Frames of 1.5 s: the 1 s cell's cycle is shorter than a frame and pays once every frame, never
         // twice, its next cycle starting in the frame that paid; the 2 and 4 s cells pay every second and third frame.
         { "shorter than a frame", "1:1 1:3 2:1 2:2 3:1 4:1 4:2 4:3" },
@@ -157,6 +161,25 @@ public sealed class CellCountdownTests
                 var rig = Rig(automated: true);
                 paid = Payouts(rig, 300, f => { if (f == 32) rig[1].SceneObject.Destroy(); });
                 Assert.DoesNotContain(rig.Test.LogSink.Lines, l => l.Message.StartsWith("Exception"));
+                break;
+            }
+            case "a step throws":
+            {
+                var rig = Rig(automated: true);
+                rig.World.RethrowExceptions = false;
+                bool thrown = false;
+                void Fail(Number amount)
+                {
+                    if (thrown || amount != new Number(2)) return;
+                    thrown = true;
+                    throw new InvalidOperationException("listener failed");
+                }
+                StageManager.OnProfitReceived += Fail;
+                try { paid = Payouts(rig, 256); }
+                finally { StageManager.OnProfitReceived -= Fail; }
+                Assert.False(rig[1].IsCycling);
+                Assert.True(rig[2].IsCycling);
+                Assert.Single(rig.Test.LogSink.Lines, l => l.Message.Contains("listener failed"));
                 break;
             }
             case "shorter than a frame":

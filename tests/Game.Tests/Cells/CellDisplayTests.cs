@@ -101,6 +101,8 @@ public sealed class CellDisplayTests
 
         rig.Test.Click(cell.activationButton!);
         rig.Test.Seconds(1f - 1f / 64);
+        // A running cycle's fill takes its width as it is drawn.
+        rig.World.Render(new global::Engine.Rendering.RecordingRenderer());
         Assert.Equal(room / 2, cell.barFill.Transform.Size.X, 2);
         Assert.Equal("00:01", cell.timerText!.Text);
 
@@ -243,8 +245,42 @@ public sealed class CellDisplayTests
 
         cell.LoadAnimation();
         rig.Test.Frame();
+        rig.World.Render(new global::Engine.Rendering.RecordingRenderer());
         Assert.Equal("00:01", cell.timerText.Text);
         Assert.True(cell.barFill.Transform.Size.X > 0);
+    }
+
+    [Fact]
+    public void A_running_cycle_bar_is_drawn_at_its_share_of_the_track_whether_or_not_frames_were_drawn_between()
+    {
+        var rig = Unlocked(1, 1, automated: true);
+        var cell = rig[1];
+        float room = CellUnlockTests.BarRoom(cell);
+        var recorder = new global::Engine.Rendering.RecordingRenderer();
+        // The width a fill shows for the cell's time left, as the step computes it.
+        float Expected() => Math.Clamp(1f - cell.timerClick / cell.clickerTime, 0f, 1f) * room;
+
+        // Drawn every frame, across a cycle's end and the next cycle's start.
+        for (int i = 0; i < 150; i++)
+        {
+            rig.Test.Frame();
+            rig.World.Render(recorder);
+            Assert.Equal(Expected(), cell.barFill!.Transform.Size.X, 3);
+        }
+        // Frames not drawn leave the fill as it was; the next drawn frame shows the share of then.
+        float before = cell.barFill!.Transform.Size.X;
+        rig.Test.Frames(20);
+        Assert.Equal(before, cell.barFill.Transform.Size.X);
+        rig.World.Render(recorder);
+        Assert.Equal(Expected(), cell.barFill.Transform.Size.X, 3);
+
+        // A row made narrower between two drawn frames: the fill keeps its share of the new track.
+        rig.Test.Frame();
+        var track = cell.barFill.Transform.Parent!;
+        track.SizeDelta -= new System.Numerics.Vector2(200, 0);
+        room = CellUnlockTests.BarRoom(cell);
+        rig.World.Render(recorder);
+        Assert.Equal(Expected(), cell.barFill.Transform.Size.X, 3);
     }
 
     [Fact]

@@ -81,4 +81,36 @@ public sealed class BalanceAccumulatorTests
         balance.Add(4);
         Assert.Equal(new BigInteger(7), balance.Value.GetValue());
     }
+
+    // Balances made by credits (so compared in place) against amounts of the same and other lengths.
+    public static TheoryData<string, string, string> Comparisons() => new()
+    {
+        { "0", "", "0" },
+        { "0", "1", "1" },
+        { "0", "-1", "-1 0 1" },
+        { "1", "255", "1 255 256 254 -3 0" },
+        { "2", "255 1", "256 257 255 65535 65536" },
+        // The same bit length, differing in a low byte only; and a balance grown past a price's length.
+        { "1" + new string('0', 60), "123456789", "1" + new string('0', 60) + " 1" + new string('0', 59) + "123456790 1" + new string('0', 59) + "123456788 1" + new string('0', 61) },
+        { new string('9', 150), "1", "1" + new string('0', 150) + " " + new string('9', 150) + " " + new string('9', 149) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Comparisons))]
+    public void A_credited_balance_compares_with_any_amount_as_its_value_does(string start, string credits, string amounts)
+    {
+        var balance = new BalanceAccumulator();
+        balance.Set(Number.Parse(start));
+        var expected = BigInteger.Parse(start);
+        foreach (var credit in credits.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            balance.Add(BigInteger.Parse(credit));
+            expected += BigInteger.Parse(credit);
+        }
+        foreach (var text in amounts.Split(' '))
+        {
+            var amount = BigInteger.Parse(text);
+            Assert.Equal(Math.Sign(expected.CompareTo(amount)), Math.Sign(balance.CompareTo(amount)));
+        }
+    }
 }

@@ -172,6 +172,9 @@ public class LayoutAfterResizeTests
     [InlineData("screen", false, 1f)]
     [InlineData("screen", true, 2f)]
     [InlineData("position", true, 0.5f)]
+    [InlineData("scale factor", false, 1f)]
+    [InlineData("taken out of its object", true, 2f)]
+    [InlineData("camera mode and back", false, 1f)]
     public void A_root_canvas_is_fitted_to_the_screen_again_the_frame_after_anything_moved_it(string change, bool underAnObject, float scaleFactor)
     {
         var tw = new TestWorld();
@@ -191,6 +194,13 @@ public class LayoutAfterResizeTests
             case "position": t.AnchoredPosition += new Vector2(7, -7); break;
             case "depth": t.LocalPosition = new Vector3(t.LocalPosition.X, t.LocalPosition.Y, 4); break;
             case "screen": tw.Screen.Width = 840; tw.Screen.Height = 1800; break;
+            case "scale factor": scaleFactor = 1.5f; canvas.ScaleFactor = scaleFactor; break;
+            case "taken out of its object": t.SetParent(null); break;
+            case "camera mode and back":
+                canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+                tw.Frame();
+                canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+                break;
         }
         tw.Frame();
 

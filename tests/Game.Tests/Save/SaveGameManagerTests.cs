@@ -188,6 +188,25 @@ public sealed class SaveGameManagerTests
     }
 
     [Fact]
+    public void A_data_folder_removed_while_the_game_runs_is_made_again_by_the_next_write()
+    {
+        var game = Settled();
+        game.Data.resetCount = 1;
+        game.Player.SaveGame(true);
+        var first = File.ReadAllBytes(game.CurrentPath);
+        Directory.Delete(Path.GetDirectoryName(game.CurrentPath)!, recursive: true);
+
+        game.Data.resetCount = 2;
+        game.Player.SaveGame(true);
+
+        Assert.DoesNotContain(game.Errors, e => e.StartsWith("The save could not be written"));
+        Assert.Equal(2, SavedResetCount(game));
+        // The backup is the last save this session wrote, as after any write.
+        Assert.Equal(first, File.ReadAllBytes(game.BackupPath));
+        Assert.Equal(new[] { "saveFile.svv", "saveFile.svv.bak" }, game.Files());
+    }
+
+    [Fact]
     public void Leaving_the_game_writes_at_once_with_the_time_of_leaving()
     {
         var game = Settled();

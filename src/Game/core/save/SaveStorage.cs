@@ -19,11 +19,19 @@ public static class SaveStorage
     /// </summary>
     public static void WriteAtomically(string path, ReadOnlySpan<byte> data, string? backupPath, byte[]? previousGood = null, Action? beforeReplace = null)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-
         var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+        FileStream fs;
+        // The folder is there on every write but the first: it is made only when the file cannot be
+        // made without it, which spares each autosave a system call.
+        try { fs = CreateTemporary(tmp); }
+        catch (DirectoryNotFoundException)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (string.IsNullOrEmpty(dir)) throw;
+            Directory.CreateDirectory(dir);
+            fs = CreateTemporary(tmp);
+        }
+        using (fs)
         {
             fs.Write(data);
             fs.Flush(flushToDisk: true);
@@ -40,6 +48,9 @@ public static class SaveStorage
         beforeReplace?.Invoke();
         File.Move(tmp, path, overwrite: true);
     }
+
+    private static FileStream CreateTemporary(string tmp) =>
+        new(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
 
     /// <summary>The cause of a failed write in the player's terms: no permission, a full disk, a read-only disk.</summary>
     public static string WhyWriteFailed(Exception ex)

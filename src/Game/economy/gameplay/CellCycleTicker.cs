@@ -73,22 +73,41 @@ public sealed class CellCycleTicker : Component
     private void Walk(int frame)
     {
         float deltaTime = World.Time.DeltaTime;
-        // Countdowns that start during the walk are appended and were stepped as they started.
-        for (int i = 0; i < cells.Count; i++)
+        // The try sits outside the loop, so the loop itself keeps its values in registers; a step that
+        // throws is caught here and the walk goes on with the next cell.
+        int i = 0;
+        while (true)
         {
-            var e = cells[i];
-            var cell = e.Cell;
-            if (!cell.IsCounting(e.Run)) continue;
-            // Destroyed, or hidden while the cell was disabled (so it was not told): its countdown is over.
-            if (cell.IsDestroyed || (!cell.Enabled && !cell.SceneObject.ActiveInHierarchy))
+            StageCell? stepping = null;
+            int run = 0;
+            try
             {
-                cell.StopCountdown(e.Run);
-                continue;
+                // Countdowns that start during the walk are appended and were stepped as they started.
+                for (; i < cells.Count; i++)
+                {
+                    var e = cells[i];
+                    var cell = e.Cell;
+                    if (!cell.IsCounting(e.Run)) continue;
+                    // Destroyed, or hidden while the cell was disabled (so it was not told): its countdown is over.
+                    if (cell.IsDestroyed || (!cell.Enabled && !cell.SceneObject.ActiveInHierarchy))
+                    {
+                        cell.StopCountdown(e.Run);
+                        continue;
+                    }
+                    if (cell.steppedFrame >= frame) continue;
+                    stepping = cell;
+                    run = e.Run;
+                    cell.StepCycle(run, deltaTime, frame);
+                    stepping = null;
+                }
+                return;
             }
-            if (cell.steppedFrame >= frame) continue;
             // A failing cell stops counting, as its own routine would have; the others go on.
-            try { cell.StepCycle(e.Run, deltaTime, frame); }
-            catch (Exception ex) { cell.CountdownFailed(e.Run, ex); }
+            catch (Exception ex) when (stepping != null)
+            {
+                stepping.CountdownFailed(run, ex);
+                i++;
+            }
         }
     }
 

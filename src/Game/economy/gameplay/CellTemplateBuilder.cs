@@ -220,6 +220,8 @@ public static class CellTemplateBuilder
         parts.Layout.cycleBar = cycle.Transform;
         parts.CycleTrack = UITheme.Rounded(cycle, UITheme.Track, 24f, raycast: false);
         parts.CycleFill = Fill(cycle.Transform, "Fill", BarInset, UITheme.CycleFill, 19f);
+        // A running cycle's fill is sized as it is drawn.
+        parts.CycleFill.SceneObject.AddComponent<CycleFillPose>();
         parts.Automated = BuildAutomatedBar(cycle.Transform);
         var coin = Anchored(cycle.Transform, "Coin", new Vector2(0, 0.5f));
         // The coin's rings are drawn for its final side, so it gets that before the layout places it.

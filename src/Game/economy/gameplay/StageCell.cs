@@ -107,6 +107,8 @@ public partial class StageCell : Component
         playerEconomyManager = PlayerEconomyManager.GetInstance();
         activationButton.Rebind(ClickSoftCurrencyCell);
         milestoneBarMaxSize = FillRoom(milestoneBarFill, milestoneBarMaxSize);
+        cycleFillPose = barFill != null ? barFill.SceneObject.GetComponent<CycleFillPose>() : null;
+        if (cycleFillPose != null) cycleFillPose.cell = this;
     }
 
     protected override void OnEnable()
@@ -467,7 +469,7 @@ public partial class StageCell : Component
             timerClick -= deltaTime;
             if (isVisible)
             {
-                UpdateCooldownProgressBar(timerClick, clickerTime);
+                StepCooldownProgressBar(timerClick, clickerTime);
                 SetCooldownTimerText(timerClick, true);
             }
             steppedFrame = frame;

@@ -218,12 +218,46 @@ public partial class StageCell
         float share = maxValue > 0 ? 1f - currentValue / maxValue : 1f;
         if (float.IsNaN(share)) share = 0f;
         cycleBarShare = Mathf.Clamp01(share);
+        barWidthOwed = false;
         SetWidth(barFill, cycleBarShare * barMaxSize);
     }
+
+    /// <summary>
+    /// The step's bar: the share is kept at once and the fill takes its width as it is drawn (a cell
+    /// without a <see cref="CycleFillPose"/> on its fill sets it at once, as <see cref="UpdateCooldownProgressBar"/> does).
+    /// </summary>
+    internal void StepCooldownProgressBar(float currentValue, float maxValue)
+    {
+        if (cycleFillPose == null)
+        {
+            UpdateCooldownProgressBar(currentValue, maxValue);
+            return;
+        }
+        if (barFill == null) return;
+        float share = maxValue > 0 ? 1f - currentValue / maxValue : 1f;
+        if (float.IsNaN(share)) share = 0f;
+        cycleBarShare = Mathf.Clamp01(share);
+        barWidthOwed = true;
+    }
+
+    /// <summary>The fill is about to be drawn: it takes the width of the share the steps left.</summary>
+    internal void PoseCycleFill()
+    {
+        if (!barWidthOwed) return;
+        barWidthOwed = false;
+        if (barFill == null) return;
+        barMaxSize = FillRoom(barFill, barMaxSize);
+        SetWidth(barFill, cycleBarShare * barMaxSize);
+    }
+
+    // The fill's pose, when it has one, and whether the fill's width is behind its share.
+    private CycleFillPose? cycleFillPose;
+    private bool barWidthOwed;
 
     public void ResetCooldownProgressBar()
     {
         cycleBarShare = 0f;
+        barWidthOwed = false;
         if (barFill != null) SetWidth(barFill, 0f);
     }
 
@@ -232,6 +266,7 @@ public partial class StageCell
     {
         if (barFill != null)
         {
+            barWidthOwed = false;
             barMaxSize = FillRoom(barFill, barMaxSize);
             SetWidth(barFill, cycleBarShare * barMaxSize);
         }

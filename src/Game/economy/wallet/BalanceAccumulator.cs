@@ -30,12 +30,14 @@ public sealed class BalanceAccumulator
         if (other.Sign < 0) return 1;
         int length = used;
         while (length > 0 && bytes[length - 1] == 0) length--;
-        int count = other.GetByteCount(isUnsigned: true);
-        Span<byte> theirs = count <= 256 ? stackalloc byte[count] : new byte[count];
-        other.TryWriteBytes(theirs, out count, isUnsigned: true);
-        while (count > 0 && theirs[count - 1] == 0) count--;
-        if (length != count) return length.CompareTo(count);
-        for (int i = length - 1; i >= 0; i--)
+        // Most prices are far from the balance: their lengths in bits decide without their bytes.
+        long ourBits = length == 0 ? 0 : (length - 1) * 8L + (32 - System.Numerics.BitOperations.LeadingZeroCount(bytes[length - 1]));
+        long theirBits = other.GetBitLength();
+        if (ourBits != theirBits) return ourBits.CompareTo(theirBits);
+        if (length == 0) return 0;
+        Span<byte> theirs = length <= 256 ? stackalloc byte[length] : new byte[length];
+        other.TryWriteBytes(theirs, out int count, isUnsigned: true);
+        for (int i = count - 1; i >= 0; i--)
             if (bytes[i] != theirs[i]) return bytes[i].CompareTo(theirs[i]);
         return 0;
     }
@@ -116,9 +118,10 @@ public sealed class BalanceAccumulator
             Set(Value + new Number(amount));
             return;
         }
-        int count = amount.GetByteCount(isUnsigned: true);
-        Span<byte> add = count <= 256 ? stackalloc byte[count] : new byte[count];
-        amount.TryWriteBytes(add, out count, isUnsigned: true);
+        // Its length from its bits: one conversion to bytes, not a count and then the bytes.
+        int room = (int)((amount.GetBitLength() + 7) / 8);
+        Span<byte> add = room <= 256 ? stackalloc byte[room] : new byte[room];
+        amount.TryWriteBytes(add, out int count, isUnsigned: true);
         Ensure(Math.Max(count, used) + 1);
         int carry = 0, i = 0;
         for (; i < count; i++)
