@@ -55,6 +55,13 @@ public sealed class WideNumberTests
             magnitudes.Add(run);
         }
         for (int limbs = 1; limbs <= 12; limbs++) magnitudes.Add(RandomMagnitude(rng, limbs));
+        foreach (int k in new[] { 3, 8 })
+        {
+            // Equal limbs but at the ends: their difference borrows through every equal limb.
+            var middle = RandomMagnitude(rng, k - 1) << 64;
+            magnitudes.Add(middle + 1);
+            magnitudes.Add(middle + (BigInteger.One << (64 * k)));
+        }
         return magnitudes.SelectMany(m => m.IsZero ? new[] { m } : new[] { m, -m }).ToList();
     }
 
