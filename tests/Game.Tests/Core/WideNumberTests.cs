@@ -171,4 +171,41 @@ public sealed class WideNumberTests
             Assert.Equal((-v).ToString(), new string(raw[..written]));
         }
     }
+
+    [Fact]
+    public void A_displayed_amount_is_still_the_same_value_in_every_way()
+    {
+        // A display records its suffix in the object; equality, order, hash and arithmetic must not see it.
+        var rng = new Random(21);
+        foreach (int limbs in new[] { 1, 2, 3, 5, 8, 9 })
+        {
+            var v = RandomMagnitude(rng, limbs);
+            foreach (var value in new[] { v, -v })
+                for (int form = 0; form < 4; form++)
+                {
+                    var shown = Form(value, form);
+                    _ = shown.ToString();
+                    AssertHolds(value, shown);
+                    AssertHolds(value + value, shown + shown);
+                    AssertHolds(value - 1, shown - Form(1, form));
+                    AssertHolds(value * value, shown * shown);
+                    AssertHolds(value, shown / Form(1, form + 1));
+                }
+        }
+    }
+
+    [Theory]
+    [InlineData("1234567", "10000000000000000000000000000000000000000", "M")] // shown in two words, then wide
+    [InlineData("123456789012345678901234567890123456789012", "3", "AI")] // shown wide, stays wide
+    [InlineData("123456789012345678901234567890123456789012", "0", "AI")] // shown wide, then zero
+    public void A_recorded_suffix_stays_through_the_lackeys(string amount, string lackeys, string suffix)
+    {
+        var n = Number.Parse(amount);
+        Assert.Equal("", n.GetSuffix());
+        _ = n.ToString();
+        Assert.Equal(suffix, n.GetSuffix());
+        n.MultiplyByLackeys(Number.Parse(lackeys));
+        Assert.Equal(suffix, n.GetSuffix());
+        AssertHolds(BigInteger.Parse(amount) * BigInteger.Parse(lackeys), n);
+    }
 }

@@ -16,8 +16,8 @@ namespace VLT.Numbers;
 public sealed class Number : IEquatable<Number>, IComparable<Number>
 {
     // An amount in [-2^127 + 2^64, 2^127 - 1] is always held as a 128-bit two's complement pair
-    // (hi, lo), so most amounts need no array at all. Any other is wide: hi == Wide, lo is 1 when it
-    // is negative and 0 when not, and its magnitude is in `limbs` (64-bit words, least significant
+    // (hi, lo), so most amounts need no array at all. Any other is wide: hi == Wide, bit 0 of lo is
+    // its sign (1 when negative), and its magnitude is in its limbs (64-bit words, least significant
     // first, the top one non-zero, never changed once made) or in `big`, or in both. Because the form
     // depends on the value only, equal amounts are held alike.
     // `big` is the value as a big integer when known: kept from the one it was made from, or filled
@@ -26,9 +26,12 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     private BigInteger big;
     private ulong lo;
     private long hi;
-    private ulong[]? limbs;
-    // Left unset until a display records one: a new object (every operator makes one) writes nothing more than its value.
-    private string? _suffix;
+    // A wide amount's limbs, or the suffix a display recorded for a pair (a wide amount records its
+    // suffix in lo, above the sign bit). One field keeps the object at 56 bytes: an add that makes a
+    // 64-byte one measured over twice as slow. A new object (every operator makes one) has no suffix.
+    private object? store;
+
+    private ulong[]? limbs => store as ulong[];
 
     private const long Wide = long.MinValue;
 
@@ -74,12 +77,12 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
             long h = (long)(pair >> 64);
             if (h != Wide) { lo = (ulong)pair; hi = h; return; }
         }
-        lo = v.Sign < 0 ? 1UL : 0UL;
+        lo = v.Sign < 0 ? 1UL : 0UL; // the sign; no suffix recorded
         hi = Wide;
     }
 
     /// <summary>A new wide amount of the magnitude <paramref name="magnitude"/> (trimmed, beyond the pairs' range), which it keeps.</summary>
-    private static Number WideOf(ulong[] magnitude, bool negative) => new() { hi = Wide, lo = negative ? 1UL : 0UL, limbs = magnitude };
+    private static Number WideOf(ulong[] magnitude, bool negative) => new() { hi = Wide, lo = negative ? 1UL : 0UL, store = magnitude };
 
     /// <summary>A new amount of the 128-bit value (h, l); one whose high word is <see cref="Wide"/> becomes a wide amount.</summary>
     private static Number FromPair(ulong l, long h) => h != Wide ? new Number(l, h) : new Number(new Int128((ulong)h, l));
@@ -90,12 +93,20 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private BigInteger FillBig()
     {
-        if (hi == Wide) return big = ToBigInteger(limbs!, lo != 0);
+        if (hi == Wide) return big = ToBigInteger(limbs!, (lo & 1) != 0);
         if (lo == 0 && hi == 0) return default;
         return big = (BigInteger)new Int128((ulong)hi, lo);
     }
 
-    public string GetSuffix() => _suffix ?? "";
+    public string GetSuffix() => RecordedSuffix() ?? "";
+
+    private string? RecordedSuffix() => hi != Wide ? store as string : lo >> 1 == 0 ? null : realSuffixes[(int)(lo >> 1) - 1];
+
+    private void RecordSuffix(int divisions)
+    {
+        if (hi != Wide) store = realSuffixes[divisions];
+        else lo = (lo & 1) | ((ulong)(divisions + 1) << 1);
+    }
 
     /// <summary>Plain decimal digits, a leading "-" when negative: the form written into the save.</summary>
     public string rawNumber => hi != Wide ? new Int128((ulong)hi, lo).ToString(CultureInfo.InvariantCulture) : GetValue().ToString(CultureInfo.InvariantCulture);
@@ -115,11 +126,14 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     /// <summary>Multiplies this very object by the lackeys (the one in-place change).</summary>
     public void MultiplyByLackeys(Number lackeys)
     {
+        var recorded = RecordedSuffix();
         var product = this * lackeys;
         big = product.big;
         lo = product.lo;
         hi = product.hi;
-        limbs = product.limbs;
+        store = product.store;
+        // The suffix a display recorded stays, in whichever form the amount now has.
+        if (recorded != null) RecordSuffix(Array.IndexOf(realSuffixes, recorded));
     }
 
     // ---------------------------------------------------------------- reading saved amounts
@@ -175,7 +189,7 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static Number AddWords(Number a, Number b, bool subtract)
     {
-        if (a.limbs is { } x && b.limbs is { } y) return AddSigned(x, a.lo != 0, y, (b.lo != 0) != subtract);
+        if (a.limbs is { } x && b.limbs is { } y) return AddSigned(x, (a.lo & 1) != 0, y, ((b.lo & 1) != 0) != subtract);
         return AddViaStack(a, b, subtract);
     }
 
@@ -303,7 +317,7 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
         return Math.ScaleB(ToDouble(new UInt128(m[n - 1], m[n - 2])), 64 * (n - 2));
     }
 
-    private int Sign => hi != Wide ? (hi < 0 ? -1 : hi > 0 || lo != 0 ? 1 : 0) : lo != 0 ? -1 : 1;
+    private int Sign => hi != Wide ? (hi < 0 ? -1 : hi > 0 || lo != 0 ? 1 : 0) : (lo & 1) != 0 ? -1 : 1;
 
     private static UInt128 Magnitude(ulong l, long h)
     {
@@ -329,7 +343,7 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
 
     private static bool SameWide(Number a, Number b)
     {
-        if (a.lo != b.lo) return false;
+        if (((a.lo ^ b.lo) & 1) != 0) return false;
         if ((a.limbs == null || b.limbs == null) && !a.big.IsZero && !b.big.IsZero) return a.big.Equals(b.big);
         return a.Limbs.AsSpan().SequenceEqual(b.Limbs);
     }
@@ -348,10 +362,10 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     {
         ulong[]? x = a.limbs, y = b.limbs;
         // Wide amounts of one sign and length mostly differ in their top limb.
-        if (a.lo == b.lo && x != null && y != null && x.Length == y.Length)
+        if (((a.lo ^ b.lo) & 1) == 0 && x != null && y != null && x.Length == y.Length)
         {
             ulong s = x[^1], t = y[^1];
-            if (s != t) return (s < t) != (a.lo != 0) ? -1 : 1;
+            if (s != t) return (s < t) != ((a.lo & 1) != 0) ? -1 : 1;
         }
         return CompareWideFully(a, b);
     }
@@ -359,10 +373,10 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int CompareWideFully(Number a, Number b)
     {
-        if (a.lo != b.lo) return a.lo != 0 ? -1 : 1;
+        if (((a.lo ^ b.lo) & 1) != 0) return (a.lo & 1) != 0 ? -1 : 1;
         if ((a.limbs == null || b.limbs == null) && !a.big.IsZero && !b.big.IsZero) return a.big.CompareTo(b.big);
         int c = CompareMagnitudes(a.Limbs, b.Limbs);
-        return a.lo != 0 ? -c : c;
+        return (a.lo & 1) != 0 ? -c : c;
     }
 
     public bool Equals(Number? other) => other is not null && Same(this, other);
@@ -372,7 +386,7 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     {
         if (hi != Wide) return HashCode.Combine(lo, hi);
         var hash = new HashCode();
-        hash.Add(lo);
+        hash.Add(lo & 1);
         hash.AddBytes(MemoryMarshal.AsBytes(Limbs.AsSpan()));
         return hash.ToHashCode();
     }
@@ -392,7 +406,8 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
         m.TryWriteBytes(MemoryMarshal.AsBytes(words.AsSpan()), out _, isUnsigned: true);
         if (!BitConverter.IsLittleEndian)
             for (int i = 0; i < words.Length; i++) words[i] = BinaryPrimitives.ReverseEndianness(words[i]);
-        return limbs = words;
+        store = words;
+        return words;
     }
 
     private static BigInteger ToBigInteger(ulong[] magnitude, bool negative)
@@ -424,7 +439,7 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     {
         if (hi == Wide)
         {
-            negative = lo != 0;
+            negative = (lo & 1) != 0;
             return Limbs;
         }
         negative = hi < 0;
@@ -672,16 +687,17 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
         }
         int divisions = (count - 1) / 3;
         int d = count - 3 * divisions;
-        _suffix = realSuffixes[divisions];
-        if (destination.Length < d + 4 + _suffix.Length) return false;
+        var suffix = realSuffixes[divisions];
+        RecordSuffix(divisions);
+        if (destination.Length < d + 4 + suffix.Length) return false;
         digitsText[..d].CopyTo(destination);
         int i = d;
         destination[i++] = '.';
         destination[i++] = digitsText[d];
         if (digitsText[d + 1] != '0') destination[i++] = digitsText[d + 1];
         destination[i++] = ' ';
-        _suffix.AsSpan().CopyTo(destination[i..]);
-        written = i + _suffix.Length;
+        suffix.AsSpan().CopyTo(destination[i..]);
+        written = i + suffix.Length;
         return true;
     }
 
