@@ -31,7 +31,8 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     // 64-byte one measured over twice as slow. A new object (every operator makes one) has no suffix.
     private object? store;
 
-    private ulong[]? limbs => store as ulong[];
+    // Read only for a wide amount, whose store holds nothing but its limbs (no type check on the hot paths).
+    private ulong[]? limbs => Unsafe.As<ulong[]?>(store);
 
     private const long Wide = long.MinValue;
 
@@ -189,7 +190,7 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static Number AddWords(Number a, Number b, bool subtract)
     {
-        if (a.limbs is { } x && b.limbs is { } y) return AddSigned(x, (a.lo & 1) != 0, y, ((b.lo & 1) != 0) != subtract);
+        if (a.hi == Wide && b.hi == Wide && a.limbs is { } x && b.limbs is { } y) return AddSigned(x, (a.lo & 1) != 0, y, ((b.lo & 1) != 0) != subtract);
         return AddViaStack(a, b, subtract);
     }
 
