@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Runtime.CompilerServices;
 
 namespace VLT.Numbers;
@@ -9,21 +10,29 @@ namespace VLT.Numbers;
 /// The one amount type: an exact signed integer of any size, shared by reference. Every
 /// operator returns a new object; only <see cref="MultiplyByLackeys"/> and the suffix recorded
 /// by a display change an existing one. Not for sharing between threads: reading the big
-/// integer of an amount held in a word pair fills a cache in the object.
+/// integer of an amount, or the first operation on a large one, fills a cache in the object.
 /// </summary>
 [Serializable]
 public sealed class Number : IEquatable<Number>, IComparable<Number>
 {
     // An amount in [-2^127 + 2^64, 2^127 - 1] is always held as a 128-bit two's complement pair
-    // (hi, lo), so most amounts need no big integer array at all; any other has hi == Wide and
-    // lives in `big`. Because the choice depends on the value only, equal amounts are held alike.
-    // `big` may also hold a pair's value: kept from the operation that made it, or filled by
-    // GetValue() (zero there means "not filled"; the amount 0 needs no filling).
+    // (hi, lo), so most amounts need no array at all. Any other is wide: hi == Wide, bit 0 of lo is
+    // its sign (1 when negative), and its magnitude is in its limbs (64-bit words, least significant
+    // first, the top one non-zero, never changed once made) or in `big`, or in both. Because the form
+    // depends on the value only, equal amounts are held alike.
+    // `big` is the value as a big integer when known: kept from the one it was made from, or filled
+    // by GetValue() (zero there means "not filled"; the amount 0 needs no filling). A wide amount made
+    // from a big integer gets its limbs when an operator first needs them.
     private BigInteger big;
     private ulong lo;
     private long hi;
-    // Left unset until a display records one: a new object (every operator makes one) writes nothing more than its value.
-    private string? _suffix;
+    // A wide amount's limbs, or the suffix a display recorded for a pair (a wide amount records its
+    // suffix in lo, above the sign bit). One field keeps the object at 56 bytes: an add that makes a
+    // 64-byte one measured over twice as slow. A new object (every operator makes one) has no suffix.
+    private object? store;
+
+    // Read only for a wide amount, whose store holds nothing but its limbs (no type check on the hot paths).
+    private ulong[]? limbs => Unsafe.As<ulong[]?>(store);
 
     private const long Wide = long.MinValue;
 
@@ -69,47 +78,39 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
             long h = (long)(pair >> 64);
             if (h != Wide) { lo = (ulong)pair; hi = h; return; }
         }
-        lo = 0;
+        lo = v.Sign < 0 ? 1UL : 0UL; // the sign; no suffix recorded
         hi = Wide;
     }
 
-    /// <summary>A new amount holding an operation's big integer result.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Number Made(BigInteger v)
-    {
-        var n = new Number();
-        n.Set(v);
-        return n;
-    }
+    /// <summary>A new wide amount of the magnitude <paramref name="magnitude"/> (trimmed, beyond the pairs' range), which it keeps.</summary>
+    private static Number WideOf(ulong[] magnitude, bool negative) => new() { hi = Wide, lo = negative ? 1UL : 0UL, store = magnitude };
 
-    /// <summary>A new amount of a big integer known to lie outside the pairs' range.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Number MadeWide(BigInteger v)
-    {
-        var n = new Number { hi = Wide };
-        n.big = v;
-        return n;
-    }
-
-    private bool IsUnitOrZero => (hi == 0 && lo <= 1) || (hi == -1 && lo == ulong.MaxValue);
-
-    /// <summary>A new amount of the 128-bit value (h, l); one whose high word is <see cref="Wide"/> becomes a big integer.</summary>
+    /// <summary>A new amount of the 128-bit value (h, l); one whose high word is <see cref="Wide"/> becomes a wide amount.</summary>
     private static Number FromPair(ulong l, long h) => h != Wide ? new Number(l, h) : new Number(new Int128((ulong)h, l));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public BigInteger GetValue() => hi == Wide || !big.IsZero ? big : FillBig();
+    public BigInteger GetValue() => !big.IsZero ? big : FillBig();
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private BigInteger FillBig()
     {
+        if (hi == Wide) return big = ToBigInteger(limbs!, (lo & 1) != 0);
         if (lo == 0 && hi == 0) return default;
         return big = (BigInteger)new Int128((ulong)hi, lo);
     }
 
-    public string GetSuffix() => _suffix ?? "";
+    public string GetSuffix() => RecordedSuffix() ?? "";
+
+    private string? RecordedSuffix() => hi != Wide ? store as string : lo >> 1 == 0 ? null : realSuffixes[(int)(lo >> 1) - 1];
+
+    private void RecordSuffix(int divisions)
+    {
+        if (hi != Wide) store = realSuffixes[divisions];
+        else lo = (lo & 1) | ((ulong)(divisions + 1) << 1);
+    }
 
     /// <summary>Plain decimal digits, a leading "-" when negative: the form written into the save.</summary>
-    public string rawNumber => hi != Wide ? new Int128((ulong)hi, lo).ToString(CultureInfo.InvariantCulture) : big.ToString(CultureInfo.InvariantCulture);
+    public string rawNumber => hi != Wide ? new Int128((ulong)hi, lo).ToString(CultureInfo.InvariantCulture) : GetValue().ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Writes <see cref="rawNumber"/>'s text into <paramref name="destination"/> without making a string;
@@ -118,18 +119,22 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     public bool TryFormatRaw(Span<char> destination, out int written) =>
         hi != Wide
             ? new Int128((ulong)hi, lo).TryFormat(destination, out written, default, CultureInfo.InvariantCulture)
-            : big.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
+            : GetValue().TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
 
     /// <summary>Decimal digits of the value (1 for zero), counted exactly from the integer.</summary>
-    public int digits => hi != Wide ? DigitCount(Magnitude(lo, hi)) : DigitCount(big);
+    public int digits => hi != Wide ? DigitCount(Magnitude(lo, hi)) : DigitCount(GetValue());
 
     /// <summary>Multiplies this very object by the lackeys (the one in-place change).</summary>
     public void MultiplyByLackeys(Number lackeys)
     {
+        var recorded = RecordedSuffix();
         var product = this * lackeys;
         big = product.big;
         lo = product.lo;
         hi = product.hi;
+        store = product.store;
+        // The suffix a display recorded stays, in whichever form the amount now has.
+        if (recorded != null) RecordSuffix(Array.IndexOf(realSuffixes, recorded));
     }
 
     // ---------------------------------------------------------------- reading saved amounts
@@ -167,9 +172,7 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
             // Signed overflow of the high word: both operands' signs differ from the result's.
             if (((a.hi ^ h) & (b.hi ^ h)) >= 0 && h != Wide) return new Number(l, h);
         }
-        // Two wide amounts of one sign add up to a wider one: no need to look at the result.
-        if (a.hi == Wide && b.hi == Wide && a.big.Sign == b.big.Sign) return MadeWide(a.big + b.big);
-        return Made(a.GetValue() + b.GetValue());
+        return AddWords(a, b, false);
     }
 
     public static Number operator -(Number a, Number b)
@@ -180,8 +183,31 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
             long h = a.hi - b.hi - (long)(a.lo < b.lo ? 1UL : 0UL);
             if (((a.hi ^ b.hi) & (a.hi ^ h)) >= 0 && h != Wide) return new Number(l, h);
         }
-        if (a.hi == Wide && b.hi == Wide && a.big.Sign != b.big.Sign) return MadeWide(a.big - b.big);
-        return Made(a.GetValue() - b.GetValue());
+        return AddWords(a, b, true);
+    }
+
+    /// <summary>a + b, or a - b, on the magnitudes: for a wide operand, or two pairs whose result leaves the pairs' range.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Number AddWords(Number a, Number b, bool subtract)
+    {
+        if (a.hi == Wide && b.hi == Wide && a.limbs is { } x && b.limbs is { } y) return AddSigned(x, (a.lo & 1) != 0, y, ((b.lo & 1) != 0) != subtract);
+        return AddViaStack(a, b, subtract);
+    }
+
+    private static Number AddViaStack(Number a, Number b, bool subtract)
+    {
+        Span<ulong> pa = stackalloc ulong[2], pb = stackalloc ulong[2];
+        var x = a.Words(pa, out bool nx);
+        var y = b.Words(pb, out bool ny);
+        return AddSigned(x, nx, y, ny != subtract);
+    }
+
+    private static Number AddSigned(ReadOnlySpan<ulong> x, bool nx, ReadOnlySpan<ulong> y, bool ny)
+    {
+        if (nx == ny) return AddMagnitudes(x, y, nx);
+        int c = CompareMagnitudes(x, y);
+        if (c == 0) return new Number();
+        return c > 0 ? SubtractMagnitudes(x, y, nx) : SubtractMagnitudes(y, x, ny);
     }
 
     public static Number operator *(Number a, Number b)
@@ -196,9 +222,7 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
             }
             return MultiplyPairs(a, b);
         }
-        // A wide amount times anything beyond -1..1 is wider still.
-        if ((a.hi == Wide || b.hi == Wide) && !a.IsUnitOrZero && !b.IsUnitOrZero) return MadeWide(a.GetValue() * b.GetValue());
-        return Made(a.GetValue() * b.GetValue());
+        return MultiplyWords(a, b);
     }
 
     /// <summary>The product of two pair-held amounts, made from its four word products.</summary>
@@ -222,23 +246,22 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
             var p = negative ? -m : m;
             return FromPair((ulong)p, (long)(p >> 64));
         }
-        if (negative)
-        {
-            // Two's complement of the four words, so the big integer is made once with its sign.
-            w0 = ~w0 + 1;
-            ulong c = w0 == 0 ? 1UL : 0UL;
-            w1 = ~w1 + c; c = c != 0 && w1 == 0 ? 1UL : 0UL;
-            w2 = ~w2 + c; c = c != 0 && w2 == 0 ? 1UL : 0UL;
-            w3 = ~w3 + c;
-        }
-        Span<byte> bytes = stackalloc byte[32];
-        BinaryPrimitives.WriteUInt64LittleEndian(bytes, w0);
-        BinaryPrimitives.WriteUInt64LittleEndian(bytes[8..], w1);
-        BinaryPrimitives.WriteUInt64LittleEndian(bytes[16..], w2);
-        BinaryPrimitives.WriteUInt64LittleEndian(bytes[24..], w3);
-        // The magnitude is below 2^254, so the top bit is the sign; at least 2^127, so the amount is wide.
-        return MadeWide(new BigInteger(bytes));
+        Span<ulong> words = stackalloc ulong[] { w0, w1, w2, w3 };
+        return FromMagnitude(words, negative);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Number MultiplyWords(Number a, Number b)
+    {
+        Span<ulong> pa = stackalloc ulong[2], pb = stackalloc ulong[2];
+        var x = a.Words(pa, out bool nx);
+        var y = b.Words(pb, out bool ny);
+        // Past a few thousand digits the big integer's own multiplication (splitting the operands) wins.
+        if (Math.Min(x.Length, y.Length) > SchoolbookLimit) return new Number(a.GetValue() * b.GetValue());
+        return MultiplyMagnitudes(x, y, nx != ny);
+    }
+
+    private const int SchoolbookLimit = 48;
 
     /// <summary>Integer quotient truncated toward zero; dividing by zero is an error.</summary>
     public static Number operator /(Number a, Number b)
@@ -254,31 +277,48 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
             return FromPair((ulong)quotient, (long)(quotient >> 64));
         }
         // Most quotients of large amounts (shares, fractions) are small: two doubles settle them.
-        double dx = a.hi != Wide ? ToDouble(Magnitude(a.lo, a.hi)) : Math.Abs((double)a.big);
-        double dy = b.hi != Wide ? ToDouble(Magnitude(b.lo, b.hi)) : Math.Abs((double)b.big);
-        if (SmallQuotient(dx, dy, out long small))
+        if (SmallQuotient(a.MagnitudeAsDouble(), b.MagnitudeAsDouble(), out long small))
             return new Number(a.Sign * b.Sign < 0 ? -small : small);
         return new Number(BigInteger.Divide(a.GetValue(), b.GetValue()));
     }
 
     /// <summary>
-    /// The floor of x / y for two magnitudes read as doubles (each within 2^-52 of its integer, so
-    /// the ratio within 2^-50 of the true one) when that floor is small and the doubles settle it:
-    /// a ratio 2^-40 either side has the same floor. False when it is large or too near a whole number.
+    /// The floor of x / y for two magnitudes read as doubles when that floor is small and the doubles
+    /// settle it. Each magnitude is read within a relative 2^-50 of its integer (see <see cref="ToDouble"/>
+    /// and <see cref="MagnitudeAsDouble"/>), so the computed ratio r' is within 2^-48 of the true r, and
+    /// r'(1 - 2^-40) &lt;= r &lt;= r'(1 + 2^-40) even after those two products are rounded: when both
+    /// ends have one floor, so has r. False when the ratio is large, not finite, or too near a whole number.
     /// </summary>
     private const double Margin = 1.0 / (1L << 40);
 
     private static bool SmallQuotient(double x, double y, out long quotient)
     {
-        double ratio = x / y;
         quotient = 0;
-        if (!(ratio < 1 << 30)) return false; // large, or not a number (both beyond a double's range)
+        // A magnitude beyond a double's range reads as infinity, far from its integer: leave it to the exact division.
+        if (!double.IsFinite(x) || !double.IsFinite(y)) return false;
+        double ratio = x / y;
+        if (!(ratio < 1 << 30)) return false;
         long low = (long)(ratio * (1 - Margin)), high = (long)(ratio * (1 + Margin));
         quotient = low;
         return low == high;
     }
 
-    private int Sign => hi != Wide ? (hi < 0 ? -1 : hi > 0 || lo != 0 ? 1 : 0) : big.Sign;
+    /// <summary>
+    /// A wide magnitude as a double, from its top two limbs t1·2^64 + t0 scaled by 2^(64(n - 2)).
+    /// t1 is at least 1, so the limbs left out are less than 2^-64 of the whole; reading the two is
+    /// within 3·2^-53 (see <see cref="ToDouble"/>) and the scaling by a power of two is exact short of
+    /// infinity: within 2^-50 in all. Without limbs, the big integer's own conversion (within 2^-52).
+    /// </summary>
+    private double MagnitudeAsDouble()
+    {
+        if (hi != Wide) return ToDouble(Magnitude(lo, hi));
+        var m = limbs;
+        if (m == null) return Math.Abs((double)big);
+        int n = m.Length;
+        return Math.ScaleB(ToDouble(new UInt128(m[n - 1], m[n - 2])), 64 * (n - 2));
+    }
+
+    private int Sign => hi != Wide ? (hi < 0 ? -1 : hi > 0 || lo != 0 ? 1 : 0) : (lo & 1) != 0 ? -1 : 1;
 
     private static UInt128 Magnitude(ulong l, long h)
     {
@@ -286,6 +326,10 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
         return (UInt128)(h < 0 ? -v : v);
     }
 
+    /// <summary>
+    /// v as a double: the high word and the low word each rounded (2^-53 of itself), then their sum
+    /// rounded (2^-53 of it): within 3·2^-53 of v.
+    /// </summary>
     private static double ToDouble(UInt128 v) => (double)(ulong)(v >> 64) * 18446744073709551616.0 + (ulong)v;
 
     public static bool operator ==(Number? a, Number? b) => a is null ? b is null : b is not null && Same(a, b);
@@ -296,22 +340,275 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
     public static bool operator >=(Number a, Number b) => Compare(a, b) >= 0;
 
     // Equal values are held alike, so the representation decides first.
-    private static bool Same(Number a, Number b) => a.hi == b.hi && (a.hi != Wide ? a.lo == b.lo : a.big.Equals(b.big));
+    private static bool Same(Number a, Number b) => a.hi == b.hi && (a.hi != Wide ? a.lo == b.lo : SameWide(a, b));
+
+    private static bool SameWide(Number a, Number b)
+    {
+        if (((a.lo ^ b.lo) & 1) != 0) return false;
+        if ((a.limbs == null || b.limbs == null) && !a.big.IsZero && !b.big.IsZero) return a.big.Equals(b.big);
+        return a.Limbs.AsSpan().SequenceEqual(b.Limbs);
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Compare(Number a, Number b)
     {
         long x = a.hi, y = b.hi;
-        if (((x ^ Wide) | (y ^ Wide)) == 0) return a.big.CompareTo(b.big);
         if (x != Wide && y != Wide) return x != y ? (x < y ? -1 : 1) : a.lo.CompareTo(b.lo);
+        if (x == y) return a.limbs is null && b.limbs is null ? a.big.CompareTo(b.big) : CompareWide(a, b);
         // Every amount outside the pairs' range lies beyond all of them on its own side of zero.
-        return x == Wide ? a.big.Sign : -b.big.Sign;
+        return x == Wide ? a.Sign : -b.Sign;
+    }
+
+    private static int CompareWide(Number a, Number b)
+    {
+        ulong[]? x = a.limbs, y = b.limbs;
+        // Wide amounts of one sign and length mostly differ in their top limb.
+        if (((a.lo ^ b.lo) & 1) == 0 && x != null && y != null && x.Length == y.Length)
+        {
+            ulong s = x[^1], t = y[^1];
+            if (s != t) return (s < t) != ((a.lo & 1) != 0) ? -1 : 1;
+        }
+        return CompareWideFully(a, b);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int CompareWideFully(Number a, Number b)
+    {
+        if (((a.lo ^ b.lo) & 1) != 0) return (a.lo & 1) != 0 ? -1 : 1;
+        if ((a.limbs == null || b.limbs == null) && !a.big.IsZero && !b.big.IsZero) return a.big.CompareTo(b.big);
+        int c = CompareMagnitudes(a.Limbs, b.Limbs);
+        return (a.lo & 1) != 0 ? -c : c;
     }
 
     public bool Equals(Number? other) => other is not null && Same(this, other);
     public override bool Equals(object? obj) => obj is Number n && Same(this, n);
-    public override int GetHashCode() => hi != Wide ? HashCode.Combine(lo, hi) : big.GetHashCode();
+
+    public override int GetHashCode()
+    {
+        if (hi != Wide) return HashCode.Combine(lo, hi);
+        var hash = new HashCode();
+        hash.Add(lo & 1);
+        hash.AddBytes(MemoryMarshal.AsBytes(Limbs.AsSpan()));
+        return hash.ToHashCode();
+    }
+
     public int CompareTo(Number? other) => other is null ? 1 : Compare(this, other);
+
+    // ---------------------------------------------------------------- magnitudes in 64-bit limbs
+
+    /// <summary>The magnitude of a wide amount, made from its big integer the first time it is needed.</summary>
+    private ulong[] Limbs => limbs ?? MakeLimbs();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private ulong[] MakeLimbs()
+    {
+        var m = BigInteger.Abs(big);
+        var words = new ulong[(m.GetByteCount(isUnsigned: true) + 7) / 8];
+        m.TryWriteBytes(MemoryMarshal.AsBytes(words.AsSpan()), out _, isUnsigned: true);
+        if (!BitConverter.IsLittleEndian)
+            for (int i = 0; i < words.Length; i++) words[i] = BinaryPrimitives.ReverseEndianness(words[i]);
+        store = words;
+        return words;
+    }
+
+    private static BigInteger ToBigInteger(ulong[] magnitude, bool negative)
+    {
+        if (!negative && BitConverter.IsLittleEndian) return new BigInteger(MemoryMarshal.AsBytes(magnitude.AsSpan()), isUnsigned: true);
+        // Two's complement with one limb more, so the top bit is the sign.
+        int n = magnitude.Length + 1;
+        Span<ulong> words = n <= 64 ? stackalloc ulong[n] : new ulong[n];
+        magnitude.CopyTo(words);
+        words[n - 1] = 0;
+        if (negative)
+        {
+            ulong carry = 1;
+            for (int i = 0; i < n; i++)
+            {
+                ulong w = ~words[i] + carry;
+                carry = w < carry ? 1UL : 0UL;
+                words[i] = w;
+            }
+        }
+        if (!BitConverter.IsLittleEndian)
+            for (int i = 0; i < n; i++) words[i] = BinaryPrimitives.ReverseEndianness(words[i]);
+        return new BigInteger(MemoryMarshal.AsBytes(words));
+    }
+
+    /// <summary>The trimmed magnitude and sign: a pair's written into <paramref name="pair"/> (two words), a wide amount's limbs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ReadOnlySpan<ulong> Words(Span<ulong> pair, out bool negative)
+    {
+        if (hi == Wide)
+        {
+            negative = (lo & 1) != 0;
+            return Limbs;
+        }
+        negative = hi < 0;
+        var m = Magnitude(lo, hi);
+        pair[0] = (ulong)m;
+        pair[1] = (ulong)(m >> 64);
+        return pair[..(pair[1] != 0 ? 2 : pair[0] != 0 ? 1 : 0)];
+    }
+
+    /// <summary>A new amount of the magnitude <paramref name="m"/> (top limbs may be zero) and sign: a pair when it fits one.</summary>
+    private static Number FromMagnitude(ReadOnlySpan<ulong> m, bool negative)
+    {
+        int n = m.Length;
+        while (n > 0 && m[n - 1] == 0) n--;
+        if (n <= 2)
+        {
+            ulong m0 = n > 0 ? m[0] : 0, m1 = n > 1 ? m[1] : 0;
+            // Pairs reach 2^127 - 1 above zero and -(2^127 - 2^64) below: the pairs whose high word is Wide mark the wide amounts.
+            if (negative ? m1 < long.MaxValue || (m1 == long.MaxValue && m0 == 0) : m1 <= long.MaxValue)
+            {
+                var v = new Int128(m1, m0);
+                if (negative) v = -v;
+                return new Number((ulong)v, (long)(v >> 64));
+            }
+        }
+        return WideOf(m[..n].ToArray(), negative);
+    }
+
+    /// <summary>Below zero, zero or above as x is below, equal to or above y (both trimmed).</summary>
+    private static int CompareMagnitudes(ReadOnlySpan<ulong> x, ReadOnlySpan<ulong> y)
+    {
+        if (x.Length != y.Length) return x.Length < y.Length ? -1 : 1;
+        for (int i = x.Length - 1; i >= 0; i--)
+            if (x[i] != y[i]) return x[i] < y[i] ? -1 : 1;
+        return 0;
+    }
+
+    // A result's array is made at its final size when the top limbs settle the size and it is surely
+    // wide (three limbs or more); otherwise the result is worked out on the stack and trimmed.
+    private const int StackLimbs = 64;
+
+    /// <summary>x + y (trimmed magnitudes) with the given sign.</summary>
+    private static Number AddMagnitudes(ReadOnlySpan<ulong> x, ReadOnlySpan<ulong> y, bool negative)
+    {
+        if (x.Length < y.Length) { var t = x; x = y; y = t; }
+        int n = x.Length;
+        if (n == 0) return new Number();
+        ulong xt = x[n - 1], yt = y.Length == n ? y[n - 1] : 0, top = xt + yt;
+        // Tops that overflow carry out whatever comes in; tops short of all ones absorb a carry in.
+        if (n >= 3 && top != ulong.MaxValue)
+        {
+            bool grows = top < xt;
+            var sum = new ulong[grows ? n + 1 : n];
+            ulong carry = AddInto(x, y, sum);
+            if (grows) sum[n] = carry;
+            return WideOf(sum, negative);
+        }
+        Span<ulong> scratch = n + 1 <= StackLimbs ? stackalloc ulong[n + 1] : new ulong[n + 1];
+        scratch[n] = AddInto(x, y, scratch);
+        return FromMagnitude(scratch, negative);
+    }
+
+    /// <summary>x - y for trimmed magnitudes x &gt; y, with the given sign.</summary>
+    private static Number SubtractMagnitudes(ReadOnlySpan<ulong> x, ReadOnlySpan<ulong> y, bool negative)
+    {
+        int n = x.Length;
+        ulong xt = x[n - 1], yt = y.Length == n ? y[n - 1] : 0;
+        // A top at least two above the other's keeps a non-zero top after any borrow.
+        if (n >= 3 && xt - yt >= 2)
+        {
+            var difference = new ulong[n];
+            SubtractInto(x, y, difference);
+            return WideOf(difference, negative);
+        }
+        Span<ulong> scratch = n <= StackLimbs ? stackalloc ulong[n] : new ulong[n];
+        SubtractInto(x, y, scratch);
+        return FromMagnitude(scratch, negative);
+    }
+
+    /// <summary>The product of trimmed magnitudes, with the given sign.</summary>
+    private static Number MultiplyMagnitudes(ReadOnlySpan<ulong> x, ReadOnlySpan<ulong> y, bool negative)
+    {
+        int n = x.Length, m = y.Length;
+        if (n == 0 || m == 0) return new Number();
+        // The product has bits or bits - 1 bits.
+        long bits = 64L * (n + m) - BitOperations.LeadingZeroCount(x[n - 1]) - BitOperations.LeadingZeroCount(y[m - 1]);
+        int size = (int)((bits + 63) / 64);
+        if (size >= 3 && size == (int)((bits + 62) / 64))
+        {
+            var product = new ulong[size];
+            MultiplyInto(x, y, product);
+            return WideOf(product, negative);
+        }
+        Span<ulong> scratch = n + m <= StackLimbs ? stackalloc ulong[n + m] : new ulong[n + m];
+        scratch.Clear();
+        MultiplyInto(x, y, scratch);
+        return FromMagnitude(scratch, negative);
+    }
+
+    /// <summary>Writes x + y (x at least as long as y) into the first x.Length limbs of r; returns the carry out.</summary>
+    private static ulong AddInto(ReadOnlySpan<ulong> x, ReadOnlySpan<ulong> y, Span<ulong> r)
+    {
+        ref ulong xr = ref MemoryMarshal.GetReference(x);
+        ref ulong yr = ref MemoryMarshal.GetReference(y);
+        ref ulong rr = ref MemoryMarshal.GetReference(r);
+        int n = x.Length, m = y.Length, i = 0;
+        ulong carry = 0;
+        for (; i < m; i++)
+        {
+            ulong a = Unsafe.Add(ref xr, i), s = a + Unsafe.Add(ref yr, i), t = s + carry;
+            carry = (s < a ? 1UL : 0UL) | (t < s ? 1UL : 0UL);
+            Unsafe.Add(ref rr, i) = t;
+        }
+        for (; i < n; i++)
+        {
+            ulong t = Unsafe.Add(ref xr, i) + carry;
+            carry = t < carry ? 1UL : 0UL;
+            Unsafe.Add(ref rr, i) = t;
+        }
+        return carry;
+    }
+
+    /// <summary>Writes x - y (x &gt;= y, at least as long) into the first x.Length limbs of r.</summary>
+    private static void SubtractInto(ReadOnlySpan<ulong> x, ReadOnlySpan<ulong> y, Span<ulong> r)
+    {
+        ref ulong xr = ref MemoryMarshal.GetReference(x);
+        ref ulong yr = ref MemoryMarshal.GetReference(y);
+        ref ulong rr = ref MemoryMarshal.GetReference(r);
+        int n = x.Length, m = y.Length, i = 0;
+        ulong borrow = 0;
+        for (; i < m; i++)
+        {
+            ulong a = Unsafe.Add(ref xr, i), b = Unsafe.Add(ref yr, i), d = a - b, t = d - borrow;
+            borrow = (a < b ? 1UL : 0UL) | (d < borrow ? 1UL : 0UL);
+            Unsafe.Add(ref rr, i) = t;
+        }
+        for (; i < n; i++)
+        {
+            ulong a = Unsafe.Add(ref xr, i);
+            Unsafe.Add(ref rr, i) = a - borrow;
+            borrow = a < borrow ? 1UL : 0UL;
+        }
+    }
+
+    /// <summary>Adds x·y into r (zero on entry, at least as long as the trimmed product, at most x.Length + y.Length).</summary>
+    private static void MultiplyInto(ReadOnlySpan<ulong> x, ReadOnlySpan<ulong> y, Span<ulong> r)
+    {
+        ref ulong yr = ref MemoryMarshal.GetReference(y);
+        int n = x.Length, m = y.Length;
+        for (int i = 0; i < n; i++)
+        {
+            ulong xi = x[i], carry = 0;
+            ref ulong row = ref MemoryMarshal.GetReference(r[i..]);
+            for (int j = 0; j < m; j++)
+            {
+                ulong high = Math.BigMul(xi, Unsafe.Add(ref yr, j), out ulong low);
+                low += carry;
+                high += low < carry ? 1UL : 0UL;
+                ref ulong slot = ref Unsafe.Add(ref row, j);
+                ulong t = slot + low;
+                high += t < low ? 1UL : 0UL;
+                slot = t;
+                carry = high;
+            }
+            // A product one limb short of n + m has nothing to carry into the limb it lacks.
+            if (i + m < r.Length) Unsafe.Add(ref row, m) = carry;
+        }
+    }
 
     // ---------------------------------------------------------------- helpers
 
@@ -377,8 +674,9 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
         }
         else
         {
-            if (big.Sign < 0) return big.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
-            count = DigitCount(big);
+            var value = GetValue();
+            if (value.Sign < 0) return value.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
+            count = DigitCount(value);
             if ((count - 1) / 3 > MaxDivisions)
             {
                 if (!ALotText.AsSpan().TryCopyTo(destination)) return false;
@@ -386,20 +684,21 @@ public sealed class Number : IEquatable<Number>, IComparable<Number>
                 return true;
             }
             digitsText = stackalloc char[count];
-            big.TryFormat(digitsText, out _, default, CultureInfo.InvariantCulture);
+            value.TryFormat(digitsText, out _, default, CultureInfo.InvariantCulture);
         }
         int divisions = (count - 1) / 3;
         int d = count - 3 * divisions;
-        _suffix = realSuffixes[divisions];
-        if (destination.Length < d + 4 + _suffix.Length) return false;
+        var suffix = realSuffixes[divisions];
+        RecordSuffix(divisions);
+        if (destination.Length < d + 4 + suffix.Length) return false;
         digitsText[..d].CopyTo(destination);
         int i = d;
         destination[i++] = '.';
         destination[i++] = digitsText[d];
         if (digitsText[d + 1] != '0') destination[i++] = digitsText[d + 1];
         destination[i++] = ' ';
-        _suffix.AsSpan().CopyTo(destination[i..]);
-        written = i + _suffix.Length;
+        suffix.AsSpan().CopyTo(destination[i..]);
+        written = i + suffix.Length;
         return true;
     }
 
