@@ -215,11 +215,16 @@ public partial class StageCell
     {
         if (barFill == null) return;
         barMaxSize = FillRoom(barFill, barMaxSize);
-        float share = maxValue > 0 ? 1f - currentValue / maxValue : 1f;
-        if (float.IsNaN(share)) share = 0f;
-        cycleBarShare = Mathf.Clamp01(share);
+        cycleBarShare = CycleShare(currentValue, maxValue);
         barWidthOwed = false;
         SetWidth(barFill, cycleBarShare * barMaxSize);
+    }
+
+    /// <summary>(1 − current ÷ max), within 0 and 1: the whole bar without a cycle length, none for a value that is not a number.</summary>
+    private static float CycleShare(float currentValue, float maxValue)
+    {
+        float share = maxValue > 0 ? 1f - currentValue / maxValue : 1f;
+        return float.IsNaN(share) ? 0f : Mathf.Clamp01(share);
     }
 
     /// <summary>
@@ -234,9 +239,7 @@ public partial class StageCell
             return;
         }
         if (barFill == null) return;
-        float share = maxValue > 0 ? 1f - currentValue / maxValue : 1f;
-        if (float.IsNaN(share)) share = 0f;
-        cycleBarShare = Mathf.Clamp01(share);
+        cycleBarShare = CycleShare(currentValue, maxValue);
         barWidthOwed = true;
     }
 
